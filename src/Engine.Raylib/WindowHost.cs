@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace SpyVantor.Engine.RaylibHost;
+
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Spy Vantor";
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public long Frames { get; init; }
+    /// <summary>Write a PNG of the last frame to this exact path.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Called after every frame with the frame number (timing reports, smoke checks).</summary>
+    public Action<long>? AfterFrame { get; init; }
+}
+
+/// <summary>
+/// Runs the runtime's frame loop in a resizable Raylib window: the mouse is the finger,
+/// Escape is the back button, F11 toggles fullscreen.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    readonly Runtime _runtime;
+    readonly WindowOptions _options;
+
+    public WindowHost(Runtime runtime, WindowOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back button, not quit
+        Raylib.SetWindowMinSize(180, 320);
+        if (options.VSync) Raylib.SetTargetFPS(60);
+        Fonts = new RaylibFonts();
+        Renderer = new RaylibRenderer(Fonts);
+        runtime.Renderer = Renderer;
+        runtime.InputSource = new RaylibInput();
+        runtime.Services.Set<ITextMeasurer>(Fonts);
+        runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    public RaylibFonts Fonts { get; }
+    public RaylibRenderer Renderer { get; }
+    public bool IsReady => Raylib.IsWindowReady();
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        var watch = Stopwatch.StartNew();
+        long last = watch.ElapsedTicks;
+        long frame = 0;
+        while (!Raylib.WindowShouldClose() && !_runtime.App.QuitRequested)
+        {
+            long now = watch.ElapsedTicks;
+            long delta = (now - last) * GameTime.TicksPerSecond / Stopwatch.Frequency;
+            last = now;
+            if (frame == 0) delta = GameTime.TargetFrameTicks;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            _runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _runtime.SetFocus(Raylib.IsWindowFocused());
+            _runtime.SetPaused(Raylib.IsWindowMinimized());
+
+            Raylib.BeginDrawing();
+            _runtime.Frame(delta);
+            frame++;
+            bool last_ = _options.Frames > 0 && frame >= _options.Frames;
+            if (last_ && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+            _options.AfterFrame?.Invoke(frame);
+            if (last_) break;
+        }
+    }
+
+    /// <summary>Exports the back buffer to an exact path (raylib's own screenshot call drops folders).</summary>
+    public void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Rlgl.DrawRenderBatchActive();   // flush what is batched so the read sees this frame
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) _runtime.Log.Error($"Could not write the screenshot to {full}.");
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        Fonts.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

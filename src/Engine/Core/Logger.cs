@@ -1,0 +1,72 @@
+namespace SpyVantor.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>
+/// The engine log. Debug lines are off unless asked for. Lines go to an optional file in
+/// the data directory and to listeners (tests read them). Registered secrets are masked.
+/// </summary>
+public sealed class Logger : IDisposable
+{
+    readonly object _gate = new();
+    readonly List<string> _secrets = new();
+    StreamWriter? _file;
+
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public bool EchoToConsole { get; set; }
+    /// <summary>Every line that passed the level filter, for tests and debug overlays.</summary>
+    public event Action<LogLevel, string>? Written;
+
+    public void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    /// <summary>Any later line containing this text has it replaced by asterisks.</summary>
+    public void RegisterSecret(string? secret)
+    {
+        if (string.IsNullOrEmpty(secret) || secret.Length < 4) return;
+        lock (_gate) if (!_secrets.Contains(secret)) _secrets.Add(secret);
+    }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public bool IsEnabled(LogLevel level) => level >= MinimumLevel;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        lock (_gate)
+        {
+            foreach (var s in _secrets) message = message.Replace(s, "****", StringComparison.Ordinal);
+            var line = $"{DateTime.UtcNow:HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
+            _file?.WriteLine(line);
+            if (EchoToConsole) (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
+        }
+        Written?.Invoke(level, message);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) { _file?.Dispose(); _file = null; }
+    }
+}
+
+/// <summary>Static access to the running host's log.</summary>
+public static class Log
+{
+    public static Logger Current => Runtime.TryCurrent?.Log ?? Fallback;
+    static readonly Logger Fallback = new() { EchoToConsole = true };
+    public static void Debug(string message) => Current.Debug(message);
+    public static void Info(string message) => Current.Info(message);
+    public static void Warning(string message) => Current.Warning(message);
+    public static void Error(string message) => Current.Error(message);
+}

@@ -1,0 +1,492 @@
+namespace SpyVantor.Engine;
+
+/// <summary>Points in the frame where engine systems (UI, physics, audio) hook in.</summary>
+public enum SystemPhase
+{
+    /// <summary>After input and the main-thread queue, before component updates (UI event routing).</summary>
+    Early,
+    /// <summary>After each fixed step's component calls (physics and contact events).</summary>
+    FixedStep,
+    /// <summary>After late updates, before tweens.</summary>
+    Late,
+    /// <summary>After tweens (layout).</summary>
+    Layout,
+    /// <summary>After rendering and end-of-frame routines, before destroys.</summary>
+    EndOfFrame,
+}
+
+public interface IFrameSystem
+{
+    void Run(Runtime runtime);
+}
+
+public sealed class RuntimeOptions
+{
+    public int? Seed { get; init; }
+    public string? DataDirectory { get; init; }
+    public TimeProvider? Clock { get; init; }
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+}
+
+/// <summary>
+/// One running game: time, routines, tweens, random, scenes, input and the frame loop that
+/// the window host and the headless host share. Nothing here knows about Raylib.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] static Runtime? _current;
+
+    readonly List<Component> _live = new();
+    readonly List<Component> _toStart = new();
+    readonly List<Node> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+    readonly List<IFrameSystem>[] _systems;
+    readonly List<IRenderPass> _passes = new();
+    readonly List<Component> _scratch = new();
+    long _fixedAccumulator;
+    bool _passesSorted = true;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = new Logger();
+        Time = new GameTime();
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenManager(this);
+        Random = new GameRandom(options.Seed);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        MainThread = new MainThreadQueue(Log);
+        App = new AppServices(this);
+        Clock = options.Clock ?? TimeProvider.System;
+        DataDirectory = options.DataDirectory ?? DefaultDataDirectory();
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        _systems = new List<IFrameSystem>[Enum.GetValues<SystemPhase>().Length];
+        for (int i = 0; i < _systems.Length; i++) _systems[i] = new List<IFrameSystem>();
+        _current ??= this;
+    }
+
+    /// <summary>The runtime whose frame is running on this thread (or the last one made current).</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+    public static Runtime? TryCurrent => _current;
+    public void MakeCurrent() => _current = this;
+
+    public Logger Log { get; }
+    public GameTime Time { get; }
+    public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
+    public GameRandom Random { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public MainThreadQueue MainThread { get; }
+    public AppServices App { get; }
+    /// <summary>The wall clock; nothing in the game reads DateTime.Now directly.</summary>
+    public TimeProvider Clock { get; set; }
+    public ServiceRegistry Services { get; } = new();
+    public string DataDirectory { get; }
+    public IInputSource? InputSource { get; set; }
+    public IRenderer? Renderer { get; set; }
+    public DrawList DrawList { get; } = new();
+    /// <summary>Size of the screen (window) in pixels.</summary>
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public event Action? ScreenResized;
+    public int LiveComponentCount => _live.Count;
+
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) ? xdg
+            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(root, "spy-vantor");
+    }
+
+    public void SetScreenSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (width == ScreenWidth && height == ScreenHeight)) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        ScreenResized?.Invoke();
+    }
+
+    public void AddSystem(SystemPhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
+    public void RemoveSystem(SystemPhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+
+    public void AddRenderPass(IRenderPass pass) { _passes.Add(pass); _passesSorted = false; }
+    public void RemoveRenderPass(IRenderPass pass) => _passes.Remove(pass);
+
+    // ---- the frame -------------------------------------------------------------------
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaTicks"/> of real time.</summary>
+    public void Frame(long realDeltaTicks)
+    {
+        MakeCurrent();
+        Time.Advance(realDeltaTicks);
+
+        // 1. input snapshot, 2. main-thread queue
+        Input.Capture(InputSource);
+        MainThread.Drain();
+        RunSystems(SystemPhase.Early);
+
+        // 3. start what was added before this frame, then updates and routines
+        StartPending();
+        int count = _live.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnUpdate());
+        }
+        Routines.ResumeFrame();
+
+        // 4. fixed steps from scaled time
+        _fixedAccumulator += Time.ScaledDeltaTicks;
+        int steps = 0;
+        while (_fixedAccumulator >= GameTime.FixedStepTicks && steps < GameTime.MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= GameTime.FixedStepTicks;
+            steps++;
+            FixedStep();
+        }
+        if (steps == GameTime.MaxFixedStepsPerFrame && _fixedAccumulator >= GameTime.FixedStepTicks)
+            _fixedAccumulator %= GameTime.FixedStepTicks;   // drop the backlog
+
+        // 5. after-frame updates, tweens, layout
+        count = _live.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnLateUpdate());
+        }
+        RunSystems(SystemPhase.Late);
+        Tweens.Update();
+        RunSystems(SystemPhase.Layout);
+
+        // 6. render
+        Render();
+
+        // 7. end of frame
+        Routines.ResumeEndOfFrame();
+        RunSystems(SystemPhase.EndOfFrame);
+        FlushDestroys();
+        Routines.Compact();
+        Scenes.EndOfFrame();
+    }
+
+    void FixedStep()
+    {
+        Time.InFixedStep = true;
+        Time.FixedTicks += GameTime.FixedStepTicks;
+        int count = _live.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnFixedUpdate());
+        }
+        RunSystems(SystemPhase.FixedStep);
+        Time.InFixedStep = false;
+        Routines.ResumeFixed();
+    }
+
+    void Render()
+    {
+        if (!_passesSorted)
+        {
+            _passes.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            _passesSorted = true;
+        }
+        DrawList.Clear();
+        for (int i = 0; i < _passes.Count; i++)
+        {
+            try { _passes[i].Emit(DrawList); }
+            catch (Exception e) { Log.Error($"Render pass {_passes[i]} failed: {e}"); }
+        }
+        Renderer?.Render(DrawList);
+    }
+
+    void RunSystems(SystemPhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].Run(this); }
+            catch (Exception e) { Log.Error($"System {list[i]} failed in {phase}: {e}"); }
+        }
+    }
+
+    void StartPending()
+    {
+        if (_toStart.Count == 0) return;
+        long frame = Time.FrameCount;
+        for (int i = 0; i < _toStart.Count; i++)
+        {
+            var c = _toStart[i];
+            if (c.Started || c.IsDestroyed) { _toStart.RemoveAt(i--); continue; }
+            if (c.CreatedFrame >= frame || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            _toStart.RemoveAt(i--);
+            Call(c, static x => x.RunOnStart());
+        }
+    }
+
+    void Call(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Error($"Exception in {c}: {e}"); }
+    }
+
+    // ---- focus and pause -----------------------------------------------------------------
+
+    public void SetFocus(bool hasFocus)
+    {
+        if (App.HasFocus == hasFocus) return;
+        App.HasFocus = hasFocus;
+        for (int i = 0; i < _live.Count; i++)
+            if (_live[i].IsActiveAndEnabled) Call(_live[i], c => c.RunOnApplicationFocus(hasFocus));
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (App.IsPaused == paused) return;
+        App.IsPaused = paused;
+        for (int i = 0; i < _live.Count; i++)
+            if (_live[i].IsActiveAndEnabled) Call(_live[i], c => c.RunOnApplicationPause(paused));
+    }
+
+    // ---- liveness ------------------------------------------------------------------------
+
+    internal void Attach(Node root, Scene scene)
+    {
+        SetSceneRecursive(root, scene);
+        if (scene.IsLive && root.ActiveInHierarchy) WakeSubtree(root);
+    }
+
+    static void SetSceneRecursive(Node node, Scene? scene)
+    {
+        node.Scene = scene;
+        for (int i = 0; i < node.ChildList.Count; i++) SetSceneRecursive(node.ChildList[i], scene);
+    }
+
+    internal void DetachSubtree(Node root)
+    {
+        SleepSubtree(root);
+        SetSceneRecursive(root, null);
+    }
+
+    /// <summary>A builder finished its scene: wake every component, lower run orders first.</summary>
+    internal void GoLive(Scene scene)
+    {
+        scene.IsLive = true;
+        foreach (var root in scene.RootList.ToArray())
+            if (root.Scene == scene && root.ActiveInHierarchy) CollectActive(root, _scratch);
+        WakeSorted();
+    }
+
+    internal void OnHierarchyActiveChanged(Node node, bool active)
+    {
+        if (active) WakeSubtree(node);
+        else SleepSubtree(node);
+    }
+
+    void WakeSubtree(Node root)
+    {
+        CollectActive(root, _scratch);
+        WakeSorted();
+    }
+
+    void WakeSorted()
+    {
+        if (_scratch.Count == 0) return;
+        var batch = _scratch.ToArray();
+        _scratch.Clear();
+        // Stable sort by run order: the root object's creation step comes first.
+        var order = new int[batch.Length];
+        for (int i = 0; i < batch.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) =>
+        {
+            int c = batch[a].RunOrder.CompareTo(batch[b].RunOrder);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        foreach (var i in order) WakeComponent(batch[i]);
+    }
+
+    static void CollectActive(Node node, List<Component> into)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        into.AddRange(node.ComponentList);
+        for (int i = 0; i < node.ChildList.Count; i++) CollectActive(node.ChildList[i], into);
+    }
+
+    internal void WakeComponent(Component c)
+    {
+        if (c.IsDestroyed || c.Node == null || !c.Node.ActiveInHierarchy || c.Node.Scene is not { IsLive: true }) return;
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            c.CreatedFrame = Time.FrameCount;
+            _live.Add(c);
+            _toStart.Add(c);
+        }
+        if (!c.Created)
+        {
+            c.Created = true;
+            Call(c, static x => x.RunOnCreate());
+        }
+        if (c.Enabled && !c.Enabled_Called && !c.IsDestroyed && c.Node != null && c.Node.ActiveInHierarchy)
+        {
+            c.Enabled_Called = true;
+            Call(c, static x => x.RunOnEnable());
+        }
+    }
+
+    void SleepSubtree(Node root)
+    {
+        _scratch.Clear();
+        root.GetComponentsInChildren(_scratch, includeInactive: true);
+        var batch = _scratch.ToArray();
+        _scratch.Clear();
+        foreach (var c in batch)
+        {
+            if (c.Enabled_Called)
+            {
+                c.Enabled_Called = false;
+                Call(c, static x => x.RunOnDisable());
+            }
+            Routines.StopAll(c);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.Node?.Scene is not { IsLive: true } || !c.Node.ActiveInHierarchy) return;
+        if (c.Enabled) WakeComponent(c);
+        else if (c.Enabled_Called)
+        {
+            c.Enabled_Called = false;
+            Call(c, static x => x.RunOnDisable());
+        }
+    }
+
+    // ---- destroying ----------------------------------------------------------------------
+
+    /// <summary>Destroys a node and its subtree at the end of the frame.</summary>
+    public void Destroy(Node node)
+    {
+        if (node.IsDestroyed || node.DestroyQueued) return;
+        node.DestroyQueued = true;
+        _destroyQueue.Add(node);
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed || component.DestroyQueued) return;
+        component.DestroyQueued = true;
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Raised as each component is destroyed (tweens and physics forget it).</summary>
+    public event Action<Component>? ComponentDestroyed;
+    public event Action<Node>? NodeDestroyed;
+
+    void FlushDestroys()
+    {
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        if (_live.Count > 0) _live.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    internal void DestroyNow(Node node)
+    {
+        if (node.IsDestroyed) return;
+        for (int i = node.ChildList.Count - 1; i >= 0; i--) DestroyNow(node.ChildList[i]);
+        for (int i = node.ComponentList.Count - 1; i >= 0; i--) DestroyComponentNow(node.ComponentList[i], detach: false);
+        if (node.Parent != null) node.Parent.ChildList.Remove(node);
+        else node.Scene?.RootList.Remove(node);
+        node.IsDestroyed = true;
+        node.Scene = null;
+        NodeDestroyed?.Invoke(node);
+    }
+
+    void DestroyComponentNow(Component c, bool detach = true)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Enabled_Called)
+        {
+            c.Enabled_Called = false;
+            Call(c, static x => x.RunOnDisable());
+        }
+        Routines.StopAll(c);
+        if (c.Created) Call(c, static x => x.RunOnDestroy());
+        c.IsDestroyed = true;
+        ComponentDestroyed?.Invoke(c);
+        if (detach) c.Node?.RemoveComponent(c);
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        foreach (var root in scene.RootList.ToArray()) DestroyNow(root);
+        scene.IsUnloaded = true;
+        scene.IsLive = false;
+        _live.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    // ---- copying -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Copies a subtree with its components. References inside the subtree are remapped by
+    /// each component's copy hook; the copy is added under <paramref name="parent"/> (or as a
+    /// root of the active scene when null and <paramref name="addToScene"/> is true).
+    /// </summary>
+    public Node Instantiate(Node original, Node? parent = null, bool addToScene = true)
+    {
+        var map = new CopyMap();
+        var pairs = new List<(Component original, Component copy)>();
+        var copy = CopyNode(original, map, pairs);
+        foreach (var (o, c) in pairs) c.RunOnCopied(o, map);
+        if (parent != null) copy.SetParent(parent, false);
+        else if (addToScene && Scenes.Active != null) Scenes.Active.Add(copy);
+        return copy;
+    }
+
+    static Node CopyNode(Node original, CopyMap map, List<(Component, Component)> pairs)
+    {
+        var copy = new Node(original.Name)
+        {
+            Tag = original.Tag,
+            Layer = original.Layer,
+            LocalPosition = original.LocalPosition,
+            LocalEulerAngles = original.LocalEulerAngles,
+            LocalScale = original.LocalScale,
+        };
+        if (!original.ActiveSelf) copy.SetActive(false);
+        map.Add(original, copy);
+        foreach (var c in original.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = c.RunCreateCopy();
+            cc.ResetEngineState();
+            map.Add(c, cc);
+            copy.AddComponent(cc);
+            pairs.Add((c, cc));
+        }
+        foreach (var child in original.ChildList)
+        {
+            var childCopy = CopyNode(child, map, pairs);
+            childCopy.SetParent(copy, false);
+        }
+        return copy;
+    }
+
+    public void Dispose()
+    {
+        Routines.StopEverything();
+        if (Scenes.Active != null) UnloadScene(Scenes.Active);
+        UnloadScene(Scenes.Persistent);
+        foreach (var s in Services.All.OfType<IDisposable>()) { try { s.Dispose(); } catch { } }
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,47 @@
+namespace SpyVantor.Engine;
+
+/// <summary>
+/// The device preference store: integers, texts and integer arrays under case-sensitive
+/// keys. Every write is committed before the call returns.
+/// </summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    int[] GetIntArray(string key);
+    void SetIntArray(string key, int[] values);
+    void DeleteKey(string key);
+    void DeleteAll();
+}
+
+public static class PreferenceStoreExtensions
+{
+    /// <summary>True only when the stored integer is exactly 1.</summary>
+    public static bool GetBool(this IPreferenceStore store, string key, bool defaultValue = false) =>
+        store.HasKey(key) ? store.GetInt(key, defaultValue ? 1 : 0) == 1 : defaultValue;
+
+    public static void SetBool(this IPreferenceStore store, string key, bool value) => store.SetInt(key, value ? 1 : 0);
+}
+
+public sealed class HttpResult
+{
+    public bool Success { get; init; }
+    public int StatusCode { get; init; }
+    public string? Text { get; init; }
+    public byte[]? Bytes { get; init; }
+    public string? ContentType { get; init; }
+    public string? Error { get; init; }
+
+    public static HttpResult Fail(string error, int status = 0) => new() { Success = false, Error = error, StatusCode = status };
+}
+
+/// <summary>HTTP GET as the game needs it. The platform layer answers it (locally on the desktop).</summary>
+public interface IHttpHandler
+{
+    /// <summary>False when the device has no connection.</summary>
+    bool IsReachable { get; }
+    Task<HttpResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellation = default);
+}

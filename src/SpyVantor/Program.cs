@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using SpyVantor.App;
+using SpyVantor.App.Demo;
+using SpyVantor.Engine;
+using SpyVantor.Engine.RaylibHost;
+
+var options = LaunchOptions.Parse(args);
+if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+if (options.Error != null) { Console.Error.WriteLine(options.Error); return 2; }
+
+var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
+
+var dataDir = options.DataDirectory ?? Runtime.DefaultDataDirectory();
+Directory.CreateDirectory(dataDir);
+using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir });
+runtime.Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
+runtime.Log.OpenFile(Path.Combine(dataDir, "spy-vantor.log"));
+runtime.App.UrlOpener = new DesktopUrlOpener();
+
+Wiring.RegisterScenes(runtime);
+runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
+
+string firstScene = options.Scene ?? Wiring.FirstScene;
+if (!runtime.Scenes.IsRegistered(firstScene))
+{
+    Console.Error.WriteLine($"No scene named '{firstScene}'. Scenes: {string.Join(", ", runtime.Scenes.Registered)}");
+    return 2;
+}
+
+bool menuReported = false;
+void Report(long frame)
+{
+    if (!options.Timings) return;
+    if (frame == 1) Console.WriteLine($"first_frame_ms: {SinceStartMs():F0}");
+    if (!menuReported && runtime.Scenes.ActiveName == Wiring.MenuScene)
+    {
+        menuReported = true;
+        Console.WriteLine($"first_menu_frame_ms: {SinceStartMs():F0}");
+    }
+}
+
+if (options.Headless)
+{
+    runtime.Renderer = null;
+    Wiring.Boot(runtime, firstScene, options);
+    long frames = options.Frames > 0 ? options.Frames : 600;
+    for (long f = 1; f <= frames && !runtime.App.QuitRequested; f++)
+    {
+        runtime.Frame(GameTime.TargetFrameTicks);
+        Report(f);
+    }
+    return 0;
+}
+
+using (var window = new WindowHost(runtime, new WindowOptions
+{
+    Frames = options.Frames,
+    ScreenshotPath = options.ScreenshotPath,
+    AfterFrame = Report,
+}))
+{
+    Wiring.Boot(runtime, firstScene, options);
+    window.Run();
+}
+return 0;
