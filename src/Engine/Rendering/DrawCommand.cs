@@ -58,6 +58,13 @@ public struct DrawCommand
     /// <summary>3D camera field of view (degrees) or orthographic size.</summary>
     public float Fov;
     public int Tag;
+    /// <summary>Partial sprite: 0 none, 1 horizontal, 2 vertical, 3 radial (full circle).</summary>
+    public byte FillMethod;
+    /// <summary>Where the fill starts: horizontal 0 left / 1 right; vertical 0 bottom / 1 top; radial 0 bottom, 1 right, 2 top, 3 left.</summary>
+    public byte FillOrigin;
+    public bool FillClockwise;
+    /// <summary>Visible part of the sprite, 0 to 1.</summary>
+    public float FillAmount;
 }
 
 /// <summary>A reusable list of draw commands filled every frame; never shrinks, so steady frames allocate nothing.</summary>
