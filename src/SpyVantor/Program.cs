@@ -17,6 +17,7 @@ using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDi
 runtime.Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
 runtime.Log.OpenFile(Path.Combine(dataDir, "spy-vantor.log"));
 runtime.App.UrlOpener = new DesktopUrlOpener();
+runtime.Services.Set<IPreferenceStore>(DevicePreferenceStore.Open(runtime.DataDirectory, runtime.Log, runtime.Clock));
 
 Wiring.RegisterScenes(runtime);
 runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
@@ -60,6 +61,7 @@ using (var window = new WindowHost(runtime, new WindowOptions
     AfterFrame = Report,
 }))
 {
+    RaylibAudioDevice.Attach(runtime);
     Wiring.Boot(runtime, firstScene, options);
     window.Run();
 }

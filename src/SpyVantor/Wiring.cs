@@ -1,5 +1,7 @@
 using SpyVantor.App.Demo;
 using SpyVantor.Engine;
+using SpyVantor.Platform;
+using SpyVantor.Game.Core;
 
 namespace SpyVantor.App;
 
@@ -13,11 +15,18 @@ public static class Wiring
 
     public static void RegisterScenes(Runtime runtime)
     {
+        GameBoot.RegisterScenes(runtime);
+        SpyVantor.Platform.Ads.PlatformTestScene.Register(runtime);
     }
 
     /// <summary>Creates what must exist before the first scene, then loads it.</summary>
     public static void Boot(Runtime runtime, string firstScene, LaunchOptions options)
     {
+        // The local stand-ins of the online services, registered before any game object looks
+        // them up; the runtime disposes them with itself.
+        PlatformServices.Create(runtime, options.Offline, options.DeepLink, options.Pushes).Register(runtime);
+        // The root object loads the profile as it is created: the device store must be wired in before this line.
+        GameBoot.CreateRoot(runtime);
         runtime.Scenes.LoadNow(firstScene);
     }
 }

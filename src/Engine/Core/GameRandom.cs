@@ -21,7 +21,12 @@ public sealed class GameRandom
     public float Value => (float)(NextUInt() / (double)uint.MaxValue);
 
     /// <summary>A float in [min, max], both ends included.</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    public float Range(float min, float max)
+    {
+        float v = min + (max - min) * Value;
+        // Rounding may step one float past an end; both ends are part of the range, nothing beyond.
+        return min <= max ? Math.Clamp(v, min, max) : Math.Clamp(v, max, min);
+    }
 
     /// <summary>A point inside (or on) the unit circle.</summary>
     public Vector2 InsideUnitCircle

@@ -13,6 +13,8 @@ public sealed class Logger : IDisposable
     StreamWriter? _file;
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    /// <summary>The clock that stamps each line (the host's, so tests see their own time).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
     public bool EchoToConsole { get; set; }
     /// <summary>Every line that passed the level filter, for tests and debug overlays.</summary>
     public event Action<LogLevel, string>? Written;
@@ -47,7 +49,7 @@ public sealed class Logger : IDisposable
         lock (_gate)
         {
             foreach (var s in _secrets) message = message.Replace(s, "****", StringComparison.Ordinal);
-            var line = $"{DateTime.UtcNow:HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
+            var line = $"{Clock.GetUtcNow():HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
             _file?.WriteLine(line);
             if (EchoToConsole) (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
         }

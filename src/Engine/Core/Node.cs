@@ -182,7 +182,7 @@ public sealed class Node
 
         if (newScene != oldScene)
         {
-            if (newScene != null) newScene.Runtime.Attach(this, newScene);
+            if (newScene != null) newScene.Runtime.Attach(this, newScene, oldScene, wasActive);
             else if (oldScene != null) oldScene.Runtime.DetachSubtree(this);
         }
         else if (newScene is { IsLive: true })

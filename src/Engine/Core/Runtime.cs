@@ -60,6 +60,7 @@ public sealed class Runtime : IDisposable
         MainThread = new MainThreadQueue(Log);
         App = new AppServices(this);
         Clock = options.Clock ?? TimeProvider.System;
+        Log.Clock = Clock;
         DataDirectory = options.DataDirectory ?? DefaultDataDirectory();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -256,10 +257,18 @@ public sealed class Runtime : IDisposable
 
     // ---- liveness ------------------------------------------------------------------------
 
-    internal void Attach(Node root, Scene scene)
+    /// <summary>
+    /// A subtree joined <paramref name="scene"/>. When it comes from another live scene where it
+    /// was already active (an object kept across loads from its own creation step), nothing
+    /// changes for its components: those not yet created are created in their turn.
+    /// </summary>
+    internal void Attach(Node root, Scene scene, Scene? from = null, bool wasActive = false)
     {
         SetSceneRecursive(root, scene);
-        if (scene.IsLive && root.ActiveInHierarchy) WakeSubtree(root);
+        bool active = scene.IsLive && root.ActiveInHierarchy;
+        bool was = from is { IsLive: true } && wasActive;
+        if (active && !was) WakeSubtree(root);
+        else if (!active && was) SleepSubtree(root);
     }
 
     static void SetSceneRecursive(Node node, Scene? scene)
@@ -320,7 +329,9 @@ public sealed class Runtime : IDisposable
 
     internal void WakeComponent(Component c)
     {
-        if (c.IsDestroyed || c.Node == null || !c.Node.ActiveInHierarchy || c.Node.Scene is not { IsLive: true }) return;
+        if (c.IsDestroyed || c.DestroyQueued || c.Node == null || !c.Node.ActiveInHierarchy || c.Node.Scene is not { IsLive: true }) return;
+        // An object that destroyed itself (a second copy of a kept singleton) wakes nothing more.
+        for (var n = c.Node; n != null; n = n.Parent) if (n.DestroyQueued) return;
         if (!c.Registered)
         {
             c.Registered = true;

@@ -53,8 +53,19 @@ public sealed class HeadlessHost : IDisposable
     public void Step()
     {
         Runtime.MakeCurrent();
-        if (AdvanceWallClock) Clock.Advance(TimeSpan.FromSeconds(GameTime.TicksToSeconds(FrameTicks)));
+        if (AdvanceWallClock) AdvanceClock(FrameTicks);
         Runtime.Frame(FrameTicks);
+    }
+
+    // Game ticks (3,000,000 a second) to clock ticks (10,000,000 a second), carrying the
+    // remainder so that a minute of frames moves the wall clock by exactly a minute.
+    long _clockRemainder;
+    void AdvanceClock(long gameTicks)
+    {
+        long scaled = gameTicks * (TimeSpan.TicksPerSecond / 100_000) + _clockRemainder;
+        const long per = GameTime.TicksPerSecond / 100_000;
+        Clock.Advance(TimeSpan.FromTicks(scaled / per));
+        _clockRemainder = scaled % per;
     }
 
     /// <summary>Frames until <paramref name="seconds"/> of real time have passed.</summary>
@@ -114,6 +125,12 @@ public sealed class HeadlessHost : IDisposable
         Input.TapKey(key);
         Step();
     }
+
+    /// <summary>An object by path from a root of the active scene, else of the scene kept across loads.</summary>
+    public Node? Find(string path) => Scenes.Active?.Find(path) ?? Scenes.Persistent.Find(path);
+
+    /// <summary>Whether the object at <paramref name="path"/> exists and is active in the hierarchy.</summary>
+    public bool IsActive(string path) => Find(path) is { ActiveInHierarchy: true };
 
     /// <summary>Texts drawn in the last frame.</summary>
     public IReadOnlyList<string> DrawnTexts => Renderer.Texts.ToList();

@@ -14,6 +14,37 @@ public enum Key
     Count,
 }
 
+/// <summary>Where the one finger is in its touch, frame by frame.</summary>
+public enum TouchPhase : byte
+{
+    /// <summary>No finger on the screen and none lifted this frame.</summary>
+    None,
+    /// <summary>The finger went down this frame.</summary>
+    Began,
+    /// <summary>Held and moved since the last frame.</summary>
+    Moved,
+    /// <summary>Held without moving since the last frame.</summary>
+    Stationary,
+    /// <summary>Lifted this frame.</summary>
+    Ended,
+    /// <summary>The touch was taken away this frame (focus lost, the system took it): no release, no click.</summary>
+    Cancelled,
+}
+
+/// <summary>One touch as a mini-game reads it: phase, position and movement since the last frame.</summary>
+public readonly struct Touch
+{
+    public Touch(TouchPhase phase, Vector2 position, Vector2 deltaPosition)
+    {
+        Phase = phase; Position = position; DeltaPosition = deltaPosition;
+    }
+
+    public TouchPhase Phase { get; }
+    /// <summary>Screen pixels, origin bottom-left, y up.</summary>
+    public Vector2 Position { get; }
+    public Vector2 DeltaPosition { get; }
+}
+
 /// <summary>The raw state a device reports for one frame.</summary>
 public struct RawInput
 {
@@ -21,6 +52,8 @@ public struct RawInput
     public Vector2 PointerPosition;
     public bool PointerDown;
     public float ScrollDelta;
+    /// <summary>The device took the touch away this frame (the finger counts as lifted without a release).</summary>
+    public bool PointerCancelled;
 }
 
 /// <summary>Where input comes from: the window's mouse and keyboard, or a test script.</summary>
@@ -31,7 +64,8 @@ public interface IInputSource
 
 /// <summary>
 /// This frame's input snapshot. "Pressed" means down now and not last frame; the mouse is
-/// the one finger.
+/// the one finger. Besides pressed, held and released it keeps the touch phase, where the
+/// press began and whether the finger has moved far enough to count as a drag.
 /// </summary>
 public sealed class InputState
 {
@@ -44,9 +78,34 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
+    /// <summary>The touch was cancelled this frame; <see cref="PointerReleased"/> stays false.</summary>
+    public bool PointerCancelled { get; private set; }
     public float ScrollDelta { get; private set; }
     /// <summary>Set by the UI when a widget or blocker took this frame's pointer event.</summary>
     public bool PointerOverUi { get; set; }
+
+    public TouchPhase PointerPhase { get; private set; }
+    /// <summary>Where the current (or just ended) press began, in screen pixels.</summary>
+    public Vector2 PressPosition { get; private set; }
+    /// <summary>Frames since the press began (0 in the frame it began).</summary>
+    public int PressFrames { get; private set; }
+    /// <summary>How far the finger went from <see cref="PressPosition"/>, in screen pixels.</summary>
+    public Vector2 DragVector => PointerPosition - PressPosition;
+    /// <summary>Screen pixels the finger must travel from the press before the touch counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 20f;
+    /// <summary>The current touch has travelled past <see cref="DragThreshold"/> (stays set until the finger lifts).</summary>
+    public bool IsDragging { get; private set; }
+    /// <summary>The touch became a drag this frame.</summary>
+    public bool DragStarted { get; private set; }
+    /// <summary>A drag ended this frame (released or cancelled).</summary>
+    public bool DragEnded { get; private set; }
+
+    /// <summary>1 while the finger is down and in the frame it lifts; 0 otherwise.</summary>
+    public int TouchCount => PointerPhase == TouchPhase.None ? 0 : 1;
+
+    /// <summary>The one touch (index 0); phase <see cref="TouchPhase.None"/> when there is none.</summary>
+    public Touch GetTouch(int index = 0) =>
+        index == 0 ? new Touch(PointerPhase, PointerPosition, PointerDelta) : new Touch(TouchPhase.None, PointerPosition, default);
 
     public bool KeyHeld(Key key) => _keys[(int)key];
     public bool KeyPressed(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
@@ -61,13 +120,67 @@ public sealed class InputState
         var raw = new RawInput { PointerPosition = PointerPosition };
         Array.Clear(_keys);
         source?.Read(ref raw, _keys);
+        Apply(in raw);
+    }
+
+    void Apply(in RawInput raw)
+    {
         PointerDelta = raw.PointerPosition - PointerPosition;
         PointerPosition = raw.PointerPosition;
-        PointerHeld = raw.PointerDown;
-        PointerPressed = raw.PointerDown && !_previousDown;
-        PointerReleased = !raw.PointerDown && _previousDown;
         ScrollDelta = raw.ScrollDelta;
         PointerOverUi = false;
+        DragStarted = false;
+        DragEnded = false;
+        PointerCancelled = false;
+
+        bool down = raw.PointerDown;
+        if (raw.PointerCancelled && (_previousDown || down))
+        {
+            // The touch is gone: no release and no click; the next press starts afresh.
+            PointerHeld = false;
+            PointerPressed = false;
+            PointerReleased = false;
+            PointerCancelled = true;
+            PointerPhase = TouchPhase.Cancelled;
+            DragEnded = IsDragging;
+            IsDragging = false;
+            return;
+        }
+
+        PointerHeld = down;
+        PointerPressed = down && !_previousDown;
+        PointerReleased = !down && _previousDown;
+
+        if (PointerPressed)
+        {
+            PointerPhase = TouchPhase.Began;
+            PressPosition = PointerPosition;
+            PressFrames = 0;
+            IsDragging = false;
+            PointerDelta = Vector2.Zero;
+        }
+        else if (PointerHeld)
+        {
+            PointerPhase = PointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            PressFrames++;
+        }
+        else if (PointerReleased)
+        {
+            PointerPhase = TouchPhase.Ended;
+            PressFrames++;
+        }
+        else PointerPhase = TouchPhase.None;
+
+        if ((PointerHeld || PointerReleased) && !IsDragging && DragVector.Length() >= DragThreshold)
+        {
+            IsDragging = true;
+            DragStarted = true;
+        }
+        if (PointerReleased && IsDragging)
+        {
+            DragEnded = true;
+            IsDragging = false;
+        }
     }
 }
 
@@ -78,12 +191,18 @@ public sealed class ScriptedInput : IInputSource
     readonly HashSet<Key> _tapped = new();
     Vector2 _position;
     bool _down;
+    bool _cancel;
     float _scroll;
+
+    public Vector2 Position => _position;
+    public bool IsDown => _down;
 
     public void MoveTo(Vector2 screenPoint) => _position = screenPoint;
     public void Press(Vector2 screenPoint) { _position = screenPoint; _down = true; }
     public void Release() => _down = false;
     public void Release(Vector2 screenPoint) { _position = screenPoint; _down = false; }
+    /// <summary>The next frame reports the touch as cancelled (and the finger as up).</summary>
+    public void CancelTouch() { _cancel = true; _down = false; }
     public void Scroll(float delta) => _scroll += delta;
     public void HoldKey(Key key) => _held.Add(key);
     public void ReleaseKey(Key key) => _held.Remove(key);
@@ -95,6 +214,8 @@ public sealed class ScriptedInput : IInputSource
         raw.PointerPosition = _position;
         raw.PointerDown = _down;
         raw.ScrollDelta = _scroll;
+        raw.PointerCancelled = _cancel;
+        _cancel = false;
         _scroll = 0;
         foreach (var k in _held) keysDown[(int)k] = true;
         foreach (var k in _tapped) keysDown[(int)k] = true;

@@ -65,6 +65,25 @@ public struct DrawCommand
     public bool FillClockwise;
     /// <summary>Visible part of the sprite, 0 to 1.</summary>
     public float FillAmount;
+    /// <summary>Nine-slice borders of a sprite in texture pixels (left, bottom, right, top); zero draws it stretched.</summary>
+    public Vector4 Border;
+    /// <summary>Canvas units one border pixel covers (0.5 for the art kit's double-size sprites).</summary>
+    public float BorderScale;
+    /// <summary>Colour gradient of a rect, rounded rect or circle: 0 none, 1 vertical (Color at the bottom, Color2 at the top), 2 horizontal (Color left, Color2 right), 3 radial (Color at the centre, Color2 at the edge).</summary>
+    public byte Gradient;
+    /// <summary>0 normal alpha blending, 1 additive (glows, sparks).</summary>
+    public byte Blend;
+    /// <summary>Lines: round ends instead of square ones.</summary>
+    public bool RoundCaps;
+    /// <summary>Begin3D: the camera's up direction.</summary>
+    public Vector3 Up3;
+    /// <summary>Begin3D: the light, as the direction towards it (directional) or its position (point, see <see cref="LightPoint"/>). Color is the light's colour, Color2 the ambient colour.</summary>
+    public Vector3 Light3;
+    public bool LightPoint;
+    /// <summary>Begin3D: the clip distances.</summary>
+    public float Near, Far;
+    /// <summary>Begin3D: an orthographic camera; <see cref="Fov"/> is then its half height.</summary>
+    public bool Orthographic;
 }
 
 /// <summary>A reusable list of draw commands filled every frame; never shrinks, so steady frames allocate nothing.</summary>

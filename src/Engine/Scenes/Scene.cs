@@ -26,9 +26,11 @@ public sealed class Scene
     {
         if (node.Parent != null) node.SetParent(null, false);
         if (node.Scene == this) return node;
-        if (node.Scene != null) node.Scene.RootList.Remove(node);
+        var from = node.Scene;
+        bool wasActive = from is { IsLive: true } && node.ActiveInHierarchy;
+        from?.RootList.Remove(node);
         RootList.Add(node);
-        Runtime.Attach(node, this);
+        Runtime.Attach(node, this, from, wasActive);
         return node;
     }
 

@@ -28,8 +28,8 @@ public sealed class GameTime
     public long ScaledDeltaTicks { get; private set; }
     public long FixedTicks { get; internal set; }
 
-    /// <summary>Scaled seconds since the last frame (0 while paused).</summary>
-    public float DeltaTime => ScaledDeltaTicks / (float)TicksPerSecond;
+    /// <summary>Scaled seconds since the last frame (0 while paused); inside a fixed step, the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : ScaledDeltaTicks / (float)TicksPerSecond;
     /// <summary>Real seconds since the last frame, unaffected by the time scale.</summary>
     public float RealDeltaTime => RealDeltaTicks / (float)TicksPerSecond;
     /// <summary>Scaled seconds since start.</summary>

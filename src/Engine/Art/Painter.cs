@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace SpyVantor.Engine.Art;
+
+public enum PaintKind : byte { Solid, Linear, Radial }
+
+/// <summary>How a shape is coloured: one colour, a linear gradient between two points, or a radial one.</summary>
+public readonly struct Paint
+{
+    public readonly PaintKind Kind;
+    public readonly Color From, To;
+    public readonly Vector2 P0, P1;
+    public readonly float Radius;
+
+    Paint(PaintKind kind, Color from, Color to, Vector2 p0, Vector2 p1, float radius)
+    {
+        Kind = kind; From = from; To = to; P0 = p0; P1 = p1; Radius = radius;
+    }
+
+    public static Paint Solid(Color c) => new(PaintKind.Solid, c, c, default, default, 0);
+    /// <summary><paramref name="from"/> at point <paramref name="p0"/>, <paramref name="to"/> at <paramref name="p1"/>.</summary>
+    public static Paint Linear(Color from, Color to, Vector2 p0, Vector2 p1) => new(PaintKind.Linear, from, to, p0, p1, 0);
+    /// <summary>Top-to-bottom gradient over a band of heights (design units, y up).</summary>
+    public static Paint Vertical(Color bottom, Color top, float y0, float y1) => Linear(bottom, top, new Vector2(0, y0), new Vector2(0, y1));
+    public static Paint Radial(Color centre, Color edge, Vector2 at, float radius) => new(PaintKind.Radial, centre, edge, at, default, radius);
+
+    public static implicit operator Paint(Color c) => Solid(c);
+
+    public Color At(Vector2 p)
+    {
+        switch (Kind)
+        {
+            case PaintKind.Linear:
+            {
+                var d = P1 - P0;
+                float len2 = d.LengthSquared();
+                float t = len2 <= 0 ? 0 : Vector2.Dot(p - P0, d) / len2;
+                return Color.Lerp(From, To, t);
+            }
+            case PaintKind.Radial:
+                return Color.Lerp(From, To, Radius <= 0 ? 1 : Vector2.Distance(p, P0) / Radius);
+            default:
+                return From;
+        }
+    }
+}
+
+/// <summary>
+/// Rasterises shapes on the CPU into an image with smooth (anti-aliased) edges. Work is in
+/// design units with the origin at the bottom left and y up; <see cref="Scale"/> pixels per
+/// unit. Pixels are kept premultiplied while painting and written out as plain RGBA.
+/// </summary>
+public sealed class Painter
+{
+    readonly float[] _px;   // premultiplied RGBA
+
+    public Painter(float width, float height, float scale)
+    {
+        if (width <= 0 || height <= 0 || scale <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A painter needs a positive size and scale.");
+        Width = width; Height = height; Scale = scale;
+        PixelWidth = Math.Max(1, (int)MathF.Ceiling(width * scale));
+        PixelHeight = Math.Max(1, (int)MathF.Ceiling(height * scale));
+        _px = new float[PixelWidth * PixelHeight * 4];
+    }
+
+    public float Width { get; }
+    public float Height { get; }
+    public float Scale { get; }
+    public int PixelWidth { get; }
+    public int PixelHeight { get; }
+
+    /// <summary>Fills a shape; its edge is smoothed over one pixel.</summary>
+    public Painter Fill(Shape shape, Paint paint, float opacity = 1f)
+    {
+        float aa = 1f / Scale;
+        Cover(shape.Bounds, aa, p =>
+        {
+            float d = shape.Distance(p);
+            return Math.Clamp(0.5f - d / aa, 0, 1);
+        }, paint, opacity);
+        return this;
+    }
+
+    /// <summary>Paints a band of <paramref name="width"/> along the shape's edge, centred on it.</summary>
+    public Painter Stroke(Shape shape, float width, Paint paint, float opacity = 1f) => Fill(shape.Outline(width), paint, opacity);
+
+    /// <summary>Paints a band of <paramref name="width"/> just inside the shape's edge.</summary>
+    public Painter InnerStroke(Shape shape, float width, Paint paint, float opacity = 1f) =>
+        Fill(new BandShape(shape, -width, 0), paint, opacity);
+
+    /// <summary>A soft light that fades out over <paramref name="radius"/> beyond the shape's edge (filling the shape too unless told not to).</summary>
+    public Painter Glow(Shape shape, float radius, Color color, float strength = 1f, bool fillInside = true)
+    {
+        float aa = 1f / Scale;
+        var bounds = new RectF(shape.Bounds.X - radius, shape.Bounds.Y - radius, shape.Bounds.Width + 2 * radius, shape.Bounds.Height + 2 * radius);
+        Cover(bounds, aa, p =>
+        {
+            float d = shape.Distance(p);
+            if (d <= 0) return fillInside ? strength : 0;
+            float t = 1f - Math.Clamp(d / radius, 0, 1);
+            return strength * t * t;
+        }, color, 1f);
+        return this;
+    }
+
+    /// <summary>A blurred copy of the shape, moved by <paramref name="offset"/>, for drop shadows.</summary>
+    public Painter Shadow(Shape shape, Vector2 offset, float blur, Color color)
+    {
+        float aa = 1f / Scale;
+        var b = shape.Bounds;
+        var bounds = new RectF(b.X + offset.X - blur, b.Y + offset.Y - blur, b.Width + 2 * blur, b.Height + 2 * blur);
+        Cover(bounds, aa, p =>
+        {
+            float d = shape.Distance(p - offset);
+            // Smooth step from fully dark half a blur inside to clear half a blur outside.
+            float t = Math.Clamp(0.5f - d / MathF.Max(blur, aa), 0, 1);
+            return t * t * (3 - 2 * t);
+        }, color, 1f);
+        return this;
+    }
+
+    void Cover(RectF bounds, float aa, Func<Vector2, float> coverage, Paint paint, float opacity)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor((bounds.X - aa) * Scale));
+        int x1 = Math.Min(PixelWidth - 1, (int)MathF.Ceiling((bounds.XMax + aa) * Scale));
+        int yTop = Math.Max(0, (int)MathF.Floor((Height - bounds.YMax - aa) * Scale));
+        int yBottom = Math.Min(PixelHeight - 1, (int)MathF.Ceiling((Height - bounds.Y + aa) * Scale));
+        if (yBottom < yTop || x1 < x0) return;
+        var px = _px;
+        int stride = PixelWidth;
+        float scale = Scale, height = Height;
+        // Rows are independent, so big pictures are painted on several cores.
+        void Row(int py)
+        {
+            float y = height - (py + 0.5f) / scale;
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector2((x + 0.5f) / scale, y);
+                float a = coverage(p) * opacity;
+                if (a <= 0) continue;
+                var c = paint.At(p);
+                float sa = c.A * a;
+                if (sa <= 0) continue;
+                int i = (py * stride + x) * 4;
+                float keep = 1 - sa;
+                px[i] = c.R * sa + px[i] * keep;
+                px[i + 1] = c.G * sa + px[i + 1] * keep;
+                px[i + 2] = c.B * sa + px[i + 2] * keep;
+                px[i + 3] = sa + px[i + 3] * keep;
+            }
+        }
+        long work = (long)(yBottom - yTop + 1) * (x1 - x0 + 1);
+        if (work < 16_384) { for (int py = yTop; py <= yBottom; py++) Row(py); }
+        else Parallel.For(yTop, yBottom + 1, Row);
+    }
+
+    /// <summary>
+    /// The finished picture. Fully transparent pixels take the colour of a painted neighbour
+    /// so smooth filtering does not darken the edges.
+    /// </summary>
+    public TextureImage ToImage(string name)
+    {
+        int w = PixelWidth, h = PixelHeight;
+        var bytes = new byte[w * h * 4];
+        for (int i = 0; i < w * h; i++)
+        {
+            float a = _px[i * 4 + 3];
+            if (a <= 0) continue;
+            float inv = 1f / a;
+            bytes[i * 4] = ToByte(_px[i * 4] * inv);
+            bytes[i * 4 + 1] = ToByte(_px[i * 4 + 1] * inv);
+            bytes[i * 4 + 2] = ToByte(_px[i * 4 + 2] * inv);
+            bytes[i * 4 + 3] = ToByte(a);
+        }
+        BleedEdges(bytes, w, h);
+        return new TextureImage(w, h, bytes, name);
+    }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    static void BleedEdges(byte[] px, int w, int h)
+    {
+        var filled = new bool[w * h];
+        for (int i = 0; i < w * h; i++) filled[i] = px[i * 4 + 3] > 0;
+        var next = new List<int>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            next.Clear();
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int i = y * w + x;
+                    if (filled[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
+                            int j = ny * w + nx;
+                            if (!filled[j]) continue;
+                            r += px[j * 4]; g += px[j * 4 + 1]; b += px[j * 4 + 2]; n++;
+                        }
+                    if (n == 0) continue;
+                    px[i * 4] = (byte)(r / n); px[i * 4 + 1] = (byte)(g / n); px[i * 4 + 2] = (byte)(b / n);
+                    next.Add(i);
+                }
+            foreach (var i in next) filled[i] = true;
+        }
+    }
+}
+
+/// <summary>The part of a shape between two offsets of its edge (negative is inside).</summary>
+sealed class BandShape(Shape inner, float from, float to) : Shape
+{
+    public override float Distance(Vector2 p)
+    {
+        float d = inner.Distance(p);
+        return MathF.Max(from - d, d - to);
+    }
+    public override RectF Bounds => inner.Bounds;
+}

@@ -1,0 +1,53 @@
+namespace SpyVantor.Engine;
+
+/// <summary>
+/// A sound in memory: float PCM, mono or interleaved stereo. Its length is known from the
+/// start; the samples may arrive later (a clip synthesised in the background plays silence
+/// until they are there, but keeps the same timing).
+/// </summary>
+public sealed class AudioClip
+{
+    float[]? _samples;
+
+    /// <summary>A clip whose samples are ready.</summary>
+    public AudioClip(string name, float[] samples, int channels = 1, int sampleRate = AudioMixer.SampleRate)
+        : this(name, samples.Length / Math.Max(1, channels), channels, sampleRate)
+    {
+        if (samples.Length % channels != 0) throw new ArgumentException("Sample count is not a whole number of frames.", nameof(samples));
+        _samples = samples;
+    }
+
+    /// <summary>A clip of known length whose samples are filled in later with <see cref="SetSamples"/>.</summary>
+    public AudioClip(string name, int frames, int channels = 1, int sampleRate = AudioMixer.SampleRate)
+    {
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "A clip is mono or stereo.");
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        Name = name;
+        Frames = frames;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    /// <summary>Length in sample frames (one frame holds one sample per channel).</summary>
+    public int Frames { get; }
+    public int Channels { get; }
+    public int SampleRate { get; }
+    /// <summary>Length in seconds.</summary>
+    public double Length => Frames / (double)SampleRate;
+    /// <summary>False while the samples are still being made.</summary>
+    public bool IsReady => Volatile.Read(ref _samples) != null;
+
+    /// <summary>The samples (interleaved when stereo), or null while they are being made.</summary>
+    public float[]? Samples => Volatile.Read(ref _samples);
+
+    /// <summary>Hands over the samples of a clip made later; any thread.</summary>
+    public void SetSamples(float[] samples)
+    {
+        if (samples.Length != Frames * Channels) throw new ArgumentException($"Clip '{Name}' expects {Frames * Channels} samples, got {samples.Length}.", nameof(samples));
+        Volatile.Write(ref _samples, samples);
+    }
+
+    public override string ToString() => $"{Name} ({Length:0.###} s)";
+}

@@ -1,0 +1,376 @@
+using System.Globalization;
+using System.Text;
+using Microsoft.Data.Sqlite;
+
+namespace SpyVantor.Engine;
+
+/// <summary>
+/// The preference store on the device: one database file in the data directory, one row per
+/// key. Every write is its own committed transaction before the call returns; the write-ahead
+/// journal makes each commit all-or-nothing even when the process is killed mid-write. Reads
+/// come from a copy in memory that is loaded once and changed only after the file took the write.
+/// A file that cannot be read is moved aside and the game starts fresh; opening never throws.
+/// </summary>
+public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string FileName = "preferences.db";
+
+    enum Kind : long { Int = 1, Text = 2, IntArray = 3 }
+
+    readonly struct Entry(Kind kind, int intValue, string? text, int[]? array)
+    {
+        public readonly Kind Kind = kind;
+        public readonly int Int = intValue;
+        public readonly string? Text = text;
+        public readonly int[]? Array = array;
+    }
+
+    readonly object _gate = new();
+    readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    readonly Logger _log;
+    SqliteConnection? _db;
+    SqliteCommand? _upsert, _delete, _deleteAll;
+    SqliteParameter? _pKey, _pKind, _pInt, _pText, _pDeleteKey;
+
+    DevicePreferenceStore(string filePath, Logger log)
+    {
+        FilePath = filePath;
+        _log = log;
+    }
+
+    /// <summary>Where the file lives.</summary>
+    public string FilePath { get; }
+    /// <summary>False when even a fresh file could not be made: the store then lives in memory for this run.</summary>
+    public bool IsPersistent => _db != null;
+    /// <summary>Where an unreadable file was moved at opening, or null.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    public IReadOnlyCollection<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }
+
+    /// <summary>Opens (or creates) the store in <paramref name="dataDirectory"/>.</summary>
+    public static DevicePreferenceStore Open(string dataDirectory, Logger? log = null, TimeProvider? clock = null)
+    {
+        log ??= Log.Current;
+        var store = new DevicePreferenceStore(System.IO.Path.Combine(dataDirectory, FileName), log);
+        store.OpenFile(dataDirectory, clock ?? TimeProvider.System);
+        return store;
+    }
+
+    void OpenFile(string dataDirectory, TimeProvider clock)
+    {
+        try { Directory.CreateDirectory(dataDirectory); }
+        catch (Exception e)
+        {
+            _log.Error($"Preferences: the data directory {dataDirectory} cannot be made ({e.Message}); preferences last only for this run.");
+            return;
+        }
+
+        var first = TryOpen();
+        if (first == null) return;
+        if (first is SqliteException { SqliteErrorCode: 5 or 6 })
+        {
+            // Busy or locked: another copy of the game holds the file. It is healthy; leave it alone.
+            _log.Error($"Preferences: {FilePath} is in use by another process ({first.Message}); preferences last only for this run.");
+            return;
+        }
+
+        string aside = MoveAside(clock);
+        if (aside.Length == 0)
+        {
+            _log.Error($"Preferences: {FilePath} could not be read ({first.Message}) nor moved aside; preferences last only for this run.");
+            return;
+        }
+        MovedAsidePath = aside;
+        _log.Warning($"Preferences: {FilePath} could not be read ({first.Message}); it was moved to {aside} and the game starts with fresh preferences.");
+
+        var second = TryOpen();
+        if (second != null)
+            _log.Error($"Preferences: a fresh file at {FilePath} could not be made either ({second.Message}); preferences last only for this run.");
+    }
+
+    /// <summary>Opens, checks and loads the file. Returns the failure, or null on success.</summary>
+    Exception? TryOpen()
+    {
+        SqliteConnection? db = null;
+        try
+        {
+            var cs = new SqliteConnectionStringBuilder
+            {
+                DataSource = FilePath,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Cache = SqliteCacheMode.Private,
+                Pooling = false,
+                DefaultTimeout = 5,
+            }.ToString();
+            db = new SqliteConnection(cs);
+            db.Open();
+
+            var mode = Scalar(db, "PRAGMA journal_mode=WAL;") as string;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                throw new InvalidDataException($"the write-ahead journal could not be turned on (mode '{mode}')");
+            Execute(db, "PRAGMA synchronous=NORMAL;");
+            var check = Scalar(db, "PRAGMA quick_check;") as string;
+            if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+                throw new InvalidDataException($"integrity check failed: {check}");
+            Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT);");
+
+            var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            using (var select = db.CreateCommand())
+            {
+                select.CommandText = "SELECT key, kind, int_value, text_value FROM prefs;";
+                using var reader = select.ExecuteReader();
+                while (reader.Read())
+                {
+                    if (reader.IsDBNull(0)) continue;
+                    var key = reader.GetString(0);
+                    if (TryReadRow(reader, out var entry)) loaded[key] = entry;
+                    else _log.Warning($"Preferences: the stored value of '{key}' is malformed and reads as absent.");
+                }
+            }
+
+            PrepareCommands(db);
+            lock (_gate)
+            {
+                _values.Clear();
+                foreach (var (k, v) in loaded) _values[k] = v;
+                _db = db;
+            }
+            return null;
+        }
+        catch (Exception e)
+        {
+            DisposeCommands();
+            try { db?.Dispose(); } catch { /* the file is being given up anyway */ }
+            return e;
+        }
+    }
+
+    static bool TryReadRow(SqliteDataReader reader, out Entry entry)
+    {
+        entry = default;
+        if (reader.IsDBNull(1)) return false;
+        switch ((Kind)reader.GetInt64(1))
+        {
+            case Kind.Int:
+                if (reader.IsDBNull(2)) return false;
+                long v = reader.GetInt64(2);
+                if (v < int.MinValue || v > int.MaxValue) return false;
+                entry = new Entry(Kind.Int, (int)v, null, null);
+                return true;
+            case Kind.Text:
+                entry = new Entry(Kind.Text, 0, reader.IsDBNull(3) ? "" : reader.GetString(3), null);
+                return true;
+            case Kind.IntArray:
+                if (!TryParseArray(reader.IsDBNull(3) ? "" : reader.GetString(3), out var array)) return false;
+                entry = new Entry(Kind.IntArray, 0, null, array);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    void PrepareCommands(SqliteConnection db)
+    {
+        _upsert = db.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, $kind, $int, $text) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value;";
+        _pKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _pKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _pInt = _upsert.Parameters.Add("$int", SqliteType.Integer);
+        _pText = _upsert.Parameters.Add("$text", SqliteType.Text);
+        _upsert.Prepare();
+
+        _delete = db.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
+        _pDeleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _delete.Prepare();
+
+        _deleteAll = db.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM prefs;";
+        _deleteAll.Prepare();
+    }
+
+    void DisposeCommands()
+    {
+        _upsert?.Dispose(); _delete?.Dispose(); _deleteAll?.Dispose();
+        _upsert = _delete = _deleteAll = null;
+    }
+
+    string MoveAside(TimeProvider clock)
+    {
+        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{FilePath}.unreadable-{stamp}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{FilePath}.unreadable-{stamp}-{n}";
+        try
+        {
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target);
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Preferences: moving {FilePath} aside failed: {e.Message}");
+            return "";
+        }
+        // The journal belongs to the moved copy; the shared-memory index is rebuilt on demand.
+        TryMove(FilePath + "-wal", target + "-wal");
+        TryDelete(FilePath + "-shm");
+        return target;
+    }
+
+    static void TryMove(string from, string to)
+    {
+        try { if (File.Exists(from)) File.Move(from, to); } catch { /* the main file is already aside */ }
+    }
+
+    static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); } catch { /* rebuilt by the next open if left */ }
+    }
+
+    static object? Scalar(SqliteConnection db, string sql)
+    {
+        using var c = db.CreateCommand();
+        c.CommandText = sql;
+        return c.ExecuteScalar();
+    }
+
+    static void Execute(SqliteConnection db, string sql)
+    {
+        using var c = db.CreateCommand();
+        c.CommandText = sql;
+        c.ExecuteNonQuery();
+    }
+
+    // ---- the store ---------------------------------------------------------------------
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
+    }
+
+    public int[] GetIntArray(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out var e) && e.Kind == Kind.IntArray && e.Array!.Length > 0
+                ? (int[])e.Array.Clone()
+                : Array.Empty<int>();
+    }
+
+    public void SetInt(string key, int value) => Write(key, new Entry(Kind.Int, value, null, null));
+
+    public void SetString(string key, string value) => Write(key, new Entry(Kind.Text, 0, value ?? "", null));
+
+    public void SetIntArray(string key, int[] values) =>
+        Write(key, new Entry(Kind.IntArray, 0, null, values == null || values.Length == 0 ? Array.Empty<int>() : (int[])values.Clone()));
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_delete != null)
+            {
+                try
+                {
+                    _pDeleteKey!.Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+                catch (Exception e) { _log.Error($"Preferences: deleting '{key}' from the file failed: {e.Message}"); }
+            }
+            _values.Remove(key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_deleteAll != null)
+            {
+                try { _deleteAll.ExecuteNonQuery(); }
+                catch (Exception e) { _log.Error($"Preferences: clearing the file failed: {e.Message}"); }
+            }
+            _values.Clear();
+        }
+    }
+
+    void Write(string key, in Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_upsert != null)
+            {
+                try
+                {
+                    _pKey!.Value = key;
+                    _pKind!.Value = (long)entry.Kind;
+                    _pInt!.Value = entry.Kind == Kind.Int ? entry.Int : DBNull.Value;
+                    _pText!.Value = entry.Kind switch
+                    {
+                        Kind.Text => entry.Text!,
+                        Kind.IntArray => FormatArray(entry.Array!),
+                        _ => DBNull.Value,
+                    };
+                    _upsert.ExecuteNonQuery();
+                }
+                catch (Exception e)
+                {
+                    // The value still holds for this run; the next write of the key tries the file again.
+                    _log.Error($"Preferences: saving '{key}' to the file failed: {e.Message}");
+                }
+            }
+            _values[key] = entry;
+        }
+    }
+
+    // Integer arrays are kept as their elements in decimal, comma-separated: "5,7".
+    internal static string FormatArray(int[] values)
+    {
+        if (values.Length == 0) return "";
+        var sb = new StringBuilder(values.Length * 4);
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append(values[i].ToString(CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    internal static bool TryParseArray(string text, out int[] values)
+    {
+        values = Array.Empty<int>();
+        if (text.Length == 0) return true;
+        var parts = text.Split(',');
+        var result = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result[i])) return false;
+        values = result;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            DisposeCommands();
+            try { _db?.Dispose(); } catch (Exception e) { _log.Warning($"Preferences: closing the file failed: {e.Message}"); }
+            _db = null;
+        }
+    }
+}

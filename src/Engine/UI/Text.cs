@@ -1,0 +1,407 @@
+using System.Numerics;
+
+namespace SpyVantor.Engine.UI;
+
+/// <summary>
+/// A text in a rect: size, colour, alignment, word wrapping and shrink-to-fit, with rich-text
+/// tags (colour, size, bold). Tags are read once when the text changes, and lines are laid
+/// out again only when the text, its settings or the rect's size change, so a frame that
+/// changes nothing allocates nothing. It draws one text command per styled run and line,
+/// at the bottom left of the line's box.
+/// </summary>
+public sealed class Text : Widget
+{
+    string _content = "";
+    float _fontSize = 40f;
+    bool _wrap = true, _shrink, _bold, _rich = true;
+    float _minFontSize = 10f, _lineSpacing = 1f;
+    int _fontId;
+    TextAnchor _alignment = TextAnchor.UpperLeft;
+
+    // Parsed once per change of the text.
+    bool _parseDirty = true;
+    string _visible = "";
+    List<RichSpan> _spans = new();
+    // Laid out once per change of text, settings or size.
+    bool _layoutDirty = true;
+    Vector2 _layoutSize;
+    ITextMeasurer? _layoutMeasurer;
+    List<Run> _runs = new();
+    List<Line> _lines = new();
+    List<Piece> _pieces = new();
+    List<Piece> _word = new();
+    float _fitScale = 1f;
+    float _blockHeight, _blockWidth;
+
+    public Text() { }
+
+    public Text(string content) { _content = content ?? ""; }
+
+    /// <summary>The text as set, tags included.</summary>
+    public string Content
+    {
+        get => _content;
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _content) || value == _content) return;
+            _content = value;
+            _parseDirty = _layoutDirty = true;
+        }
+    }
+
+    public float FontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = Math.Max(0, value); _layoutDirty = true; } } }
+    public TextAnchor Alignment { get => _alignment; set => _alignment = value; }
+    /// <summary>Break lines at spaces to stay within the rect's width.</summary>
+    public bool Wrap { get => _wrap; set { if (value != _wrap) { _wrap = value; _layoutDirty = true; } } }
+    /// <summary>Make the text smaller (down to <see cref="MinFontSize"/>) until it fits the rect.</summary>
+    public bool ShrinkToFit { get => _shrink; set { if (value != _shrink) { _shrink = value; _layoutDirty = true; } } }
+    public float MinFontSize { get => _minFontSize; set { if (value != _minFontSize) { _minFontSize = Math.Max(1, value); _layoutDirty = true; } } }
+    public bool Bold { get => _bold; set { if (value != _bold) { _bold = value; _layoutDirty = true; } } }
+    /// <summary>Read tags; when false the text shows exactly as set.</summary>
+    public bool RichText { get => _rich; set { if (value != _rich) { _rich = value; _parseDirty = _layoutDirty = true; } } }
+    /// <summary>Line height as a multiple of the font's line height.</summary>
+    public float LineSpacing { get => _lineSpacing; set { if (value != _lineSpacing) { _lineSpacing = value; _layoutDirty = true; } } }
+    public int FontId { get => _fontId; set { if (value != _fontId) { _fontId = value; _layoutDirty = true; } } }
+
+    /// <summary>The visible characters, tags removed.</summary>
+    public string PlainText { get { EnsureParsed(); return _visible; } }
+    /// <summary>Font size after shrink-to-fit (the set size when it fits).</summary>
+    public float FittedFontSize => _fontSize * _fitScale;
+    public int LineCount => _lines.Count;
+    /// <summary>Height of the laid-out lines.</summary>
+    public float TextHeight => _blockHeight;
+    /// <summary>Width of the widest laid-out line.</summary>
+    public float TextWidth => _blockWidth;
+
+    /// <summary>Width and height of the text on one line per hard break, at the set size.</summary>
+    public Vector2 PreferredSize(ITextMeasurer? measurer = null)
+    {
+        EnsureParsed();
+        measurer ??= Runtime.Services.Get<ITextMeasurer>() ?? UiLayoutContext.FixedMeasurer;
+        BuildLines(measurer, float.PositiveInfinity, 1f, keep: false, out float w, out float h);
+        return new Vector2(w, h);
+    }
+
+    void EnsureParsed()
+    {
+        if (!_parseDirty) return;
+        _parseDirty = false;
+        if (_rich) _visible = UI.RichText.Parse(_content, _spans);
+        else
+        {
+            _visible = _content;
+            _spans.Clear();
+            if (_content.Length > 0) _spans.Add(new RichSpan(0, _content.Length, default));
+        }
+    }
+
+    internal override void AfterLayout(UiLayoutContext context)
+    {
+        var size = RectTransform.Rect.Size;
+        if (!_layoutDirty && !_parseDirty && size == _layoutSize && ReferenceEquals(context.Measurer, _layoutMeasurer)) return;
+        Relayout(context.Measurer, size);
+    }
+
+    /// <summary>Lays the lines out now (tests and code that need the result at once).</summary>
+    public void ForceLayout()
+    {
+        var measurer = Runtime.Services.Get<ITextMeasurer>() ?? UiLayoutContext.FixedMeasurer;
+        Relayout(measurer, RectTransform.Rect.Size);
+    }
+
+    void Relayout(ITextMeasurer measurer, Vector2 size)
+    {
+        EnsureParsed();
+        _layoutDirty = false;
+        _layoutSize = size;
+        _layoutMeasurer = measurer;
+        float width = _wrap ? Math.Max(0, size.X) : float.PositiveInfinity;
+
+        _fitScale = 1f;
+        if (_shrink && _fontSize > 0)
+        {
+            BuildLines(measurer, width, 1f, keep: false, out float w, out float h);
+            if (!Fits(w, h, size))
+            {
+                float lo = Math.Min(1f, _minFontSize / _fontSize), hi = 1f;
+                BuildLines(measurer, width, lo, keep: false, out w, out h);
+                if (Fits(w, h, size))
+                {
+                    for (int i = 0; i < 12; i++)
+                    {
+                        float mid = (lo + hi) * 0.5f;
+                        BuildLines(measurer, width, mid, keep: false, out w, out h);
+                        if (Fits(w, h, size)) lo = mid; else hi = mid;
+                    }
+                }
+                _fitScale = lo;
+            }
+        }
+        BuildLines(measurer, width, _fitScale, keep: true, out _blockWidth, out _blockHeight);
+    }
+
+    static bool Fits(float w, float h, Vector2 size) => h <= size.Y + 0.01f && w <= size.X + 0.01f;
+
+    // ---- line building ---------------------------------------------------------------------
+
+    /// <summary>A stretch of one style with no break inside: part of a word, or one space.</summary>
+    struct Piece
+    {
+        public int Start, Length, Span;
+        public float Width, Height;
+        public bool Space;
+    }
+
+    struct Run
+    {
+        public string Text;
+        public float X, Width, Size;
+        public int Span, Line;
+    }
+
+    struct Line
+    {
+        public float Width, Height;
+        public int FirstRun, RunCount;
+    }
+
+    float SizeOf(int span, float scale) => (span < _spans.Count ? _spans[span].Style.ResolveSize(_fontSize) : _fontSize) * scale;
+    bool BoldOf(int span) => _bold || (span < _spans.Count && _spans[span].Style.Bold);
+
+    // Working state of one pass of line building.
+    ITextMeasurer _m = null!;
+    float _maxWidth, _scale, _lineWidth, _wordWidth, _blockW, _blockH, _emptyHeight;
+    bool _lineHasWord, _keep;
+    int _lineCount;
+
+    /// <summary>
+    /// Breaks the visible text into lines no wider than <paramref name="maxWidth"/> at
+    /// <paramref name="scale"/> times the set sizes. With <paramref name="keep"/> the lines and
+    /// their runs are stored for drawing; without, only the block's size is worked out.
+    /// </summary>
+    void BuildLines(ITextMeasurer m, float maxWidth, float scale, bool keep, out float blockWidth, out float blockHeight)
+    {
+        _m = m; _maxWidth = maxWidth; _scale = scale; _keep = keep;
+        _pieces.Clear();
+        _word.Clear();
+        if (keep) { _runs.Clear(); _lines.Clear(); }
+        _lineWidth = _wordWidth = _blockW = _blockH = 0;
+        _lineHasWord = false;
+        _lineCount = 0;
+        _emptyHeight = m.Measure(" ", _fontSize * scale, _fontId, _bold).Y * _lineSpacing;
+
+        for (int s = 0; s < _spans.Count; s++)
+        {
+            var span = _spans[s];
+            float size = SizeOf(s, scale);
+            bool bold = BoldOf(s);
+            int end = span.Start + span.Length;
+            int pieceStart = -1;
+            for (int i = span.Start; i <= end; i++)
+            {
+                char ch = i < end ? _visible[i] : '\0';
+                if (i < end && ch != ' ' && ch != '\n') { if (pieceStart < 0) pieceStart = i; continue; }
+                if (pieceStart >= 0)
+                {
+                    // A word may go on in the next span (a colour change inside a word).
+                    var p = MeasurePiece(pieceStart, i - pieceStart, s, size, bold, space: false);
+                    _word.Add(p);
+                    _wordWidth += p.Width;
+                    pieceStart = -1;
+                }
+                if (i == end) break;
+                CommitWord();
+                if (ch == '\n') EndLine();
+                else
+                {
+                    var sp = MeasurePiece(i, 1, s, size, bold, space: true);
+                    _pieces.Add(sp);
+                    _lineWidth += sp.Width;
+                }
+            }
+        }
+        CommitWord();
+        if (_pieces.Count > 0 || (_lineCount == 0 && _visible.Length > 0) || EndsWithNewline()) EndLine();
+        blockWidth = _blockW;
+        blockHeight = _blockH;
+        _m = null!;
+    }
+
+    bool EndsWithNewline() => _visible.Length > 0 && _visible[^1] == '\n';
+
+    Piece MeasurePiece(int start, int length, int span, float size, bool bold, bool space)
+    {
+        var v = _m.Measure(_visible.AsSpan(start, length), size, _fontId, bold);
+        return new Piece { Start = start, Length = length, Span = span, Width = v.X, Height = v.Y * _lineSpacing, Space = space };
+    }
+
+    void CommitWord()
+    {
+        if (_word.Count == 0) return;
+        const float Slack = 0.01f;
+        if (_lineHasWord && _lineWidth + _wordWidth > _maxWidth + Slack) EndLine();
+        else if (!_lineHasWord && _pieces.Count > 0 && _lineWidth + _wordWidth > _maxWidth + Slack)
+        {
+            // Only spaces on this line: drop them rather than push the word over the edge.
+            _pieces.Clear();
+            _lineWidth = 0;
+        }
+
+        if (_wordWidth > _maxWidth + Slack && _lineWidth == 0) BreakLongWord();
+        else
+        {
+            for (int i = 0; i < _word.Count; i++) _pieces.Add(_word[i]);
+            _lineWidth += _wordWidth;
+            _lineHasWord = true;
+        }
+        _word.Clear();
+        _wordWidth = 0;
+    }
+
+    /// <summary>A word wider than the line is broken between characters (never inside a surrogate pair).</summary>
+    void BreakLongWord()
+    {
+        for (int w = 0; w < _word.Count; w++)
+        {
+            var piece = _word[w];
+            float size = SizeOf(piece.Span, _scale);
+            bool bold = BoldOf(piece.Span);
+            int start = piece.Start, end = piece.Start + piece.Length;
+            while (start < end)
+            {
+                int take = 0;
+                float takeWidth = 0;
+                for (int n = start + 1; n <= end; n++)
+                {
+                    if (n < end && char.IsLowSurrogate(_visible[n])) continue;
+                    float width = _m.Measure(_visible.AsSpan(start, n - start), size, _fontId, bold).X;
+                    if (_lineWidth + width > _maxWidth + 0.01f && (take > 0 || _lineHasWord)) break;
+                    take = n - start;
+                    takeWidth = width;
+                }
+                if (take == 0) { EndLine(); continue; }
+                float h = _m.Measure(_visible.AsSpan(start, take), size, _fontId, bold).Y * _lineSpacing;
+                _pieces.Add(new Piece { Start = start, Length = take, Span = piece.Span, Width = takeWidth, Height = h });
+                _lineWidth += takeWidth;
+                _lineHasWord = true;
+                start += take;
+                if (start < end) EndLine();
+            }
+        }
+    }
+
+    void EndLine()
+    {
+        // Trailing spaces take no room at the end of a line.
+        int count = _pieces.Count;
+        while (count > 0 && _pieces[count - 1].Space) count--;
+        float height = 0, width = 0;
+        for (int i = 0; i < count; i++)
+        {
+            width += _pieces[i].Width;
+            if (_pieces[i].Height > height) height = _pieces[i].Height;
+        }
+        if (count == 0) height = _emptyHeight;
+
+        if (_keep)
+        {
+            var line = new Line { FirstRun = _runs.Count, Height = height };
+            float x = 0;
+            int i = 0;
+            while (i < count)
+            {
+                // One run per stretch of one style: the spaces between words of that style included.
+                int span = _pieces[i].Span;
+                int start = _pieces[i].Start;
+                int j = i + 1;
+                while (j < count && _pieces[j].Span == span && _pieces[j].Start == _pieces[j - 1].Start + _pieces[j - 1].Length) j++;
+                int length = _pieces[j - 1].Start + _pieces[j - 1].Length - start;
+                float size = SizeOf(span, _scale);
+                float w = _m.Measure(_visible.AsSpan(start, length), size, _fontId, BoldOf(span)).X;
+                _runs.Add(new Run { Text = _visible.Substring(start, length), X = x, Width = w, Size = size, Span = span, Line = _lines.Count });
+                x += w;
+                i = j;
+            }
+            line.RunCount = _runs.Count - line.FirstRun;
+            line.Width = x;
+            width = x;
+            _lines.Add(line);
+        }
+        if (width > _blockW) _blockW = width;
+        _blockH += height;
+        _lineCount++;
+        _pieces.Clear();
+        _lineWidth = 0;
+        _lineHasWord = false;
+    }
+
+    // ---- drawing -----------------------------------------------------------------------------
+
+    internal override void Emit(DrawList list, in UiQuad quad, float groupAlpha)
+    {
+        if (_lines.Count == 0) return;
+        var baseColor = DrawColor(groupAlpha);
+        if (baseColor.A <= 0) return;
+        var rect = RectTransform.Rect;
+        float sx = rect.Width != 0 ? quad.W / rect.Width : 1f;
+        float sy = rect.Height != 0 ? quad.H / rect.Height : 1f;
+        float hf = _alignment.HorizontalFraction(), vf = _alignment.VerticalFraction();
+        // Top of the block in the rect's space (y up).
+        float top = rect.Y + rect.Height - (rect.Height - _blockHeight) * (1f - vf);
+        float y = top;
+        for (int li = 0; li < _lines.Count; li++)
+        {
+            var line = _lines[li];
+            y -= line.Height;
+            float left = rect.X + (rect.Width - line.Width) * hf;
+            for (int r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
+            {
+                var run = _runs[r];
+                Color color = baseColor;
+                if (run.Span < _spans.Count && _spans[run.Span].Style.HasColor)
+                {
+                    var tag = _spans[run.Span].Style.Color;
+                    color = new Color(tag.R * Tint.R, tag.G * Tint.G, tag.B * Tint.B, tag.A * baseColor.A);
+                }
+                if (color.A <= 0) continue;
+                ref var c = ref list.Add(DrawKind.Text);
+                c.Text = run.Text;
+                float lx = left + run.X, ly = y;
+                c.X = quad.X + (lx - rect.X) * sx;
+                c.Y = quad.Y + (ly - rect.Y) * sy;
+                c.W = run.Width * sx;
+                c.H = line.Height * sy;
+                c.FontSize = run.Size * sy;
+                c.Bold = BoldOf(run.Span);
+                c.FontId = _fontId;
+                c.Color = color;
+                if (quad.Rotation != 0)
+                {
+                    // The line's corner turns with the rect; glyphs are drawn upright by the renderer
+                    // unless it reads the rotation.
+                    var p = quad.PivotPoint;
+                    float rad = quad.Rotation * (MathF.PI / 180f);
+                    float dx = c.X - p.X, dy = c.Y - p.Y;
+                    c.X = p.X + dx * MathF.Cos(rad) - dy * MathF.Sin(rad);
+                    c.Y = p.Y + dx * MathF.Sin(rad) + dy * MathF.Cos(rad);
+                    c.Rotation = quad.Rotation;
+                }
+            }
+        }
+    }
+
+    protected override void OnCopied(Component original, CopyMap map)
+    {
+        base.OnCopied(original, map);
+        // The copy lays itself out with its own lists.
+        _spans = new List<RichSpan>();
+        _runs = new List<Run>();
+        _lines = new List<Line>();
+        _pieces = new List<Piece>();
+        _word = new List<Piece>();
+        _parseDirty = _layoutDirty = true;
+    }
+
+    public override string ToString() => $"Text '{_content}' on {Node?.Path}";
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using System.Text.Json;
+using SpyVantor.Engine.Art;
+
+namespace SpyVantor.Engine;
+
+/// <summary>How a procedural armature moves while one of its animations plays.</summary>
+public enum ArmatureMotion { None, Bob, Pulse, Spin, Fade, Burst, Shake, Swing }
+
+public enum ArmatureSortingMode
+{
+    /// <summary>Nearer objects (lower z) draw on top.</summary>
+    SortByZ,
+    /// <summary>Drawn by the sorting order given.</summary>
+    SortByOrder,
+}
+
+/// <summary>One animation of an armature: its name, length and motion.</summary>
+public sealed record ArmatureAnimationData(string Name, float Length, ArmatureMotion Motion, float Amount);
+
+/// <summary>An armature of the skeleton data: the picture it shows and its animations in order.</summary>
+public sealed record ArmatureData(string Name, string Skeleton, string SpriteKey, Vector2 Size, Color Tint, IReadOnlyList<ArmatureAnimationData> Animations);
+
+/// <summary>
+/// The skeletal animation data the designers made (assets/art/armatures.json): skeletons,
+/// each holding named armatures with their animations. The armatures are drawn procedurally
+/// from an art-kit picture moved by each animation's motion.
+/// </summary>
+public static class ArmatureLibrary
+{
+    public const string File = "art/armatures.json";
+    static readonly object Gate = new();
+    static Dictionary<string, Dictionary<string, ArmatureData>>? _skeletons;
+
+#pragma warning disable CS0649 // filled in by the JSON reader
+    sealed class FileData { public Dictionary<string, SkeletonData>? Skeletons; }
+    sealed class SkeletonData { public Dictionary<string, ArmatureEntry>? Armatures; }
+    sealed class ArmatureEntry
+    {
+        public string? Sprite;
+        public float[]? Size;
+        public string? Tint;
+        public List<AnimationEntry>? Animations;
+    }
+    sealed class AnimationEntry { public string? Name; public float Length; public ArmatureMotion Motion; public float Amount; }
+#pragma warning restore CS0649
+
+    /// <summary>
+    /// The armature <paramref name="armature"/> of skeleton <paramref name="skeleton"/>; with an
+    /// empty skeleton name every skeleton is searched.
+    /// </summary>
+    public static ArmatureData? Find(string armature, string? skeleton = null)
+    {
+        lock (Gate)
+        {
+            _skeletons ??= Parse(AssetFiles.ReadText(File), File);
+            if (!string.IsNullOrEmpty(skeleton))
+                return _skeletons.TryGetValue(skeleton, out var s) && s.TryGetValue(armature, out var a) ? a : null;
+            foreach (var s in _skeletons.Values)
+                if (s.TryGetValue(armature, out var a)) return a;
+            return null;
+        }
+    }
+
+    internal static Dictionary<string, Dictionary<string, ArmatureData>> Parse(string json, string file)
+    {
+        FileData data;
+        try { data = JsonSerializer.Deserialize<FileData>(json, AssetFiles.Json) ?? new FileData(); }
+        catch (JsonException e) { throw new AssetException($"Data file '{file}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e); }
+        var result = new Dictionary<string, Dictionary<string, ArmatureData>>(StringComparer.Ordinal);
+        foreach (var (skeleton, s) in data.Skeletons ?? new())
+        {
+            var armatures = new Dictionary<string, ArmatureData>(StringComparer.Ordinal);
+            foreach (var (name, a) in s.Armatures ?? new())
+            {
+                string f = $"skeletons.{skeleton}.armatures.{name}";
+                AssetFiles.Require(a.Sprite != null && ArtKit.Find(a.Sprite) != null, file, f + ".sprite", $"'{a.Sprite}' names no picture.");
+                AssetFiles.Require(a.Size is { Length: 2 } && a.Size[0] > 0 && a.Size[1] > 0, file, f + ".size", "the size is [width, height] in world units.");
+                var tint = Color.White;
+                AssetFiles.Require(a.Tint == null || Color.TryParseHex(a.Tint, out tint), file, f + ".tint", $"'{a.Tint}' is not a colour.");
+                AssetFiles.Require(a.Animations is { Count: > 0 }, file, f + ".animations", "an armature needs at least one animation.");
+                var anims = new List<ArmatureAnimationData>();
+                for (int i = 0; i < a.Animations!.Count; i++)
+                {
+                    var an = a.Animations[i];
+                    AssetFiles.Require(!string.IsNullOrEmpty(an.Name), file, $"{f}.animations[{i}].name", "an animation needs a name.");
+                    AssetFiles.Require(an.Length > 0, file, $"{f}.animations[{i}].length", "an animation needs a positive length in seconds.");
+                    anims.Add(new ArmatureAnimationData(an.Name!, an.Length, an.Motion, an.Amount));
+                }
+                armatures[name] = new ArmatureData(name, skeleton, a.Sprite!, new Vector2(a.Size![0], a.Size[1]), tint, anims);
+            }
+            result[skeleton] = armatures;
+        }
+        return result;
+    }
+}
+
+/// <summary>
+/// A skeletal animation on a node, built by armature name: its animations can be listed,
+/// played by name (looping, or a number of times from a start time) and asked whether
+/// they are still playing; it sorts by order or by depth and can be released.
+/// </summary>
+public sealed class Armature : WorldRenderer
+{
+    ArmatureData _data = null!;
+    ArmatureAnimationData? _current;
+    float _time;
+    int _playTimes, _played;
+    bool _playing, _released;
+
+    public string ArmatureName => _data.Name;
+    public string SkeletonName => _data.Skeleton;
+    public ArmatureData Data => _data;
+    public IReadOnlyList<string> AnimationNames { get; private set; } = Array.Empty<string>();
+    public ArmatureSortingMode SortingMode { get; set; } = ArmatureSortingMode.SortByZ;
+    public bool UseUnscaledTime { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public string? CurrentAnimation => _current?.Name;
+    /// <summary>Seconds into the current play of the current animation.</summary>
+    public float CurrentTime => _time;
+    public bool IsReleased => _released;
+
+    /// <summary>Raised with the animation's name when its last play ends.</summary>
+    public event Action<string>? Completed;
+
+    /// <summary>
+    /// Builds the armature <paramref name="armatureName"/> of skeleton
+    /// <paramref name="skeletonName"/> (any skeleton when empty) on <paramref name="node"/>;
+    /// null, with an error in the log, when the data has no such armature.
+    /// </summary>
+    public static Armature? Build(Node node, string armatureName, string? skeletonName = "")
+    {
+        var data = ArmatureLibrary.Find(armatureName, skeletonName);
+        if (data == null)
+        {
+            Log.Error($"No armature '{armatureName}' in skeleton data '{skeletonName}'.");
+            return null;
+        }
+        var armature = node.GetComponent<Armature>() ?? node.AddComponent(new Armature());
+        armature.Load(data);
+        return armature;
+    }
+
+    void Load(ArmatureData data)
+    {
+        _data = data;
+        AnimationNames = data.Animations.Select(a => a.Name).ToArray();
+        _current = null;
+        _playing = false;
+        _released = false;
+    }
+
+    /// <summary>Plays an animation by name: <paramref name="playTimes"/> 0 loops for ever; <paramref name="startTime"/> in seconds.</summary>
+    public bool Play(string animation, int playTimes = 0, float startTime = 0)
+    {
+        ArmatureAnimationData? found = null;
+        foreach (var a in _data.Animations) if (a.Name == animation) { found = a; break; }
+        if (found == null)
+        {
+            Runtime.Log.Warning($"Armature '{_data.Name}' has no animation '{animation}'.");
+            return false;
+        }
+        _current = found;
+        _playTimes = Math.Max(0, playTimes);
+        _played = 0;
+        _time = Math.Clamp(startTime, 0, found.Length);
+        _playing = true;
+        return true;
+    }
+
+    public void Stop() => _playing = false;
+
+    public bool IsPlaying() => _playing;
+    public bool IsPlaying(string animation) => _playing && _current?.Name == animation;
+
+    /// <summary>Frees the armature: it stops drawing now and its component goes at the end of the frame.</summary>
+    public void Release()
+    {
+        _released = true;
+        _playing = false;
+        if (Node != null && Node.Scene != null) Runtime.Destroy(this);
+    }
+
+    protected override void OnUpdate() => Advance(UseUnscaledTime ? Time.RealDeltaTime : Time.DeltaTime);
+
+    internal void Advance(float dt)
+    {
+        if (SortingMode == ArmatureSortingMode.SortByZ)
+        {
+            int order = (int)MathF.Round(-Node.Position.Z * 100);
+            if (order != SortingOrder) SortingOrder = order;
+        }
+        if (!_playing || _current == null) return;
+        _time += dt;
+        while (_time >= _current.Length)
+        {
+            _played++;
+            if (_playTimes > 0 && _played >= _playTimes)
+            {
+                _time = _current.Length;
+                _playing = false;
+                Completed?.Invoke(_current.Name);
+                return;
+            }
+            _time -= _current.Length;
+        }
+    }
+
+    public override bool IsVisible => !_released && _data != null;
+
+    public override void Emit(in WorldView view, DrawList list)
+    {
+        var sprite = ArtKit.Find(_data.SpriteKey);
+        if (sprite == null) return;
+        if (!view.Project(Node.Position, out var at, out float k)) return;
+        var scale = Node.LossyScale;
+        float w = _data.Size.X * MathF.Abs(scale.X) * k, h = _data.Size.Y * MathF.Abs(scale.Y) * k;
+        float rotation = Node.Rotation - view.Roll;
+        var tint = _data.Tint * Color;
+        var offset = Vector2.Zero;
+        float grow = 1;
+        if (_current != null)
+        {
+            float t = _time / _current.Length, amount = _current.Amount;
+            float wave = MathF.Sin(t * MathF.Tau);
+            switch (_current.Motion)
+            {
+                case ArmatureMotion.Bob: offset.Y = wave * (amount > 0 ? amount : 0.1f) * h; break;
+                case ArmatureMotion.Pulse: grow = 1 + wave * (amount > 0 ? amount : 0.06f); break;
+                case ArmatureMotion.Spin: rotation -= t * 360f; break;
+                case ArmatureMotion.Swing: rotation += wave * (amount > 0 ? amount : 12f); break;
+                case ArmatureMotion.Fade: tint.A *= 0.55f + 0.45f * (0.5f + 0.5f * wave); break;
+                case ArmatureMotion.Shake: offset.X = MathF.Sin(t * MathF.Tau * 6) * (amount > 0 ? amount : 0.04f) * w; break;
+                case ArmatureMotion.Burst: grow = 0.3f + 1.2f * t; tint.A *= 1 - t * t; break;
+            }
+        }
+        w *= grow; h *= grow;
+        if (w <= 0 || h <= 0 || tint.A <= 0) return;
+        ref var c = ref list.Add(DrawKind.Sprite);
+        c.Texture = sprite.Texture;
+        (c.U0, c.V0, c.U1, c.V1) = sprite.UV;
+        c.X = at.X + offset.X - w / 2; c.Y = at.Y + offset.Y - h / 2; c.W = w; c.H = h;
+        c.PivotX = 0.5f; c.PivotY = 0.5f; c.Rotation = rotation;
+        c.Color = tint;
+    }
+
+    protected override Component CreateCopy()
+    {
+        var copy = (Armature)base.CreateCopy();
+        copy.Completed = null;
+        return copy;
+    }
+}

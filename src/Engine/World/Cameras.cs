@@ -1,0 +1,353 @@
+using System.Numerics;
+using SpyVantor.Engine.UI;
+
+namespace SpyVantor.Engine;
+
+/// <summary>A half-line in the world: an origin and a unit direction.</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        Origin = origin;
+        float len = direction.Length();
+        Direction = len > 0 ? direction / len : Vector3.UnitZ;
+    }
+
+    public Vector3 Origin { get; }
+    public Vector3 Direction { get; }
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+    public override string ToString() => $"Ray({Origin} → {Direction})";
+}
+
+/// <summary>
+/// A view of the world onto the canvas. World units map to canvas units through the camera;
+/// screen points (window pixels, y up) go through the canvas letterbox first. The camera
+/// can shake (position and rotation) without touching its node's transform.
+/// </summary>
+public abstract class WorldCamera : Component
+{
+    public const string MainTag = "MainCamera";
+    public const float CanvasWidth = CanvasMapping.Width;
+    public const float CanvasHeight = CanvasMapping.Height;
+
+    int _depth;
+    internal long Sequence;
+    Random _shakeRandom = new(7919);
+    float _shakeDuration, _shakeElapsed, _shakeStrength, _shakeRotation;
+    int _shakeVibrato;
+    bool _shakeFade, _shakeRealtime;
+    Vector3 _fromPos, _toPos, _fromRot, _toRot;
+    float _segment = -1;
+
+    /// <summary>Cameras draw in order of depth, lowest first.</summary>
+    public int Depth
+    {
+        get => _depth;
+        set { _depth = value; WorldPass.TryOf(Node?.Scene?.Runtime)?.MarkCamerasUnsorted(); }
+    }
+
+    /// <summary>Layers (bit n for node layer n) whose renderers this camera draws.</summary>
+    public int CullingMask { get; set; } = Layers.All;
+    /// <summary>Fills the camera's viewport before it draws; null leaves what is below.</summary>
+    public Color? ClearColor { get; set; }
+    /// <summary>Part of the canvas the camera draws into, as fractions (0,0 bottom left to 1,1).</summary>
+    public RectF Viewport { get; set; } = new(0, 0, 1, 1);
+
+    public RectF CanvasViewport => new(Viewport.X * CanvasWidth, Viewport.Y * CanvasHeight, Viewport.Width * CanvasWidth, Viewport.Height * CanvasHeight);
+
+    /// <summary>The main camera of the running game, or null.</summary>
+    public static WorldCamera? Main => Runtime.TryCurrent is { } rt ? WorldPass.TryOf(rt)?.MainCamera : null;
+
+    protected override void OnEnable() => WorldPass.Of(Runtime).Add(this);
+    protected override void OnDisable() => WorldPass.TryOf(Runtime)?.Remove(this);
+
+    protected override Component CreateCopy()
+    {
+        var copy = (WorldCamera)base.CreateCopy();
+        copy.Sequence = 0;
+        copy._shakeRandom = new Random(7919);
+        copy._shakeDuration = 0;
+        return copy;
+    }
+
+    // ---- mapping ---------------------------------------------------------------------
+
+    /// <summary>A world point on the canvas, with the canvas units one world unit covers there; false behind the camera.</summary>
+    public abstract bool TryWorldToCanvas(Vector3 world, out Vector2 canvas, out float unitsPerWorld);
+    /// <summary>The world point under a canvas point, <paramref name="distance"/> in front of the camera (2D: at that z).</summary>
+    public abstract Vector3 CanvasToWorld(Vector2 canvas, float distance = 0);
+    public abstract Ray CanvasPointToRay(Vector2 canvas);
+    /// <summary>Rotation of the view about the line of sight in degrees (2D cameras).</summary>
+    public virtual float CanvasRoll => 0;
+
+    public Vector2 WorldToCanvas(Vector3 world)
+    {
+        TryWorldToCanvas(world, out var c, out _);
+        return c;
+    }
+
+    CanvasMapping Mapping => CanvasMapping.For(Runtime);
+
+    /// <summary>Screen pixels (origin bottom left, y up) of a world point.</summary>
+    public Vector2 WorldToScreenPoint(Vector3 world) => Mapping.CanvasToScreen(WorldToCanvas(world));
+    public Vector3 ScreenToWorldPoint(Vector2 screen, float distance = 0) => CanvasToWorld(Mapping.ScreenToCanvas(screen), distance);
+    /// <summary>The ray from the camera through a screen point, for picking.</summary>
+    public Ray ScreenPointToRay(Vector2 screen) => CanvasPointToRay(Mapping.ScreenToCanvas(screen));
+
+    /// <summary>A canvas point as fractions of the viewport, from −1 to 1 across it.</summary>
+    protected Vector2 CanvasToNdc(Vector2 canvas)
+    {
+        var vp = CanvasViewport;
+        return new Vector2((canvas.X - vp.X) / vp.Width * 2 - 1, (canvas.Y - vp.Y) / vp.Height * 2 - 1);
+    }
+
+    protected Vector2 NdcToCanvas(Vector2 ndc)
+    {
+        var vp = CanvasViewport;
+        return new Vector2(vp.X + (ndc.X + 1) * 0.5f * vp.Width, vp.Y + (ndc.Y + 1) * 0.5f * vp.Height);
+    }
+
+    protected float Aspect => CanvasViewport.Height > 0 ? CanvasViewport.Width / CanvasViewport.Height : 1;
+
+    // ---- shake -----------------------------------------------------------------------
+
+    /// <summary>Offset of the camera by its shake, world units.</summary>
+    public Vector3 ShakeOffset { get; private set; }
+    /// <summary>Extra rotation of the camera by its shake, Euler degrees.</summary>
+    public Vector3 ShakeAngles { get; private set; }
+    public bool IsShaking => _shakeElapsed < _shakeDuration;
+
+    /// <summary>
+    /// Shakes the view for <paramref name="duration"/> seconds: the position by up to
+    /// <paramref name="strength"/> world units and the rotation by up to
+    /// <paramref name="rotationStrength"/> degrees, changing direction
+    /// <paramref name="vibrato"/> times a second, fading out when asked.
+    /// </summary>
+    public void Shake(float duration, float strength, float rotationStrength = 0, int vibrato = 10, bool fadeOut = true, bool realtime = false)
+    {
+        _shakeDuration = MathF.Max(0, duration);
+        _shakeElapsed = 0;
+        _shakeStrength = strength;
+        _shakeRotation = rotationStrength;
+        _shakeVibrato = Math.Max(1, vibrato);
+        _shakeFade = fadeOut;
+        _shakeRealtime = realtime;
+        _fromPos = _toPos = _fromRot = _toRot = Vector3.Zero;
+        _segment = -1;
+    }
+
+    public void StopShake()
+    {
+        _shakeDuration = _shakeElapsed = 0;
+        ShakeOffset = ShakeAngles = Vector3.Zero;
+    }
+
+    protected override void OnLateUpdate() => StepShake(_shakeRealtime ? Time.RealDeltaTime : Time.DeltaTime);
+
+    internal void StepShake(float dt)
+    {
+        if (!IsShaking)
+        {
+            ShakeOffset = ShakeAngles = Vector3.Zero;
+            return;
+        }
+        _shakeElapsed += dt;
+        if (_shakeElapsed >= _shakeDuration) { StopShake(); return; }
+        float segLength = 1f / _shakeVibrato;
+        float seg = MathF.Floor(_shakeElapsed / segLength);
+        if (seg != _segment)
+        {
+            _segment = seg;
+            _fromPos = _toPos; _fromRot = _toRot;
+            _toPos = RandomUnit() * _shakeStrength;
+            _toRot = RandomUnit() * _shakeRotation;
+        }
+        float t = (_shakeElapsed - seg * segLength) / segLength;
+        float fade = _shakeFade ? 1f - _shakeElapsed / _shakeDuration : 1f;
+        ShakeOffset = Vector3.Lerp(_fromPos, _toPos, t) * fade;
+        ShakeAngles = Vector3.Lerp(_fromRot, _toRot, t) * fade;
+    }
+
+    // The shake has a random source of its own so it never moves the game's shared sequence.
+    Vector3 RandomUnit()
+    {
+        var v = new Vector3((float)_shakeRandom.NextDouble() * 2 - 1, (float)_shakeRandom.NextDouble() * 2 - 1, (float)_shakeRandom.NextDouble() * 2 - 1);
+        if (this is Camera2D) v.Z = 0;
+        return v;
+    }
+}
+
+/// <summary>
+/// An orthographic camera for 2D scenes: <see cref="OrthographicSize"/> is half the world
+/// height the viewport shows; its node's position is the centre of the view and its
+/// rotation turns the view.
+/// </summary>
+public sealed class Camera2D : WorldCamera
+{
+    float _size = 9.6f;
+
+    /// <summary>Half the visible height in world units (9.6 shows 100 canvas units per world unit).</summary>
+    public float OrthographicSize { get => _size; set => _size = value > 0 ? value : _size; }
+
+    public Vector2 Center
+    {
+        get { var p = Node.Position + ShakeOffset; return new Vector2(p.X, p.Y); }
+    }
+
+    public float RotationDegrees => Node.Rotation + ShakeAngles.Z;
+    public override float CanvasRoll => RotationDegrees;
+    /// <summary>Canvas units per world unit.</summary>
+    public float UnitsPerWorld => CanvasViewport.Height / (2 * _size);
+
+    public override bool TryWorldToCanvas(Vector3 world, out Vector2 canvas, out float unitsPerWorld)
+    {
+        float k = UnitsPerWorld;
+        var d = new Vector2(world.X, world.Y) - Center;
+        float a = -RotationDegrees * MathF.PI / 180f;
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        var r = new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+        var vp = CanvasViewport;
+        canvas = vp.Center + r * k;
+        unitsPerWorld = k;
+        return true;
+    }
+
+    public override Vector3 CanvasToWorld(Vector2 canvas, float distance = 0)
+    {
+        var d = (canvas - CanvasViewport.Center) / UnitsPerWorld;
+        float a = RotationDegrees * MathF.PI / 180f;
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        var w = new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c) + Center;
+        return new Vector3(w.X, w.Y, distance);
+    }
+
+    public override Ray CanvasPointToRay(Vector2 canvas)
+    {
+        var p = CanvasToWorld(canvas, Node.Position.Z);
+        return new Ray(p, Vector3.UnitZ);
+    }
+
+    /// <summary>The world rect the camera shows (ignoring rotation).</summary>
+    public RectF VisibleWorldRect
+    {
+        get
+        {
+            float h = 2 * _size, w = h * Aspect;
+            var c = Center;
+            return new RectF(c.X - w / 2, c.Y - h / 2, w, h);
+        }
+    }
+}
+
+/// <summary>
+/// A perspective (or orthographic) camera for 3D scenes. The world is left-handed as in the
+/// game's data: x right, y up, z away from a camera with no rotation. The camera looks along
+/// its node's forward (+z turned by the node's rotation).
+/// </summary>
+public sealed class Camera3D : WorldCamera
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 1000f;
+    public bool Orthographic { get; set; }
+    /// <summary>Half the visible height when orthographic.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public Vector3 Position => Node.Position + ShakeOffset;
+
+    public Quaternion Orientation
+    {
+        get
+        {
+            Matrix4x4.Decompose(Node.WorldMatrix, out _, out var rot, out _);
+            var a = ShakeAngles;
+            if (a != Vector3.Zero) rot = Quaternion.CreateFromYawPitchRoll(Rad(a.Y), Rad(a.X), Rad(a.Z)) * rot;
+            return rot;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Orientation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Orientation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Orientation);
+
+    static float Rad(float d) => d * MathF.PI / 180f;
+    float TanHalf => MathF.Tan(Rad(FieldOfView) / 2);
+
+    /// <summary>Turns the camera's node (a root node) to face <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target)
+    {
+        var d = target - Node.Position;
+        if (d.LengthSquared() < 1e-12f) return;
+        d = Vector3.Normalize(d);
+        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1, 1)) * 180f / MathF.PI;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        Node.LocalEulerAngles = new Vector3(pitch, yaw, 0);
+    }
+
+    public override bool TryWorldToCanvas(Vector3 world, out Vector2 canvas, out float unitsPerWorld)
+    {
+        var q = Orientation;
+        var v = world - Position;
+        float z = Vector3.Dot(v, Vector3.Transform(Vector3.UnitZ, q));
+        float x = Vector3.Dot(v, Vector3.Transform(Vector3.UnitX, q));
+        float y = Vector3.Dot(v, Vector3.Transform(Vector3.UnitY, q));
+        float halfH = CanvasViewport.Height / 2;
+        if (Orthographic)
+        {
+            canvas = NdcToCanvas(new Vector2(x / (OrthographicSize * Aspect), y / OrthographicSize));
+            unitsPerWorld = halfH / OrthographicSize;
+            return true;
+        }
+        if (z < Near)
+        {
+            canvas = default;
+            unitsPerWorld = 0;
+            return false;
+        }
+        float th = TanHalf;
+        canvas = NdcToCanvas(new Vector2(x / (z * th * Aspect), y / (z * th)));
+        unitsPerWorld = halfH / (z * th);
+        return true;
+    }
+
+    public override Ray CanvasPointToRay(Vector2 canvas)
+    {
+        var ndc = CanvasToNdc(canvas);
+        var q = Orientation;
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        var r = Vector3.Transform(Vector3.UnitX, q);
+        var u = Vector3.Transform(Vector3.UnitY, q);
+        if (Orthographic)
+        {
+            var origin = Position + r * (ndc.X * OrthographicSize * Aspect) + u * (ndc.Y * OrthographicSize) + f * Near;
+            return new Ray(origin, f);
+        }
+        float th = TanHalf;
+        var dir = Vector3.Normalize(f + r * (ndc.X * th * Aspect) + u * (ndc.Y * th));
+        // Like a picking ray of any camera, it starts on the near plane.
+        return new Ray(Position + dir * (Near / Vector3.Dot(dir, f)), dir);
+    }
+
+    public override Vector3 CanvasToWorld(Vector2 canvas, float distance = 0)
+    {
+        var ray = CanvasPointToRay(canvas);
+        var f = Forward;
+        if (Orthographic) return ray.Origin + f * (distance - Near);
+        return Position + ray.Direction * (distance / Vector3.Dot(ray.Direction, f));
+    }
+
+    internal void FillBegin3D(ref DrawCommand c)
+    {
+        var vp = CanvasViewport;
+        c.X = vp.X; c.Y = vp.Y; c.W = vp.Width; c.H = vp.Height;
+        var q = Orientation;
+        c.Position3 = Position;
+        c.Target3 = Position + Vector3.Transform(Vector3.UnitZ, q);
+        c.Up3 = Vector3.Transform(Vector3.UnitY, q);
+        c.Fov = Orthographic ? OrthographicSize : FieldOfView;
+        c.Orthographic = Orthographic;
+        c.Near = Near;
+        c.Far = Far;
+    }
+}

@@ -1,0 +1,67 @@
+using SpyVantor.Engine;
+using SpyVantor.Game.DavOvud;
+using SpyVantor.Game.Frontend;
+using SpyVantor.Game.MiniGames;
+using SpyVantor.Game.Round;
+using SpyVantor.Game.Services;
+using SpyVantor.Game.Story;
+
+namespace SpyVantor.Game.Core;
+
+/// <summary>Registers the game's scenes and builds the root object that lives for the whole run.</summary>
+public static class GameBoot
+{
+    public const string RootName = "GameManager";
+
+    /// <summary>Registers every scene of the game under its name.</summary>
+    public static void RegisterScenes(Runtime runtime)
+    {
+    }
+
+    /// <summary>
+    /// Builds the root object and wakes it: its creation steps run now (the profile loads from
+    /// the device store), so the store must be wired into <c>runtime.Services</c> first.
+    /// </summary>
+    public static Node CreateRoot(Runtime runtime)
+    {
+        var node = BuildRoot(runtime);
+        runtime.Scenes.KeepAcrossLoads(node);
+        return node;
+    }
+
+    /// <summary>
+    /// The root object with its components and their editor data, not yet awake: the service
+    /// components in the order the root object looks them up.
+    /// </summary>
+    public static Node BuildRoot(Runtime runtime)
+    {
+        runtime.MakeCurrent();
+        var node = new Node(RootName);
+        var game = node.AddComponent<GameManager>();
+        var profile = node.AddComponent<PlayerProfile>();
+        node.AddComponent<SocialManager>();
+        node.AddComponent<AdManager>();
+        node.AddComponent<IAPManager>();
+        node.AddComponent<Tutorial>();
+        node.AddComponent<DavOvudTutorial>();
+        node.AddComponent<BackendManager>();
+        node.AddComponent<AnalyticsManager>();
+        node.AddComponent<LocalPushNotifications>();
+        node.AddComponent<Collection>();
+        node.AddComponent<Helper>();
+        node.AddComponent<Cards>();
+        node.AddComponent<StoryModeManager>();
+        node.AddComponent<RemoteConfig>();
+        node.AddComponent<LeaderboardController>();
+        node.AddComponent<UserProfileController>();
+        node.AddComponent<CameraAccessController>();
+        node.AddComponent<CrossPromotionManager>();
+        node.AddComponent<PopUpSequencer>();
+
+        profile.ranks = RankTable.Default;
+        game.davovudScriptableObject = DavOvudTuning.Default;
+        game.weaponsData = Array.Empty<WeaponData>();
+        game.buildCode = new BuildVersionCode();
+        return node;
+    }
+}

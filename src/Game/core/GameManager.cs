@@ -1,0 +1,237 @@
+using SpyVantor.Engine;
+using SpyVantor.Game.DavOvud;
+using SpyVantor.Game.Frontend;
+using SpyVantor.Game.MiniGames;
+using SpyVantor.Game.Round;
+using SpyVantor.Game.Services;
+using SpyVantor.Game.Story;
+
+namespace SpyVantor.Game.Core;
+
+/// <summary>
+/// The root object: exactly one per run, kept across scene loads, carrying the long-lived
+/// service components. Everything reaches them through <see cref="instance"/>. Its creation
+/// step runs before every other game component's.
+/// </summary>
+[RunOrder(-1000)]
+public sealed class GameManager : Component
+{
+    /// <summary>The running mini-game.</summary>
+    public enum GameType
+    {
+        None = 0,
+        DadiviRarEdad = 1,
+        RivudIriDirerir = 2,
+        VivedeVivere = 3,
+        Dazavirer = 4,
+        RavivedurU = 5,
+        KarzulMaskSmash = 6,
+        KarzulRush = 7,
+        ZarIruzOruva = 8,
+        DizudOdozo = 9,
+        VarIvud = 10,
+        ZuzAreri = 11,
+        RadidevoVevozov = 12,
+        VoreroDaduze = 13,
+        RudOzod = 14,
+    }
+
+    // ---- run-wide flags (start false at each launch) ------------------------------------------
+
+    public static GameManager? instance;
+    public static bool isDavOvudUpgradeReminderActive;
+    public static bool isAttackSession;
+    public static int minigameRoundsCounterForAttackSession;
+    public static bool isPKBattle;
+    public static bool isWaitForStoryModeVideo;
+    public static bool davovudPopupTriggerOnAppLaunch;
+
+    // ---- instance fields -------------------------------------------------------------------------
+
+    public bool isDebug;
+    public bool isSBB, isCB, isVarIvud, isZuzAreri, isRadidevoVevozov, isVoreroDaduze, isRudOzod;
+    public bool isGameTutorial;
+    public GameType gameType;
+    public PlayerProfile playerProfile = null!;
+    public SocialManager socialManager = null!;
+    public AdManager adManager = null!;
+    public IAPManager iapManager = null!;
+    public BackendManager backendManager = null!;
+    public Tutorial tutorial = null!;
+    public DavOvudTutorial davOvudTutorial = null!;
+    public AnalyticsManager analytics = null!;
+    public LocalPushNotifications notifications = null!;
+    public LeaderboardController leaderboardController = null!;
+    /// <summary>Set by the builder, not looked up.</summary>
+    public LeaderboardUI? leaderboardUI;
+    public Helper helper = null!;
+    public Cards cards = null!;
+    public Collection collection = null!;
+    public UserProfileController userProfile = null!;
+    public RemoteConfig remoteConfig = null!;
+    /// <summary>Last response text of the channel's video listing, kept across scene loads.</summary>
+    public string videoListingResponse = "";
+    public StoryModeManager storyModeManager = null!;
+    public CameraAccessController cameraAccessController = null!;
+    public CrossPromotionManager crossPromotionManager = null!;
+    public PopUpSequencer popUpSequencer = null!;
+    /// <summary>The Dav Ovud tuning table, set by the builder.</summary>
+    public DavOvudTuning? davovudScriptableObject;
+    public int numberOfMinigames;
+    /// <summary>The gadget table in shop order, set by the builder.</summary>
+    public WeaponData[] weaponsData = Array.Empty<WeaponData>();
+    public bool isHomeButtonHighlight;
+    public bool isTutorialMinigameBreakRequired;
+    public BuildVersionCode? buildCode;
+
+    /// <summary>The uniform draw in [0, 1] of the villain-attack roll; the engine's random source unless a test sets it.</summary>
+    internal Func<float> attackSessionDraw = static () => Rng.Value;
+
+    /// <summary>False on a second root object that removed itself.</summary>
+    public bool IsPrimary => instance == this;
+
+    protected override void OnCreate()
+    {
+        // A root object from a later load (or a stale one of an ended run) never takes over a live one.
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.Node?.Runtime == Runtime)
+        {
+            Runtime.Log.Info("DEBUG: A second GameManager removed itself.");
+            Node.SetActive(false);   // its other components never run their creation step
+            Runtime.Destroy(Node);
+            return;
+        }
+
+        davovudPopupTriggerOnAppLaunch = true;
+        _ = new BuildVersionChecker(Runtime);
+        isDebug = false;
+        isRudOzod = isRadidevoVevozov = isVoreroDaduze = isSBB = isCB = isVarIvud = isZuzAreri = true;
+
+        instance = this;
+        Runtime.Scenes.KeepAcrossLoads(Node);
+
+        playerProfile = Node.GetComponent<PlayerProfile>()!;
+        socialManager = Node.GetComponent<SocialManager>()!;
+        adManager = Node.GetComponent<AdManager>()!;
+        iapManager = Node.GetComponent<IAPManager>()!;
+        tutorial = Node.GetComponent<Tutorial>()!;
+        davOvudTutorial = Node.GetComponent<DavOvudTutorial>()!;
+        backendManager = Node.GetComponent<BackendManager>()!;
+        analytics = Node.GetComponent<AnalyticsManager>()!;
+        notifications = Node.GetComponent<LocalPushNotifications>()!;
+        collection = Node.GetComponent<Collection>()!;
+        helper = Node.GetComponent<Helper>()!;
+        cards = Node.GetComponent<Cards>()!;
+        storyModeManager = Node.GetComponent<StoryModeManager>()!;
+        remoteConfig = Node.GetComponent<RemoteConfig>()!;
+        leaderboardController = Node.GetComponent<LeaderboardController>()!;
+        userProfile = Node.GetComponent<UserProfileController>()!;
+        cameraAccessController = Node.GetComponent<CameraAccessController>()!;
+        crossPromotionManager = Node.GetComponent<CrossPromotionManager>()!;
+        popUpSequencer = Node.GetComponent<PopUpSequencer>()!;
+
+        // Scene loads run at the end of a frame here, so there is no loading priority to lower.
+        numberOfMinigames = CountEnabledMinigames();
+        Runtime.Log.Debug("DEBUG: Number of Minigames: " + numberOfMinigames);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        isDavOvudUpgradeReminderActive = isAttackSession = isPKBattle = isWaitForStoryModeVideo = false;
+        davovudPopupTriggerOnAppLaunch = false;
+        minigameRoundsCounterForAttackSession = 0;
+        SaveDataSB.ResetRunState();
+    }
+
+    /// <summary>Every game type but <see cref="GameType.None"/>, less one per switch that is off.</summary>
+    public int CountEnabledMinigames()
+    {
+        int count = Enum.GetNames<GameType>().Length - 1;
+        foreach (bool on in new[] { isSBB, isCB, isVarIvud, isZuzAreri, isRadidevoVevozov, isVoreroDaduze, isRudOzod })
+            if (!on) count--;
+        return count;
+    }
+
+    public void SetTutorialMinigameBreak(bool status) => isTutorialMinigameBreakRequired = status;
+    public bool GetTutoralMinigameBreakStatus() => isTutorialMinigameBreakRequired;
+    public int GetNumberOfMinigames() => numberOfMinigames;
+
+    public void DebugLog(string log)
+    {
+        if (isDebug) Runtime.Log.Info(log);
+    }
+
+    /// <summary>Position in <see cref="weaponsData"/> of the armed gadget, -1 when none matches.</summary>
+    public int GetSelectedWeaponIndex()
+    {
+        var key = playerProfile?.selectedWeaponKey ?? "";
+        var table = weaponsData ?? Array.Empty<WeaponData>();
+        for (int i = 0; i < table.Length; i++)
+            if (table[i] != null && string.Equals(table[i].key, key, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>The player-facing title of a game type; "None" outside 1 to 12.</summary>
+    public string GetGameName(GameType givenMinigame) => (int)givenMinigame switch
+    {
+        1 => "Razezid ori Ruzod",
+        2 => "Hack Project Karzul",
+        3 => "Zuvi Zivuva",
+        4 => "Davuve Rozere",
+        5 => "Ravivedur U",
+        6 => "Rizeze Vadi Vedur",
+        7 => "Karzul Rush",
+        8 => "Zar Iruz Oruva",
+        9 => "Dizud Odozo",
+        10 => "Var Ivud",
+        11 => "Dravenspire Climber",
+        12 => "Raradu Radezev",
+        _ => "None",
+    };
+
+    /// <summary>The hook for the platform's tracking-permission prompt; on this platform it only logs.</summary>
+    public void InitiateAppTracking()
+    {
+        bool responded = playerProfile != null && playerProfile.isATTPopupResponded;
+        Runtime.Log.Info("DEBUG: <color=red>GameManager.InitiateAppTracking. Platform: " + Runtime.App.Platform
+            + ", Saved ATT Response Status: " + (responded ? "Responded" : "NotDetermined") + "</color>");
+    }
+
+    /// <summary>Restarts the game at the splash scene on the profile now in the device store; the root object stays.</summary>
+    public void RestartApplication()
+    {
+        tutorial?.KillTutorial();
+        collection?.Init();
+        UIHelper.instance?.CloseAll();
+        playerProfile.Load();
+        if (Runtime.Scenes.IsRegistered(Constants.Scenes.SPLASH_SCREEN))
+            Runtime.Scenes.Load(Constants.Scenes.SPLASH_SCREEN);
+        else
+            Runtime.Log.Error("RestartApplication: no scene named " + Constants.Scenes.SPLASH_SCREEN + " is registered.");
+    }
+
+    /// <summary>Rolls whether this run is a villain-attack session.</summary>
+    public void CheckForAttackSession()
+    {
+        const float Threshold = 0.67f;
+        if (!userProfile.HasKey(Constants.StoreKeys.PK_ATTACK_SESSION))
+        {
+            if (attackSessionDraw() >= Threshold)
+            {
+                isAttackSession = true;
+                Runtime.Log.Info("this is pkattack session");
+            }
+            return;
+        }
+
+        if (!StoredDate.TryParse(playerProfile.PKAttackSessionTimer, out var last))
+        {
+            Runtime.Log.Error("The last villain-attack session's date could not be read; no attack session this run.");
+            return;
+        }
+        float draw = attackSessionDraw();
+        double hours = (Runtime.Clock.LocalNow() - last).TotalHours;
+        if (draw >= Threshold && hours >= 24) isAttackSession = true;
+    }
+}

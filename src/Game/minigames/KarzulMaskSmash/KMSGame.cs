@@ -1,0 +1,13 @@
+using SpyVantor.Engine;
+
+namespace SpyVantor.Game.MiniGames;
+
+/// <summary>KMS's round manager. The game's rules come with its scene.</summary>
+public class KMSGame : Component
+{
+    /// <summary>The run's statistics, filled when the run ends and sent with the session event.</summary>
+    public struct AnalyticsStats
+    {
+        public int enemiesKilled;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Security.Cryptography;
+
+namespace SpyVantor.Platform.Backend;
+
+/// <summary>
+/// Anonymous sign-in of the local backend. The signed-in user is kept in the backend's file,
+/// so a later run starts signed in as the same user.
+/// </summary>
+public sealed class LocalAuth : IAuth
+{
+    internal const string SessionUserKey = "auth.currentUser";
+    const string IdAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    readonly LocalBackend _backend;
+    readonly object _gate = new();
+    readonly List<Action> _stateHandlers = new();
+    volatile BackendUser? _current;
+    volatile string? _linkedPlayerId;
+
+    internal LocalAuth(LocalBackend backend, string? storedUserId)
+    {
+        _backend = backend;
+        if (!string.IsNullOrEmpty(storedUserId)) _current = new BackendUser(storedUserId);
+    }
+
+    public BackendUser? CurrentUser => _current;
+    public string? LinkedPlayerId => _linkedPlayerId;
+
+    public event Action? StateChanged
+    {
+        add { if (value != null) lock (_gate) _stateHandlers.Add(value); }
+        remove { if (value != null) lock (_gate) _stateHandlers.Remove(value); }
+    }
+
+    internal BackendSession Session => new(_current?.UserId, _current == null ? null : _linkedPlayerId);
+
+    public void SignInAnonymously(Action<AuthResult> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var d = _backend.Dispatcher;
+        d.Run(() =>
+        {
+            AuthResult result;
+            bool changed = false;
+            if (_backend.Offline)
+                result = new AuthResult { Status = BackendTaskStatus.Faulted, Error = "A network error occurred." };
+            else if (_backend.SignInFails)
+                result = new AuthResult { Status = BackendTaskStatus.Faulted, Error = "The sign-in was refused." };
+            else if (_current is { } existing)
+                result = new AuthResult { Status = BackendTaskStatus.RanToCompletion, User = existing };
+            else
+            {
+                var user = new BackendUser(NewUserId());
+                _backend.Store.AddUser(user.UserId, _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+                _backend.Store.SetMeta(SessionUserKey, user.UserId);
+                _current = user;
+                changed = true;
+                result = new AuthResult { Status = BackendTaskStatus.RanToCompletion, User = user };
+            }
+            d.Deliver(() => done(result));
+            if (changed) RaiseStateChanged();
+        });
+    }
+
+    public void SignOut()
+    {
+        var d = _backend.Dispatcher;
+        d.Run(() =>
+        {
+            if (_current == null) return;
+            _current = null;
+            _linkedPlayerId = null;
+            _backend.Store.SetMeta(SessionUserKey, null);
+            RaiseStateChanged();
+        });
+    }
+
+    public void LinkGamesServiceIdentity(string token, Action<bool>? done = null)
+    {
+        ArgumentNullException.ThrowIfNull(token);
+        var d = _backend.Dispatcher;
+        d.Run(() =>
+        {
+            string? player = _backend.Offline ? null : _backend.Store.PlayerOfToken(HashToken(token));
+            if (player != null) _linkedPlayerId = player;
+            else _backend.Log.Warning("The backend refused a games-service identity token.");
+            if (done != null) d.Deliver(() => done(player != null));
+        });
+    }
+
+    void RaiseStateChanged()
+    {
+        Action[] handlers;
+        lock (_gate) handlers = _stateHandlers.ToArray();
+        foreach (var h in handlers) _backend.Dispatcher.Deliver(h);
+    }
+
+    static string NewUserId()
+    {
+        Span<char> id = stackalloc char[28];
+        for (int i = 0; i < id.Length; i++) id[i] = IdAlphabet[RandomNumberGenerator.GetInt32(IdAlphabet.Length)];
+        return new string(id);
+    }
+
+    /// <summary>Tokens are kept only as hashes, never in the clear.</summary>
+    internal static string HashToken(string token) =>
+        Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
+}

@@ -1,0 +1,274 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using SpyVantor.Engine;
+using SpyVantor.Platform.Ads;
+
+namespace SpyVantor.Platform.Notifications;
+
+public sealed class LocalNotificationOptions
+{
+    public const string DefaultFileName = "local-notifications.json";
+
+    /// <summary>Where pending notifications are kept; null keeps them in memory.</summary>
+    public string? FilePath { get; set; }
+    /// <summary>How long the in-game toast stays up.</summary>
+    public double ToastSeconds { get; set; } = 4;
+    /// <summary>The desktop's notification service, or null for toasts only.</summary>
+    public IDesktopNotifier? Desktop { get; set; }
+
+    public static LocalNotificationOptions FromSettings(PlatformSettings settings, string dataDirectory, Logger? log = null) => new()
+    {
+        FilePath = Path.Combine(dataDirectory, DefaultFileName),
+        ToastSeconds = LocalAdOptions.Seconds(settings, "notifications.local.toastSeconds", 4, log),
+        Desktop = CommandLineDesktopNotifier.FromPath(log),
+    };
+
+    /// <summary>In memory, no desktop notifications.</summary>
+    public static LocalNotificationOptions ForTests() => new() { FilePath = null, Desktop = null };
+}
+
+/// <summary>
+/// The notification scheduler on this machine: pending notifications are kept in a small file
+/// in the data directory; when one's time comes while the game runs it is shown as a toast drawn
+/// over the game and, where the desktop has a notification service, as a desktop notification.
+/// Time is the runtime's clock, never the machine's directly.
+/// </summary>
+public sealed class LocalNotificationScheduler : INotificationScheduler, IFrameSystem, IRenderPass
+{
+    sealed class Entry
+    {
+        [JsonPropertyName("id")] public int Id { get; set; }
+        [JsonPropertyName("title")] public string Title { get; set; } = "";
+        [JsonPropertyName("text")] public string Text { get; set; } = "";
+        [JsonPropertyName("due")] public DateTimeOffset Due { get; set; }
+    }
+
+    sealed class Toast
+    {
+        public ScheduledNotification Notification = null!;
+        public List<string> Lines = new();
+        public string Title = "";
+        public long StartTicks = -1;
+    }
+
+    const float ToastX = 40, ToastWidth = 1000, ToastTop = 1880, BodySize = 34, BodyLine = 44;
+    static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    Runtime? _attached;
+    bool _hooked;
+    readonly Logger? _log;
+    readonly List<ScheduledNotification> _pending = new();
+    readonly Queue<Toast> _toasts = new();
+    Toast? _toast;
+    bool _unavailableReported;
+
+    /// <summary>A scheduler that joins a runtime's frames later, through <see cref="Attach"/>. Reads the pending file at once.</summary>
+    public LocalNotificationScheduler(LocalNotificationOptions? options = null, Logger? log = null)
+    {
+        Options = options ?? new LocalNotificationOptions();
+        _log = log;
+        Load();
+    }
+
+    public LocalNotificationScheduler(Runtime runtime, LocalNotificationOptions? options = null) : this(options, runtime.Log) => Attach(runtime);
+
+    /// <summary>Hooks the scheduler into the runtime's frames, clock and drawing. Needed before scheduling.</summary>
+    public void Attach(Runtime runtime)
+    {
+        if (_attached == runtime && _hooked) return;
+        if (_attached != null && _attached != runtime) throw new InvalidOperationException("The local notification scheduler already runs in another runtime.");
+        _attached = runtime;
+        _hooked = true;
+        runtime.AddSystem(SystemPhase.Early, this);
+        runtime.AddRenderPass(this);
+    }
+
+    /// <summary>Takes the notification scheduler out of the runtime's frames and drawing (a scene's private copy, at its end); work already under way still finishes.</summary>
+    public void Detach()
+    {
+        if (_attached == null || !_hooked) return;
+        _hooked = false;
+        _attached.RemoveSystem(SystemPhase.Early, this);
+        _attached.RemoveRenderPass(this);
+    }
+
+    Runtime Host => _attached ?? throw new InvalidOperationException("The local notification scheduler is not attached to a runtime.");
+
+    public LocalNotificationOptions Options { get; }
+
+    /// <summary>Switch: the device refuses notifications (initialisation fails, schedules are dropped).</summary>
+    public bool Unavailable { get; set; }
+
+    /// <summary>Sets the switch from the settings ("switch.notifications.unavailable").</summary>
+    public void ApplySwitches(PlatformSettings settings) => Unavailable = settings.GetBool("switch.notifications.unavailable");
+
+    public IReadOnlyList<ScheduledNotification> Pending => _pending;
+    /// <summary>The toast on screen, if any.</summary>
+    public ScheduledNotification? ShowingToast => _toast?.Notification;
+    public event Action<ScheduledNotification>? Shown;
+
+    public bool Initialize()
+    {
+        if (Unavailable) return false;
+        return true;
+    }
+
+    public void Schedule(int id, string title, string text, DateTime localTime)
+    {
+        if (Unavailable)
+        {
+            if (!_unavailableReported) Host.Log.Warning("Notifications are unavailable on this device; schedules are dropped.");
+            _unavailableReported = true;
+            return;
+        }
+        var due = ToUtc(localTime);
+        _pending.RemoveAll(n => n.Id == id);
+        var n = new ScheduledNotification(id, title ?? "", text ?? "", due);
+        int at = 0;
+        while (at < _pending.Count && _pending[at].DueUtc <= due) at++;
+        _pending.Insert(at, n);
+        Save();
+    }
+
+    /// <summary>
+    /// A local wall time of the clock's zone as an instant. A time that a clock change skips
+    /// (spring forward) is taken with the offset from before the change, so it lands just after
+    /// the jump instead of failing.
+    /// </summary>
+    DateTimeOffset ToUtc(DateTime localTime)
+    {
+        if (localTime.Kind == DateTimeKind.Utc) return new DateTimeOffset(localTime);
+        var wall = DateTime.SpecifyKind(localTime, DateTimeKind.Unspecified);
+        var zone = Host.Clock.LocalTimeZone;
+        var offset = zone.IsInvalidTime(wall) ? zone.GetUtcOffset(wall.AddDays(-2)) : zone.GetUtcOffset(wall);
+        return new DateTimeOffset(wall, offset).ToUniversalTime();
+    }
+
+    public void Cancel(int id)
+    {
+        if (_pending.RemoveAll(n => n.Id == id) > 0) Save();
+    }
+
+    public void CancelAll()
+    {
+        if (_pending.Count == 0) return;
+        _pending.Clear();
+        Save();
+    }
+
+    // ---- the frame ------------------------------------------------------------------------
+
+    void IFrameSystem.Run(Runtime runtime)
+    {
+        if (_pending.Count > 0 && _pending[0].DueUtc <= runtime.Clock.GetUtcNow())
+        {
+            var now = runtime.Clock.GetUtcNow();
+            while (_pending.Count > 0 && _pending[0].DueUtc <= now)
+            {
+                var n = _pending[0];
+                _pending.RemoveAt(0);
+                Deliver(n);
+            }
+            Save();
+        }
+        if (_toast == null && _toasts.Count > 0) _toast = _toasts.Dequeue();
+        if (_toast != null)
+        {
+            if (_toast.StartTicks < 0) _toast.StartTicks = runtime.Time.RealTicks;
+            if (runtime.Time.RealTicks - _toast.StartTicks >= GameTime.SecondsToTicks(Options.ToastSeconds)) _toast = null;
+        }
+    }
+
+    void Deliver(ScheduledNotification n)
+    {
+        _toasts.Enqueue(new Toast
+        {
+            Notification = n,
+            Title = n.Title,
+            Lines = OverlayDraw.Wrap(Host, n.Text, BodySize, ToastWidth - 190, 3),
+        });
+        var desktop = Options.Desktop;
+        if (desktop is { IsAvailable: true })
+        {
+            try { desktop.Show(n.Title, n.Text); }
+            catch (Exception e) { Host.Log.Warning($"Desktop notification failed: {e.Message}"); }
+        }
+        try { Shown?.Invoke(n); }
+        catch (Exception e) { Host.Log.Error($"Notification handler failed: {e}"); }
+    }
+
+    // ---- drawing ---------------------------------------------------------------------------
+
+    public int Order => StandInTheme.ToastOrder;
+
+    public void Emit(DrawList list)
+    {
+        var toast = _toast;
+        if (toast == null || toast.StartTicks < 0) return;
+        var rt = Host;
+        float since = (float)GameTime.TicksToSeconds(rt.Time.RealTicks - toast.StartTicks);
+        float enter = Math.Clamp(since / 0.3f, 0, 1);
+        float leave = Math.Clamp(((float)Options.ToastSeconds - since) / 0.3f, 0, 1);
+        float shown = MathF.Min(1 - (1 - enter) * (1 - enter), leave);
+
+        float h = 150 + toast.Lines.Count * BodyLine;
+        float top = ToastTop + (1 - shown) * (h + 80);
+        var box = new RectF(ToastX, top - h, ToastWidth, h);
+        OverlayDraw.Rounded(list, new RectF(box.X + 6, box.Y - 10, box.Width, box.Height), 36, new Color(0, 0, 0, 0.35f * shown));
+        OverlayDraw.Rounded(list, box, 36, StandInTheme.Panel);
+        OverlayDraw.Outline(list, box, 36, 3, StandInTheme.Cyan.WithAlpha(0.7f));
+        OverlayDraw.Rounded(list, new RectF(box.X + 18, box.Y + 30, 10, box.Height - 60), 5, StandInTheme.Cyan);
+
+        float ix = box.X + 90, iy = top - 78;
+        list.Circle(ix, iy, 42, StandInTheme.PanelRaised);
+        OverlayDraw.Arc(list, ix, iy, 36, 42, 0, 360, StandInTheme.Pink);
+        OverlayDraw.TextCentered(list, rt, "SV", ix, iy - 15, 30, StandInTheme.Cyan, bold: true);
+
+        float tx = box.X + 160;
+        OverlayDraw.Text(list, "SPY VANTOR  ·  now", tx, top - 66, 26, StandInTheme.Muted);
+        OverlayDraw.Text(list, toast.Title, tx, top - 116, 38, StandInTheme.Text, bold: true);
+        for (int i = 0; i < toast.Lines.Count; i++)
+            OverlayDraw.Text(list, toast.Lines[i], tx, top - 116 - BodyLine * (i + 1), BodySize, StandInTheme.Text.WithAlpha(0.85f));
+    }
+
+    // ---- the file --------------------------------------------------------------------------
+
+    void Load()
+    {
+        var path = Options.FilePath;
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            var entries = JsonSerializer.Deserialize<List<Entry>>(File.ReadAllText(path), Json) ?? new();
+            foreach (var e in entries)
+            {
+                if (e == null) continue;
+                _pending.RemoveAll(n => n.Id == e.Id);
+                _pending.Add(new ScheduledNotification(e.Id, e.Title ?? "", e.Text ?? "", e.Due.ToUniversalTime()));
+            }
+            _pending.Sort((a, b) => a.DueUtc.CompareTo(b.DueUtc));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"Pending notifications could not be read and were dropped: {e.Message}");
+        }
+    }
+
+    void Save()
+    {
+        var path = Options.FilePath;
+        if (path == null) return;
+        try
+        {
+            var entries = new List<Entry>(_pending.Count);
+            foreach (var n in _pending) entries.Add(new Entry { Id = n.Id, Title = n.Title, Text = n.Text, Due = n.DueUtc });
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(entries, Json));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            (_attached?.Log ?? _log)?.Warning($"Pending notifications could not be saved: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using SpyVantor.Engine;
+using SpyVantor.Platform.Ads;
+using SpyVantor.Platform.Analytics;
+using SpyVantor.Platform.Backend;
+using SpyVantor.Platform.GamesService;
+using SpyVantor.Platform.Http;
+using SpyVantor.Platform.Notifications;
+using SpyVantor.Platform.Store;
+using SpyVantor.Platform.VideoService;
+
+namespace SpyVantor.Platform;
+
+/// <summary>What the platform stand-ins are built from.</summary>
+public sealed class PlatformServicesOptions
+{
+    /// <summary>Where the backend's own database file and the dropped push files live.</summary>
+    public required string DataDirectory { get; init; }
+    public PlatformSettings? Settings { get; init; }
+    public TimeProvider? Clock { get; init; }
+    public Logger? Log { get; init; }
+    /// <summary>Every online service reports no connection.</summary>
+    public bool Offline { get; init; }
+    /// <summary>Test mode: everything in memory, every completion through <see cref="MainThread"/>.</summary>
+    public bool TestMode { get; init; }
+    /// <summary>The host's main-thread queue (games-service and video callbacks always go through it).</summary>
+    public MainThreadQueue? MainThread { get; init; }
+    /// <summary>A link delivered as received at start-up (the --deep-link option).</summary>
+    public string? DeepLink { get; init; }
+    /// <summary>Push data messages delivered at start-up (each --push KEY=TEXT is one message).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>>? Pushes { get; init; }
+}
+
+/// <summary>
+/// Builds and holds every local stand-in of the outside services, from the settings, the data
+/// directory, the offline flag and the test mode, and registers their interfaces with a runtime.
+/// </summary>
+public sealed class PlatformServices : IDisposable
+{
+    public PlatformServices(PlatformServicesOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Log = options.Log ?? new Logger();
+        Settings = options.Settings ?? PlatformSettings.Load(options.TestMode ? null : options.DataDirectory, Log);
+        Clock = options.Clock ?? TimeProvider.System;
+        Offline = options.Offline;
+        TestMode = options.TestMode;
+        var mainThread = options.MainThread
+            ?? throw new ArgumentException("The platform services need the host's main-thread queue.", nameof(options));
+
+        Backend = new LocalBackend(new LocalBackendOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Settings = Settings,
+            Clock = Clock,
+            Log = Log,
+            Offline = Offline,
+            InMemory = TestMode,
+            MainThread = TestMode ? mainThread : null,
+        });
+        GamesService = new LocalGamesService(Backend, Settings, mainThread, Log);
+        Http = new LocalHttpService(Settings, Log) { AnswerInline = TestMode };
+        if (Offline) Http.Offline = true;
+        VideoChannel = new LocalVideoChannel(Settings, Http, mainThread, Log);
+        VideoChannel.RegisterRoutes(Http);
+        ClueImages.RegisterRoutes(Http, Settings);
+
+        // The games-service sign-in hands its identity to the backend session before the
+        // game hears of the sign-in, so the game's first cloud read already carries it.
+        GamesService.IdentityIssued += token => Backend.Auth.LinkGamesServiceIdentity(token);
+
+        // Ads, Store, Notifications, SecondAnalytics: drawn and timed once Register attaches them to the runtime.
+        Ads = new LocalAdNetwork(TestMode ? LocalAdOptions.ForTests() : LocalAdOptions.FromSettings(Settings, Log));
+        Store = new LocalStore(TestMode ? LocalStoreOptions.ForTests(Settings) : LocalStoreOptions.FromSettings(Settings, options.DataDirectory, Log), Log);
+        Notifications = new LocalNotificationScheduler(TestMode ? LocalNotificationOptions.ForTests()
+            : LocalNotificationOptions.FromSettings(Settings, options.DataDirectory, Log), Log);
+        SecondAnalytics = new LocalEventLog(TestMode ? null : Path.Combine(options.DataDirectory, LocalEventLog.DefaultFileName), Clock, Log);
+        Ads.ApplySwitches(Settings);
+        Store.ApplySwitches(Settings, Log);
+        Notifications.ApplySwitches(Settings);
+
+        if (!string.IsNullOrEmpty(options.DeepLink)) Backend.DeepLinks.Deliver(options.DeepLink);
+        if (options.Pushes != null)
+            foreach (var p in options.Pushes) Backend.Messaging.Deliver(new PushMessage(new[] { p }));
+    }
+
+    /// <summary>Test mode: in memory, offline off, every completion through the runtime's main-thread queue.</summary>
+    public static PlatformServices CreateForTests(Runtime runtime, PlatformSettings? settings = null) =>
+        new(new PlatformServicesOptions
+        {
+            DataDirectory = runtime.DataDirectory,
+            Settings = settings ?? PlatformSettings.Load(null, runtime.Log),
+            Clock = runtime.Clock,
+            Log = runtime.Log,
+            TestMode = true,
+            MainThread = runtime.MainThread,
+        });
+
+    /// <summary>A normal run: the backend's file in the runtime's data directory, completions on the backend's worker.</summary>
+    public static PlatformServices Create(Runtime runtime, bool offline = false, string? deepLink = null,
+        IReadOnlyList<KeyValuePair<string, string>>? pushes = null) =>
+        new(new PlatformServicesOptions
+        {
+            DataDirectory = runtime.DataDirectory,
+            Clock = runtime.Clock,
+            Log = runtime.Log,
+            Offline = offline,
+            MainThread = runtime.MainThread,
+            DeepLink = deepLink,
+            Pushes = pushes,
+        });
+
+    public PlatformSettings Settings { get; }
+    public TimeProvider Clock { get; }
+    public Logger Log { get; }
+    public bool Offline { get; private set; }
+    public bool TestMode { get; }
+
+    /// <summary>Turns the connection off or on for every online stand-in (as --offline does at start).</summary>
+    public void SetOffline(bool offline)
+    {
+        Offline = offline;
+        Backend.Offline = offline;
+        Http.Offline = offline;
+    }
+
+    public LocalBackend Backend { get; }
+    public IRealtimeDatabase Database => Backend.Database;
+    public LocalGamesService GamesService { get; }
+    public LocalVideoChannel VideoChannel { get; }
+    public LocalHttpService Http { get; }
+
+    // ---- filled by the developer of the ad, store, notification and second analytics stand-ins ----
+    public LocalAdNetwork Ads { get; }
+    public LocalStore Store { get; }
+    public LocalNotificationScheduler Notifications { get; }
+    public LocalEventLog SecondAnalytics { get; }
+    // (build them in the constructor above, register them in Register below, dispose them in Dispose)
+
+    /// <summary>Puts every interface held here into the runtime's service registry.</summary>
+    public void Register(Runtime runtime)
+    {
+        var s = runtime.Services;
+        s.Set<PlatformServices>(this);
+        s.Set<PlatformSettings>(Settings);
+        s.Set<IBackend>(Backend);
+        s.Set<IRealtimeDatabase>(Backend.Database);
+        s.Set<IAuth>(Backend.Auth);
+        s.Set<IRemoteConfigService>(Backend.RemoteConfig);
+        s.Set<IBackendAnalytics>(Backend.Analytics);
+        s.Set<IMessaging>(Backend.Messaging);
+        s.Set<IDeepLinks>(Backend.DeepLinks);
+        s.Set<IGamesService>(GamesService);
+        s.Set<IVideoDataService>(VideoChannel);
+        s.Set<IHttpHandler>(Http);
+        Ads.Attach(runtime);
+        Store.Attach(runtime);
+        Notifications.Attach(runtime);
+        s.Set<IAdNetwork>(Ads);
+        s.Set<IStoreService>(Store);
+        s.Set<INotificationScheduler>(Notifications);
+        s.Set<ICustomEventsService>(SecondAnalytics);
+    }
+
+    public void Dispose()
+    {
+        SecondAnalytics.Dispose();
+        Backend.Dispose();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using SpyVantor.Engine;
+
+namespace SpyVantor.Platform.Store;
+
+/// <summary>A paid purchase the game has not finished yet.</summary>
+public sealed class PendingTransaction
+{
+    public string Transaction { get; set; } = "";
+    public string Product { get; set; } = "";
+}
+
+/// <summary>
+/// The local store's own record, kept in a small JSON file in the data directory (never in
+/// the device preference store): owned non-consumables, paid purchases not yet finished, and
+/// the next transaction number. Every change is written at once, through a temporary file, so
+/// a quit at any moment leaves either the old or the new record.
+/// </summary>
+public sealed class LocalStoreLedger
+{
+    public const string DefaultFileName = "local-store.json";
+
+    sealed class Data
+    {
+        [JsonPropertyName("owned")] public List<string> Owned { get; set; } = new();
+        [JsonPropertyName("pending")] public List<PendingTransaction> Pending { get; set; } = new();
+        [JsonPropertyName("nextTransaction")] public int NextTransaction { get; set; } = 1;
+    }
+
+    static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    readonly string? _path;
+    readonly Logger? _log;
+    Data _data = new();
+
+    /// <summary>A ledger in <paramref name="path"/>, or only in memory when it is null.</summary>
+    public LocalStoreLedger(string? path, Logger? log = null)
+    {
+        _path = path;
+        _log = log;
+        Load();
+    }
+
+    public string? FilePath => _path;
+    public IReadOnlyList<string> Owned => _data.Owned;
+    public IReadOnlyList<PendingTransaction> Pending => _data.Pending;
+
+    public bool Owns(string productId) => _data.Owned.Contains(productId);
+
+    /// <summary>Records a payment before the game hears of it, so it survives a quit.</summary>
+    public PendingTransaction AddPending(string productId)
+    {
+        var tx = new PendingTransaction { Transaction = $"local-{_data.NextTransaction++:D6}", Product = productId };
+        _data.Pending.Add(tx);
+        Save();
+        return tx;
+    }
+
+    /// <summary>Finishes a transaction: it leaves the pending list and a non-consumable becomes owned, in one write.</summary>
+    public bool Finish(string transaction, bool ownIt)
+    {
+        int i = _data.Pending.FindIndex(p => p.Transaction == transaction);
+        if (i < 0) return false;
+        var productId = _data.Pending[i].Product;
+        _data.Pending.RemoveAt(i);
+        if (ownIt && !_data.Owned.Contains(productId)) _data.Owned.Add(productId);
+        Save();
+        return true;
+    }
+
+    /// <summary>Drops a payment that failed after it was recorded.</summary>
+    public void Discard(string transaction)
+    {
+        if (_data.Pending.RemoveAll(p => p.Transaction == transaction) > 0) Save();
+    }
+
+    void Load()
+    {
+        if (_path == null || !File.Exists(_path)) return;
+        try
+        {
+            _data = JsonSerializer.Deserialize<Data>(File.ReadAllText(_path), Json) ?? new Data();
+            _data.Owned ??= new();
+            _data.Pending ??= new();
+            _data.Pending.RemoveAll(p => p == null || string.IsNullOrEmpty(p.Transaction) || string.IsNullOrEmpty(p.Product));
+            if (_data.NextTransaction < 1) _data.NextTransaction = 1;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // Keep the unreadable file for inspection rather than overwriting what may be the only record of a purchase.
+            var keep = _path + ".unreadable";
+            try { File.Copy(_path, keep, overwrite: true); } catch (IOException) { }
+            _log?.Error($"The local store's record could not be read ({e.Message}); a copy is kept in {keep}.");
+            _data = new Data();
+        }
+    }
+
+    void Save()
+    {
+        if (_path == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            var tmp = _path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(_data, Json));
+            File.Move(tmp, _path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"The local store's record could not be written: {e.Message}");
+        }
+    }
+}

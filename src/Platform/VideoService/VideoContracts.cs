@@ -1,0 +1,25 @@
+using SpyVantor.Engine;
+
+namespace SpyVantor.Platform.VideoService;
+
+/// <summary>
+/// The video service: its public data interface (the channel's latest uploads, answered over
+/// HTTP in the shape the intel screen reads) and the player that turns a video id or watch
+/// address into a stream address the engine's video player can play.
+/// </summary>
+public interface IVideoDataService
+{
+    /// <summary>The full address of the latest-uploads request (data host, path, part, maxResults=4, playlist and key).</summary>
+    string LatestUploadsAddress { get; }
+    /// <summary>The watch-page address of a video: the watch host + "/watch?v=" + id.</summary>
+    string WatchAddress(string videoId);
+    /// <summary>Sends the latest-uploads request through the HTTP handler.</summary>
+    Task<HttpResult> RequestLatestUploadsAsync(TimeSpan timeout, CancellationToken cancellation = default);
+    /// <summary>
+    /// Resolves a video id or a watch address to a stream address ("video://" + id). The answer
+    /// arrives on the main thread; null when offline or the address names no video.
+    /// </summary>
+    void ResolveStream(string videoIdOrWatchAddress, Action<string?> done);
+    /// <summary>The video id in a watch address or a bare id; null when there is none.</summary>
+    string? ParseVideoId(string videoIdOrWatchAddress);
+}
