@@ -47,7 +47,7 @@ public static class ArtKit
         {
             Border = border * painter.Scale,
             Pivot = pivot ?? new Vector2(0.5f, 0.5f),
-            PixelsPerUnit = 100f * painter.Scale,
+            PixelsPerUnit = SpritePixelsPerUnit,
         };
     }
 

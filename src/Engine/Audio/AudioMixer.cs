@@ -2,8 +2,8 @@ namespace SpyVantor.Engine;
 
 /// <summary>
 /// Where the mixed sound goes: a device that pulls blocks from the mixer on its own
-/// (mixing) thread. While no output runs, the mixer's clock follows the game's real time so
-/// every source keeps the same timing in silence.
+/// (mixing) thread. While no output runs, the frame loop mixes as much sound as each frame's
+/// real time holds and drops it, so every source keeps the same timing in silence.
 /// </summary>
 public interface IAudioOutput : IDisposable
 {
@@ -541,13 +541,12 @@ public sealed class AudioMixer : IDisposable
         }
     }
 
-    /// <summary>Whole sample frames in a span of engine ticks (exact: 48,000 Hz is 2 frames per 125 ticks).</summary>
-    public static long TicksToFrames(long ticks)
-    {
-        long num = SampleRate / Gcd(SampleRate, GameTime.TicksPerSecond);
-        long den = GameTime.TicksPerSecond / Gcd(SampleRate, GameTime.TicksPerSecond);
-        return ticks / den * num + ticks % den * num / den;
-    }
+    static readonly long FramesPerStep = SampleRate / Gcd(SampleRate, GameTime.TicksPerSecond);
+    static readonly long TicksPerStep = GameTime.TicksPerSecond / Gcd(SampleRate, GameTime.TicksPerSecond);
+
+    /// <summary>Whole sample frames in a span of engine ticks, exactly (48 kHz is 2 frames every 125 ticks).</summary>
+    public static long TicksToFrames(long ticks) =>
+        ticks / TicksPerStep * FramesPerStep + ticks % TicksPerStep * FramesPerStep / TicksPerStep;
 
     static long Gcd(long a, long b)
     {

@@ -83,7 +83,11 @@ public static class VideoCard
 
     static void DrawTitle(TextureImage image, VideoClipInfo clip, int top)
     {
-        var layout = Layouts.GetValue(clip, c => MakeLayout(c.Title, image.Width));
+        if (!Layouts.TryGetValue(clip, out var layout))
+        {
+            layout = MakeLayout(clip.Title, image.Width);
+            Layouts.AddOrUpdate(clip, layout);
+        }
         if (layout.Lines.Length == 0) return;
         int lineHeight = (TinyFont.GlyphHeight + 3) * layout.Scale;
         var shadow = new Color(0, 0, 0, 0.55f);

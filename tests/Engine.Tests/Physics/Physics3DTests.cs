@@ -144,22 +144,22 @@ public class Contacts3DTests : IDisposable
     {
         var ground = _f.Add("Ground", new Vector3(0, -0.5f, 0));
         ground.AddComponent(new BoxCollider3D { Size = new Vector3(20, 1, 20) });
-        var piece = _f.Add("Piece", new Vector3(0, 20, 0));
-        var body = piece.AddComponent(new Body3D { Mass = 2 });
-        piece.AddComponent(new SphereCollider3D { Radius = 0.25f });
+        var fragment = _f.Add("Fragment", new Vector3(0, 20, 0));
+        var body = fragment.AddComponent(new Body3D { Mass = 2 });
+        fragment.AddComponent(new SphereCollider3D { Radius = 0.25f });
 
         _f.Steps(50);   // one second of free fall
         Assert.Equal(-9.81f, body.Velocity.Y, 3);
-        Assert.Equal(20 - 9.81f * 0.02f * 0.02f * (50 * 51 / 2), piece.Position.Y, 2);   // step by step: v first, then x
+        Assert.Equal(20 - 9.81f * 0.02f * 0.02f * (50 * 51 / 2), fragment.Position.Y, 2);   // step by step: v first, then x
 
         body.AddImpulse(new Vector3(4, 0, 0));
         Assert.Equal(2, body.Velocity.X, 4);
         _f.Steps(150);
-        Assert.Equal(0.25f, piece.Position.Y, 2);
+        Assert.Equal(0.25f, fragment.Position.Y, 2);
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = new Vector3(0, 90, 0);
         _f.Steps(50);
-        Assert.Equal(90, piece.LocalEulerAngles.Y, 1);
+        Assert.Equal(90, fragment.LocalEulerAngles.Y, 1);
     }
 
     [Theory]
@@ -169,8 +169,8 @@ public class Contacts3DTests : IDisposable
     [InlineData(0f, 6f, 0f, true)]      // no radius: everywhere at full strength
     public void Explosions_push_away_fading_with_distance(float upwards, float x, float radius, bool pushed)
     {
-        var piece = _f.Add("Piece", new Vector3(x, 0, 0));
-        var body = piece.AddComponent(new Body3D { UseGravity = false });
+        var fragment = _f.Add("Fragment", new Vector3(x, 0, 0));
+        var body = fragment.AddComponent(new Body3D { UseGravity = false });
         body.AddExplosionForce(10, Vector3.Zero, radius, upwards, asImpulse: true);
         if (!pushed) { Assert.Equal(Vector3.Zero, body.Velocity); return; }
         float falloff = radius > 0 ? 1 - x / radius : 1;

@@ -65,4 +65,15 @@ public class VideoCardTests
             Assert.NotEqual(Color.White, image.GetPixel(image.Width - 1, y));
         }
     }
+
+    [Fact]
+    public void Redrawing_a_card_allocates_nothing()
+    {
+        var clip = Clip();
+        var image = new TextureImage(clip.Width, clip.Height);
+        VideoCard.Render(image, clip, 0.5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) VideoCard.Render(image, clip, i / 30.0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
