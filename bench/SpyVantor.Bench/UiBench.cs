@@ -15,11 +15,13 @@ namespace SpyVantor.Bench;
 public static partial class BenchVerbs
 {
     static void RegisterUi() => BenchProgram.AddVerb("ui",
-        "a screen of 300 widgets laid out, updated and drawn headless [--frames 600]", RunUi);
+        "a screen of 300 widgets laid out, updated and drawn headless [--frames 600] [--screenshot FILE: draw it in a window]", RunUi);
 
     static int RunUi(string[] args)
     {
         int frames = Math.Max(10, BenchProgram.IntOption(args, "--frames", 600));
+        int shot = Array.IndexOf(args, "--screenshot");
+        if (shot >= 0 && shot + 1 < args.Length) return UiBench.Screenshot(args[shot + 1]);
         using var host = new HeadlessHost(seed: 1);
         host.Renderer.Record = false;
         int widgets = 0;
@@ -59,13 +61,27 @@ public static partial class BenchVerbs
 /// <summary>The benchmark's screen, shared by the headless and the windowed runs.</summary>
 public static class UiBench
 {
+    /// <summary>Shows the screen in a window for a second and writes a picture of its last frame.</summary>
+    public static int Screenshot(string path)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = Path.Combine(Path.GetTempPath(), "spy-vantor-ui-bench") });
+        using var window = new SpyVantor.Engine.RaylibHost.WindowHost(runtime, new SpyVantor.Engine.RaylibHost.WindowOptions { Frames = 60, ScreenshotPath = path });
+        runtime.Scenes.Register("UiBench", scene => BuildUiBenchScreen(scene));
+        runtime.Scenes.LoadNow("UiBench");
+        window.Run();
+        Console.WriteLine($"screenshot: {path}");
+        return 0;
+    }
+
     /// <summary>Builds the screen into <paramref name="scene"/> and returns how many widgets it holds.</summary>
     public static int BuildUiBenchScreen(Scene scene)
     {
         var panelTexture = new TextureImage(48, 48, name: "bench-panel");
         panelTexture.Fill(Color.White);
         var panelSprite = new Sprite(panelTexture) { Border = new Vector4(16, 16, 16, 16) };
-        var iconSprite = new Sprite(new TextureImage(32, 32, name: "bench-icon"));
+        var iconTexture = new TextureImage(32, 32, name: "bench-icon");
+        iconTexture.Fill(Color.White);
+        var iconSprite = new Sprite(iconTexture);
 
         var canvas = UiBuild.Canvas(scene, "Canvas");
         var root = canvas.Node;

@@ -82,7 +82,17 @@ public sealed class HttpGet : IFrameSystem, IDisposable
         return service;
     }
 
-    public IHttpHandler? Handler { get; set; }
+    /// <summary>The runtime's service, made on first use over the handler the platform registered.</summary>
+    public static HttpGet For(Runtime runtime) => runtime.Services.Get<HttpGet>() ?? Install(runtime, null);
+
+    IHttpHandler? _handler;
+
+    /// <summary>The handler given, else the <see cref="IHttpHandler"/> in the runtime's services at the time of each request.</summary>
+    public IHttpHandler? Handler
+    {
+        get => _handler ?? _runtime.Services.Get<IHttpHandler>();
+        set => _handler = value;
+    }
     /// <summary>False when the device has no connection (or no handler is wired in).</summary>
     public bool IsReachable => Handler?.IsReachable == true;
     public int PendingCount => _pending.Count;

@@ -11,8 +11,7 @@ namespace SpyVantor.Engine.UI;
 public static class UiTestExtensions
 {
     /// <summary>The node at a path, or null.</summary>
-    public static Node? FindUi(this HeadlessHost host, string path) =>
-        host.Scenes.Active?.Find(path) ?? host.Scenes.Persistent.Find(path);
+    public static Node? FindUi(this HeadlessHost host, string path) => host.Find(path);
 
     /// <summary>The node at a path; a clear failure when there is none.</summary>
     public static Node RequireUi(this HeadlessHost host, string path) =>

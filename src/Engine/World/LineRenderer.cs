@@ -136,7 +136,7 @@ public sealed class LineRenderer : WorldRenderer
             for (float s = phase - period; s < total; s += period)
             {
                 float a = MathF.Max(0, s), b = MathF.Min(total, s + DashLength);
-                if (b > a) AddSpan(a, b, total, n, into);
+                if (b - a > 1e-4f) AddSpan(a, b, total, n, into);   // slivers from rounding are not drawn
             }
         }
         return into.Count;

@@ -162,6 +162,22 @@ public class HttpGetTests : IDisposable
         Assert.True(_http.IsReachable);
     }
 
+    [Fact]
+    public void The_service_made_on_demand_uses_the_handler_the_platform_registered()
+    {
+        using var host = new HeadlessHost();
+        var platform = new FakeHttpHandler { IsReachable = false };
+        var http = HttpGet.For(host.Runtime);
+        Assert.False(http.IsReachable);
+        host.Runtime.Services.Set<IHttpHandler>(platform);
+        Assert.Same(http, HttpGet.For(host.Runtime));
+        Assert.False(http.IsReachable);
+        platform.IsReachable = true;
+        var request = http.GetText("https://a.example/");
+        host.StepFrames(2);
+        Assert.Equal("ok", request.Result!.Text);
+    }
+
     sealed class Waiter : Component
     {
         public string? Text;

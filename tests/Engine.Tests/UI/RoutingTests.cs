@@ -43,6 +43,12 @@ public class RoutingTests
         ui.Frame();
         Assert.Empty(ui.Host.Renderer.LastFrame.Where(c => c.Kind == DrawKind.Rect && c.W == 1080));
 
+        // A blocker with its raycast target off stops nothing.
+        blocker.RaycastTarget = false;
+        Assert.True(ui.Host.Tap(button.Node));
+        blocker.RaycastTarget = true;
+        clicks = 0;
+
         // A group that does not block lets taps through its blocker.
         var group = UiBuild.Group(overlay.Node, blocksRaycasts: false);
         Assert.True(ui.Host.Tap(button.Node));

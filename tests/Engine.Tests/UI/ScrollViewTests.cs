@@ -151,4 +151,30 @@ public class ScrollViewTests
         ui.Frame();
         Assert.Equal(1460f + 120f, rows[0].RectTransform.WorldRect.YMax, 2);
     }
+
+    [Fact]
+    public void A_horizontal_pager_reads_and_sets_its_position_while_and_after_dragging()
+    {
+        using var ui = new UiScene();
+        var view = UiBuild.ScrollView(ui.Root, "Zones", Anchor.Center, size: new Vector2(1000, 800), vertical: false, horizontal: true);
+        view.Movement = ScrollMovement.Clamped;
+        view.Inertia = false;
+        for (int i = 0; i < 3; i++) UiBuild.Rect(view.Content!.Node, "Zone" + i, size: new Vector2(1000, 800));
+        ui.Layout();
+        Assert.Equal(3000f, view.Content!.Rect.Width);
+        Assert.Equal(0f, view.HorizontalNormalizedPosition);
+
+        // Three pages sit at 0, 0.5 and 1: a drag of 200 units to the left is a tenth of the way.
+        ui.Host.Input.Press(new Vector2(800, 960));
+        ui.Host.Step();
+        for (int i = 1; i <= 10; i++) { ui.Host.Input.MoveTo(new Vector2(800 - 22 * i, 960)); ui.Host.Step(); }
+        Assert.Equal(0.1f, view.HorizontalNormalizedPosition, 2);
+        ui.Host.PointerUp();
+        ui.Host.Step();
+
+        // Paging from code: the second zone fills the viewport.
+        view.HorizontalNormalizedPosition = 0.5f;
+        ui.Frame();
+        Assert.Equal(40f, view.Content!.Node.FindChild("Zone1")!.GetComponent<RectTransform>()!.WorldRect.X, 2);
+    }
 }
