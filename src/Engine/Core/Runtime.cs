@@ -42,6 +42,7 @@ public sealed class Runtime : IDisposable
     readonly List<Node> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
     readonly List<IFrameSystem>[] _systems;
+    readonly List<int>[] _systemOrders;
     readonly List<IRenderPass> _passes = new();
     readonly List<Component> _scratch = new();
     long _fixedAccumulator;
@@ -65,7 +66,8 @@ public sealed class Runtime : IDisposable
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         _systems = new List<IFrameSystem>[Enum.GetValues<SystemPhase>().Length];
-        for (int i = 0; i < _systems.Length; i++) _systems[i] = new List<IFrameSystem>();
+        _systemOrders = new List<int>[_systems.Length];
+        for (int i = 0; i < _systems.Length; i++) { _systems[i] = new List<IFrameSystem>(); _systemOrders[i] = new List<int>(); }
         _current ??= this;
     }
 
@@ -112,8 +114,29 @@ public sealed class Runtime : IDisposable
         ScreenResized?.Invoke();
     }
 
-    public void AddSystem(SystemPhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
-    public void RemoveSystem(SystemPhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+    /// <summary>
+    /// Hooks a system into a phase of the frame. Within a phase, lower orders run first and
+    /// equal orders run in the order they were added.
+    /// </summary>
+    public void AddSystem(SystemPhase phase, IFrameSystem system, int order = 0)
+    {
+        var list = _systems[(int)phase];
+        var orders = _systemOrders[(int)phase];
+        int i = orders.Count;
+        while (i > 0 && orders[i - 1] > order) i--;
+        list.Insert(i, system);
+        orders.Insert(i, order);
+    }
+
+    /// <summary>Order for overlays drawn outside the widget tree that take the pointer before the UI sees it.</summary>
+    public const int ModalOverlayOrder = -100;
+    public void RemoveSystem(SystemPhase phase, IFrameSystem system)
+    {
+        int i = _systems[(int)phase].IndexOf(system);
+        if (i < 0) return;
+        _systems[(int)phase].RemoveAt(i);
+        _systemOrders[(int)phase].RemoveAt(i);
+    }
 
     public void AddRenderPass(IRenderPass pass) { _passes.Add(pass); _passesSorted = false; }
     public void RemoveRenderPass(IRenderPass pass) => _passes.Remove(pass);

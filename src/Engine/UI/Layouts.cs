@@ -50,6 +50,8 @@ public abstract class LayoutGroup : UiComponent
 
     protected static Vector2 ChildSize(RectTransform rt)
     {
+        // A child that fits its own children is sized first, so nested lists settle in one layout.
+        if (rt.Layout is { Enabled: true, FitContent: true } nested) nested.Fit(rt, default);
         var size = rt.SizeDelta;
         var e = rt.Element;
         if (e is { Enabled: true })

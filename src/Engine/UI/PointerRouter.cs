@@ -72,6 +72,15 @@ sealed class PointerRouter
         _lastPos = pos;
     }
 
+    /// <summary>Something above the UI owns the pointer this frame: drop any press in progress.</summary>
+    internal void Yield(InputState input, in CanvasMapping mapping)
+    {
+        var pos = mapping.ScreenToCanvas(input.PointerPosition);
+        if (_active) Cancel(pos, mapping);
+        _ui.IsPointerOverUi = false;
+        _lastPos = pos;
+    }
+
     PointerEvent Event(Vector2 pos, in CanvasMapping mapping) =>
         new(pos, mapping.CanvasToScreen(pos), pos - _lastPos, _pressPos, _pressNode);
 

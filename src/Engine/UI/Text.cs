@@ -28,8 +28,8 @@ public sealed class Text : Widget
     ITextMeasurer? _layoutMeasurer;
     List<Run> _runs = new();
     List<Line> _lines = new();
-    List<Piece> _pieces = new();
-    List<Piece> _word = new();
+    List<Fragment> _fragments = new();
+    List<Fragment> _word = new();
     float _fitScale = 1f;
     float _blockHeight, _blockWidth;
 
@@ -146,7 +146,7 @@ public sealed class Text : Widget
     // ---- line building ---------------------------------------------------------------------
 
     /// <summary>A stretch of one style with no break inside: part of a word, or one space.</summary>
-    struct Piece
+    struct Fragment
     {
         public int Start, Length, Span;
         public float Width, Height;
@@ -183,7 +183,7 @@ public sealed class Text : Widget
     void BuildLines(ITextMeasurer m, float maxWidth, float scale, bool keep, out float blockWidth, out float blockHeight)
     {
         _m = m; _maxWidth = maxWidth; _scale = scale; _keep = keep;
-        _pieces.Clear();
+        _fragments.Clear();
         _word.Clear();
         if (keep) { _runs.Clear(); _lines.Clear(); }
         _lineWidth = _wordWidth = _blockW = _blockH = 0;
@@ -197,32 +197,32 @@ public sealed class Text : Widget
             float size = SizeOf(s, scale);
             bool bold = BoldOf(s);
             int end = span.Start + span.Length;
-            int pieceStart = -1;
+            int fragmentStart = -1;
             for (int i = span.Start; i <= end; i++)
             {
                 char ch = i < end ? _visible[i] : '\0';
-                if (i < end && ch != ' ' && ch != '\n') { if (pieceStart < 0) pieceStart = i; continue; }
-                if (pieceStart >= 0)
+                if (i < end && ch != ' ' && ch != '\n') { if (fragmentStart < 0) fragmentStart = i; continue; }
+                if (fragmentStart >= 0)
                 {
                     // A word may go on in the next span (a colour change inside a word).
-                    var p = MeasurePiece(pieceStart, i - pieceStart, s, size, bold, space: false);
+                    var p = MeasureFragment(fragmentStart, i - fragmentStart, s, size, bold, space: false);
                     _word.Add(p);
                     _wordWidth += p.Width;
-                    pieceStart = -1;
+                    fragmentStart = -1;
                 }
                 if (i == end) break;
                 CommitWord();
                 if (ch == '\n') EndLine();
                 else
                 {
-                    var sp = MeasurePiece(i, 1, s, size, bold, space: true);
-                    _pieces.Add(sp);
+                    var sp = MeasureFragment(i, 1, s, size, bold, space: true);
+                    _fragments.Add(sp);
                     _lineWidth += sp.Width;
                 }
             }
         }
         CommitWord();
-        if (_pieces.Count > 0 || (_lineCount == 0 && _visible.Length > 0) || EndsWithNewline()) EndLine();
+        if (_fragments.Count > 0 || (_lineCount == 0 && _visible.Length > 0) || EndsWithNewline()) EndLine();
         blockWidth = _blockW;
         blockHeight = _blockH;
         _m = null!;
@@ -230,10 +230,10 @@ public sealed class Text : Widget
 
     bool EndsWithNewline() => _visible.Length > 0 && _visible[^1] == '\n';
 
-    Piece MeasurePiece(int start, int length, int span, float size, bool bold, bool space)
+    Fragment MeasureFragment(int start, int length, int span, float size, bool bold, bool space)
     {
         var v = _m.Measure(_visible.AsSpan(start, length), size, _fontId, bold);
-        return new Piece { Start = start, Length = length, Span = span, Width = v.X, Height = v.Y * _lineSpacing, Space = space };
+        return new Fragment { Start = start, Length = length, Span = span, Width = v.X, Height = v.Y * _lineSpacing, Space = space };
     }
 
     void CommitWord()
@@ -241,17 +241,17 @@ public sealed class Text : Widget
         if (_word.Count == 0) return;
         const float Slack = 0.01f;
         if (_lineHasWord && _lineWidth + _wordWidth > _maxWidth + Slack) EndLine();
-        else if (!_lineHasWord && _pieces.Count > 0 && _lineWidth + _wordWidth > _maxWidth + Slack)
+        else if (!_lineHasWord && _fragments.Count > 0 && _lineWidth + _wordWidth > _maxWidth + Slack)
         {
             // Only spaces on this line: drop them rather than push the word over the edge.
-            _pieces.Clear();
+            _fragments.Clear();
             _lineWidth = 0;
         }
 
         if (_wordWidth > _maxWidth + Slack && _lineWidth == 0) BreakLongWord();
         else
         {
-            for (int i = 0; i < _word.Count; i++) _pieces.Add(_word[i]);
+            for (int i = 0; i < _word.Count; i++) _fragments.Add(_word[i]);
             _lineWidth += _wordWidth;
             _lineHasWord = true;
         }
@@ -264,10 +264,10 @@ public sealed class Text : Widget
     {
         for (int w = 0; w < _word.Count; w++)
         {
-            var piece = _word[w];
-            float size = SizeOf(piece.Span, _scale);
-            bool bold = BoldOf(piece.Span);
-            int start = piece.Start, end = piece.Start + piece.Length;
+            var fragment = _word[w];
+            float size = SizeOf(fragment.Span, _scale);
+            bool bold = BoldOf(fragment.Span);
+            int start = fragment.Start, end = fragment.Start + fragment.Length;
             while (start < end)
             {
                 int take = 0;
@@ -282,7 +282,7 @@ public sealed class Text : Widget
                 }
                 if (take == 0) { EndLine(); continue; }
                 float h = _m.Measure(_visible.AsSpan(start, take), size, _fontId, bold).Y * _lineSpacing;
-                _pieces.Add(new Piece { Start = start, Length = take, Span = piece.Span, Width = takeWidth, Height = h });
+                _fragments.Add(new Fragment { Start = start, Length = take, Span = fragment.Span, Width = takeWidth, Height = h });
                 _lineWidth += takeWidth;
                 _lineHasWord = true;
                 start += take;
@@ -294,13 +294,13 @@ public sealed class Text : Widget
     void EndLine()
     {
         // Trailing spaces take no room at the end of a line.
-        int count = _pieces.Count;
-        while (count > 0 && _pieces[count - 1].Space) count--;
+        int count = _fragments.Count;
+        while (count > 0 && _fragments[count - 1].Space) count--;
         float height = 0, width = 0;
         for (int i = 0; i < count; i++)
         {
-            width += _pieces[i].Width;
-            if (_pieces[i].Height > height) height = _pieces[i].Height;
+            width += _fragments[i].Width;
+            if (_fragments[i].Height > height) height = _fragments[i].Height;
         }
         if (count == 0) height = _emptyHeight;
 
@@ -312,11 +312,11 @@ public sealed class Text : Widget
             while (i < count)
             {
                 // One run per stretch of one style: the spaces between words of that style included.
-                int span = _pieces[i].Span;
-                int start = _pieces[i].Start;
+                int span = _fragments[i].Span;
+                int start = _fragments[i].Start;
                 int j = i + 1;
-                while (j < count && _pieces[j].Span == span && _pieces[j].Start == _pieces[j - 1].Start + _pieces[j - 1].Length) j++;
-                int length = _pieces[j - 1].Start + _pieces[j - 1].Length - start;
+                while (j < count && _fragments[j].Span == span && _fragments[j].Start == _fragments[j - 1].Start + _fragments[j - 1].Length) j++;
+                int length = _fragments[j - 1].Start + _fragments[j - 1].Length - start;
                 float size = SizeOf(span, _scale);
                 float w = _m.Measure(_visible.AsSpan(start, length), size, _fontId, BoldOf(span)).X;
                 _runs.Add(new Run { Text = _visible.Substring(start, length), X = x, Width = w, Size = size, Span = span, Line = _lines.Count });
@@ -331,7 +331,7 @@ public sealed class Text : Widget
         if (width > _blockW) _blockW = width;
         _blockH += height;
         _lineCount++;
-        _pieces.Clear();
+        _fragments.Clear();
         _lineWidth = 0;
         _lineHasWord = false;
     }
@@ -398,8 +398,8 @@ public sealed class Text : Widget
         _spans = new List<RichSpan>();
         _runs = new List<Run>();
         _lines = new List<Line>();
-        _pieces = new List<Piece>();
-        _word = new List<Piece>();
+        _fragments = new List<Fragment>();
+        _word = new List<Fragment>();
         _parseDirty = _layoutDirty = true;
     }
 

@@ -385,6 +385,13 @@ public sealed class UiSystem : IRenderPass
         EnsureLaidOut();
         var input = _runtime.Input;
         var mapping = Mapping;
+        if (input.PointerOverUi)
+        {
+            // A modal overlay drawn outside the widget tree (a full-screen ad, a checkout)
+            // took this frame's pointer: nothing underneath may be pressed or clicked.
+            _router.Yield(input, mapping);
+            return;
+        }
         _router.Process(input, mapping);
         input.PointerOverUi |= IsPointerOverUi;
         Swipes.Process(input, mapping, _runtime.Time.RealTime, _router.PressOverUi);

@@ -103,7 +103,7 @@ public static class UiTestExtensions
         return node != null && UiSystem.EffectiveAlpha(node) > 0;
     }
 
-    /// <summary>The texts of every active, non-transparent text widget on the canvases, in drawing order.</summary>
+    /// <summary>The texts of every active, non-transparent text widget, canvas by canvas in sort order.</summary>
     public static List<string> VisibleTexts(this HeadlessHost host)
     {
         var ui = UiSystem.Of(host.Runtime);

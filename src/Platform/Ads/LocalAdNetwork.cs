@@ -148,7 +148,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem, IRenderPass
         _attached = runtime;
         _scheduler = StandInScheduler.For(runtime);
         _hooked = true;
-        runtime.AddSystem(SystemPhase.Early, this);
+        runtime.AddSystem(SystemPhase.Early, this, Runtime.ModalOverlayOrder);
         runtime.AddRenderPass(this);
     }
 

@@ -112,7 +112,7 @@ public sealed class LocalStore : IStoreService, IStoreController, IStoreExtensio
         _attached = runtime;
         _scheduler = StandInScheduler.For(runtime);
         _hooked = true;
-        runtime.AddSystem(SystemPhase.Early, this);
+        runtime.AddSystem(SystemPhase.Early, this, Runtime.ModalOverlayOrder);
         runtime.AddRenderPass(this);
     }
 

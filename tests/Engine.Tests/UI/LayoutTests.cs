@@ -41,6 +41,29 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Nested_fitted_lists_settle_in_one_layout()
+    {
+        using var ui = new UiScene();
+        var list = UiBuild.Rect(ui.Root, "List", Anchor.TopCenter, size: new Vector2(600, 0), pivot: new Vector2(0.5f, 1));
+        var outer = list.Node.AddComponent<VerticalLayout>();
+        outer.FitContent = true;
+        outer.Padding = new Padding(0, 0, 10, 10);
+        for (int r = 0; r < 2; r++)
+        {
+            var row = UiBuild.Rect(list.Node, "Row" + r, size: new Vector2(600, 1));
+            var inner = row.Node.AddComponent<VerticalLayout>();
+            inner.FitContent = true;
+            inner.Spacing = 4;
+            Child(row.Node, "Top", 600, 50);
+            Child(row.Node, "Bottom", 600, 30);
+        }
+        ui.Layout();
+        Assert.Equal(84f, list.Node.FindChild("Row1")!.GetComponent<RectTransform>()!.Rect.Height);
+        Assert.Equal(10 + 84 * 2 + 10, list.Rect.Height);
+        Assert.Equal(1920 - 10 - 84, list.Node.FindChild("Row1")!.GetComponent<RectTransform>()!.WorldRect.YMax, 3);
+    }
+
+    [Fact]
     public void A_horizontal_layout_centres_its_row_and_can_stretch_children_to_its_height()
     {
         using var ui = new UiScene();

@@ -29,6 +29,24 @@ public class RoutingTests
     }
 
     [Fact]
+    public void A_canvas_inside_another_tree_draws_and_takes_taps_in_its_own_sort_order()
+    {
+        using var ui = new UiScene();
+        var log = new List<string>();
+        var overlay = UiBuild.Canvas(ui.Root, "Overlay", sortOrder: 20);
+        var group = UiBuild.Group(overlay.Node, 0.5f);
+        UiBuild.Button(overlay.Node, "Copy", Anchor.Center, size: new Vector2(200, 100), color: Color.Red, onClick: () => log.Add("copy"));
+        UiBuild.Button(ui.Root, "Later", Anchor.Center, size: new Vector2(200, 100), color: Color.Blue, onClick: () => log.Add("later"));
+        ui.Frame();
+        var rects = ui.Drawn(DrawKind.RoundedRect);
+        Assert.Equal(new[] { Color.Blue, new Color(1, 0, 0, 0.5f) }, rects.Select(r => r.Color));
+        ui.Host.TapAt(new Vector2(540, 960));
+        overlay.SortOrder = -1;
+        ui.Host.TapAt(new Vector2(540, 960));
+        Assert.Equal(new[] { "copy", "later" }, log);
+    }
+
+    [Fact]
     public void Blockers_and_closed_groups_stop_taps_and_open_ones_let_them_through()
     {
         using var ui = new UiScene();

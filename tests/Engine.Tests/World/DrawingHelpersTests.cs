@@ -26,30 +26,27 @@ public class DrawingHelpersTests
 
     static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
-    public static TheoryData<byte, byte, bool, float, float, float, float, float> FillCases => new()
+    public static TheoryData<byte, byte, bool, float, float, Vector2, Vector2> FillCases => new()
     {
-        // method, origin, clockwise, amount -> area, and a point that shows (x, y), and one that does not (x)
-        { 1, 0, true, 0.3f, 0.3f, 0.1f, 0.5f, 0.5f },   // horizontal from the left
-        { 1, 1, true, 0.3f, 0.3f, 0.9f, 0.5f, 0.5f },   // horizontal from the right
-        { 2, 0, true, 0.5f, 0.5f, 0.5f, 0.2f, 0.5f },   // vertical from the bottom (y in the point column)
-        { 3, 2, true, 0.25f, 0.25f, 0.75f, 0.75f, 0.25f },  // radial from the top, clockwise: top-right quarter
-        { 3, 2, false, 0.25f, 0.25f, 0.25f, 0.75f, 0.75f }, // anticlockwise: top-left quarter
-        { 3, 0, true, 0.75f, 0.75f, 0.2f, 0.8f, 0.8f },     // from the bottom clockwise three quarters: all but bottom-right
-        { 3, 1, false, 0.125f, 0.125f, 0.95f, 0.6f, 0.95f },
+        // method, origin, clockwise, amount -> area, a point that shows, a point that does not
+        { 1, 0, true, 0.3f, 0.3f, new(0.1f, 0.5f), new(0.5f, 0.5f) },      // horizontal from the left
+        { 1, 1, true, 0.3f, 0.3f, new(0.9f, 0.5f), new(0.5f, 0.5f) },      // horizontal from the right
+        { 2, 0, true, 0.5f, 0.5f, new(0.5f, 0.2f), new(0.5f, 0.8f) },      // vertical from the bottom
+        { 3, 2, true, 0.25f, 0.25f, new(0.75f, 0.75f), new(0.25f, 0.75f) }, // radial from the top, clockwise
+        { 3, 2, false, 0.25f, 0.25f, new(0.25f, 0.75f), new(0.75f, 0.75f) },// the same, anticlockwise
+        { 3, 0, true, 0.75f, 0.75f, new(0.2f, 0.8f), new(0.8f, 0.2f) },    // from the bottom round to the right
+        { 3, 1, false, 0.125f, 0.125f, new(0.95f, 0.6f), new(0.95f, 0.4f) },// an eighth up from the right
     };
 
     [Theory, MemberData(nameof(FillCases))]
-    public void Partly_filled_pictures_show_the_right_part(byte method, byte origin, bool clockwise, float amount, float area, float sx, float sy, float hiddenX)
+    public void Partly_filled_pictures_show_the_right_part(byte method, byte origin, bool clockwise, float amount, float area, Vector2 shown, Vector2 hidden)
     {
         Span<Vector2> poly = stackalloc Vector2[SpriteFill.MaxPoints];
         int n = SpriteFill.Polygon(method, origin, clockwise, amount, poly);
         var p = poly[..n];
         Assert.Equal(area, Area(p), 3);
-        Assert.True(Inside(p, new Vector2(sx, sy)), "a point of the filled part is not shown");
-        float hy = method == 2 ? 0.8f : sy;
-        if (method == 3 && origin == 0) hy = 0.2f;
-        if (method == 3 && origin == 1) hy = 0.4f;
-        Assert.False(Inside(p, new Vector2(hiddenX, hy)), "a point of the empty part is shown");
+        Assert.True(Inside(p, shown), "a point of the filled part is not shown");
+        Assert.False(Inside(p, hidden), "a point of the empty part is shown");
     }
 
     [Fact]
@@ -109,7 +106,7 @@ public class DrawingHelpersTests
             box.LocalEulerAngles = new Vector3(0, 30, 0);
             box.AddComponent(new Shape3DRenderer { Kind = Shape3DKind.Box, Color = Color.Red });
             s.Create("Ball").AddComponent(new Shape3DRenderer { Kind = Shape3DKind.Sphere, Size = new Vector3(2) });
-            s.Create("Spark").AddComponent(new SpriteRenderer { Sprite = Art.BasicSprites.Get(Art.BasicSprite.Spark) });
+            s.Create("Spark").AddComponent(new SpriteRenderer { Sprite = SpyVantor.Engine.Art.BasicSprites.Get(SpyVantor.Engine.Art.BasicSprite.Spark) });
         });
         f.Step();
         var kinds = f.Drawn.Select(c => c.Kind).ToArray();
