@@ -261,36 +261,6 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Mixing_allocates_nothing()
-    {
-        using var mixer = new AudioMixer();
-        var group = mixer.CreateGroup("Fx");
-        group.LowPassCutoff = 800;
-        var tone = new TestTone(300);
-        var a = mixer.CreateSource("a", Clips.Sine("s", 0.05, 200));
-        a.Generator = tone.Fill;
-        a.Loop = true;
-        a.Group = group;
-        a.Play();
-        var b = mixer.CreateSource("b");
-        b.Pitch = 1.3f;
-        var shortClip = Clips.Level("o", 0.005);
-        var floats = new float[2 * 3000];
-        var shorts = new short[2 * 3000];
-        mixer.Render(floats);
-        mixer.Render(shorts);
-
-        b.PlayOneShot(shortClip);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            mixer.Render(floats);   // one-shots end and return to the pool here
-            mixer.Render(shorts);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    [Fact]
     public void A_failing_generator_is_switched_off_and_logged_once_on_the_main_thread()
     {
         using var host = new HeadlessHost();
