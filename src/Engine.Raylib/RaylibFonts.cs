@@ -1,15 +1,19 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace SpyVantor.Engine.RaylibHost;
 
 /// <summary>
 /// Loads a TTF font found on the system (raylib's own font when none is found) and measures
-/// text with it, so layout in the window uses the real metrics.
+/// text with it, so layout in the window uses the real metrics. Glyphs beyond ASCII come
+/// from the codepoint list baked into the font atlas.
 /// </summary>
 public sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
-    const int BaseSize = 64;
+    /// <summary>Pixel size the glyphs are baked at; large enough that big titles stay sharp.</summary>
+    const int BaseSize = 96;
+    const int MaxCachedTexts = 4096;
     static readonly string[] RegularCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -27,20 +31,21 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     Font _regular, _bold;
     bool _loaded;
+    readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
 
     public string? RegularPath { get; } = FindFont(RegularCandidates);
     public string? BoldPath { get; } = FindFont(BoldCandidates);
 
     static string? FindFont(string[] candidates) => candidates.FirstOrDefault(File.Exists);
 
-    /// <summary>Codepoints to bake: ASCII, Latin-1 and a few symbols the game's texts use.</summary>
-    static int[] Codepoints()
+    /// <summary>Codepoints to bake: ASCII, Latin-1 and Latin Extended-A, and the symbols the game's texts use.</summary>
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7 });
-        return list.ToArray();
+        return list.Distinct().ToArray();
     }
 
     void EnsureLoaded()
@@ -50,8 +55,17 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         var cps = Codepoints();
         _regular = RegularPath != null ? Raylib.LoadFontEx(RegularPath, BaseSize, cps, cps.Length) : Raylib.GetFontDefault();
         _bold = BoldPath != null ? Raylib.LoadFontEx(BoldPath, BaseSize, cps, cps.Length) : _regular;
-        if (RegularPath != null) Raylib.SetTextureFilter(_regular.Texture, TextureFilter.Bilinear);
-        if (BoldPath != null) Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Bilinear);
+        // Mipmaps keep small text (a small window, a shrunk label) smooth instead of grainy.
+        if (RegularPath != null) Smooth(ref _regular);
+        if (BoldPath != null) Smooth(ref _bold);
+    }
+
+    static void Smooth(ref Font font)
+    {
+        var tex = font.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        font.Texture = tex;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 
     public Font Get(int fontId, bool bold)
@@ -60,11 +74,28 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         return bold ? _bold : _regular;
     }
 
-    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, int fontId = 0, bool bold = false)
+    /// <summary>
+    /// The text as zero-terminated UTF-8, kept per text so steady frames convert nothing
+    /// (the cache is emptied when it grows past a few thousand texts).
+    /// </summary>
+    public byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (_utf8.Count >= MaxCachedTexts) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+        _utf8[text] = bytes;
+        return bytes;
+    }
+
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float fontSize, int fontId = 0, bool bold = false)
     {
         EnsureLoaded();
-        var size = Raylib.MeasureTextEx(Get(fontId, bold), text.ToString(), fontSize, 0);
-        return size;
+        if (text.IsEmpty) return new Vector2(0, fontSize);
+        Span<byte> buffer = text.Length <= 256 ? stackalloc byte[text.Length * 3 + 1] : new byte[Encoding.UTF8.GetMaxByteCount(text.Length) + 1];
+        int n = Encoding.UTF8.GetBytes(text, buffer);
+        buffer[n] = 0;
+        fixed (byte* p = buffer) return Raylib.MeasureTextEx(Get(fontId, bold), (sbyte*)p, fontSize, 0);
     }
 
     public void Dispose()

@@ -4,115 +4,627 @@ using RlColor = Raylib_cs.Color;
 
 namespace SpyVantor.Engine.RaylibHost;
 
-/// <summary>Draws the frame's command list with Raylib, letterboxing the canvas into the window.</summary>
+/// <summary>
+/// Draws the frame's command list with Raylib, letterboxing the canvas into the window.
+/// Shapes are cut into triangles here (rounded corners, rings, gradients, partial sprites,
+/// nine-slice frames) and fed to the batch; text uses the loaded fonts; 3D shapes are drawn
+/// with a camera of their own, inside the canvas, lit by the command's light.
+/// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    readonly Dictionary<int, (Texture2D tex, int version)> _textures = new();
+    readonly Dictionary<int, (Texture2D tex, int version, bool repeat)> _textures = new();
     readonly RaylibFonts _fonts;
+    readonly Rectangle[] _clips = new Rectangle[32];
+    int _clipDepth;
+    byte _blend;
+    bool _in3D;
+    DrawCommand _begin3D;
+    readonly Vector2[] _path = new Vector2[512];
+    readonly Vector2[] _inner = new Vector2[512];
+    readonly float[] _view = new float[16];
 
     public RaylibRenderer(RaylibFonts fonts) { _fonts = fonts; }
 
     public Letterbox Box { get; private set; }
-    public RlColor Background { get; set; } = new(10, 12, 24, 255);
+    public RlColor Background { get; set; } = new(7, 11, 24, 255);
     public RlColor Bars { get; set; } = new(0, 0, 0, 255);
+    /// <summary>Commands drawn in the last frame.</summary>
+    public int LastCommandCount { get; private set; }
 
     public void Render(DrawList list)
     {
         Box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ClearBackground(Bars);
-        var origin = Box.ToWindow(0, Letterbox.CanvasHeight);
-        Raylib.DrawRectangleV(origin, new Vector2(Letterbox.CanvasWidth * Box.Scale, Letterbox.CanvasHeight * Box.Scale), Background);
-        foreach (ref readonly var c in list.Items) Draw(in c);
+        Rlgl.DisableBackfaceCulling();   // 2D shapes are wound either way
+        _blend = 0;
+        FillQuad(Box.ToWindow(0, 0), Box.ToWindow(Letterbox.CanvasWidth, 0), Box.ToWindow(Letterbox.CanvasWidth, Letterbox.CanvasHeight),
+            Box.ToWindow(0, Letterbox.CanvasHeight), Background, Background, Background, Background);
+        // Nothing draws into the bars: the canvas itself is the outermost clip.
+        var top = Box.ToWindow(0, Letterbox.CanvasHeight);
+        _clips[0] = new Rectangle(top.X, top.Y, Letterbox.CanvasWidth * Box.Scale, Letterbox.CanvasHeight * Box.Scale);
+        _clipDepth = 1;
+        Scissor(_clips[0]);
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++) Draw(in items[i]);
+        if (_in3D) End3D();
+        Raylib.EndScissorMode();
+        _clipDepth = 0;
+        SetBlend(0);
+        Rlgl.EnableBackfaceCulling();
+        LastCommandCount = items.Length;
     }
 
     static RlColor C(in Color c) => new(c.R8, c.G8, c.B8, c.A8);
-
-    /// <summary>A canvas rect (bottom-left, size) as a window rect (top-left, size).</summary>
-    Rectangle WindowRect(float x, float y, float w, float h)
-    {
-        var tl = Box.ToWindow(x, y + h);
-        return new Rectangle(tl.X, tl.Y, w * Box.Scale, h * Box.Scale);
-    }
+    static bool IsUnset(in Color c) => c.R == 0 && c.G == 0 && c.B == 0 && c.A == 0;
 
     void Draw(in DrawCommand c)
     {
-        float s = Box.Scale;
+        if (_in3D && c.Kind is not (DrawKind.Box3D or DrawKind.Sphere3D or DrawKind.Plane3D or DrawKind.End3D)) End3D();
+        if (c.Kind is not (DrawKind.ClipPush or DrawKind.ClipPop or DrawKind.Begin3D or DrawKind.End3D)) SetBlend(c.Blend);
         switch (c.Kind)
         {
-            case DrawKind.Rect:
-                if (c.Rotation != 0)
-                {
-                    var pivot = Box.ToWindow(c.X + c.W * c.PivotX, c.Y + c.H * c.PivotY);
-                    Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, c.W * s, c.H * s),
-                        new Vector2(c.W * c.PivotX * s, c.H * (1 - c.PivotY) * s), -c.Rotation, C(c.Color));
-                }
-                else Raylib.DrawRectangleRec(WindowRect(c.X, c.Y, c.W, c.H), C(c.Color));
-                break;
-            case DrawKind.RoundedRect:
-            {
-                float shorter = MathF.Min(c.W, c.H);
-                float roundness = shorter > 0 ? Math.Clamp(2 * c.Radius / shorter, 0, 1) : 0;
-                Raylib.DrawRectangleRounded(WindowRect(c.X, c.Y, c.W, c.H), roundness, 12, C(c.Color));
-                break;
-            }
-            case DrawKind.RoundedRectOutline:
-            {
-                float shorter = MathF.Min(c.W, c.H);
-                float roundness = shorter > 0 ? Math.Clamp(2 * c.Radius / shorter, 0, 1) : 0;
-                Raylib.DrawRectangleRoundedLinesEx(WindowRect(c.X, c.Y, c.W, c.H), roundness, 12, MathF.Max(1, c.Thickness * s), C(c.Color));
-                break;
-            }
-            case DrawKind.Circle:
-                Raylib.DrawCircleV(Box.ToWindow(c.X, c.Y), c.Radius * s, C(c.Color));
-                break;
-            case DrawKind.Ring:
-                Raylib.DrawRing(Box.ToWindow(c.X, c.Y), c.Radius2 * s, c.Radius * s, -c.EndAngle, -c.StartAngle == 0 && c.EndAngle == 0 ? 360 : -c.StartAngle, 48, C(c.Color));
-                break;
-            case DrawKind.CircleSector:
-                Raylib.DrawCircleSector(Box.ToWindow(c.X, c.Y), c.Radius * s, -c.EndAngle, -c.StartAngle, 48, C(c.Color));
-                break;
-            case DrawKind.Line:
-                Raylib.DrawLineEx(Box.ToWindow(c.X, c.Y), Box.ToWindow(c.X2, c.Y2), MathF.Max(1, c.Thickness * s), C(c.Color));
-                break;
+            case DrawKind.Rect: DrawRect(in c); break;
+            case DrawKind.RoundedRect: DrawRoundedRect(in c, outline: false); break;
+            case DrawKind.RoundedRectOutline: DrawRoundedRect(in c, outline: true); break;
+            case DrawKind.Circle: DrawCircle(in c); break;
+            case DrawKind.Ring: DrawRing(in c); break;
+            case DrawKind.CircleSector: DrawSector(in c); break;
+            case DrawKind.Line: DrawLine(in c); break;
             case DrawKind.Triangle:
-                Raylib.DrawTriangle(Box.ToWindow(c.X, c.Y), Box.ToWindow(c.X3, c.Y3), Box.ToWindow(c.X2, c.Y2), C(c.Color));
+                FillTriangle(Box.ToWindow(c.X, c.Y), Box.ToWindow(c.X2, c.Y2), Box.ToWindow(c.X3, c.Y3), C(c.Color));
                 break;
-            case DrawKind.Text:
-                if (c.Text != null)
-                {
-                    var font = _fonts.Get(c.FontId, c.Bold);
-                    var pos = Box.ToWindow(c.X, c.Y + c.FontSize);
-                    Raylib.DrawTextEx(font, c.Text, pos, c.FontSize * s, 0, C(c.Color));
-                }
-                break;
-            case DrawKind.Sprite:
-                if (c.Texture != null) DrawSprite(in c);
-                break;
-            case DrawKind.ClipPush:
-            {
-                var r = WindowRect(c.X, c.Y, c.W, c.H);
-                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-                break;
-            }
-            case DrawKind.ClipPop:
-                Raylib.EndScissorMode();
-                break;
+            case DrawKind.Sprite: if (c.Texture != null) DrawSprite(in c); break;
+            case DrawKind.Text: DrawText(in c); break;
+            case DrawKind.ClipPush: PushClip(in c); break;
+            case DrawKind.ClipPop: PopClip(); break;
+            case DrawKind.Begin3D: Begin3D(in c); break;
+            case DrawKind.End3D: if (_in3D) End3D(); break;
+            case DrawKind.Box3D: if (_in3D) DrawBox(in c); break;
+            case DrawKind.Sphere3D: if (_in3D) DrawSphere(in c); break;
+            case DrawKind.Plane3D: if (_in3D) DrawPlane(in c); break;
         }
     }
+
+    void SetBlend(byte blend)
+    {
+        if (blend == _blend) return;
+        if (_blend != 0) Raylib.EndBlendMode();
+        if (blend == 1) Raylib.BeginBlendMode(BlendMode.Additive);
+        _blend = blend;
+    }
+
+    // ---- batch primitives (window pixels) ---------------------------------------------
+
+    // Everything goes to the batch as quads (a triangle repeats its last corner): raylib keeps
+    // a texture per run of one drawing mode, and quads are the mode its own calls use, so a
+    // texture set before a run is never dropped by a change of mode.
+    static void Begin(uint texture, int vertices)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    static void BeginSolid(int vertices) => Begin(Rlgl.GetTextureIdDefault(), vertices);
+
+    static void FillTriangle(Vector2 a, Vector2 b, Vector2 c, RlColor color) => FillTriangle(a, b, c, color, color, color);
+
+    static void FillTriangle(Vector2 a, Vector2 b, Vector2 c, RlColor ca, RlColor cb, RlColor cc)
+    {
+        BeginSolid(4);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.End();
+    }
+
+    static void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor ca, RlColor cb, RlColor cc, RlColor cd)
+    {
+        BeginSolid(4);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Color4ub(cd.R, cd.G, cd.B, cd.A); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
+    }
+
+    // ---- shapes (canvas units in, window pixels out) ------------------------------------
+
+    /// <summary>A point of a command's rect (local x, y from its bottom-left) turned about its pivot, on the window.</summary>
+    Vector2 Local(in DrawCommand c, float lx, float ly, float cos, float sin)
+    {
+        float px = c.W * c.PivotX, py = c.H * c.PivotY;
+        float dx = lx - px, dy = ly - py;
+        return Box.ToWindow(c.X + px + dx * cos - dy * sin, c.Y + py + dx * sin + dy * cos);
+    }
+
+    static (float cos, float sin) Turn(float degrees)
+    {
+        if (degrees == 0) return (1, 0);
+        float a = degrees * MathF.PI / 180f;
+        return (MathF.Cos(a), MathF.Sin(a));
+    }
+
+    /// <summary>The colour of a gradient command at a point given as fractions of its rect.</summary>
+    static RlColor GradientAt(in DrawCommand c, float fx, float fy)
+    {
+        switch (c.Gradient)
+        {
+            case 1: return C(Color.Lerp(c.Color, c.Color2, fy));
+            case 2: return C(Color.Lerp(c.Color, c.Color2, fx));
+            case 3:
+            {
+                float dx = fx * 2 - 1, dy = fy * 2 - 1;
+                return C(Color.Lerp(c.Color, c.Color2, MathF.Sqrt(dx * dx + dy * dy)));
+            }
+            default: return C(c.Color);
+        }
+    }
+
+    void DrawRect(in DrawCommand c)
+    {
+        var (cos, sin) = Turn(c.Rotation);
+        FillQuad(Local(c, 0, 0, cos, sin), Local(c, c.W, 0, cos, sin), Local(c, c.W, c.H, cos, sin), Local(c, 0, c.H, cos, sin),
+            GradientAt(c, 0, 0), GradientAt(c, 1, 0), GradientAt(c, 1, 1), GradientAt(c, 0, 1));
+    }
+
+    int CornerSegments(float radiusCanvas) => Math.Clamp((int)(radiusCanvas * Box.Scale / 2.5f), 3, 24);
+
+    /// <summary>The outline of a rounded rect (local units, counter-clockwise) into <paramref name="into"/>; returns the count.</summary>
+    static int RoundedPath(float x, float y, float w, float h, float r, int segments, Vector2[] into)
+    {
+        r = Math.Clamp(r, 0, MathF.Min(w, h) / 2);
+        int n = 0;
+        Span<(float cx, float cy, float a0)> corners = stackalloc (float, float, float)[4]
+        {
+            (x + w - r, y + r, -90), (x + w - r, y + h - r, 0), (x + r, y + h - r, 90), (x + r, y + r, 180),
+        };
+        foreach (var (cx, cy, a0) in corners)
+        {
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = (a0 + 90f * i / segments) * MathF.PI / 180f;
+                into[n++] = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+            }
+        }
+        return n;
+    }
+
+    void DrawRoundedRect(in DrawCommand c, bool outline)
+    {
+        if (c.W <= 0 || c.H <= 0) return;
+        var (cos, sin) = Turn(c.Rotation);
+        int seg = CornerSegments(c.Radius);
+        int n = RoundedPath(0, 0, c.W, c.H, c.Radius, seg, _path);
+        if (!outline)
+        {
+            var centre = Local(c, c.W / 2, c.H / 2, cos, sin);
+            var cc = GradientAt(c, 0.5f, 0.5f);
+            for (int i = 0; i < n; i++)
+            {
+                var p = _path[i]; var q = _path[(i + 1) % n];
+                FillTriangle(centre, Local(c, p.X, p.Y, cos, sin), Local(c, q.X, q.Y, cos, sin),
+                    cc, GradientAt(c, p.X / c.W, p.Y / c.H), GradientAt(c, q.X / c.W, q.Y / c.H));
+            }
+            return;
+        }
+        // The outline lies inside the rect, between the edge and the edge moved in by the thickness.
+        float t = MathF.Max(c.Thickness, 1f / Box.Scale);
+        int m = RoundedPath(t, t, c.W - 2 * t, c.H - 2 * t, MathF.Max(0, c.Radius - t), seg, _inner);
+        if (m != n || c.W <= 2 * t || c.H <= 2 * t) { DrawRoundedRect(c, outline: false); return; }
+        var col = C(c.Color);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            FillQuad(Local(c, _path[i].X, _path[i].Y, cos, sin), Local(c, _path[j].X, _path[j].Y, cos, sin),
+                Local(c, _inner[j].X, _inner[j].Y, cos, sin), Local(c, _inner[i].X, _inner[i].Y, cos, sin), col, col, col, col);
+        }
+    }
+
+    int CircleSegments(float radiusCanvas, float sweepDegrees) =>
+        Math.Clamp((int)(radiusCanvas * Box.Scale * MathF.Abs(sweepDegrees) / 360f * 0.8f), 8, 160);
+
+    void DrawCircle(in DrawCommand c)
+    {
+        int seg = CircleSegments(c.Radius, 360);
+        var centre = Box.ToWindow(c.X, c.Y);
+        var inner = C(c.Color);
+        var edge = c.Gradient == 3 ? C(c.Color2) : inner;
+        Vector2 prev = Box.ToWindow(c.X + c.Radius, c.Y);
+        for (int i = 1; i <= seg; i++)
+        {
+            float a = MathF.Tau * i / seg;
+            var p = Box.ToWindow(c.X + MathF.Cos(a) * c.Radius, c.Y + MathF.Sin(a) * c.Radius);
+            FillTriangle(centre, prev, p, inner, edge, edge);
+            prev = p;
+        }
+    }
+
+    static (float a0, float a1) Angles(in DrawCommand c) =>
+        c.StartAngle == 0 && c.EndAngle == 0 ? (0, 360) : (c.StartAngle, c.EndAngle);
+
+    void DrawRing(in DrawCommand c)
+    {
+        var (a0, a1) = Angles(c);
+        int seg = CircleSegments(c.Radius, a1 - a0);
+        var col = C(c.Color);
+        float r0 = MathF.Max(0, c.Radius2), r1 = c.Radius;
+        float prevA = a0 * MathF.PI / 180f;
+        for (int i = 1; i <= seg; i++)
+        {
+            float a = (a0 + (a1 - a0) * i / seg) * MathF.PI / 180f;
+            float c0 = MathF.Cos(prevA), s0 = MathF.Sin(prevA), c1 = MathF.Cos(a), s1 = MathF.Sin(a);
+            FillQuad(Box.ToWindow(c.X + c0 * r1, c.Y + s0 * r1), Box.ToWindow(c.X + c1 * r1, c.Y + s1 * r1),
+                Box.ToWindow(c.X + c1 * r0, c.Y + s1 * r0), Box.ToWindow(c.X + c0 * r0, c.Y + s0 * r0), col, col, col, col);
+            prevA = a;
+        }
+    }
+
+    void DrawSector(in DrawCommand c)
+    {
+        var (a0, a1) = Angles(c);
+        int seg = CircleSegments(c.Radius, a1 - a0);
+        var col = C(c.Color);
+        var edge = c.Gradient == 3 ? C(c.Color2) : col;
+        var centre = Box.ToWindow(c.X, c.Y);
+        float rad = a0 * MathF.PI / 180f;
+        var prev = Box.ToWindow(c.X + MathF.Cos(rad) * c.Radius, c.Y + MathF.Sin(rad) * c.Radius);
+        for (int i = 1; i <= seg; i++)
+        {
+            float a = (a0 + (a1 - a0) * i / seg) * MathF.PI / 180f;
+            var p = Box.ToWindow(c.X + MathF.Cos(a) * c.Radius, c.Y + MathF.Sin(a) * c.Radius);
+            FillTriangle(centre, prev, p, col, edge, edge);
+            prev = p;
+        }
+    }
+
+    void DrawLine(in DrawCommand c)
+    {
+        var a = Box.ToWindow(c.X, c.Y);
+        var b = Box.ToWindow(c.X2, c.Y2);
+        float half = MathF.Max(1f, c.Thickness * Box.Scale) / 2;
+        var ca = C(c.Color);
+        var cb = IsUnset(c.Color2) ? ca : C(c.Color2);
+        var d = b - a;
+        float len = d.Length();
+        if (len < 1e-4f)
+        {
+            if (c.RoundCaps) DiscWindow(a, half, ca);
+            return;
+        }
+        var n = new Vector2(-d.Y, d.X) / len * half;
+        FillQuad(a + n, b + n, b - n, a - n, ca, cb, cb, ca);
+        if (c.RoundCaps)
+        {
+            HalfDiscWindow(a, -d / len, half, ca);
+            HalfDiscWindow(b, d / len, half, cb);
+        }
+    }
+
+    static void DiscWindow(Vector2 centre, float r, RlColor col)
+    {
+        int seg = Math.Clamp((int)(r * 0.8f), 8, 48);
+        var prev = centre + new Vector2(r, 0);
+        for (int i = 1; i <= seg; i++)
+        {
+            float a = MathF.Tau * i / seg;
+            var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            FillTriangle(centre, prev, p, col);
+            prev = p;
+        }
+    }
+
+    /// <summary>The half disc on the <paramref name="outward"/> side of a line's end.</summary>
+    static void HalfDiscWindow(Vector2 centre, Vector2 outward, float r, RlColor col)
+    {
+        int seg = Math.Clamp((int)(r * 0.5f), 4, 24);
+        float baseAngle = MathF.Atan2(outward.Y, outward.X) - MathF.PI / 2;
+        var prev = centre + new Vector2(MathF.Cos(baseAngle), MathF.Sin(baseAngle)) * r;
+        for (int i = 1; i <= seg; i++)
+        {
+            float a = baseAngle + MathF.PI * i / seg;
+            var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            FillTriangle(centre, prev, p, col);
+            prev = p;
+        }
+    }
+
+    // ---- sprites ----------------------------------------------------------------------
 
     void DrawSprite(in DrawCommand c)
     {
         var tex = Upload(c.Texture!);
-        float s = Box.Scale;
-        var src = new Rectangle(c.U0 * tex.Width, c.V0 * tex.Height, (c.U1 - c.U0) * tex.Width, (c.V1 - c.V0) * tex.Height);
-        if (c.FlipX) src.Width = -src.Width;
-        if (c.FlipY) src.Height = -src.Height;
-        var pivot = Box.ToWindow(c.X + c.W * c.PivotX, c.Y + c.H * c.PivotY);
-        var dest = new Rectangle(pivot.X, pivot.Y, c.W * s, c.H * s);
-        Raylib.DrawTexturePro(tex, src, dest, new Vector2(c.W * c.PivotX * s, c.H * (1 - c.PivotY) * s), -c.Rotation, C(c.Color));
+        if (c.W == 0 || c.H == 0) return;
+        // Tiled and scrolled pictures read past the texture's edges and need it to repeat;
+        // everything else clamps, so smooth filtering never pulls in the opposite edge.
+        const float e = 1e-4f;
+        bool repeat = MathF.Min(c.U0, c.U1) < -e || MathF.Max(c.U0, c.U1) > 1 + e || MathF.Min(c.V0, c.V1) < -e || MathF.Max(c.V0, c.V1) > 1 + e;
+        var entry = _textures[c.Texture!.Id];
+        if (entry.repeat != repeat)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            _textures[c.Texture!.Id] = entry with { repeat = repeat };
+        }
+        var (cos, sin) = Turn(c.Rotation);
+        float u0 = c.U0, u1 = c.U1, v0 = c.V0, v1 = c.V1;
+        if (c.FlipX) (u0, u1) = (u1, u0);
+        if (c.FlipY) (v0, v1) = (v1, v0);
+        var col = C(c.Color);
+        if (c.Border != Vector4.Zero && c.BorderScale > 0 && c.FillMethod == SpriteFill.None)
+            DrawSliced(c, tex, u0, v0, u1, v1, cos, sin, col);
+        else if (c.FillMethod != SpriteFill.None && c.FillAmount < 1)
+            DrawFilled(c, tex.Id, u0, v0, u1, v1, cos, sin, col);
+        else
+            TexQuad(c, tex.Id, 0, 0, c.W, c.H, u0, v1, u1, v0, cos, sin, col);
     }
 
-    /// <summary>Uploads an engine image once (again when its version changes) and caches the texture.</summary>
+    /// <summary>A textured rect of the command's local space; (ua, va) at its bottom-left, (ub, vb) at its top-right.</summary>
+    void TexQuad(in DrawCommand c, uint texture, float x0, float y0, float x1, float y1, float ua, float va, float ub, float vb, float cos, float sin, RlColor col)
+    {
+        var a = Local(c, x0, y0, cos, sin);
+        var b = Local(c, x1, y0, cos, sin);
+        var d = Local(c, x1, y1, cos, sin);
+        var e = Local(c, x0, y1, cos, sin);
+        Begin(texture, 4);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.TexCoord2f(ua, va); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(ub, va); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.TexCoord2f(ua, vb); Rlgl.Vertex2f(e.X, e.Y);
+        Rlgl.End();
+    }
+
+    void DrawSliced(in DrawCommand c, Texture2D tex, float u0, float v0, float u1, float v1, float cos, float sin, RlColor col)
+    {
+        var b = c.Border;   // left, bottom, right, top in texture pixels
+        float l = b.X * c.BorderScale, bo = b.Y * c.BorderScale, r = b.Z * c.BorderScale, t = b.W * c.BorderScale;
+        // Borders wider than the rect shrink together.
+        if (l + r > c.W && l + r > 0) { float k = c.W / (l + r); l *= k; r *= k; }
+        if (bo + t > c.H && bo + t > 0) { float k = c.H / (bo + t); bo *= k; t *= k; }
+        float su = (u1 - u0) >= 0 ? 1 : -1, sv = (v1 - v0) >= 0 ? 1 : -1;
+        Span<float> xs = stackalloc float[] { 0, l, c.W - r, c.W };
+        Span<float> ys = stackalloc float[] { 0, bo, c.H - t, c.H };
+        Span<float> us = stackalloc float[] { u0, u0 + su * b.X / tex.Width, u1 - su * b.Z / tex.Width, u1 };
+        // v runs down the texture: the bottom of the rect is v1.
+        Span<float> vs = stackalloc float[] { v1, v1 - sv * b.Y / tex.Height, v0 + sv * b.W / tex.Height, v0 };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                TexQuad(c, tex.Id, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], cos, sin, col);
+            }
+    }
+
+    void DrawFilled(in DrawCommand c, uint texture, float u0, float v0, float u1, float v1, float cos, float sin, RlColor col)
+    {
+        Span<Vector2> poly = stackalloc Vector2[SpriteFill.MaxPoints];
+        int n = SpriteFill.Polygon(c.FillMethod, c.FillOrigin, c.FillClockwise, c.FillAmount, poly);
+        if (n < 3) return;
+        Begin(texture, 4 * n);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            FanVertex(c, poly[0], u0, v0, u1, v1, cos, sin);
+            FanVertex(c, poly[i], u0, v0, u1, v1, cos, sin);
+            FanVertex(c, poly[i + 1], u0, v0, u1, v1, cos, sin);
+            FanVertex(c, poly[i + 1], u0, v0, u1, v1, cos, sin);
+        }
+        Rlgl.End();
+    }
+
+    void FanVertex(in DrawCommand c, Vector2 unit, float u0, float v0, float u1, float v1, float cos, float sin)
+    {
+        var p = Local(c, unit.X * c.W, unit.Y * c.H, cos, sin);
+        Rlgl.TexCoord2f(u0 + (u1 - u0) * unit.X, v1 + (v0 - v1) * unit.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // ---- text -------------------------------------------------------------------------
+
+    unsafe void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
+        var font = _fonts.Get(c.FontId, c.Bold);
+        float size = c.FontSize * Box.Scale;
+        var col = C(c.Color);
+        fixed (byte* p = _fonts.Utf8(c.Text))
+        {
+            if (c.Rotation == 0)
+                Raylib.DrawTextEx(font, (sbyte*)p, Box.ToWindow(c.X, c.Y + c.FontSize), size, 0, col);
+            else
+            {
+                // Turn about the text's bottom-left corner, counter-clockwise on the canvas.
+                var origin = new Vector2(0, size);
+                Raylib.DrawTextPro(font, (sbyte*)p, Box.ToWindow(c.X, c.Y), origin, -c.Rotation, size, 0, col);
+            }
+        }
+    }
+
+    // ---- clipping ---------------------------------------------------------------------
+
+    void PushClip(in DrawCommand c)
+    {
+        var tl = Box.ToWindow(c.X, c.Y + c.H);
+        var r = new Rectangle(tl.X, tl.Y, c.W * Box.Scale, c.H * Box.Scale);
+        if (_clipDepth > 0)
+        {
+            var o = _clips[Math.Min(_clipDepth, _clips.Length) - 1];
+            float x0 = MathF.Max(r.X, o.X), y0 = MathF.Max(r.Y, o.Y);
+            float x1 = MathF.Min(r.X + r.Width, o.X + o.Width), y1 = MathF.Min(r.Y + r.Height, o.Y + o.Height);
+            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        if (_clipDepth < _clips.Length) _clips[_clipDepth] = r;
+        _clipDepth++;
+        Scissor(r);
+    }
+
+    void PopClip()
+    {
+        if (_clipDepth <= 1) return;   // the canvas clip stays
+        _clipDepth--;
+        Scissor(_clips[Math.Min(_clipDepth, _clips.Length) - 1]);
+    }
+
+    static void Scissor(Rectangle r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = (int)MathF.Ceiling(r.X + r.Width) - x, h = (int)MathF.Ceiling(r.Y + r.Height) - y;
+        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+    }
+
+    // ---- 3D -----------------------------------------------------------------------------
+
+    // The game's 3D world is left-handed (z away from the camera); OpenGL's is right-handed,
+    // so every point and direction has its z turned over on the way in.
+    static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    unsafe void Begin3D(in DrawCommand c)
+    {
+        if (_in3D) End3D();
+        _in3D = true;
+        _begin3D = c;
+        Rlgl.DrawRenderBatchActive();
+        // The viewport is the command's rect of the canvas, in framebuffer pixels (GL: y from the bottom).
+        float fbScaleX = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Box.WindowWidth);
+        float fbScaleY = Rlgl.GetFramebufferHeight() / (float)Math.Max(1, Box.WindowHeight);
+        var tl = Box.ToWindow(c.X, c.Y + c.H);
+        int vx = (int)(tl.X * fbScaleX), vw = (int)(c.W * Box.Scale * fbScaleX);
+        int vh = (int)(c.H * Box.Scale * fbScaleY);
+        int vy = (int)((Box.WindowHeight - (tl.Y + c.H * Box.Scale)) * fbScaleY);
+        Rlgl.Viewport(vx, vy, Math.Max(1, vw), Math.Max(1, vh));
+        double aspect = c.H > 0 ? c.W / (double)c.H : 1;
+        double near = c.Near > 0 ? c.Near : 0.3, far = c.Far > near ? c.Far : 1000;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        if (c.Orthographic)
+        {
+            double h = c.Fov > 0 ? c.Fov : 5;
+            Rlgl.Ortho(-h * aspect, h * aspect, -h, h, near, far);
+        }
+        else
+        {
+            double top = near * Math.Tan((c.Fov > 0 ? c.Fov : 60) * Math.PI / 360.0);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        LookAt(Gl(c.Position3), Gl(c.Target3), Gl(c.Up3 == Vector3.Zero ? Vector3.UnitY : c.Up3), _view);
+        fixed (float* m = _view) Rlgl.MultMatrixf(m);
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>A look-at view matrix, column by column as OpenGL reads it.</summary>
+    static void LookAt(Vector3 eye, Vector3 target, Vector3 up, float[] m)
+    {
+        var z = eye - target;
+        z = z.LengthSquared() > 1e-12f ? Vector3.Normalize(z) : Vector3.UnitZ;
+        var x = Vector3.Cross(up, z);
+        x = x.LengthSquared() > 1e-12f ? Vector3.Normalize(x) : Vector3.UnitX;
+        var y = Vector3.Cross(z, x);
+        m[0] = x.X; m[1] = y.X; m[2] = z.X; m[3] = 0;
+        m[4] = x.Y; m[5] = y.Y; m[6] = z.Y; m[7] = 0;
+        m[8] = x.Z; m[9] = y.Z; m[10] = z.Z; m[11] = 0;
+        m[12] = -Vector3.Dot(x, eye); m[13] = -Vector3.Dot(y, eye); m[14] = -Vector3.Dot(z, eye); m[15] = 1;
+    }
+
+    void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        _in3D = false;
+    }
+
+    RlColor Lit(in DrawCommand shape, Vector3 normal, Vector3 point) =>
+        shape.Tag == 1 ? C(shape.Color) : C(Shading.Shade(shape.Color, normal, point, _begin3D));
+
+    static readonly (Vector3 n, Vector3 u, Vector3 v)[] BoxFaces =
+    {
+        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+    };
+
+    void DrawBox(in DrawCommand c)
+    {
+        var rot = Shading.Rotation(c.Target3);
+        var half = c.Size3 / 2;
+        BeginSolid(24);
+        Span<Vector3> q = stackalloc Vector3[4];
+        foreach (var (n, u, v) in BoxFaces)
+        {
+            var centre = n * half;
+            var du = u * half; var dv = v * half;
+            var wn = Vector3.TransformNormal(n, rot);
+            var faceCentre = Vector3.Transform(centre, rot) + c.Position3;
+            var col = Lit(c, wn, faceCentre);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            q[0] = centre - du - dv; q[1] = centre + du - dv; q[2] = centre + du + dv; q[3] = centre - du + dv;
+            for (int i = 0; i < 4; i++) q[i] = Gl(Vector3.Transform(q[i], rot) + c.Position3);
+            V3(q[0]); V3(q[1]); V3(q[2]); V3(q[3]);
+        }
+        Rlgl.End();
+    }
+
+    static void V3(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    const int SphereRings = 14, SphereSlices = 24;
+
+    void DrawSphere(in DrawCommand c)
+    {
+        var radii = c.Size3 / 2;
+        if (radii.Y == 0 && radii.Z == 0) radii = new Vector3(radii.X);
+        for (int ring = 0; ring < SphereRings; ring++)
+        {
+            float t0 = MathF.PI * ring / SphereRings - MathF.PI / 2, t1 = MathF.PI * (ring + 1) / SphereRings - MathF.PI / 2;
+            BeginSolid(SphereSlices * 4);
+            for (int s = 0; s < SphereSlices; s++)
+            {
+                float p0 = MathF.Tau * s / SphereSlices, p1 = MathF.Tau * (s + 1) / SphereSlices;
+                var a = Unit(t0, p0); var b = Unit(t0, p1); var d = Unit(t1, p1); var e = Unit(t1, p0);
+                SphereVertex(c, a, radii); SphereVertex(c, b, radii); SphereVertex(c, d, radii); SphereVertex(c, e, radii);
+            }
+            Rlgl.End();
+        }
+    }
+
+    static Vector3 Unit(float lat, float lon) => new(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+
+    void SphereVertex(in DrawCommand c, Vector3 n, Vector3 radii)
+    {
+        var p = c.Position3 + n * radii;
+        var col = Lit(c, n, p);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        V3(Gl(p));
+    }
+
+    void DrawPlane(in DrawCommand c)
+    {
+        var rot = Shading.Rotation(c.Target3);
+        float hx = c.Size3.X / 2, hz = c.Size3.Z / 2;
+        var n = Vector3.TransformNormal(Vector3.UnitY, rot);
+        var col = Lit(c, n, c.Position3);
+        Span<Vector3> q = stackalloc Vector3[] { new(-hx, 0, -hz), new(hx, 0, -hz), new(hx, 0, hz), new(-hx, 0, hz) };
+        for (int i = 0; i < 4; i++) q[i] = Gl(Vector3.Transform(q[i], rot) + c.Position3);
+        BeginSolid(4);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        V3(q[0]); V3(q[1]); V3(q[2]); V3(q[3]);
+        Rlgl.End();
+    }
+
+    // ---- textures -----------------------------------------------------------------------
+
+    /// <summary>
+    /// Uploads an engine image once (again when its version changes) and caches the texture.
+    /// Smooth images get mipmaps, so pictures shown much smaller than painted stay clean.
+    /// </summary>
     public unsafe Texture2D Upload(TextureImage image)
     {
         if (_textures.TryGetValue(image.Id, out var entry) && entry.version == image.Version) return entry.tex;
@@ -120,22 +632,39 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (entry.tex.Id != 0 && entry.tex.Width == image.Width && entry.tex.Height == image.Height)
             {
+                Rlgl.DrawRenderBatchActive();   // draws already batched keep the old pixels
                 Raylib.UpdateTexture(entry.tex, p);
-                _textures[image.Id] = (entry.tex, image.Version);
-                return entry.tex;
+                var updated = entry.tex;
+                if (image.Smooth) Raylib.GenTextureMipmaps(ref updated);
+                _textures[image.Id] = (updated, image.Version, entry.repeat);
+                return updated;
             }
             if (entry.tex.Id != 0) Raylib.UnloadTexture(entry.tex);
             var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.SetTextureFilter(tex, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            _textures[image.Id] = (tex, image.Version);
+            if (image.Smooth)
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
+            else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            _textures[image.Id] = (tex, image.Version, false);
             return tex;
         }
     }
 
+    /// <summary>Frees the texture of an image no longer used.</summary>
+    public void Forget(TextureImage image)
+    {
+        if (_textures.Remove(image.Id, out var entry)) Raylib.UnloadTexture(entry.tex);
+    }
+
+    public int TextureCount => _textures.Count;
+
     public void Dispose()
     {
-        foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
+        foreach (var (tex, _, _) in _textures.Values) Raylib.UnloadTexture(tex);
         _textures.Clear();
     }
 }

@@ -16,6 +16,9 @@ public sealed class LaunchOptions
     public bool Verbose { get; private set; }
     public bool Offline { get; private set; }
     public string? DeepLink { get; private set; }
+    /// <summary>Window size in pixels (hidden option, for screenshots at other sizes).</summary>
+    public int? WindowWidth { get; private set; }
+    public int? WindowHeight { get; private set; }
     public List<KeyValuePair<string, string>> Pushes { get; } = new();
     public string? Error { get; private set; }
 
@@ -80,6 +83,16 @@ public sealed class LaunchOptions
                         int eq = p.IndexOf('=');
                         if (eq <= 0) o.Error = "--push takes KEY=TEXT.";
                         else o.Pushes.Add(new(p[..eq], p[(eq + 1)..]));
+                    }
+                    break;
+                case "--window":
+                    if (Next() is { } size)
+                    {
+                        var wh = size.Split('x');
+                        if (wh.Length == 2 && int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ww) && ww > 0
+                            && int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out var hh) && hh > 0)
+                        { o.WindowWidth = ww; o.WindowHeight = hh; }
+                        else o.Error = "--window takes WIDTHxHEIGHT.";
                     }
                     break;
                 case "--help": case "-h": o.Help = true; break;

@@ -56,6 +56,8 @@ if (options.Headless)
 
 using (var window = new WindowHost(runtime, new WindowOptions
 {
+    Width = options.WindowWidth ?? 540,
+    Height = options.WindowHeight ?? 960,
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     AfterFrame = Report,

@@ -9,7 +9,7 @@ namespace SpyVantor.App;
 public static class Wiring
 {
     /// <summary>The scene the game opens on.</summary>
-    public static string FirstScene => DemoScene.Name;
+    public static string FirstScene => Constants.Scenes.SPLASH_SCREEN;
     /// <summary>The hub scene, for start-up timings.</summary>
     public const string MenuScene = "MainMenu";
 
@@ -17,6 +17,9 @@ public static class Wiring
     {
         GameBoot.RegisterScenes(runtime);
         SpyVantor.Platform.Ads.PlatformTestScene.Register(runtime);
+        UIShowcase.Register(runtime);
+        LaunchShowcase.Register(runtime);
+        Gallery.GalleryScene.Register(runtime);
     }
 
     /// <summary>Creates what must exist before the first scene, then loads it.</summary>

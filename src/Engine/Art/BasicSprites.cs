@@ -27,7 +27,20 @@ public enum BasicSprite
 
 public static class BasicSprites
 {
-    public static Sprite Get(BasicSprite kind) => ArtKit.GetOrCreate("basic:" + kind, () => Make(kind));
+    static readonly Sprite?[] Made = new Sprite?[Enum.GetValues<BasicSprite>().Length];
+
+    /// <summary>The picture, painted on first use; later calls allocate nothing.</summary>
+    public static Sprite Get(BasicSprite kind)
+    {
+        int i = (int)kind;
+        if ((uint)i < (uint)Made.Length && Volatile.Read(ref Made[i]) is { } s) return s;
+        s = PaintOnce(kind);
+        if ((uint)i < (uint)Made.Length) Volatile.Write(ref Made[i], s);
+        return s;
+    }
+
+    // Kept apart from Get so the lambda's captured value is only made on the slow path.
+    static Sprite PaintOnce(BasicSprite kind) => ArtKit.GetOrCreate("basic:" + kind, () => Make(kind));
 
     static Sprite Make(BasicSprite kind)
     {

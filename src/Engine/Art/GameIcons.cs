@@ -24,8 +24,16 @@ public static class GameIcons
     {
         if (gameType < 1 || gameType > Count)
             throw new ArgumentOutOfRangeException(nameof(gameType), gameType, "Game types run from 1 to 14.");
-        return ArtKit.GetOrCreate("game:" + gameType, () => Make(gameType));
+        if (Volatile.Read(ref Made[gameType]) is { } s) return s;
+        s = PaintOnce(gameType);
+        Volatile.Write(ref Made[gameType], s);
+        return s;
     }
+
+    // Kept apart from Get so the lambda's captured value is only made on the slow path.
+    static Sprite PaintOnce(int gameType) => ArtKit.GetOrCreate("game:" + gameType, () => Make(gameType));
+
+    static readonly Sprite?[] Made = new Sprite?[Count + 1];
 
     static Vector2 V(float x, float y) => new(x, y);
 

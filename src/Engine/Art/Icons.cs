@@ -21,7 +21,20 @@ public static class Icons
     public const float DesignSize = 96f;
     const float Box = 100f;   // icons are drawn in a 100 × 100 box, y up
 
-    public static Sprite Get(IconKind kind) => ArtKit.GetOrCreate("icon:" + kind, () => Make(kind));
+    static readonly Sprite?[] Made = new Sprite?[Enum.GetValues<IconKind>().Length];
+
+    /// <summary>The icon, painted on first use; later calls allocate nothing.</summary>
+    public static Sprite Get(IconKind kind)
+    {
+        int i = (int)kind;
+        if ((uint)i < (uint)Made.Length && Volatile.Read(ref Made[i]) is { } s) return s;
+        s = PaintOnce(kind);
+        if ((uint)i < (uint)Made.Length) Volatile.Write(ref Made[i], s);
+        return s;
+    }
+
+    // Kept apart from Get so the lambda's captured value is only made on the slow path.
+    static Sprite PaintOnce(IconKind kind) => ArtKit.GetOrCreate("icon:" + kind, () => Make(kind));
 
     /// <summary>True for the white glyphs meant to be tinted.</summary>
     public static bool IsGlyph(IconKind kind) => kind is not (IconKind.Coin or IconKind.Crystal or IconKind.Lock

@@ -42,7 +42,20 @@ public static class Panels
     public const float ShadowOutset = 24f;
     const float Stretch = 4f;   // the stretched middle of every frame, design units
 
-    public static Sprite Get(PanelStyle style) => ArtKit.GetOrCreate("panel:" + style, () => Make(style));
+    static readonly Sprite?[] Made = new Sprite?[Enum.GetValues<PanelStyle>().Length];
+
+    /// <summary>The frame, painted on first use; later calls allocate nothing.</summary>
+    public static Sprite Get(PanelStyle style)
+    {
+        int i = (int)style;
+        if ((uint)i < (uint)Made.Length && Volatile.Read(ref Made[i]) is { } s) return s;
+        s = PaintOnce(style);
+        if ((uint)i < (uint)Made.Length) Volatile.Write(ref Made[i], s);
+        return s;
+    }
+
+    // Kept apart from Get so the lambda's captured value is only made on the slow path.
+    static Sprite PaintOnce(PanelStyle style) => ArtKit.GetOrCreate("panel:" + style, () => Make(style));
 
     /// <summary>Corner radius of a style in canvas units.</summary>
     public static float CornerRadius(PanelStyle style) => style switch

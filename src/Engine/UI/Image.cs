@@ -188,6 +188,8 @@ public sealed class Image : Widget
     {
         var b = sprite.Border;   // left, bottom, right, top in pixels
         float k = PixelsPerUnitMultiplier > 0 ? 1f / PixelsPerUnitMultiplier : 1f;
+        // A sprite painted at a higher resolution (more pixels per unit) keeps its borders' canvas size.
+        if (sprite.PixelsPerUnit > 0) k *= 100f / sprite.PixelsPerUnit;
         float scale = RectTransform.Rect.Width != 0 ? MathF.Abs(q.W / RectTransform.Rect.Width) : 1f;
         k *= scale;
         // Borders wider than the rect shrink together so the corners still meet.

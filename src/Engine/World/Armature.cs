@@ -103,6 +103,7 @@ public static class ArmatureLibrary
 public sealed class Armature : WorldRenderer
 {
     ArmatureData _data = null!;
+    Sprite? _sprite;
     ArmatureAnimationData? _current;
     float _time;
     int _playTimes, _played;
@@ -144,6 +145,7 @@ public sealed class Armature : WorldRenderer
     void Load(ArmatureData data)
     {
         _data = data;
+        _sprite = ArtKit.Find(data.SpriteKey);
         AnimationNames = data.Animations.Select(a => a.Name).ToArray();
         _current = null;
         _playing = false;
@@ -210,7 +212,7 @@ public sealed class Armature : WorldRenderer
 
     public override void Emit(in WorldView view, DrawList list)
     {
-        var sprite = ArtKit.Find(_data.SpriteKey);
+        var sprite = _sprite;
         if (sprite == null) return;
         if (!view.Project(Node.Position, out var at, out float k)) return;
         var scale = Node.LossyScale;

@@ -50,6 +50,11 @@ public abstract class WorldCamera : Component
     public int CullingMask { get; set; } = Layers.All;
     /// <summary>Fills the camera's viewport before it draws; null leaves what is below.</summary>
     public Color? ClearColor { get; set; }
+    /// <summary>
+    /// Draws this camera's whole view over the screen's widgets (a 3D prize inside a popup)
+    /// instead of under them.
+    /// </summary>
+    public bool DrawAboveUi { get; set; }
     /// <summary>Part of the canvas the camera draws into, as fractions (0,0 bottom left to 1,1).</summary>
     public RectF Viewport { get; set; } = new(0, 0, 1, 1);
 

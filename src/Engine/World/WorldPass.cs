@@ -13,7 +13,7 @@ public sealed class WorldPass : IRenderPass
     /// <summary>Render-pass order of the world under the UI.</summary>
     public const int UnderUiOrder = -1000;
     /// <summary>Render-pass order of the layers drawn over the UI.</summary>
-    public const int OverUiOrder = 1000;
+    public const int OverUiOrder = 2000;
 
     readonly Runtime _runtime;
     readonly List<WorldRenderer> _renderers = new();
@@ -126,6 +126,10 @@ public sealed class WorldPass : IRenderPass
         for (int ci = 0; ci < _cameras.Count; ci++)
         {
             var cam = _cameras[ci];
+            // A camera drawing over the UI draws everything it sees in the pass above the UI.
+            bool whole = cam.DrawAboveUi;
+            if (whole && !aboveUi) continue;
+            bool basePass = whole || !aboveUi;
             var vp = cam.CanvasViewport;
             bool clip = vp != CanvasRect;
             if (clip)
@@ -133,17 +137,17 @@ public sealed class WorldPass : IRenderPass
                 ref var push = ref list.Add(DrawKind.ClipPush);
                 push.X = vp.X; push.Y = vp.Y; push.W = vp.Width; push.H = vp.Height;
             }
-            if (!aboveUi && cam.ClearColor is Color clear)
+            if (basePass && cam.ClearColor is Color clear)
             {
                 ref var bg = ref list.Add(DrawKind.Rect);
                 bg.X = vp.X; bg.Y = vp.Y; bg.W = vp.Width; bg.H = vp.Height; bg.Color = clear;
             }
             var view = new WorldView(cam, ticks);
-            if (cam is Camera3D cam3 && !aboveUi) Emit3D(cam3, view, list);
+            if (cam is Camera3D cam3 && basePass) Emit3D(cam3, view, list);
             for (int i = 0; i < _renderers.Count; i++)
             {
                 var r = _renderers[i];
-                if (r.Is3D || SortingLayers.IsAboveUi(r.SortingLayerIndex) != aboveUi) continue;
+                if (r.Is3D || (!whole && SortingLayers.IsAboveUi(r.SortingLayerIndex) != aboveUi)) continue;
                 if (!Layers.Contains(cam.CullingMask, r.Node.Layer) || !r.IsVisible) continue;
                 Safe(r, view, list);
             }

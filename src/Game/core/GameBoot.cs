@@ -16,6 +16,9 @@ public static class GameBoot
     /// <summary>Registers every scene of the game under its name.</summary>
     public static void RegisterScenes(Runtime runtime)
     {
+        runtime.Scenes.Register(Constants.Scenes.SPLASH_SCREEN, SplashScreenScene.Build);
+        runtime.Scenes.Register(Constants.Scenes.MAIN_MENU, MainMenuScene.Build);
+        runtime.Scenes.Register(Constants.Scenes.UNLOCK_THE_LOCK, DadiviRarEdadScene.Build);
     }
 
     /// <summary>

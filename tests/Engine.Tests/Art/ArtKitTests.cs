@@ -180,4 +180,30 @@ public class ArtKitTests
         // The shipped palette loads.
         Assert.NotEqual(Palette.Night, Palette.Cyan);
     }
+
+    [Fact]
+    public void A_sliced_panel_keeps_its_designed_corner_size_in_a_ui_image_and_in_the_world()
+    {
+        var card = Panels.Get(PanelStyle.Card);
+        float corner = card.Border.X * ArtKit.CanvasUnitsPerPixel(card);
+        Assert.Equal(Panels.CornerRadius(PanelStyle.Card) + 1, corner, 3);
+
+        using var host = new HeadlessHost();
+        host.Scenes.Register("Ui", s =>
+        {
+            var canvas = SpyVantor.Engine.UI.UiBuild.Canvas(s);
+            SpyVantor.Engine.UI.UiBuild.Image(canvas.Node, "Card", size: new Vector2(400, 200), sprite: card, type: SpyVantor.Engine.UI.ImageType.Sliced);
+        });
+        host.LoadScene("Ui");
+        host.Step();
+        var pieces = host.Renderer.LastFrame.Where(c => c.Kind == DrawKind.Sprite).ToList();
+        Assert.Equal(9, pieces.Count);
+        Assert.Equal(corner, pieces[0].W, 3);
+        Assert.Equal(corner, pieces[0].H, 3);
+
+        // The draw-list helper does the same in one command the renderer slices.
+        var list = new DrawList();
+        ref var c = ref list.SlicedSprite(card, 0, 0, 400, 200, Color.White);
+        Assert.Equal(corner, c.Border.X * c.BorderScale, 3);
+    }
 }

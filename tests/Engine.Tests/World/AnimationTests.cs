@@ -154,4 +154,13 @@ public class FlipbookAndArmatureTests
         Assert.Null(Armature.Build(holder, "upgrade_9", ""));
         Assert.Null(Armature.Build(holder, "upgrade_2", "battle"));
     }
+
+    [Fact]
+    public void Armature_data_is_checked_and_a_bad_field_is_named()
+    {
+        const string noPicture = """{ "skeletons": { "s": { "armatures": { "a": { "sprite": "icon:Nope", "size": [1, 1], "animations": [ { "name": "x", "length": 1 } ] } } } } }""";
+        Assert.Contains("skeletons.s.armatures.a.sprite", Assert.Throws<AssetException>(() => ArmatureLibrary.Parse(noPicture, "arm.json")).Message);
+        const string noLength = """{ "skeletons": { "s": { "armatures": { "a": { "sprite": "icon:Star", "size": [1, 1], "animations": [ { "name": "x" } ] } } } } }""";
+        Assert.Contains("animations[0].length", Assert.Throws<AssetException>(() => ArmatureLibrary.Parse(noLength, "arm.json")).Message);
+    }
 }

@@ -97,4 +97,53 @@ public class SortingTests
         Assert.Equal(0.5f, c.Color.G, 4);
         Assert.Equal(0.25f, c.Color.A, 4);
     }
+
+    [Fact]
+    public void A_camera_marked_to_draw_over_the_ui_draws_its_whole_view_there()
+    {
+        var sprite = BasicSprites.Get(BasicSprite.Circle);
+        using var f = new WorldFixture(s =>
+        {
+            s.Create("Ui").AddComponent<UiStandIn>();
+            s.Create("Camera").AddComponent(new Camera2D { CullingMask = Layers.Only(0) });
+            var prize = s.Create("PrizeCamera");
+            prize.AddComponent(new Camera3D { DrawAboveUi = true, CullingMask = Layers.Only(5), ClearColor = Color.Black, Viewport = new RectF(0.25f, 0.25f, 0.5f, 0.5f) });
+            var crate = s.Create("Crate");
+            crate.Layer = 5;
+            crate.LocalPosition = new Vector3(0, 0, 5);
+            crate.AddComponent(new Shape3DRenderer());
+            s.Create("Back").AddComponent(new SpriteRenderer { Sprite = sprite });
+        });
+        f.Step();
+        var kinds = f.Drawn.Select(c => c.Kind).ToArray();
+        Assert.Equal(new[] { DrawKind.Sprite, DrawKind.Text, DrawKind.ClipPush, DrawKind.Rect, DrawKind.Begin3D, DrawKind.Box3D, DrawKind.End3D, DrawKind.ClipPop }, kinds);
+    }
+
+    [Fact]
+    public void Drawing_a_steady_world_allocates_nothing()
+    {
+        using var f = new WorldFixture(s =>
+        {
+            s.Create("Camera").AddComponent(new Camera2D());
+            s.Create("Sprite").AddComponent(new SpriteRenderer { Sprite = Icons.Get(IconKind.Star), Material = new Material() });
+            var line = s.Create("Line").AddComponent(new LineRenderer { DashLength = 0.3f, GapLength = 0.2f, Loop = true });
+            line.SetPositions(new[] { Vector3.Zero, new Vector3(3, 0, 0), new Vector3(3, 3, 0) });
+            s.Create("Trail").AddComponent(new TrailRenderer());
+            s.Create("Fx").AddComponent(new ParticleSystem { RateOverTime = 100, MaxParticles = 50 });
+            Armature.Build(s.Create("Bot"), "spy_bot", "gallery")!.Play("hover");
+            s.Create("Box").AddComponent(new Shape3DRenderer());
+        });
+        f.Step(30);
+        var pass = WorldPass.Of(f.Runtime);
+        var list = new DrawList();
+        for (int i = 0; i < 3; i++) { list.Clear(); pass.Emit(list); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { list.Clear(); pass.Emit(list); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(list.Count > 50);
+        _ = Icons.Get(IconKind.Star).Width + Panels.Get(PanelStyle.Popup).Width + GameIcons.Get(4).Width;   // painted once
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _ = Icons.Get(IconKind.Star).Width + Panels.Get(PanelStyle.Popup).Width + GameIcons.Get(4).Width;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -1,0 +1,241 @@
+using System.Numerics;
+using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
+
+namespace SpyVantor.Game.Core;
+
+/// <summary>
+/// The tutorial overlay every tutorial talks through: a message box that types its text out at
+/// the top, centre or bottom of the screen; copies of the objects the player is to look at or
+/// tap, drawn above a dimming blocker so only the copies can be touched; a pulsing pointing hand
+/// with a short label; and blockers that can be switched on and off. Tutorials get no events from
+/// it: they clear and poll <see cref="isMessageComplete"/> and <see cref="isActionComplete"/>
+/// from their own routines. It lives under the UI service (<c>UIHelper.instance.tutorialUI</c>);
+/// the screen objects are made by <see cref="TutorialUIView"/>.
+/// </summary>
+public sealed class TutorialUI : Component
+{
+    public enum PanelLocation { top = 0, center = 1, bottom = 2 }
+
+    /// <summary>Seconds per character of a typed message.</summary>
+    public const float TYPE_SECONDS_PER_CHARACTER = Constants.Tweening.textDuration * 0.5f;
+    public const string HAND_TAP_LABEL = "TAP HERE";
+
+    // ---- scene wiring (set by the builder) ---------------------------------------------------
+
+    /// <summary>A visible full-screen blocker under the highlight copies: nothing under it can be touched.</summary>
+    public Node raycastBlocker = null!;
+    /// <summary>An invisible full-screen blocker.</summary>
+    public Node transparentBlocker = null!;
+    /// <summary>A second invisible full-screen blocker, switched on its own.</summary>
+    public Node transparentRaycastBlocker = null!;
+    public RectTransform messagePanel = null!;
+    /// <summary>Parent of the highlight copies, drawn above <see cref="raycastBlocker"/>.</summary>
+    public Node highlightedObjectsRoot = null!;
+    public Text message = null!;
+    public Text tapToContinueLabel = null!;
+    /// <summary>The pointing hand: its origin is the fingertip; it has a child "Label".</summary>
+    public Node hand = null!;
+    public Text handLabel = null!;
+    public List<Node> highlightedObjects = new();
+    /// <summary>Set when a highlighted button's copy is tapped; the waiting tutorial clears it.</summary>
+    public bool isActionComplete;
+    /// <summary>Set when a message has finished typing; the waiting tutorial clears it.</summary>
+    public bool isMessageComplete;
+    public Tweener? messageTweener;
+
+    Node _handLabelNode = null!;
+    bool _tapToContinue;
+    Action? _typed;
+
+    /// <summary>The overlay of the running game, or none when the UI service has none.</summary>
+    public static TutorialUI? Current => UIHelper.instance?.tutorialUI as TutorialUI;
+
+    /// <summary>True while a message is still being typed.</summary>
+    public bool IsTyping => messageTweener is { IsActive: true };
+
+    protected override void OnCreate()
+    {
+        _handLabelNode = hand.FindChild("Label") ?? handLabel.Node;
+        var service = UIHelper.instance;
+        if (service != null && service.tutorialUI == null) service.tutorialUI = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        var service = UIHelper.instance;
+        if (service != null && service.tutorialUI == this) service.tutorialUI = null;
+    }
+
+    protected override void OnStart()
+    {
+        StartHandScaleTweening();
+        var label = tapToContinueLabel.Node;
+        label.LocalScale = Vector3.One;
+        label.ScaleTo(1.25f, 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealtime();
+    }
+
+    // ---- message -------------------------------------------------------------------------------
+
+    /// <summary>Places the message box at the top, centre or bottom; another value changes nothing.</summary>
+    public void SetMessagePanelLocation(PanelLocation location)
+    {
+        Vector2 anchor, position;
+        switch (location)
+        {
+            case PanelLocation.top: anchor = new Vector2(0.5f, 1f); position = new Vector2(0, -442); break;
+            case PanelLocation.center: anchor = new Vector2(0.5f, 0.5f); position = Vector2.Zero; break;
+            case PanelLocation.bottom: anchor = new Vector2(0.5f, 0f); position = new Vector2(0, 300); break;
+            default: return;
+        }
+        messagePanel.AnchorMin = anchor;
+        messagePanel.AnchorMax = anchor;
+        messagePanel.AnchoredPosition = position;
+    }
+
+    /// <summary>
+    /// Shows the message box and types <paramref name="_message"/> into it from empty, keeping its
+    /// colour tags whole. When the typing ends <see cref="isMessageComplete"/> is set and the tap
+    /// hint shows if <paramref name="isTapToContinue"/>. The dimming blocker is only ever switched
+    /// on here; the transparent blocker follows <paramref name="activateTransparentBlocker"/>.
+    /// </summary>
+    public void SetMessage(string _message, bool isTapToContinue, bool activeBlocker, bool activateTransparentBlocker)
+    {
+        _message ??= "";
+        if (activeBlocker) raycastBlocker.SetActive(true);
+        transparentBlocker.SetActive(activateTransparentBlocker);
+        AudioManager.instance?.PlaySoundEffect(Constants.Audio.NOTIFICATION);
+        messagePanel.Node.SetActive(true);
+        if (IsTyping) messageTweener!.Kill();
+        message.Content = "";
+        _tapToContinue = isTapToContinue;
+        _typed ??= OnTyped;
+        // Real time: a tutorial's message types out even while a countdown or pause holds the game.
+        messageTweener = message.Typewrite(_message, _message.Length * TYPE_SECONDS_PER_CHARACTER)
+            .SetEase(Ease.Linear).SetRealtime().OnComplete(_typed);
+        tapToContinueLabel.Node.SetActive(false);
+    }
+
+    void OnTyped()
+    {
+        isMessageComplete = true;
+        tapToContinueLabel.Node.SetActive(_tapToContinue);
+    }
+
+    /// <summary>Hides the dimming blocker, the message box and the hand.</summary>
+    public void CloseMessage()
+    {
+        raycastBlocker.SetActive(false);
+        messagePanel.Node.SetActive(false);
+        hand.SetActive(false);
+    }
+
+    /// <summary>The tap hint under the message, upper-cased (an empty text shows no hint).</summary>
+    public void SetBottomTapText(string text) => tapToContinueLabel.Content = (text ?? "").ToUpperInvariant();
+
+    // ---- highlights ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Puts a copy of a screen object (children, pictures and button actions included) above the
+    /// dimmer, where the object is on the screen and at the scale it shows there. When the copy holds a button and
+    /// <paramref name="attachListener"/> is set, the hand points at it with "TAP HERE" and tapping
+    /// the copy also sets <see cref="isActionComplete"/>. The object itself is left as it is.
+    /// </summary>
+    public Node HighlightObject(Node obj, bool attachListener) => Highlight(obj, attachListener, inWorld: false);
+
+    /// <summary>As <see cref="HighlightObject"/>, for an object of the game world: the copy goes where the main camera shows it.</summary>
+    public Node HighlightObjectInCameraSpace(Node obj, bool attachListener) => Highlight(obj, attachListener, inWorld: true);
+
+    Node Highlight(Node obj, bool attachListener, bool inWorld)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var ui = UiSystem.Of(Runtime);
+        ui.LayoutNow();   // the original's rect as it stands now
+
+        var source = obj.GetComponent<RectTransform>();
+        var where = inWorld && WorldCamera.Main is { } camera
+            ? camera.WorldToCanvas(obj.Position)
+            : new Vector2(obj.Position.X, obj.Position.Y);
+
+        var copy = Runtime.Instantiate(obj, highlightedObjectsRoot);
+        // The object's own scale as it shows on the screen: under an unscaled parent that is its
+        // local scale; under a scaled one (a popup mid-punch) the copy still covers it exactly.
+        var rootScale = highlightedObjectsRoot.LossyScale;
+        var shown = obj.LossyScale;
+        copy.LocalScale = new Vector3(Ratio(shown.X, rootScale.X), Ratio(shown.Y, rootScale.Y), Ratio(shown.Z, rootScale.Z));
+        var rect = copy.GetComponent<RectTransform>();
+        copy.Position = new Vector3(where.X, where.Y, copy.Position.Z);
+        if (rect != null)
+        {
+            // Pinned to the middle of the full-screen root, so the offset is the local position.
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            if (source != null) rect.SizeDelta = source.Rect.Size;
+            rect.AnchoredPosition = new Vector2(copy.LocalPosition.X, copy.LocalPosition.Y);
+        }
+
+        var button = copy.GetComponentInChildren<Button>();
+        if (button != null && attachListener)
+        {
+            ui.LayoutNow();
+            hand.SetActive(true);
+            SetHandLabel(HAND_TAP_LABEL);
+            PlaceHand(button.RectTransform.WorldCenter);
+            button.OnClick.AddListener(CompleteAction);
+        }
+        highlightedObjects.Add(copy);
+        return copy;
+    }
+
+    void CompleteAction() => isActionComplete = true;
+
+    static float Ratio(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Destroys every highlight copy and turns the hand and its label upright again.</summary>
+    public void ClearHighlightedObjects()
+    {
+        for (int i = 0; i < highlightedObjects.Count; i++)
+            if (highlightedObjects[i] is { IsDestroyed: false } copy) Runtime.Destroy(copy);
+        highlightedObjects.Clear();
+        hand.LocalRotation = 0;
+        _handLabelNode.LocalRotation = 0;
+    }
+
+    // ---- blockers ------------------------------------------------------------------------------
+
+    public void SetTransparentBlocker(bool _isActive) => transparentBlocker.SetActive(_isActive);
+    public void SetRaycastBlockerActive(bool isActive) => raycastBlocker.SetActive(isActive);
+    public void SetTransparentRaycastBlockerActive(bool isActive) => transparentRaycastBlocker.SetActive(isActive);
+
+    // ---- hand ----------------------------------------------------------------------------------
+
+    public void SetHandLabel(string text) => handLabel.Content = text ?? "";
+
+    /// <summary>Puts the hand's fingertip on a canvas point (it need not be shown yet).</summary>
+    public void PlaceHand(Vector2 canvasPoint)
+    {
+        hand.Position = new Vector3(canvasPoint.X, canvasPoint.Y, hand.Position.Z);
+        // Pinned to the middle of the full-screen overlay, so the offset is the local position.
+        var rect = hand.GetComponent<RectTransform>();
+        if (rect == null) return;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(hand.LocalPosition.X, hand.LocalPosition.Y);
+    }
+
+    /// <summary>Points the hand up instead of down; its label turns with it and stays readable. Undone by <see cref="ClearHighlightedObjects"/>.</summary>
+    public void MakeHandUpsideDown()
+    {
+        hand.LocalRotation = 180;
+        _handLabelNode.LocalRotation = 180;
+    }
+
+    /// <summary>The hand's pulse: from full size to three quarters in 0.55 s and back, without end.</summary>
+    public void StartHandScaleTweening()
+    {
+        Tween.Kill(hand);
+        hand.LocalScale = Vector3.One;
+        hand.ScaleTo(0.75f, 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealtime();
+    }
+
+    /// <summary>Stops the hand's tweens where they are (its pulse and any move a tutorial gave it).</summary>
+    public void StopHandScaleTweening() => Tween.Kill(hand);
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
+using SpyVantor.Game.Core;
+using SpyVantor.Game.Tests.Fixtures;
+using Xunit;
+
+namespace SpyVantor.Game.Tests.Tutorial;
+
+[Collection(GameCollection.Name)]
+public class TutorialOverlayTests
+{
+    const string Tagged = "DESTROY THE <Color=#FF4766FF>VIRUS</Color> NOW";
+
+    [Fact]
+    public void A_message_types_out_in_real_time_with_its_colour_tags_whole_then_sets_the_flag_and_the_tap_hint()
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        t.Runtime.Time.TimeScale = 0;   // a countdown or a pause does not hold the typing
+        o.SetMessage(Tagged, isTapToContinue: true, activeBlocker: true, activateTransparentBlocker: false);
+        Assert.True(o.messagePanel.Node.ActiveSelf && o.raycastBlocker.ActiveSelf);
+        Assert.False(o.transparentBlocker.ActiveSelf);
+
+        var shown = new List<string>();
+        double seconds = Tagged.Length * 0.0125;
+        int frames = (int)Math.Ceiling(seconds * 60);
+        for (int i = 0; i < frames - 1; i++)
+        {
+            t.Step();
+            shown.Add(o.message.Content);
+            Assert.False(o.isMessageComplete);
+            Assert.False(o.tapToContinueLabel.Node.ActiveSelf);
+        }
+        t.Step();
+        Assert.True(o.isMessageComplete);
+        Assert.True(o.tapToContinueLabel.Node.ActiveSelf);
+        Assert.Equal(Tagged, o.message.Content);
+
+        // Every step is whole rich text: a tag is either absent or complete, and an open colour is closed.
+        foreach (var s in shown)
+        {
+            int open = s.IndexOf("<Color", StringComparison.Ordinal);
+            if (open >= 0) Assert.Contains("</Color>", s[open..]);
+            Assert.DoesNotContain("<Col", s.Replace("<Color=#FF4766FF>", ""));
+        }
+        Assert.Contains(shown, s => s.StartsWith("DESTROY THE <Color=#FF4766FF>VI") && s.EndsWith("</Color>"));
+    }
+
+    [Fact]
+    public void A_second_message_during_typing_stops_the_first_and_alone_completes()
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        o.SetMessage("FIRST MESSAGE THAT TAKES A WHILE TO TYPE", false, false, false);
+        t.Step(0.2);
+        o.SetMessage("SECOND", false, false, false);
+        Assert.Equal("", o.message.Content);
+        t.Step();
+        Assert.StartsWith("S", o.message.Content);
+        t.Step(0.1);
+        Assert.Equal("SECOND", o.message.Content);
+        Assert.True(o.isMessageComplete);
+        Assert.False(o.tapToContinueLabel.Node.ActiveSelf);   // not a tap-to-continue message
+        o.isMessageComplete = false;
+        t.Step(1);
+        Assert.False(o.isMessageComplete);   // the stopped first message never completes later
+
+        o.SetMessage("", false, false, false);
+        Assert.False(o.isMessageComplete);
+        t.Step();
+        Assert.True(o.isMessageComplete);   // an empty message completes on the next update
+    }
+
+    [Fact]
+    public void Blockers_message_box_and_hand_switch_as_the_tutorial_says()
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        o.SetMessage("ONE", false, activeBlocker: true, activateTransparentBlocker: true);
+        o.SetMessage("TWO", false, activeBlocker: false, activateTransparentBlocker: false);
+        Assert.True(o.raycastBlocker.ActiveSelf);   // never switched off by a message
+        Assert.False(o.transparentBlocker.ActiveSelf);
+        o.hand.SetActive(true);
+        o.CloseMessage();
+        Assert.False(o.raycastBlocker.ActiveSelf || o.messagePanel.Node.ActiveSelf || o.hand.ActiveSelf);
+
+        o.SetTransparentRaycastBlockerActive(true);
+        Assert.True(o.transparentRaycastBlocker.ActiveSelf);
+        t.Host.Tap(t.Beneath);
+        Assert.Equal(0, t.BeneathClicks);
+        o.SetTransparentRaycastBlockerActive(false);
+        Assert.True(t.Host.Tap(t.Beneath));
+
+        o.SetBottomTapText("tap anywhere");
+        Assert.Equal("TAP ANYWHERE", o.tapToContinueLabel.Content);
+    }
+
+    [Theory]
+    [InlineData(0, 0.5f, 1f, 0f, -442f)]
+    [InlineData(1, 0.5f, 0.5f, 0f, 0f)]
+    [InlineData(2, 0.5f, 0f, 0f, 300f)]
+    public void The_message_box_goes_to_its_place(int location, float ax, float ay, float x, float y)
+    {
+        using var t = new TutorialRig();
+        var panel = t.Overlay.messagePanel;
+        t.Overlay.SetMessagePanelLocation((TutorialUI.PanelLocation)location);
+        Assert.Equal((new Vector2(ax, ay), new Vector2(ax, ay), new Vector2(x, y)), (panel.AnchorMin, panel.AnchorMax, panel.AnchoredPosition));
+        t.Overlay.SetMessagePanelLocation((TutorialUI.PanelLocation)7);
+        Assert.Equal(new Vector2(x, y), panel.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_tap_during_typing_does_not_count_for_the_tap_to_continue_wait()
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        o.SetMessage("A MESSAGE LONG ENOUGH TO TAP WHILE IT IS STILL BEING TYPED OUT", true, true, false);
+        var wait = t.Sequencer.StartRoutine(t.Sequencer.WaitForUserCoroutine());
+        t.Step(0.2);
+        t.TapScreen();
+        Assert.True(o.IsTyping);
+        t.Step(1);
+        Assert.True(o.isMessageComplete);
+        Assert.True(wait.IsRunning);
+
+        t.TapScreen();
+        t.Step();
+        Assert.False(wait.IsRunning);
+    }
+
+    [Fact]
+    public void Waiting_for_the_tap_after_the_message_was_typed_out_does_not_hang()
+    {
+        using var t = new TutorialRig();
+        t.Overlay.SetMessage("SHORT", true, true, false);
+        t.Step(0.5);
+        var wait = t.Sequencer.StartRoutine(t.Sequencer.WaitForUserCoroutine());
+        t.Step(0.2);
+        t.TapScreen();
+        t.Step();
+        Assert.False(wait.IsRunning);
+    }
+
+    [Fact]
+    public void Tapping_a_highlighted_copy_does_what_the_button_does_and_completes_the_action()
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        var original = t.Target.GetComponent<RectTransform>()!;
+        var copy = o.HighlightObject(t.Target, attachListener: true);
+        o.SetRaycastBlockerActive(true);
+        o.isActionComplete = false;
+        t.Step();
+
+        // The copy sits exactly over the original, above the dimmer; the hand points at it.
+        var at = copy.GetComponent<RectTransform>()!;
+        Assert.Equal(original.WorldRect.Center, at.WorldRect.Center);
+        Assert.Equal(original.WorldRect.Size, at.WorldRect.Size);
+        Assert.True(o.hand.ActiveSelf);
+        Assert.Equal("TAP HERE", o.handLabel.Content);
+        Assert.Equal(at.WorldCenter, new Vector2(o.hand.Position.X, o.hand.Position.Y));
+
+        Assert.False(t.Host.Tap(t.Beneath));   // the dimmer takes taps on everything else
+        Assert.True(t.Host.Tap(copy));
+        Assert.Equal((1, 0, true), (t.TargetClicks, t.BeneathClicks, o.isActionComplete));
+
+        o.MakeHandUpsideDown();
+        Assert.Equal(180f, o.hand.LocalRotation);
+        o.ClearHighlightedObjects();
+        t.Step();
+        Assert.True(copy.IsDestroyed);
+        Assert.Empty(o.highlightedObjects);
+        Assert.Equal((0f, 0f), (o.hand.LocalRotation, o.hand.FindChild("Label")!.LocalRotation));
+        Assert.True(t.Target.ActiveSelf && !t.Target.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_copy_for_show_has_no_hand_and_never_completes_the_action()
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        var copy = o.HighlightObject(t.Target, attachListener: false);
+        t.Step();
+        Assert.False(o.hand.ActiveSelf);
+        Assert.True(t.Host.Tap(copy));
+        Assert.Equal((1, false), (t.TargetClicks, o.isActionComplete));
+    }
+
+    [Fact]
+    public void The_hand_pulses_in_real_time_until_stopped()
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        t.Runtime.Time.TimeScale = 0;
+        o.StartHandScaleTweening();
+        t.Step(0.55);
+        Assert.Equal(0.75f, o.hand.LocalScale.X, 2);
+        t.Step(0.55);
+        Assert.Equal(1f, o.hand.LocalScale.X, 2);
+        t.Step(0.2);
+        o.StopHandScaleTweening();
+        float held = o.hand.LocalScale.X;
+        t.Step(0.5);
+        Assert.Equal(held, o.hand.LocalScale.X);
+        Assert.True(held < 1f);
+    }
+
+    [Fact]
+    public void Killing_the_tutorial_ends_the_in_progress_flag_and_clears_the_overlay()
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        t.Sequencer.isTutorialInProgress = true;
+        o.SetMessage("STEP", true, true, false);
+        o.HighlightObject(t.Target, true);
+        t.Sequencer.KillTutorial();
+        t.Step();
+        Assert.False(t.Sequencer.isTutorialInProgress);
+        Assert.Empty(o.highlightedObjects);
+        Assert.False(o.messagePanel.Node.ActiveSelf || o.hand.ActiveSelf || o.raycastBlocker.ActiveSelf);
+    }
+}
