@@ -17,6 +17,7 @@ public static class Wiring
     {
         GameBoot.RegisterScenes(runtime);
         SpyVantor.Platform.Ads.PlatformTestScene.Register(runtime);
+        SpyVantor.Game.Round.RoundEndPreview.Register(runtime);
         UIShowcase.Register(runtime);
         LaunchShowcase.Register(runtime);
         Gallery.GalleryScene.Register(runtime);

@@ -14,24 +14,17 @@ public static class ArtKit
     /// <summary>Art-kit sprites carry this, so a nine-slice border shows at Border × 100 / PixelsPerUnit canvas units.</summary>
     public const float SpritePixelsPerUnit = 100f * Supersample;
 
-    static readonly object Gate = new();
-    static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+    // One lazy entry per key: a picture being painted (on a warm-up thread, say) only holds up
+    // callers that want that same picture.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Sprite>> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>Number of sprites painted so far.</summary>
-    public static int CachedCount { get { lock (Gate) return Cache.Count; } }
-    public static bool IsCached(string key) { lock (Gate) return Cache.ContainsKey(key); }
+    /// <summary>Number of sprites painted (or being painted) so far.</summary>
+    public static int CachedCount => Cache.Count;
+    public static bool IsCached(string key) => Cache.TryGetValue(key, out var s) && s.IsValueCreated;
 
     /// <summary>The cached sprite under <paramref name="key"/>, painting it with <paramref name="make"/> the first time.</summary>
-    public static Sprite GetOrCreate(string key, Func<Sprite> make)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(key, out var s)) return s;
-            s = make();
-            Cache[key] = s;
-            return s;
-        }
-    }
+    public static Sprite GetOrCreate(string key, Func<Sprite> make) =>
+        Cache.GetOrAdd(key, static (_, m) => new Lazy<Sprite>(m, LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
 
     /// <summary>Canvas units that one texture pixel of the sprite covers (0.5 for art-kit sprites).</summary>
     public static float CanvasUnitsPerPixel(Sprite sprite) => 100f / sprite.PixelsPerUnit;

@@ -88,12 +88,12 @@ public sealed class RoundView
         Caption(level.Node, "LevelLabel", "LEVEL", new Vector2(0, 48));
         ui.levelNumber = UiBuild.Text(level.Node, "LevelNumber", "1", Anchor.Center, new Vector2(0, -16), new Vector2(170, 90), 72, Palette.Cyan, bold: true, shrink: true);
 
-        ui.time = UiBuild.Text(panel, "Time", "Time : 0", Anchor.TopCenter, new Vector2(0, -262), new Vector2(420, 60), 40, Palette.TextDim, bold: true);
-        var bonus = UiBuild.Text(panel, "BonusTime", "", Anchor.TopCenter, new Vector2(250, -262), new Vector2(160, 60), 44, Palette.Success, bold: true);
+        ui.time = UiBuild.Text(panel, "Time", "Time : 0", Anchor.TopCenter, new Vector2(0, -285), new Vector2(420, 60), 40, Palette.TextDim, bold: true);
+        var bonus = UiBuild.Text(panel, "BonusTime", "", Anchor.TopCenter, new Vector2(250, -285), new Vector2(160, 60), 44, Palette.Success, bold: true);
         bonus.Node.SetActive(false);
         ui.bonusTime = bonus;
 
-        var pp = UiBuild.Image(panel, "PointsPool", Anchor.TopCenter, new Vector2(0, -355), new Vector2(560, 96), sprite: Panels.Get(PanelStyle.Pill),
+        var pp = UiBuild.Image(panel, "PointsPool", Anchor.TopCenter, new Vector2(0, -378), new Vector2(560, 96), sprite: Panels.Get(PanelStyle.Pill),
             type: ImageType.Sliced);
         pp.RaycastTarget = false;
         pool.ppGroup = pp.Node;
@@ -176,7 +176,7 @@ public sealed class RoundView
 
     static void BuildTopPanel(Node root, GameUI ui)
     {
-        var panel = UiBuild.Rect(root, "MenuPanel", Anchor.StretchTop, new Vector2(0, 0), new Vector2(0, 270), pivot: new Vector2(0.5f, 1)).Node;
+        var panel = UiBuild.Rect(root, "MenuPanel", Anchor.StretchTop, new Vector2(0, 0), new Vector2(0, 255), pivot: new Vector2(0.5f, 1)).Node;
         UiBuild.Group(panel, blocksRaycasts: false);
         var bg = UiBuild.Image(panel, "Background", Anchor.Stretch, sprite: Panels.Get(PanelStyle.Header), type: ImageType.Sliced);
         bg.RectTransform.Fill(20, 20, 20, 10);

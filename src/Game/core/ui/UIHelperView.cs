@@ -47,6 +47,7 @@ public static class UIHelperView
         ui.fade = fade;
 
         ui.gameIcons = GameIconList.Instance;
+        ui.tutorialUI = TutorialUIView.Build(root);
         return root;
     }
 

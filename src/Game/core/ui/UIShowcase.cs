@@ -36,6 +36,8 @@ public static class UIShowcase
 
         protected override void OnStart()
         {
+            // Only the screen on show: the launch pop-ups wait for a real start.
+            GameManager.instance?.popUpSequencer?.StopAllRoutines();
             var ui = UIHelper.instance!;
             switch (kind)
             {
@@ -78,16 +80,24 @@ public static class UIShowcase
             }
         }
 
+        /// <summary>Bits, then crystals, again and again (the balance on show only grows on screen).</summary>
         static IEnumerator<Wait> FlyIn(UIHelper ui)
         {
             var menu = MainMenuUI.instance!;
-            var profile = GameManager.instance?.playerProfile;
-            int start = profile?.bits ?? 0;
-            ui.CurrencyAnimation(ui.rewardIcon.RectTransform.WorldCenter, menu.bitsIcon.WorldCenter, UIHelper.CurrencyType.Bits,
-                start, start + 1000, menu.bitsText, 0.8f);
-            ui.ActivateRewardIcon(UIHelper.CurrencyType.Bits);
-            yield return Wait.While(() => ui.IsInputBlocked);
-            yield return Wait.For(ui.DeactivateRewardIconCoroutine());
+            int bits = GameManager.instance?.playerProfile?.bits ?? 0, crystals = GameManager.instance?.playerProfile?.shards ?? 0;
+            for (int round = 0; ; round++)
+            {
+                bool gems = round % 2 == 1;
+                var type = gems ? UIHelper.CurrencyType.Shards : UIHelper.CurrencyType.Bits;
+                int start = gems ? crystals : bits, amount = gems ? 50 : 1000;
+                ui.CurrencyAnimation(ui.rewardIcon.RectTransform.WorldCenter, (gems ? menu.shardsIcon : menu.bitsIcon).WorldCenter, type,
+                    start, start + amount, gems ? menu.shardsText : menu.bitsText, 0.8f);
+                if (gems) crystals += amount; else bits += amount;
+                ui.ActivateRewardIcon(type);
+                yield return Wait.While(() => ui.IsInputBlocked);
+                yield return Wait.For(ui.DeactivateRewardIconCoroutine());
+                yield return Wait.Seconds(0.5);
+            }
         }
     }
 }

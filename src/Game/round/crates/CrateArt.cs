@@ -182,6 +182,22 @@ public static class CrateArt
         return ArtKit.ToSprite(p, "crate:rays:" + count);
     });
 
+    /// <summary>A gold rosette medal with a dark face for the rank number.</summary>
+    public static Sprite RankMedal => ArtKit.GetOrCreate("round:rankMedal", () =>
+    {
+        const float R = 100;
+        var p = new Painter(2 * R, 2 * R, 1.8f * S);
+        var c = V(R, R);
+        var rosette = Shapes.Star(R, R, R - 4, R - 18, 14);
+        p.Shadow(rosette, V(0, -4), 8, Palette.Shadow.WithAlpha(0.8f));
+        p.Fill(rosette, Paint.Linear(Palette.GoldDeep, Palette.Gold, V(20, 10), V(180, 190)));
+        p.Fill(Shapes.Circle(R, R, 70), Paint.Linear(Color.Lerp(Palette.Gold, Color.White, 0.35f), Palette.GoldDeep, V(40, 170), V(160, 30)));
+        p.Fill(Shapes.Circle(R, R, 58), Paint.Radial(Palette.Deep, Palette.Night, c, 58));
+        p.InnerStroke(Shapes.Circle(R, R, 58), 4, Palette.Gold.WithAlpha(0.9f));
+        p.Fill(Shapes.Ellipse(R - 24, R + 40, 22, 9).Rotated(-25, V(R - 24, R + 40)), Color.White.WithAlpha(0.35f));
+        return ArtKit.ToSprite(p, "round:rankMedal");
+    });
+
     /// <summary>A pointed starburst with a bright core, for the rank-up popup.</summary>
     public static Sprite Starburst => ArtKit.GetOrCreate("round:starburst", () =>
     {

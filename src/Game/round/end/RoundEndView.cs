@@ -106,10 +106,9 @@ public static class RoundEndView
         Deco(UiBuild.Image(videoButton.Node, "Coin", Anchor.Center, new Vector2(-40, Panels.ButtonLip / 2), new Vector2(80, 80), sprite: Icons.Get(IconKind.Coin)));
         var multiplied = UiBuild.Text(videoButton.Node, "Value", "0", Anchor.Center, new Vector2(110, Panels.ButtonLip / 2), new Vector2(240, 110), 76,
             Palette.Text, bold: true, shrink: true);
-        var badge = UiBuild.Image(videoButton.Node, "Multiplier", Anchor.TopRight, new Vector2(-30, 10), new Vector2(150, 84), Color.White,
-            Panels.Get(PanelStyle.Pill), ImageType.Sliced);
-        badge.Color = Palette.Magenta;
-        Deco(badge);
+        var badge = Deco(UiBuild.Image(videoButton.Node, "Multiplier", Anchor.TopRight, new Vector2(-30, 10), new Vector2(150, 84), Palette.Magenta,
+            cornerRadius: 42));
+        badge.Node.LocalRotation = -6;
         var multiplier = UiBuild.Text(badge.Node, "Label", "x3", Anchor.Stretch, size: Vector2.Zero, fontSize: 50, color: Palette.Text, bold: true);
         badge.Node.AddComponent(new UiLoop { pulseScale = 1.12f, pulseSeconds = 0.45f });
 
@@ -151,20 +150,20 @@ public static class RoundEndView
 
         var mark = UiBuild.Rect(window, "NewHighscore", Anchor.TopCenter, new Vector2(0, -570), new Vector2(620, 90)).Node;
         ui.newHighscoreGroup = UiBuild.Group(mark, blocksRaycasts: false);
-        var markBg = Deco(UiBuild.Image(mark, "Background", Anchor.Stretch, size: Vector2.Zero, color: Palette.Magenta, sprite: Panels.Get(PanelStyle.Pill),
-            type: ImageType.Sliced));
-        markBg.RectTransform.SizeDelta = Vector2.Zero;
+        Deco(UiBuild.Image(mark, "Background", Anchor.Stretch, size: Vector2.Zero, color: Palette.Magenta, cornerRadius: 45));
         Deco(UiBuild.Image(mark, "StarLeft", Anchor.MiddleLeft, new Vector2(50, 0), new Vector2(64, 64), sprite: Icons.Get(IconKind.Star)));
         Deco(UiBuild.Image(mark, "StarRight", Anchor.MiddleRight, new Vector2(-50, 0), new Vector2(64, 64), sprite: Icons.Get(IconKind.Star)));
         Deco(UiBuild.Text(mark, "Label", "NEW HIGHSCORE!", Anchor.Stretch, size: Vector2.Zero, fontSize: 46, color: Palette.Text, bold: true));
         mark.SetActive(false);
 
         // The rank bar: the experience held (cyan) runs over the gain ahead of it (lime).
-        var progress = UiBuild.Rect(window, "ProgressGroup", Anchor.BottomCenter, new Vector2(0, 330), new Vector2(820, 300)).Node;
+        var progress = UiBuild.Rect(window, "ProgressGroup", Anchor.BottomCenter, new Vector2(0, 400), new Vector2(820, 300)).Node;
         Caption(progress, "XpLabel", "XP EARNED", new Vector2(0, -10), Anchor.TopCenter);
-        var gain = UiBuild.Rect(progress, "XpGain", Anchor.TopCenter, new Vector2(0, -85), new Vector2(400, 90)).Node;
-        Deco(UiBuild.Text(gain, "Plus", "+", Anchor.MiddleLeft, new Vector2(70, 0), new Vector2(60, 90), 70, Palette.Lime, bold: true));
-        ui.xpAwarded = UiBuild.Text(gain, "Value", "0", Anchor.Center, new Vector2(10, 0), new Vector2(260, 90), 74, Palette.Lime, bold: true, shrink: true);
+        var gain = UiBuild.Rect(progress, "XpGain", Anchor.TopCenter, new Vector2(0, -85), new Vector2(360, 90)).Node;
+        Deco(UiBuild.Text(gain, "Plus", "+", Anchor.MiddleLeft, new Vector2(40, 0), new Vector2(60, 90), 74, Palette.Lime, bold: true));
+        ui.xpAwarded = UiBuild.Text(gain, "Value", "0", Anchor.MiddleLeft, new Vector2(70, 0), new Vector2(290, 90), 74, Palette.Lime, TextAnchor.MiddleLeft,
+            bold: true, shrink: true);
+        ui.xpAwarded.RectTransform.Pivot = new Vector2(0, 0.5f);
 
         var bar = UiBuild.Rect(progress, "Bar", Anchor.BottomCenter, new Vector2(0, 70), new Vector2(560, 56)).Node;
         Deco(UiBuild.Image(bar, "Track", Anchor.Stretch, size: Vector2.Zero, color: Color.White, sprite: Panels.Get(PanelStyle.BarTrack), type: ImageType.Sliced))
@@ -181,7 +180,7 @@ public static class RoundEndView
         ui.nextRank = RankDot(progress, "NextRank", new Vector2(350, 98), Palette.CyanDeep);
         ui.progressGroup = progress;
 
-        var max = UiBuild.Rect(window, "MaxRank", Anchor.BottomCenter, new Vector2(0, 330), new Vector2(820, 300)).Node;
+        var max = UiBuild.Rect(window, "MaxRank", Anchor.BottomCenter, new Vector2(0, 400), new Vector2(820, 300)).Node;
         Deco(UiBuild.Image(max, "Glow", Anchor.Center, new Vector2(0, 40), new Vector2(420, 420), Palette.Gold.WithAlpha(0.3f), BasicSprites.Get(BasicSprite.Glow)));
         Deco(UiBuild.Image(max, "Trophy", Anchor.Center, new Vector2(0, 60), new Vector2(170, 170), sprite: Icons.Get(IconKind.Trophy)));
         Deco(UiBuild.Text(max, "Label", "MAX RANK", Anchor.Center, new Vector2(0, -80), new Vector2(600, 100), 72, Palette.Gold, bold: true));
@@ -215,13 +214,13 @@ public static class RoundEndView
 
         var emblem = UiBuild.Rect(levelUp, "Emblem", Anchor.Center, new Vector2(0, 330), new Vector2(360, 360)).Node;
         Deco(UiBuild.Image(emblem, "Glow", Anchor.Center, Vector2.Zero, new Vector2(500, 500), Palette.Gold.WithAlpha(0.5f), BasicSprites.Get(BasicSprite.Glow)));
-        Deco(UiBuild.Image(emblem, "Shield", Anchor.Center, Vector2.Zero, new Vector2(340, 340), sprite: Icons.Get(IconKind.Shield)));
+        Deco(UiBuild.Image(emblem, "Medal", Anchor.Center, Vector2.Zero, new Vector2(340, 340), sprite: CrateArt.RankMedal));
         ui.rewardIcon = emblem;
 
         // The texts the popup is filled through sit in "Info", laid out over the window.
         var info = UiBuild.Rect(levelUp, "Info", Anchor.Stretch, size: Vector2.Zero).Node;
-        var rankInfo = UiBuild.Rect(info, "LevelupInfo", Anchor.Center, new Vector2(0, 320), new Vector2(260, 190)).Node;
-        Deco(UiBuild.Text(rankInfo, "Rank", "2", Anchor.Stretch, size: Vector2.Zero, fontSize: 140, color: Palette.Text, bold: true, shrink: true));
+        var rankInfo = UiBuild.Rect(info, "LevelupInfo", Anchor.Center, new Vector2(0, 330), new Vector2(180, 150)).Node;
+        Deco(UiBuild.Text(rankInfo, "Rank", "2", Anchor.Stretch, size: Vector2.Zero, fontSize: 120, color: Palette.Text, bold: true, shrink: true));
         Deco(UiBuild.Text(info, "Heading", "RANK UP!", Anchor.Center, new Vector2(0, 110), new Vector2(760, 110), 84, Palette.Gold, bold: true));
         Deco(UiBuild.Text(info, "Title", "", Anchor.Center, new Vector2(0, 10), new Vector2(760, 80), 52, Palette.Cyan, bold: true, shrink: true));
         var rewards = UiBuild.Rect(info, "BitsShard", Anchor.Center, new Vector2(0, -170), new Vector2(760, 160)).Node;
@@ -263,7 +262,7 @@ public static class RoundEndView
     /// <summary>A small tilted ribbon on a button's corner.</summary>
     static void Tag(Node button, string text, Color color, Color textColor)
     {
-        var tag = Deco(UiBuild.Image(button, "Tag", Anchor.TopRight, new Vector2(-40, 6), new Vector2(150, 70), color, Panels.Get(PanelStyle.Pill), ImageType.Sliced));
+        var tag = Deco(UiBuild.Image(button, "Tag", Anchor.TopRight, new Vector2(-40, 6), new Vector2(150, 70), color, cornerRadius: 35));
         tag.Node.LocalRotation = -8;
         Deco(UiBuild.Text(tag.Node, "Label", text, Anchor.Stretch, size: Vector2.Zero, fontSize: 40, color: textColor, bold: true));
     }
