@@ -5,12 +5,14 @@ using SpyVantor.Engine.UI;
 
 namespace SpyVantor.Game.Core;
 
-/// <summary>The "SplashScreen" scene: a dark screen showing the intro clip, and the audio manager.</summary>
+/// <summary>
+/// The "SplashScreen" scene: a dark screen showing the intro clip. It holds only what the first
+/// frame shows; the intro sound, the audio manager and the UI service follow once it is drawn.
+/// </summary>
 public static class SplashScreenScene
 {
     public static void Build(Scene scene)
     {
-        CoreObjects.EnsureAudio(scene);
         var canvas = UiBuild.Canvas(scene, "SplashCanvas");
         UiBuild.Panel(canvas.Node, "Background", Palette.Night);
         var screen = UiBuild.RawImage(canvas.Node, "Video", Anchor.Center, size: new Vector2(CanvasMapping.Width, CanvasMapping.Height));
@@ -18,11 +20,6 @@ public static class SplashScreenScene
 
         var splash = canvas.Node.AddComponent<SplashScreenUI>();
         splash.screen = screen;
-        var sound = canvas.Node.CreateChild("IntroSound").AddComponent(new AudioSourceComponent
-        {
-            Clip = SoundBank.For(scene.Runtime).Get("SplashIntro"),
-            Volume = 0.9f,
-        });
-        splash.audioSource = sound;
+        splash.introSound = "SplashIntro";
     }
 }

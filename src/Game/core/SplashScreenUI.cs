@@ -6,8 +6,8 @@ namespace SpyVantor.Game.Core;
 
 /// <summary>
 /// The first scene: plays the intro clip that fits the screen's shape, with its sound half a
-/// second in, then loads "MainMenu". While the clip plays, the UI service is set up and its
-/// pictures are painted in the background.
+/// second in, then loads "MainMenu". Once the first frame is out, the audio manager and the UI
+/// service are set up while the clip plays, the service's pictures painted in the background.
 /// </summary>
 public sealed class SplashScreenUI : Component
 {
@@ -15,22 +15,32 @@ public sealed class SplashScreenUI : Component
     /// <summary>The longest the splash waits for the background painting before it builds the overlay anyway.</summary>
     const double WarmupWaitSeconds = 2.0;
 
-    public VideoPlayer player = null!;
+    /// <summary>The clip's player (made after the first frame when the builder sets none).</summary>
+    public VideoPlayer? player;
     public string clipWide = "SplashWide", clipNormal = "SplashNormal", clipLong = "SplashLong";
     public AudioSourceComponent? audioSource;
+    /// <summary>The intro sound's name in the sound bank; its source is made once the first frame is out.</summary>
+    public string introSound = "";
+    const float IntroVolume = 0.9f;
     /// <summary>Where the clip shows; it is fitted to the clip's shape once prepared.</summary>
     public RawImage screen = null!;
 
-    protected override void OnCreate()
-    {
-        player ??= new VideoPlayer(Runtime);
-        ArtWarmup.Start();
-    }
+    protected override void OnStart() => StartRoutine(Begin(), "Intro");
 
-    protected override void OnStart()
+    /// <summary>The first frame shows only the dark screen; everything else starts after it is out.</summary>
+    IEnumerator<Wait> Begin()
     {
-        StartRoutine(PlayIntro(), "Intro");
+        yield return Wait.NextFrame;
+        ArtWarmup.Start();
+        if (audioSource == null && introSound.Length > 0)
+            audioSource = Node.CreateChild("IntroSound").AddComponent(new AudioSourceComponent
+            {
+                Clip = SoundBank.For(Runtime).Get(introSound),
+                Volume = IntroVolume,
+            });
+        if (Node.Scene is { IsLive: true } live) CoreObjects.EnsureAudio(live);
         StartRoutine(SetUpOverlay(), "Overlay");
+        yield return Wait.For(PlayIntro());
     }
 
     protected override void OnDestroy() => player?.Stop();
@@ -41,27 +51,28 @@ public sealed class SplashScreenUI : Component
 
     IEnumerator<Wait> PlayIntro()
     {
+        var p = player ??= new VideoPlayer(Runtime);
         float ratio = Runtime.ScreenHeight > 0 ? Runtime.ScreenWidth / (float)Runtime.ScreenHeight : 0.5625f;
-        player.Clip = ChooseClip(ratio, clipWide, clipNormal, clipLong);
-        player.Prepare();
-        yield return Wait.Until(() => player.IsPrepared || player.HasError);
-        if (player.HasError)
+        p.Clip = ChooseClip(ratio, clipWide, clipNormal, clipLong);
+        p.Prepare();
+        yield return Wait.Until(() => p.IsPrepared || p.HasError);
+        if (p.HasError)
         {
-            Runtime.Log.Error("The splash clip '" + player.Clip + "' cannot play; going on to the menu.");
+            Runtime.Log.Error("The splash clip '" + p.Clip + "' cannot play; going on to the menu.");
             Load();
             yield break;
         }
-        FitScreen();
-        player.Play();
-        Invoke(nameof(Load), player.Length, Load);
+        FitScreen(p);
+        p.Play();
+        Invoke(nameof(Load), p.Length, Load);
         yield return Wait.Seconds(SoundDelaySeconds);
         audioSource?.Source.Play();
     }
 
-    void FitScreen()
+    void FitScreen(VideoPlayer p)
     {
-        screen.Texture = player.Texture;
-        float aspect = player.Height > 0 ? player.Width / (float)player.Height : 0.5625f;
+        screen.Texture = p.Texture;
+        float aspect = p.Height > 0 ? p.Width / (float)p.Height : 0.5625f;
         // As large as the canvas allows without cropping the clip.
         float w = Math.Min(CanvasMapping.Width, CanvasMapping.Height * aspect);
         screen.RectTransform.SizeDelta = new Vector2(w, w / aspect);
@@ -69,8 +80,6 @@ public sealed class SplashScreenUI : Component
 
     IEnumerator<Wait> SetUpOverlay()
     {
-        // Let the first frame show before anything heavier is built.
-        yield return Wait.NextFrame;
         double until = Time.RealTime + WarmupWaitSeconds;
         yield return Wait.Until(() => ArtWarmup.IsDone || Time.RealTime >= until);
         if (Node.Scene is { IsLive: true } scene) CoreObjects.EnsureUI(scene);

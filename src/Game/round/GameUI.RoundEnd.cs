@@ -7,7 +7,8 @@ namespace SpyVantor.Game.Round;
 /// <summary>
 /// The end of a round as the manager sees it: the continue offer, the round reward and retry.
 /// These are the entry points and handshakes; the offer's video and crystal options, the
-/// reward, the results and the post-round popups fill the screens behind them.
+/// reward, the results and the post-round popups fill the screens behind them
+/// (<see cref="RoundEndView"/> builds those screens into the HUD).
 /// </summary>
 public sealed partial class GameUI
 {
@@ -24,8 +25,11 @@ public sealed partial class GameUI
         if (!OfferContinue()) SkipRevive();
     }
 
-    /// <summary>Shows an option of the offer; false when none can be offered.</summary>
-    bool OfferContinue() => false;
+    /// <summary>
+    /// Shows an option of the offer; false when none can be offered. A HUD built without the
+    /// offer's screen (<see cref="RoundEndView"/>) has nothing to offer.
+    /// </summary>
+    bool OfferContinue() => continueFill != null && OfferContinueOptions();
 
     /// <summary>Declines the continue: the run ends. The top panel stays for the reward and the results.</summary>
     public void SkipRevive()

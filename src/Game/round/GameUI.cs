@@ -67,7 +67,6 @@ public sealed partial class GameUI : Component, IRoundUI
     // ---- state ---------------------------------------------------------------------------------
 
     Routine? _bonusTimeHide;
-    int _shownCountdownDigit;
 
     static AudioManager? Audio => AudioManager.instance;
     static void PlaySound(string name) => Audio?.PlaySoundEffect(name);
@@ -124,9 +123,7 @@ public sealed partial class GameUI : Component, IRoundUI
 
     void ShowCountdownDigit(int digit)
     {
-        if (digit != _shownCountdownDigit || countdownTime.Content.Length == 0)
-            countdownTime.Content = digit.ToString(CultureInfo.InvariantCulture);
-        _shownCountdownDigit = digit;
+        countdownTime.Content = digit.ToString(CultureInfo.InvariantCulture);
         // Each digit pops in; the pop runs in real time because play is frozen meanwhile.
         var node = countdownTime.Node;
         Tween.Kill(node);

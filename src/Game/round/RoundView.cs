@@ -10,8 +10,12 @@ namespace SpyVantor.Game.Round;
 /// Builds a mini-game scene's round HUD on a canvas of its own, wired to a new
 /// <see cref="GameUI"/> and <see cref="MiniGameScoring"/> as a scene editor would. Drawing order,
 /// bottom to top: the in-play HUD, the countdown, the end-of-round screens, the pause menu, the
-/// top panel. A mini-game's scene builder calls <see cref="Build"/> and wires the two components
-/// into its manager; it may replace <see cref="MiniGameScoring.pointsPoolData"/> with its own table.
+/// top panel. The end-of-round screens are empty roots here; <see cref="RoundEndView.Build(RoundView)"/>
+/// fills them. A mini-game's scene builder calls <see cref="Build(Scene)"/>, then
+/// <see cref="RoundEndView.Build(RoundView)"/>, and wires <see cref="GameUI"/> and
+/// <see cref="MiniGameScoring"/> into its manager; it may replace
+/// <see cref="MiniGameScoring.pointsPoolData"/> and <see cref="MiniGameScoring.timeForLevelPointsPool"/>
+/// with its own values.
 /// </summary>
 public sealed class RoundView
 {

@@ -6,13 +6,14 @@ namespace SpyVantor.Game.Tests.Round;
 
 /// <summary>
 /// A mini-game manager reduced to the round contract: it scores a point burst every half second
-/// of play, fails its run when the test says so, and otherwise does what every manager does.
+/// of play, fails its run when the test says so, and otherwise does what every manager does. It
+/// sees the HUD only through <see cref="IRoundUI"/>, so the contract alone must carry a round.
 /// </summary>
 public sealed class ScriptedRoundManager : Component
 {
     public const int Burst = 10;
 
-    public GameUI gameUI = null!;
+    public IRoundUI gameUI = null!;
     public MiniGameScoring scorer = null!;
     public GameManager.GameType type = GameManager.GameType.ZarIruzOruva;
     /// <summary>Whether a resume counts down again (a game may leave its resume empty).</summary>

@@ -26,13 +26,14 @@ public class SplashAndMenuTests
     {
         using var g = new UiGame(firstScene: Constants.Scenes.SPLASH_SCREEN);
         var splash = g.Runtime.Scenes.Active!.FindComponent<SplashScreenUI>()!;
+        g.Step();
         Assert.NotNull(AudioManager.instance);
-        Assert.True(g.Host.RunUntil(() => splash.player.IsPlaying, 2));
-        Assert.Equal("SplashNormal", splash.player.Clip);
+        Assert.True(g.Host.RunUntil(() => splash.player!.IsPlaying, 2));
+        Assert.Equal("SplashNormal", splash.player!.Clip);
         Assert.True(g.Host.RunUntil(() => splash.audioSource!.IsPlaying, 1));
         // The overlay is set up while the clip plays.
         Assert.True(g.Host.RunUntil(() => UIHelper.instance != null, 3));
-        double length = splash.player.Length;
+        double length = splash.player!.Length;
 
         Assert.True(g.Host.RunUntil(() => g.Runtime.Scenes.ActiveName == Constants.Scenes.MAIN_MENU, length + 0.5));
         Assert.NotNull(MainMenuUI.instance);

@@ -56,7 +56,7 @@ public sealed class CardData
     };
 
     /// <summary>The card's picture, resolved from <see cref="iconName"/> once.</summary>
-    public Sprite Icon => icon ??= ResolveIcon();
+    [JsonIgnore] public Sprite Icon => icon ??= ResolveIcon();
 
     Sprite ResolveIcon()
     {

@@ -194,7 +194,6 @@ public static class CrateArt
         p.Fill(Shapes.Circle(R, R, 70), Paint.Linear(Color.Lerp(Palette.Gold, Color.White, 0.35f), Palette.GoldDeep, V(40, 170), V(160, 30)));
         p.Fill(Shapes.Circle(R, R, 58), Paint.Radial(Palette.Deep, Palette.Night, c, 58));
         p.InnerStroke(Shapes.Circle(R, R, 58), 4, Palette.Gold.WithAlpha(0.9f));
-        p.Fill(Shapes.Ellipse(R - 24, R + 40, 22, 9).Rotated(-25, V(R - 24, R + 40)), Color.White.WithAlpha(0.35f));
         return ArtKit.ToSprite(p, "round:rankMedal");
     });
 

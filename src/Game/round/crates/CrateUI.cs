@@ -50,7 +50,7 @@ public sealed class CrateUI : Component
     UiParticles? _badgeGlow, _confetti;
     Text _badgeTitle = null!;
     Image _badgeIcon = null!;
-    Image? _flash;
+    Image? _flash, _cardGlow;
     Vector3 _badgeIconScale = Vector3.One;
     Vector2 _cardHolderPosition;
     readonly List<Tweener> _rayTurns = new();
@@ -86,6 +86,7 @@ public sealed class CrateUI : Component
         _badgeIcon = Require<Image>(badge, "Icon");
         _badgeIconScale = _badgeIcon.Node.LocalScale;
         _flash = Node.FindChild("Flash")?.GetComponent<Image>();
+        _cardGlow = card.FindChild("Glow")?.GetComponent<Image>();
     }
 
     T Require<T>(Node under, string path) where T : class =>
@@ -185,6 +186,7 @@ public sealed class CrateUI : Component
         _frontGame.Content = GameTitles.TargetGameTitle(cardData.targetGame).ToUpperInvariant();
         _frontGame.Color = c;
         _frontIcon.Sprite = cardData.Icon;
+        if (_cardGlow != null) _cardGlow.Color = c.WithAlpha(_cardGlow.Color.A);
         UiSystem.Of(Runtime).LayoutNow();
         isCardClaimed = false;
 
