@@ -36,11 +36,12 @@ public static partial class BenchVerbs
         var gameFirst = new List<double>();
         var bareFirst = new List<double>();
         var menuFirst = new List<double>();
-        long peakRss = 0;
+        long peakRss = 0, barePeakRss = 0;
         for (int i = 0; i < runs; i++)
         {
             // Alternate, so neither side always runs on a warm disk cache.
-            var bare = StartupBench.Run(StartupBench.SelfCommand(BareVerb), out _);
+            var bare = StartupBench.Run(StartupBench.SelfCommand(BareVerb), out long bareRss);
+            barePeakRss = Math.Max(barePeakRss, bareRss);
             if (bare.TryGetValue("first_frame_ms", out var b)) bareFirst.Add(b);
 
             var dataDir = Path.Combine(Path.GetTempPath(), "spy-vantor-startup-" + Guid.NewGuid().ToString("N"));
@@ -65,6 +66,7 @@ public static partial class BenchVerbs
         Console.WriteLine($"startup_ratio_vs_bare: {(game1 / bare1).ToString("0.00", inv)}");
         if (menuFirst.Count > 0) Console.WriteLine($"startup_first_menu_frame_ms: {BenchProgram.Median(menuFirst).ToString("0", inv)}");
         Console.WriteLine($"peak_rss_mb: {(peakRss / (1024.0 * 1024.0)).ToString("0.0", inv)}");
+        Console.WriteLine($"bare_peak_rss_mb: {(barePeakRss / (1024.0 * 1024.0)).ToString("0.0", inv)}");
         return 0;
     }
 

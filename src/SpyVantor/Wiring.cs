@@ -18,6 +18,7 @@ public static class Wiring
         GameBoot.RegisterScenes(runtime);
         SpyVantor.Platform.Ads.PlatformTestScene.Register(runtime);
         SpyVantor.Game.Round.RoundEndPreview.Register(runtime);
+        SpyVantor.Game.Round.PostRoundPreview.Register(runtime);
         UIShowcase.Register(runtime);
         LaunchShowcase.Register(runtime);
         Gallery.GalleryScene.Register(runtime);

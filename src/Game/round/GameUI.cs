@@ -324,6 +324,7 @@ public sealed partial class GameUI : Component, IRoundUI
     public void HandleBackKey()
     {
         var action = BackKey.Choose(ReadBackKeyState());
+        AdjustBackKeyForPostRound(ref action);
         switch (action)
         {
             case BackKeyAction.CloseVideo: UIHelper.instance?.videoUI?.ClosePanel(); break;

@@ -3,11 +3,10 @@ using SpyVantor.Game.Core;
 using SpyVantor.Game.Round;
 using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
-using CardRules = SpyVantor.Game.CardRules;
-using Rarity = SpyVantor.Game.CardRules.Rarity;
+using Rarity = SpyVantor.Game.Round.Cards.Rarity;
 using Bonus = SpyVantor.Game.Round.CardData.BonusType;
 
-namespace SpyVantor.Game.Tests.Cards;
+namespace SpyVantor.Game.Tests.BonusCards;
 
 [Collection(GameCollection.Name)]
 public class CardsTests
@@ -31,7 +30,7 @@ public class CardsTests
 
     static GameHost Start(InMemoryPreferenceStore? store = null, CardData[]? collection = null, DateTimeOffset? at = null)
     {
-        var host = new GameHost(store: store, start: at ?? TenUtc, configure: g => g.Node.GetComponent<CardRules>()!.collection = collection ?? SmallCollection());
+        var host = new GameHost(store: store, start: at ?? TenUtc, configure: g => g.Node.GetComponent<Cards>()!.collection = collection ?? SmallCollection());
         host.Step();
         return host;
     }
@@ -55,7 +54,7 @@ public class CardsTests
     [InlineData(Rarity.Legendary, 1f, Rarity.Legendary)]
     [InlineData(Rarity.Common, 1f, Rarity.Legendary)]
     public void A_crate_draw_gives_the_rarity_of_the_first_bound_it_lies_strictly_below(Rarity crate, float draw, Rarity expected) =>
-        Assert.Equal(expected, CardRules.RarityForDraw(crate, draw));
+        Assert.Equal(expected, Cards.RarityForDraw(crate, draw));
 
     [Fact]
     public void A_crate_of_an_unknown_rarity_holds_a_common_card()
@@ -74,9 +73,10 @@ public class CardsTests
         int expired = 0;
         cards.ActiveCardExpired += () => expired++;
 
+        g.Clock.SetUtcNow(TenUtc);
         cards.ActivateCard("xp2");
-        Assert.Equal("xp2", g.Store.GetString(CardRules.ACTIVATED_CARD_KEY));
-        Assert.True(StoredDate.TryParse(g.Store.GetString(CardRules.ACTIVATED_CARD_TIME_KEY), out var end));
+        Assert.Equal("xp2", g.Store.GetString(Cards.ACTIVATED_CARD_KEY));
+        Assert.True(StoredDate.TryParse(g.Store.GetString(Cards.ACTIVATED_CARD_TIME_KEY), out var end));
         Assert.Equal(new DateTime(2026, 3, 2, 14, 45, 0, DateTimeKind.Utc), end.ToUniversalTime());
         // The last copy is used: the card stays collected at 0.
         Assert.Equal(0, cards.activeCard!.Count);
@@ -93,8 +93,8 @@ public class CardsTests
         g.Step();
         Assert.Null(cards.activeCard);
         Assert.Equal(1, expired);
-        Assert.False(g.Store.HasKey(CardRules.ACTIVATED_CARD_KEY));
-        Assert.False(g.Store.HasKey(CardRules.ACTIVATED_CARD_TIME_KEY));
+        Assert.False(g.Store.HasKey(Cards.ACTIVATED_CARD_KEY));
+        Assert.False(g.Store.HasKey(Cards.ACTIVATED_CARD_TIME_KEY));
         Assert.Equal(1, cards.GetXpMultiplier());
     }
 
@@ -117,7 +117,7 @@ public class CardsTests
         {
             late.Step();
             Assert.Null(late.Game.cards.activeCard);
-            Assert.False(store.HasKey(CardRules.ACTIVATED_CARD_KEY));
+            Assert.False(store.HasKey(Cards.ACTIVATED_CARD_KEY));
         }
     }
 
@@ -128,8 +128,8 @@ public class CardsTests
     public void A_stored_card_that_cannot_be_read_back_leaves_no_card_active(string? time, string key)
     {
         var store = new InMemoryPreferenceStore();
-        store.SetString(CardRules.ACTIVATED_CARD_KEY, key);
-        store.SetString(CardRules.ACTIVATED_CARD_TIME_KEY, time ?? StoredDate.Format(TenUtc.UtcDateTime.AddHours(1)));
+        store.SetString(Cards.ACTIVATED_CARD_KEY, key);
+        store.SetString(Cards.ACTIVATED_CARD_TIME_KEY, time ?? StoredDate.Format(TenUtc.UtcDateTime.AddHours(1)));
         using var g = Start(store);
         Assert.Null(g.Game.cards.activeCard);
         Assert.Equal(1, g.Game.cards.GetXpMultiplier());
@@ -143,7 +143,7 @@ public class CardsTests
         using var g = Start();
         g.Game.cards.ActivateCard("no-such-card");
         Assert.Null(g.Game.cards.activeCard);
-        Assert.False(g.Store.HasKey(CardRules.ACTIVATED_CARD_KEY));
+        Assert.False(g.Store.HasKey(Cards.ACTIVATED_CARD_KEY));
         Assert.False(g.Store.HasKey("no-such-card"));
     }
 

@@ -209,6 +209,7 @@ public class ProfileLoadTests
         Assert.Equal((4321, 250), (game.Profile.bits, game.Profile.xp));
         Assert.NotSame(oldSnapshot, game.Profile.localState);
         Assert.Equal(4321, game.Profile.localState["bits"]);
-        Assert.Contains(game.LogLines, l => l.Contains("no scene named SplashScreen"));
+        game.Step();
+        Assert.Equal(Constants.Scenes.SPLASH_SCREEN, game.Runtime.Scenes.ActiveName);
     }
 }

@@ -27,12 +27,12 @@ public sealed class RoundEndRig : IDisposable
         new RankData { rank = 4, title = "Legend", cumulativeXP = 1000, bitValue = 90, shardValue = 3, xpb = 1f },
     };
 
-    public RoundEndRig(Action<GameManager>? game = null, bool videoReady = true, InMemoryPreferenceStore? store = null, DateTimeOffset? start = null)
+    public RoundEndRig(bool videoReady = true, CardData[]? cards = null, InMemoryPreferenceStore? store = null, DateTimeOffset? start = null)
     {
         Game = new GameHost(store: store, start: start, configure: g =>
         {
             g.gameType = GameManager.GameType.DadiviRarEdad;
-            game?.Invoke(g);
+            if (cards != null) g.Node.GetComponent<Cards>()!.collection = cards;
         });
         Platform = PlatformServices.CreateForTests(Runtime);
         Platform.Register(Runtime);

@@ -27,6 +27,8 @@ public static class DadiviRarEdadScene
         var tuning = UTLTuning.Default;
         var game = BuildWorld(scene, tuning);
         var hud = RoundView.Build(scene);
+        // The end-of-round screens' content, unless the HUD's builder has put it in already.
+        if (hud.GameUI.continueFill == null) RoundEndView.Build(hud);
         var scoring = hud.Scoring;
         scoring.pointsPoolData = new PointsPoolData { pointPoolMinMax = tuning.pointsPool };
         scoring.timeForLevelPointsPool = tuning.timeForLevelPointsPool;
