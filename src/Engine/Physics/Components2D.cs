@@ -7,7 +7,7 @@ namespace SpyVantor.Engine;
 /// (x and y), and takes part in contacts while it is enabled on an active node. A contact
 /// needs a <see cref="Body2D"/> on at least one side (on the collider's node or a parent).
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : Component, IPhysicsCollider<Body2D>
 {
     /// <summary>Centre of the shape in the node's local space.</summary>
     public Vector2 Offset;
@@ -18,12 +18,10 @@ public abstract class Collider2D : Component
     /// <summary>When set, this collider's handlers hear only of contacts with nodes of this tag.</summary>
     public string? ContactTag;
 
-    internal int Id;
-    internal PhysicsWorld2D? World;
-    internal int Index = -1;
-    internal bool InOrder;
+    internal ColliderSlot<Body2D> Slot;
     internal Shape2D Shape;
-    internal Body2D? Body;
+    internal PhysicsWorld2D? World => (PhysicsWorld2D?)Slot.World;
+    internal Body2D? Body => Slot.Body;
 
     public int Layer => Node.Layer;
     public bool CompareTag(string tag) => Node.Tag == tag;
@@ -49,13 +47,22 @@ public abstract class Collider2D : Component
 
     internal abstract Shape2D ComputeShape();
 
+    ref ColliderSlot<Body2D> IPhysicsCollider<Body2D>.Slot => ref Slot;
+    int IPhysicsCollider<Body2D>.ContactMask => ContactMask;
+    string? IPhysicsCollider<Body2D>.ContactTag => ContactTag;
+    float IPhysicsCollider<Body2D>.UpdateShape()
+    {
+        Shape = ComputeShape();
+        return Shape.Min.X;
+    }
+
     protected override void OnEnable() => Runtime.GetPhysics2D().Add(this);
     protected override void OnDisable() => World?.Remove(this);
 
     protected override Component CreateCopy()
     {
         var copy = (Collider2D)base.CreateCopy();
-        copy.Id = 0; copy.World = null; copy.Index = -1; copy.InOrder = false; copy.Body = null;
+        copy.Slot = default;
         return copy;
     }
 }
@@ -80,7 +87,7 @@ public sealed class CircleCollider2D : Collider2D
 /// Moves its node each physics step: by its velocity (both kinds) and, for a dynamic body,
 /// by gravity, forces and impulses, and out of solid colliders it runs into.
 /// </summary>
-public sealed class Body2D : Component
+public sealed class Body2D : Component, IPhysicsBody
 {
     public BodyKind Kind = BodyKind.Dynamic;
     /// <summary>Units per second.</summary>
@@ -96,9 +103,10 @@ public sealed class Body2D : Component
     public float Bounciness;
     public bool FreezeRotation;
 
-    internal PhysicsWorld2D? World;
-    internal int Index = -1;
+    internal BodySlot Slot;
     internal Vector2 PendingForce;
+    internal PhysicsWorld2D? World => (PhysicsWorld2D?)Slot.World;
+    ref BodySlot IPhysicsBody.Slot => ref Slot;
 
     public bool IsKinematic
     {
@@ -132,7 +140,7 @@ public sealed class Body2D : Component
     protected override Component CreateCopy()
     {
         var copy = (Body2D)base.CreateCopy();
-        copy.World = null; copy.Index = -1; copy.PendingForce = default;
+        copy.Slot = default; copy.PendingForce = default;
         return copy;
     }
 }

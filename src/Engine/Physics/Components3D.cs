@@ -7,7 +7,7 @@ namespace SpyVantor.Engine;
 /// It is hit by rays while enabled on an active node; a contact needs a <see cref="Body3D"/>
 /// on at least one side (on the collider's node or a parent).
 /// </summary>
-public abstract class Collider3D : Component
+public abstract class Collider3D : Component, IPhysicsCollider<Body3D>
 {
     public Vector3 Offset;
     public bool IsTrigger;
@@ -15,12 +15,10 @@ public abstract class Collider3D : Component
     /// <summary>When set, this collider's handlers hear only of contacts with nodes of this tag.</summary>
     public string? ContactTag;
 
-    internal int Id;
-    internal PhysicsWorld3D? World;
-    internal int Index = -1;
-    internal bool InOrder;
+    internal ColliderSlot<Body3D> Slot;
     internal Shape3D Shape;
-    internal Body3D? Body;
+    internal PhysicsWorld3D? World => (PhysicsWorld3D?)Slot.World;
+    internal Body3D? Body => Slot.Body;
 
     public int Layer => Node.Layer;
     public bool CompareTag(string tag) => Node.Tag == tag;
@@ -38,13 +36,22 @@ public abstract class Collider3D : Component
 
     internal abstract Shape3D ComputeShape();
 
+    ref ColliderSlot<Body3D> IPhysicsCollider<Body3D>.Slot => ref Slot;
+    int IPhysicsCollider<Body3D>.ContactMask => ContactMask;
+    string? IPhysicsCollider<Body3D>.ContactTag => ContactTag;
+    float IPhysicsCollider<Body3D>.UpdateShape()
+    {
+        Shape = ComputeShape();
+        return Shape.Min.X;
+    }
+
     protected override void OnEnable() => Runtime.GetPhysics3D().Add(this);
     protected override void OnDisable() => World?.Remove(this);
 
     protected override Component CreateCopy()
     {
         var copy = (Collider3D)base.CreateCopy();
-        copy.Id = 0; copy.World = null; copy.Index = -1; copy.InOrder = false; copy.Body = null;
+        copy.Slot = default;
         return copy;
     }
 }
@@ -65,7 +72,7 @@ public sealed class SphereCollider3D : Collider3D
 }
 
 /// <summary>A simple 3D body: velocity, gravity, forces and impulses; dynamic bodies are pushed out of solid colliders.</summary>
-public sealed class Body3D : Component
+public sealed class Body3D : Component, IPhysicsBody
 {
     public BodyKind Kind = BodyKind.Dynamic;
     public Vector3 Velocity;
@@ -77,9 +84,10 @@ public sealed class Body3D : Component
     public float Bounciness;
     public bool FreezeRotation;
 
-    internal PhysicsWorld3D? World;
-    internal int Index = -1;
+    internal BodySlot Slot;
     internal Vector3 PendingForce;
+    internal PhysicsWorld3D? World => (PhysicsWorld3D?)Slot.World;
+    ref BodySlot IPhysicsBody.Slot => ref Slot;
 
     public bool IsKinematic
     {
@@ -128,7 +136,7 @@ public sealed class Body3D : Component
     protected override Component CreateCopy()
     {
         var copy = (Body3D)base.CreateCopy();
-        copy.World = null; copy.Index = -1; copy.PendingForce = default;
+        copy.Slot = default; copy.PendingForce = default;
         return copy;
     }
 }

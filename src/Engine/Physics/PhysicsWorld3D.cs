@@ -10,25 +10,11 @@ namespace SpyVantor.Engine;
 /// </summary>
 public sealed class PhysicsWorld3D : IFrameSystem
 {
-    readonly Runtime _runtime;
-    readonly List<Collider3D> _colliders = new(128);
-    readonly List<Body3D> _bodies = new(64);
-    readonly ContactTracker<Collider3D, ContactInfo3D> _contacts = new();
-    readonly List<Component> _handlers = new(8);
-    Collider3D[] _order = new Collider3D[128];
-    int _orderCount;
-    int _nextId;
-
-    internal struct ContactInfo3D
-    {
-        public Vector3 Point;
-        public Vector3 Normal;            // from A towards B
-        public Vector3 RelativeVelocity;  // B's velocity minus A's
-    }
+    readonly ContactWorld<Collider3D, Body3D, Contact3D> _core;
 
     internal PhysicsWorld3D(Runtime runtime)
     {
-        _runtime = runtime;
+        _core = new(this, runtime);
         runtime.AddSystem(SystemPhase.FixedStep, this);
     }
 
@@ -48,70 +34,21 @@ public sealed class PhysicsWorld3D : IFrameSystem
     public Vector3 Gravity = new(0, -9.81f, 0);
     /// <summary>Whether rays and overlap queries see triggers unless a call says otherwise.</summary>
     public bool QueriesHitTriggers = true;
-    public LayerMatrix LayerCollisions { get; } = new();
+    public LayerMatrix LayerCollisions => _core.LayerCollisions;
     public int StepCount { get; private set; }
-    public int ColliderCount => _colliders.Count;
-    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _core.Colliders.Count;
+    public int BodyCount => _core.Bodies.Count;
     /// <summary>Pairs touching after the last step.</summary>
-    public int ContactCount => _contacts.PairCount;
+    public int ContactCount => _core.PairCount;
 
     // ---- membership ---------------------------------------------------------------------
 
-    internal void Add(Collider3D c)
-    {
-        if (c.World == this) return;
-        c.World = this;
-        if (c.Id == 0) c.Id = ++_nextId;
-        c.Index = _colliders.Count;
-        _colliders.Add(c);
-        if (!c.InOrder)
-        {
-            if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
-            _order[_orderCount++] = c;
-            c.InOrder = true;
-        }
-    }
-
-    internal void Remove(Collider3D c)
-    {
-        if (c.World != this) return;
-        int i = c.Index, last = _colliders.Count - 1;
-        _colliders[i] = _colliders[last];
-        _colliders[i].Index = i;
-        _colliders.RemoveAt(last);
-        c.World = null;
-        c.Index = -1;
-    }
-
-    internal void Add(Body3D b)
-    {
-        if (b.World == this) return;
-        b.World = this;
-        b.Index = _bodies.Count;
-        _bodies.Add(b);
-    }
-
-    internal void Remove(Body3D b)
-    {
-        if (b.World != this) return;
-        int i = b.Index, last = _bodies.Count - 1;
-        _bodies[i] = _bodies[last];
-        _bodies[i].Index = i;
-        _bodies.RemoveAt(last);
-        b.World = null;
-        b.Index = -1;
-    }
-
-    internal static Body3D? FindBody(Collider3D c)
-    {
-        for (var n = c.Node; n != null; n = n.Parent)
-        {
-            var list = n.ComponentList;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is Body3D { World: not null } b) return b;
-        }
-        return null;
-    }
+    internal void Add(Collider3D c) => _core.Add(c);
+    internal void Remove(Collider3D c) => _core.Remove(c);
+    internal void Add(Body3D b) => _core.Add(b);
+    internal void Remove(Body3D b) => _core.Remove(b);
+    internal static Body3D? FindBody(Collider3D c) => ContactWorld<Collider3D, Body3D, Contact3D>.FindBody(c.Node);
+    internal bool AreTouching(Collider3D a, Collider3D b) => _core.AreTouching(a, b);
 
     // ---- the step -----------------------------------------------------------------------
 
@@ -122,16 +59,17 @@ public sealed class PhysicsWorld3D : IFrameSystem
     {
         StepCount++;
         Integrate(dt);
-        PrepareOrder();
+        _core.PrepareOrder();
         FindContacts();
-        Dispatch();
+        _core.Dispatch();
     }
 
     void Integrate(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var bodies = _core.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var b = _bodies[i];
+            var b = bodies[i];
             if (b.Kind == BodyKind.Dynamic)
             {
                 var accel = b.PendingForce * b.InverseMass;
@@ -148,75 +86,31 @@ public sealed class PhysicsWorld3D : IFrameSystem
         }
     }
 
-    void PrepareOrder()
-    {
-        // Drop colliders that left since the last step; keep the rest in last step's order.
-        int n = 0;
-        for (int i = 0; i < _orderCount; i++)
-        {
-            var c = _order[i];
-            if (c.World == this) _order[n++] = c;
-            else c.InOrder = false;
-        }
-        for (int i = n; i < _orderCount; i++) _order[i] = null!;
-        _orderCount = n;
-
-        for (int i = 0; i < n; i++)
-        {
-            var c = _order[i];
-            c.Shape = c.ComputeShape();
-            c.Body = FindBody(c);
-        }
-        // Insertion sort by the left edge: nearly sorted from the last step, so nearly free.
-        for (int i = 1; i < n; i++)
-        {
-            var x = _order[i];
-            float key = x.Shape.Min.X;
-            int j = i - 1;
-            while (j >= 0 && _order[j].Shape.Min.X > key) { _order[j + 1] = _order[j]; j--; }
-            _order[j + 1] = x;
-        }
-    }
-
+    /// <summary>Sort and sweep on x: each collider is tested against those whose left edge lies before its right edge.</summary>
     void FindContacts()
     {
-        _contacts.BeginStep();
-        int n = _orderCount;
-        for (int i = 0; i < n; i++)
+        _core.BeginContacts();
+        var order = _core.Order;
+        for (int i = 0; i < order.Length; i++)
         {
-            var a = _order[i];
-            for (int j = i + 1; j < n; j++)
+            var a = order[i];
+            for (int j = i + 1; j < order.Length; j++)
             {
-                var b = _order[j];
+                var b = order[j];
                 if (b.Shape.Min.X > a.Shape.Max.X) break;
                 if (a.Shape.Min.Y > b.Shape.Max.Y || b.Shape.Min.Y > a.Shape.Max.Y) continue;
                 if (a.Shape.Min.Z > b.Shape.Max.Z || b.Shape.Min.Z > a.Shape.Max.Z) continue;
-                if (!CanMeet(a, b)) continue;
+                if (!_core.CanMeet(a, b)) continue;
                 if (!Geometry3D.Overlap(a.Shape, b.Shape, out var m)) continue;
                 bool trigger = a.IsTrigger || b.IsTrigger;
                 var va = a.Body?.Velocity ?? Vector3.Zero;   // the speeds of the impact, before the push
                 var vb = b.Body?.Velocity ?? Vector3.Zero;
                 if (!trigger) Separate(a, b, ref m);
-                var info = new ContactInfo3D { Point = m.Point, Normal = m.Normal, RelativeVelocity = vb - va };
-                if (a.Id > b.Id)
-                {
-                    info.Normal = -info.Normal;
-                    info.RelativeVelocity = -info.RelativeVelocity;
-                    _contacts.Touch(ContactTracker<Collider3D, ContactInfo3D>.KeyOf(a.Id, b.Id), b, a, trigger, info);
-                }
-                else _contacts.Touch(ContactTracker<Collider3D, ContactInfo3D>.KeyOf(a.Id, b.Id), a, b, trigger, info);
+                _core.Touch(a, b, trigger, new Contact3D { Point = m.Point, Normal = m.Normal, RelativeVelocity = vb - va });
             }
         }
-        _contacts.EndStep();
+        _core.EndContacts();
     }
-
-    bool CanMeet(Collider3D a, Collider3D b)
-    {
-        if (a.Body == b.Body) return false;   // two statics, or two parts of one body
-        int la = a.Node.Layer, lb = b.Node.Layer;
-        return LayerCollisions.Collide(la, lb) && Layers.Contains(a.ContactMask, lb) && Layers.Contains(b.ContactMask, la);
-    }
-
     /// <summary>Pushes dynamic bodies apart along the normal and takes out the speed that drives them together.</summary>
     static void Separate(Collider3D a, Collider3D b, ref Manifold3D m)
     {
@@ -250,76 +144,6 @@ public sealed class PhysicsWorld3D : IFrameSystem
         if (wb > 0) bb!.Velocity += n * (j * wb);
     }
 
-    void Dispatch()
-    {
-        var events = _contacts.Events;
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            if (e.Phase != ContactPhase.Exit && (!IsLive(e.A) || !IsLive(e.B)))
-            {
-                // Switched off earlier in this dispatch: a pair never announced is dropped quietly.
-                if (e.Phase == ContactPhase.Enter) _contacts.Forget(e.Key);
-                continue;
-            }
-            Deliver(e, e.A, e.B, -e.Info.Normal, e.Info.RelativeVelocity);
-            Deliver(e, e.B, e.A, e.Info.Normal, -e.Info.RelativeVelocity);
-        }
-    }
-
-    bool IsLive(Collider3D c) => c.World == this && c.IsActiveAndEnabled;
-
-    void Deliver(in ContactTracker<Collider3D, ContactInfo3D>.Event e, Collider3D self, Collider3D other, Vector3 normal, Vector3 relative)
-    {
-        if (self.ContactTag != null && other.Node.Tag != self.ContactTag) return;
-        if (self.Node == null) return;
-        _handlers.Clear();
-        Collect(self.Node, _handlers);
-        var bodyNode = self.Body?.Node;
-        if (bodyNode != null && bodyNode != self.Node) Collect(bodyNode, _handlers);
-        if (_handlers.Count == 0) return;
-        var collision = e.Trigger ? default : new Collision3D(self, other, e.Info.Point, normal, relative);
-        for (int h = 0; h < _handlers.Count; h++)
-        {
-            var handler = _handlers[h];
-            if (!handler.IsActiveAndEnabled) continue;
-            try
-            {
-                if (e.Trigger)
-                {
-                    if (handler is not ITriggerHandler3D t) continue;
-                    switch (e.Phase)
-                    {
-                        case ContactPhase.Enter: t.OnTriggerEnter3D(other); break;
-                        case ContactPhase.Stay: t.OnTriggerStay3D(other); break;
-                        default: t.OnTriggerExit3D(other); break;
-                    }
-                }
-                else
-                {
-                    if (handler is not ICollisionHandler3D c) continue;
-                    switch (e.Phase)
-                    {
-                        case ContactPhase.Enter: c.OnCollisionEnter3D(collision); break;
-                        case ContactPhase.Stay: c.OnCollisionStay3D(collision); break;
-                        default: c.OnCollisionExit3D(collision); break;
-                    }
-                }
-            }
-            catch (Exception ex) { _runtime.Log.Error($"Exception in contact handler {handler}: {ex}"); }
-        }
-        _handlers.Clear();
-    }
-
-    static void Collect(Node node, List<Component> into)
-    {
-        var list = node.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is ITriggerHandler3D or ICollisionHandler3D) into.Add(list[i]);
-    }
-
-    internal bool AreTouching(Collider3D a, Collider3D b) => _contacts.Contains(a, b);
-
     // ---- queries --------------------------------------------------------------------------
 
     bool Accepts(Collider3D c, int layerMask, bool? hitTriggers) =>
@@ -332,9 +156,9 @@ public sealed class PhysicsWorld3D : IFrameSystem
         hit = default;
         if (!Normalize(ref direction) || maxDistance < 0) return false;
         float best = float.PositiveInfinity;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _core.Colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _core.Colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             var shape = c.ComputeShape();
             if (!Geometry3D.Raycast(shape, origin, direction, maxDistance, out var t, out var normal) || t >= best) continue;
@@ -350,9 +174,9 @@ public sealed class PhysicsWorld3D : IFrameSystem
     {
         if (results.Length == 0 || !Normalize(ref direction) || maxDistance < 0) return 0;
         int count = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _core.Colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _core.Colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             var shape = c.ComputeShape();
             if (!Geometry3D.Raycast(shape, origin, direction, maxDistance, out var t, out var normal)) continue;
@@ -375,9 +199,9 @@ public sealed class PhysicsWorld3D : IFrameSystem
     /// <summary>The first collider found containing <paramref name="point"/>, or null.</summary>
     public Collider3D? OverlapPoint(Vector3 point, int layerMask = Layers.All, bool? hitTriggers = null)
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _core.Colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _core.Colliders[i];
             if (Accepts(c, layerMask, hitTriggers) && Geometry3D.Contains(c.ComputeShape(), point)) return c;
         }
         return null;
@@ -387,9 +211,9 @@ public sealed class PhysicsWorld3D : IFrameSystem
     public int OverlapPoint(Vector3 point, List<Collider3D> results, int layerMask = Layers.All, bool? hitTriggers = null)
     {
         int added = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _core.Colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _core.Colliders[i];
             if (Accepts(c, layerMask, hitTriggers) && Geometry3D.Contains(c.ComputeShape(), point)) { results.Add(c); added++; }
         }
         return added;
@@ -414,9 +238,9 @@ public sealed class PhysicsWorld3D : IFrameSystem
     int Overlap(in Shape3D probe, List<Collider3D> results, int layerMask, bool? hitTriggers)
     {
         int added = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _core.Colliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _core.Colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             var shape = c.ComputeShape();
             if (Geometry3D.BoundsOverlap(probe, shape) && Geometry3D.Overlap(probe, shape, out _)) { results.Add(c); added++; }
@@ -430,5 +254,43 @@ public sealed class PhysicsWorld3D : IFrameSystem
         if (!(len > 1e-12f) || float.IsInfinity(len)) return false;
         v /= len;
         return true;
+    }
+}
+
+/// <summary>A 3D contact as the sweep found it, and how the handlers of each side hear of it.</summary>
+internal struct Contact3D : IContact<Contact3D, Collider3D>
+{
+    public Vector3 Point;
+    public Vector3 Normal;            // from the first collider towards the second
+    public Vector3 RelativeVelocity;  // the second's velocity minus the first's
+
+    public readonly Contact3D Reversed() => new() { Point = Point, Normal = -Normal, RelativeVelocity = -RelativeVelocity };
+
+    public static bool Hears(Component component) => component is ITriggerHandler3D or ICollisionHandler3D;
+
+    public static void Notify(Component handler, ContactPhase phase, bool trigger, Collider3D self, Collider3D other, in Contact3D contact, bool first)
+    {
+        if (trigger)
+        {
+            if (handler is not ITriggerHandler3D t) return;
+            switch (phase)
+            {
+                case ContactPhase.Enter: t.OnTriggerEnter3D(other); break;
+                case ContactPhase.Stay: t.OnTriggerStay3D(other); break;
+                default: t.OnTriggerExit3D(other); break;
+            }
+            return;
+        }
+        if (handler is not ICollisionHandler3D c) return;
+        // Each side's normal points at itself, and its relative velocity is the other's minus its own.
+        var collision = first
+            ? new Collision3D(self, other, contact.Point, -contact.Normal, contact.RelativeVelocity)
+            : new Collision3D(self, other, contact.Point, contact.Normal, -contact.RelativeVelocity);
+        switch (phase)
+        {
+            case ContactPhase.Enter: c.OnCollisionEnter3D(collision); break;
+            case ContactPhase.Stay: c.OnCollisionStay3D(collision); break;
+            default: c.OnCollisionExit3D(collision); break;
+        }
     }
 }

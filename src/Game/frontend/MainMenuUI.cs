@@ -33,6 +33,8 @@ public sealed class MainMenuUI : Component
 
     protected override void OnEnable()
     {
+        // A round leaves the tutorial overlay's transparent blocker up while the menu loads.
+        TutorialUI.Current?.SetTransparentBlocker(false);
         UpdateCurrency();
         // The launch pop-ups: the ads-consent panel opens shortly after the hub's first opening.
         GameManager.instance?.popUpSequencer?.HandleAdsPopUpSequencer();

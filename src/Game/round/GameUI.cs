@@ -343,7 +343,7 @@ public sealed partial class GameUI : Component, IRoundUI
         var ui = UIHelper.instance;
         return new BackKeyState
         {
-            videoOpen = ui?.videoUI is Component { IsDestroyed: false } video && video.Node.ActiveSelf,
+            videoOpen = ui?.videoUI is Story.VideoUI { IsDestroyed: false } video && !video.IsClosed(),
             tutorialInProgress = GameManager.instance?.tutorial?.isTutorialInProgress == true,
             continueOfferOpen = continueGroup.ActiveSelf,
             countingDown = countdownGroup.ActiveSelf && IsCountingDown,

@@ -189,7 +189,6 @@ public class LevelGenerationTests
         var t = UTLTuning.Default;
         Assert.True(t.targetPoolSize >= t.layouts.Max(l => l.Count) - 1);
         Assert.True(t.tutorialLayout.Count >= 4);
-        Assert.Equal(t.pointsPool[^1], t.PoolFor(500));
 
         var e = Assert.Throws<AssetException>(() => UTLTuning.Parse("""
             { "pointsPool": [[10, 20]], "tutorialLayout": {"points": [[0,0],[0,4],[4,4],[4,0]]},

@@ -108,6 +108,82 @@ public class PathAndMarkerTests
         Assert.True(p.X < 4f && MathF.Abs(p.Y - 4f) < 0.001f, $"expected on side 1 left of corner 2, at {p}");
     }
 
+    [Fact]
+    public void A_moving_virus_travels_the_path_with_its_body_behind_it_and_turns_round_on_request()
+    {
+        using var rig = new UtlRig();
+        rig.LoadBare(UtlRig.Square);
+        var virus = rig.PlaceVirus(new Vector3(0, 1, 0), 1, 1f);
+        rig.Game.targetSpeed = 2;
+        rig.Game.targetSpeedVariance = 0;
+        rig.Game.SetMovingTarget(virus);
+        Assert.Equal(UTLTarget.Type.moving, virus.type);
+        Assert.Equal(2f, virus.speed);
+
+        float start = PathParameter(virus.headPos);
+        rig.Host.Step(1.0);
+        float travelled = Wrap(PathParameter(virus.headPos) - start) * (virus.isMovingClockwise ? 1 : -1);
+        Assert.InRange(travelled, 1.9f, 2f + UTLLayout.SnapDistance + 0.05f);
+        AssertOnSquareWithLength(virus, 1f);
+
+        rig.Host.Step(3.0);   // round a corner or two
+        AssertOnSquareWithLength(virus, 1f);
+
+        bool wasClockwise = virus.isMovingClockwise;
+        virus.SwitchDirection();
+        float before = PathParameter(virus.headPos);
+        rig.Host.Step(0.5);
+        Assert.NotEqual(wasClockwise, virus.isMovingClockwise);
+        // Half a second at 2 units a second, give or take a snap onto a corner.
+        float back = Wrap(PathParameter(virus.headPos) - before) * (virus.isMovingClockwise ? 1 : -1);
+        Assert.InRange(back, 0.9f, 1f + UTLLayout.SnapDistance + 0.05f);
+    }
+
+    [Fact]
+    public void A_scaling_virus_swings_between_the_smallest_and_largest_length()
+    {
+        using var rig = new UtlRig();
+        rig.LoadBare(UtlRig.Square);
+        var virus = rig.PlaceVirus(new Vector3(0, 0.5f, 0), 1, 1f);
+        rig.Game.minTargetSize = 0.5f;
+        rig.Game.maxTargetSize = 2.5f;
+        rig.Game.SetScalingTarget(virus);
+        float low = float.MaxValue, high = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            rig.Host.Step();
+            low = MathF.Min(low, virus.size);
+            high = MathF.Max(high, virus.size);
+            AssertOnSquareWithLength(virus, virus.size);
+        }
+        Assert.Equal(0.5f, low, 1);
+        Assert.Equal(2.5f, high, 1);
+    }
+
+    static void AssertOnSquareWithLength(UTLTarget virus, float size)
+    {
+        var points = UtlRig.PointsOf(virus.lr);
+        float length = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            Assert.True(DistanceToSquare(points[i]) < 0.01f, $"virus point off the path at {points[i]}");
+            if (i > 0) length += Vector3.Distance(points[i - 1], points[i]);
+        }
+        // A last piece under 0.2 is drawn 0.2 longer.
+        Assert.InRange(length, size - 0.01f, size + UTLTarget.ShortPiece + 0.01f);
+    }
+
+    /// <summary>Distance along the square from corner 0, clockwise.</summary>
+    static float PathParameter(Vector3 p)
+    {
+        if (p.X <= 0.001f) return p.Y;
+        if (p.Y >= 3.999f) return 4 + p.X;
+        if (p.X >= 3.999f) return 8 + (4 - p.Y);
+        return 12 + (4 - p.X);
+    }
+
+    static float Wrap(float d) => d > 8 ? d - 16 : d < -8 ? d + 16 : d;
+
     static float DistanceToSquare(Vector3 p)
     {
         var c = UtlRig.Square.points;

@@ -92,6 +92,7 @@ public class UtlRoundTests
         game.Step();
         Assert.Equal(1, again.scoring.level);
         Assert.Equal(0, again.scoring.runScore);
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -172,6 +173,7 @@ public class UtlRoundTests
         var next = Manager(game);
         Assert.Equal(nameof(UTLGame.GameCoroutine), next.gameRoutine!.Name);
         Assert.True(next.gameUI.IsMenuActive());
+        Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -20,8 +20,6 @@ public static class DadiviRarEdadScene
     // Drawing order inside the default layer.
     const int PathGlowOrder = 1, PathOrder = 2, TargetGlowOrder = 10, TargetOrder = 11, TargetPatternOrder = 12, MarkerOrder = 20;
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, Build);
-
     public static void Build(Scene scene)
     {
         var tuning = UTLTuning.Default;

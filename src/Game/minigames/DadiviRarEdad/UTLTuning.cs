@@ -189,7 +189,4 @@ public sealed class UTLTuning
         }
         return new UTL.LayoutData(entry.name ?? field, pts);
     }
-
-    /// <summary>The pool row of a level (1 and up); levels past the table use its last row.</summary>
-    public Vector2 PoolFor(int level) => pointsPool[Math.Clamp(level - 1, 0, pointsPool.Length - 1)];
 }

@@ -95,7 +95,7 @@ public sealed partial class GameUI
     static bool IsVillainAttackDue =>
         PostRoundRules.IsVillainAttackDue(GameManager.isAttackSession, GameManager.minigameRoundsCounterForAttackSession);
 
-    VideoUI VideoPanel => UIHelper.instance?.videoUI as VideoUI ?? VideoUI.instance ?? VideoUI.Ensure(Runtime);
+    VideoUI VideoPanel => VideoUI.Ensure(Runtime);
 
     // ---- rate prompt --------------------------------------------------------------------------------
 
