@@ -240,31 +240,18 @@ internal static class Geometry3D
         }
 
         var rel = origin - s.Center;
-        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
-        int enterAxis = -1;
-        float enterSign = 0;
+        var clip = SlabClip.Start;
         bool inside = true;
         for (int i = 0; i < 3; i++)
         {
             var axis = s.Axis(i);
-            float o = Vector3.Dot(rel, axis), dl = Vector3.Dot(dir, axis), h = s.HalfOf(i);
+            float o = Vector3.Dot(rel, axis), h = s.HalfOf(i);
             if (MathF.Abs(o) > h) inside = false;
-            if (MathF.Abs(dl) < Epsilon)
-            {
-                if (MathF.Abs(o) > h) return false;
-                continue;
-            }
-            float t1 = (-h - o) / dl, t2 = (h - o) / dl;
-            float sign = -1;
-            if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1; }
-            if (t1 > enter) { enter = t1; enterAxis = i; enterSign = sign; }
-            if (t2 < exit) exit = t2;
-            if (enter > exit) return false;
+            if (!clip.Clip(i, o, Vector3.Dot(dir, axis), h)) return false;
         }
         if (inside) return true;
-        if (exit < 0 || enter > maxDistance || enterAxis < 0) return false;
-        distance = MathF.Max(enter, 0);
-        normal = s.Axis(enterAxis) * enterSign;
+        if (!clip.Hits(maxDistance, out distance)) return false;
+        normal = s.Axis(clip.EnterAxis) * clip.EnterSign;
         return true;
     }
 }

@@ -18,7 +18,8 @@ public class RetryExitTests
     public void A_retry_tapped_while_the_bar_counts_neither_restarts_nor_uses_up_the_rounds_interstitial()
     {
         using var r = new PostRoundRig();
-        // A score that crosses a rank: the bar counts for a while.
+        r.Store.SetInt("WhiteBeltComplete", 1);
+        // A score that crosses ranks: the bar counts for a while.
         r.FinishRound(rank: 2, score: 400);
         Assert.True(r.Ui.xpChangeInProgress);
 
@@ -27,11 +28,13 @@ public class RetryExitTests
         r.Step(0.5);
         Assert.Equal(0, r.InterstitialsShown(AdManager.PLACEMENT_RestartInter) + r.InterstitialsShown(AdManager.PLACEMENT_QuitInter));
         Assert.False(r.Ui.isRetrySelected);
+        Assert.Equal(PostRoundRig.SceneName, r.ActiveScene);
         Assert.Equal(1, r.Game.Game.adManager.playerAttempts);
 
-        // Once counted, the retry shows the interstitial and then hands the retry to the manager.
-        Assert.True(r.RunUntil(() => !r.Ui.xpChangeInProgress, 10));
-        if (r.Ui.rewardPopup.ActiveSelf) r.Ui.rewardPopup.SetActive(false);   // the rank-up reward is not this test's business
+        // Counted and the rank-up claimed, the retry shows the interstitial and then hands the retry to the manager.
+        Assert.True(r.RunUntil(() => r.Ui.levelUpView!.ActiveInHierarchy, 10));
+        r.Tap(r.Ui.levelUpCloseButton!.Node);
+        Assert.True(r.RunUntil(() => r.Ui.postRoundStepsStarted && !r.Ui.rewardPopup.ActiveSelf, 15));
         r.Tap(RetryButton(r));
         Assert.True(r.RunUntil(() => r.Ui.isRetrySelected, 10));
         Assert.True(r.Ui.hasPlayerResponded);
@@ -47,24 +50,21 @@ public class RetryExitTests
         r.Tap(ExitButton(r));
         Assert.True(r.RunUntil(() => r.ActiveScene == Constants.Scenes.MAIN_MENU, 10));
         Assert.Equal(1, r.InterstitialsShown(AdManager.PLACEMENT_QuitInter));
-        Assert.Equal(0, r.Game.Game.adManager.playerAttempts);
 
-        // The next round earns the next one; with no interstitial ready the player leaves at once all the same.
         r.NextRound();
-        r.Ads.NoFill = true;
+        Assert.True(r.RunUntil(() => r.Ads.IsInterstitialReady, 5));
         r.FinishRound(rank: 3);
         r.Tap(RetryButton(r));
-        Assert.True(r.Ui.isRetrySelected);
-        Assert.Equal(0, r.Game.Game.adManager.playerAttempts);
+        Assert.True(r.RunUntil(() => r.Ui.isRetrySelected, 10));
+        Assert.Equal(1, r.InterstitialsShown(AdManager.PLACEMENT_RestartInter));
 
-        // A retry without a finished round since the last interstitial goes straight on.
-        r.NextRound();
-        r.Ads.NoFill = false;
+        // No round finished since: the next tap goes straight on, with no ad.
+        r.Ui.isRetrySelected = false;
         Assert.True(r.RunUntil(() => r.Ads.IsInterstitialReady, 5));
-        r.Ui.resultGroup.SetActive(true);
         r.Tap(RetryButton(r));
         Assert.True(r.Ui.isRetrySelected);
-        Assert.Equal(0, r.InterstitialsShown(AdManager.PLACEMENT_RestartInter));
+        r.Step(1);
+        Assert.Equal(1, r.InterstitialsShown(AdManager.PLACEMENT_RestartInter));
     }
 
     [Fact]

@@ -19,8 +19,10 @@ public static class PostRoundView
 
     public static void Build(RoundView view) => Build(view.GameUI);
 
+    /// <summary>Adds the screens' content; a HUD that has it already is left as it is.</summary>
     public static void Build(GameUI ui)
     {
+        if (ui.resultExitButton != null) return;
         BuildResultButtons(ui);
         BuildUnlockPopup(ui);
         ui.resultGroup.AddComponent(new SessionEventOnResults { gameUI = ui });
