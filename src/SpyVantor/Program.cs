@@ -17,7 +17,12 @@ using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDi
 runtime.Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
 runtime.Log.OpenFile(Path.Combine(dataDir, "spy-vantor.log"));
 runtime.App.UrlOpener = new DesktopUrlOpener();
-runtime.Services.Set<IPreferenceStore>(DevicePreferenceStore.Open(runtime.DataDirectory, runtime.Log, runtime.Clock));
+// The device store and the local online services open files and start SQLite: let them
+// come up on a worker while the window and its fonts are made, so the first frame is not
+// held up by them. Boot waits for them before the root object loads the profile.
+var startServices = Task.Run(() => new EarlyServices(
+    DevicePreferenceStore.Open(runtime.DataDirectory, runtime.Log, runtime.Clock),
+    Wiring.CreatePlatform(runtime, options)));
 
 Wiring.RegisterScenes(runtime);
 runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
@@ -44,7 +49,7 @@ void Report(long frame)
 if (options.Headless)
 {
     runtime.Renderer = null;
-    Wiring.Boot(runtime, firstScene, options);
+    Wiring.Boot(runtime, firstScene, startServices.Result.Store, startServices.Result.Platform);
     long frames = options.Frames > 0 ? options.Frames : 600;
     for (long f = 1; f <= frames && !runtime.App.QuitRequested; f++)
     {
@@ -64,7 +69,10 @@ using (var window = new WindowHost(runtime, new WindowOptions
 }))
 {
     RaylibAudioDevice.Attach(runtime);
-    Wiring.Boot(runtime, firstScene, options);
+    Wiring.Boot(runtime, firstScene, startServices.Result.Store, startServices.Result.Platform);
     window.Run();
 }
 return 0;
+
+/// <summary>What the worker opens while the window comes up.</summary>
+sealed record EarlyServices(IPreferenceStore Store, SpyVantor.Platform.PlatformServices Platform);

@@ -24,12 +24,16 @@ public static class Wiring
         Gallery.GalleryScene.Register(runtime);
     }
 
+    /// <summary>The local stand-ins of the online services (safe to build off the main thread).</summary>
+    public static PlatformServices CreatePlatform(Runtime runtime, LaunchOptions options) =>
+        PlatformServices.Create(runtime, options.Offline, options.DeepLink, options.Pushes);
+
     /// <summary>Creates what must exist before the first scene, then loads it.</summary>
-    public static void Boot(Runtime runtime, string firstScene, LaunchOptions options)
+    public static void Boot(Runtime runtime, string firstScene, IPreferenceStore store, PlatformServices platform)
     {
-        // The local stand-ins of the online services, registered before any game object looks
-        // them up; the runtime disposes them with itself.
-        PlatformServices.Create(runtime, options.Offline, options.DeepLink, options.Pushes).Register(runtime);
+        runtime.Services.Set(store);
+        // Registered before any game object looks them up; the runtime disposes them with itself.
+        platform.Register(runtime);
         // The root object loads the profile as it is created: the device store must be wired in before this line.
         GameBoot.CreateRoot(runtime);
         runtime.Scenes.LoadNow(firstScene);
