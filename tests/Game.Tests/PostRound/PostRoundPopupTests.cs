@@ -1,6 +1,7 @@
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Round;
+using SpyVantor.Game.Services;
 using SpyVantor.Game.Story;
 using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
@@ -59,6 +60,25 @@ public class PostRoundPopupTests
         Assert.False(r.Ui.miniGameUnlockedGroup.ActiveSelf);
         Assert.True(r.Ui.isMinigamePopupDone);
         Assert.False(r.Store.HasKey("CBUnlockPopupShown"));
+    }
+
+    [Fact]
+    public void A_due_rate_prompt_comes_first_and_the_unlock_popup_waits_until_it_closes()
+    {
+        using var r = new PostRoundRig();
+        r.Game.Store.SetInt(RatingUI.rateUsPopupRequiredPP, 1);
+        var rating = (RatingUI)r.Service.rating!;
+        r.FinishRound(rank: 5);
+        Assert.True(rating.IsOpen);
+        Assert.False(r.Ui.isRateusPopupDone);
+        r.Step(1);
+        Assert.False(r.Ui.miniGameUnlockedGroup.ActiveSelf);
+
+        r.Tap(rating.panel, "LaterButton");
+        r.Step();
+        Assert.True(r.Ui.isRateusPopupDone);
+        Assert.True(r.Ui.miniGameUnlockedGroup.ActiveSelf);
+        Assert.Equal(GameManager.GameType.KarzulRush, r.Ui.type);
     }
 
     [Fact]

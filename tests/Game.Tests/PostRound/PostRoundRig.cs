@@ -32,7 +32,6 @@ public sealed class PostRoundRig : IDisposable
         {
             var view = RoundView.Build(scene);
             if (view.GameUI.continueFill == null) RoundEndView.Build(view);
-            if (view.GameUI.resultExitButton == null) PostRoundView.Build(view);
             View = view;
             Loads++;
         });

@@ -34,6 +34,8 @@ public static class RoundEndView
             rewardIcon = ui.rewardIcon,
         });
         if (ui.debugLevelUp?.GetComponent<Button>() is { } debug) debug.OnClick.AddListener(ui.DEBUG_XP_INCREASE);
+        // Retry and home on the results, the unlock popup and the session event.
+        PostRoundView.Build(ui);
     }
 
     // ---- continue offer -----------------------------------------------------------------------

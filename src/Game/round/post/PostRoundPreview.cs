@@ -27,7 +27,6 @@ public static class PostRoundPreview
     {
         var view = RoundView.Build(scene);
         RoundEndView.Build(view);
-        PostRoundView.Build(view);
         var driver = scene.Create("PreviewDriver").AddComponent<Driver>();
         driver.ui = view.GameUI;
         driver.stage = stage;
