@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace SpyVantor.Engine;
@@ -84,17 +85,7 @@ public static class PngCodec
         long score = 0;
         for (int i = 0; i < raw.Length; i++)
         {
-            int a = i >= bpp ? raw[i - bpp] : 0;
-            int b = prev[i];
-            int c = i >= bpp ? prev[i - bpp] : 0;
-            int predictor = type switch
-            {
-                1 => a,
-                2 => b,
-                3 => (a + b) >> 1,
-                4 => Paeth(a, b, c),
-                _ => 0,
-            };
+            int predictor = Predict(type, i >= bpp ? raw[i - bpp] : 0, prev[i], i >= bpp ? prev[i - bpp] : 0);
             byte v = (byte)(raw[i] - predictor);
             output[i] = v;
             score += v < 128 ? v : 256 - v;
@@ -258,17 +249,7 @@ public static class PngCodec
     {
         for (int i = 0; i < src.Length; i++)
         {
-            int a = i >= bpp ? dst[i - bpp] : 0;
-            int b = prev[i];
-            int c = i >= bpp ? prev[i - bpp] : 0;
-            int predictor = type switch
-            {
-                1 => a,
-                2 => b,
-                3 => (a + b) >> 1,
-                4 => Paeth(a, b, c),
-                _ => 0,
-            };
+            int predictor = Predict(type, i >= bpp ? dst[i - bpp] : 0, prev[i], i >= bpp ? prev[i - bpp] : 0);
             dst[i] = (byte)(src[i] + predictor);
         }
     }
@@ -319,6 +300,20 @@ public static class PngCodec
                 break;
         }
     }
+
+    /// <summary>
+    /// What a row filter of <paramref name="type"/> predicts a byte to be, from the byte to its left
+    /// (<paramref name="a"/>), the one above (<paramref name="b"/>) and the one above-left (<paramref name="c"/>).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static int Predict(byte type, int a, int b, int c) => type switch
+    {
+        1 => a,
+        2 => b,
+        3 => (a + b) >> 1,
+        4 => Paeth(a, b, c),
+        _ => 0,
+    };
 
     static int Paeth(int a, int b, int c)
     {

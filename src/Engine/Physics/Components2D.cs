@@ -7,7 +7,7 @@ namespace SpyVantor.Engine;
 /// (x and y), and takes part in contacts while it is enabled on an active node. A contact
 /// needs a <see cref="Body2D"/> on at least one side (on the collider's node or a parent).
 /// </summary>
-public abstract class Collider2D : Component, IPhysicsCollider<Body2D>
+public abstract class Collider2D : Component
 {
     /// <summary>Centre of the shape in the node's local space.</summary>
     public Vector2 Offset;
@@ -18,9 +18,10 @@ public abstract class Collider2D : Component, IPhysicsCollider<Body2D>
     /// <summary>When set, this collider's handlers hear only of contacts with nodes of this tag.</summary>
     public string? ContactTag;
 
+    internal Membership Member;
     internal ColliderSlot<Body2D> Slot;
     internal Shape2D Shape;
-    internal PhysicsWorld2D? World => (PhysicsWorld2D?)Slot.World;
+    internal PhysicsWorld2D? World => (PhysicsWorld2D?)Member.World;
     internal Body2D? Body => Slot.Body;
 
     public int Layer => Node.Layer;
@@ -47,22 +48,13 @@ public abstract class Collider2D : Component, IPhysicsCollider<Body2D>
 
     internal abstract Shape2D ComputeShape();
 
-    ref ColliderSlot<Body2D> IPhysicsCollider<Body2D>.Slot => ref Slot;
-    int IPhysicsCollider<Body2D>.ContactMask => ContactMask;
-    string? IPhysicsCollider<Body2D>.ContactTag => ContactTag;
-    float IPhysicsCollider<Body2D>.UpdateShape()
-    {
-        Shape = ComputeShape();
-        return Shape.Min.X;
-    }
-
     protected override void OnEnable() => Runtime.GetPhysics2D().Add(this);
     protected override void OnDisable() => World?.Remove(this);
 
     protected override Component CreateCopy()
     {
         var copy = (Collider2D)base.CreateCopy();
-        copy.Slot = default;
+        copy.Member = default; copy.Slot = default;
         return copy;
     }
 }
@@ -87,7 +79,7 @@ public sealed class CircleCollider2D : Collider2D
 /// Moves its node each physics step: by its velocity (both kinds) and, for a dynamic body,
 /// by gravity, forces and impulses, and out of solid colliders it runs into.
 /// </summary>
-public sealed class Body2D : Component, IPhysicsBody
+public sealed class Body2D : Component
 {
     public BodyKind Kind = BodyKind.Dynamic;
     /// <summary>Units per second.</summary>
@@ -103,10 +95,9 @@ public sealed class Body2D : Component, IPhysicsBody
     public float Bounciness;
     public bool FreezeRotation;
 
-    internal BodySlot Slot;
+    internal Membership Member;
     internal Vector2 PendingForce;
-    internal PhysicsWorld2D? World => (PhysicsWorld2D?)Slot.World;
-    ref BodySlot IPhysicsBody.Slot => ref Slot;
+    internal PhysicsWorld2D? World => (PhysicsWorld2D?)Member.World;
 
     public bool IsKinematic
     {
@@ -140,7 +131,7 @@ public sealed class Body2D : Component, IPhysicsBody
     protected override Component CreateCopy()
     {
         var copy = (Body2D)base.CreateCopy();
-        copy.Slot = default; copy.PendingForce = default;
+        copy.Member = default; copy.PendingForce = default;
         return copy;
     }
 }

@@ -7,7 +7,7 @@ namespace SpyVantor.Engine;
 /// It is hit by rays while enabled on an active node; a contact needs a <see cref="Body3D"/>
 /// on at least one side (on the collider's node or a parent).
 /// </summary>
-public abstract class Collider3D : Component, IPhysicsCollider<Body3D>
+public abstract class Collider3D : Component
 {
     public Vector3 Offset;
     public bool IsTrigger;
@@ -15,9 +15,10 @@ public abstract class Collider3D : Component, IPhysicsCollider<Body3D>
     /// <summary>When set, this collider's handlers hear only of contacts with nodes of this tag.</summary>
     public string? ContactTag;
 
+    internal Membership Member;
     internal ColliderSlot<Body3D> Slot;
     internal Shape3D Shape;
-    internal PhysicsWorld3D? World => (PhysicsWorld3D?)Slot.World;
+    internal PhysicsWorld3D? World => (PhysicsWorld3D?)Member.World;
     internal Body3D? Body => Slot.Body;
 
     public int Layer => Node.Layer;
@@ -36,22 +37,13 @@ public abstract class Collider3D : Component, IPhysicsCollider<Body3D>
 
     internal abstract Shape3D ComputeShape();
 
-    ref ColliderSlot<Body3D> IPhysicsCollider<Body3D>.Slot => ref Slot;
-    int IPhysicsCollider<Body3D>.ContactMask => ContactMask;
-    string? IPhysicsCollider<Body3D>.ContactTag => ContactTag;
-    float IPhysicsCollider<Body3D>.UpdateShape()
-    {
-        Shape = ComputeShape();
-        return Shape.Min.X;
-    }
-
     protected override void OnEnable() => Runtime.GetPhysics3D().Add(this);
     protected override void OnDisable() => World?.Remove(this);
 
     protected override Component CreateCopy()
     {
         var copy = (Collider3D)base.CreateCopy();
-        copy.Slot = default;
+        copy.Member = default; copy.Slot = default;
         return copy;
     }
 }
@@ -72,7 +64,7 @@ public sealed class SphereCollider3D : Collider3D
 }
 
 /// <summary>A simple 3D body: velocity, gravity, forces and impulses; dynamic bodies are pushed out of solid colliders.</summary>
-public sealed class Body3D : Component, IPhysicsBody
+public sealed class Body3D : Component
 {
     public BodyKind Kind = BodyKind.Dynamic;
     public Vector3 Velocity;
@@ -84,10 +76,9 @@ public sealed class Body3D : Component, IPhysicsBody
     public float Bounciness;
     public bool FreezeRotation;
 
-    internal BodySlot Slot;
+    internal Membership Member;
     internal Vector3 PendingForce;
-    internal PhysicsWorld3D? World => (PhysicsWorld3D?)Slot.World;
-    ref BodySlot IPhysicsBody.Slot => ref Slot;
+    internal PhysicsWorld3D? World => (PhysicsWorld3D?)Member.World;
 
     public bool IsKinematic
     {
@@ -136,7 +127,7 @@ public sealed class Body3D : Component, IPhysicsBody
     protected override Component CreateCopy()
     {
         var copy = (Body3D)base.CreateCopy();
-        copy.Slot = default; copy.PendingForce = default;
+        copy.Member = default; copy.PendingForce = default;
         return copy;
     }
 }

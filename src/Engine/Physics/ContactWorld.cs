@@ -1,12 +1,17 @@
+using System.Runtime.CompilerServices;
+
 namespace SpyVantor.Engine;
 
-/// <summary>What a world keeps on each collider it has taken in.</summary>
+/// <summary>Where a world holds a collider or body: the world (null while none does) and the place in its list.</summary>
+internal struct Membership
+{
+    public object? World;
+    public int Index;
+}
+
+/// <summary>What a world keeps on each collider besides its membership.</summary>
 internal struct ColliderSlot<TBody> where TBody : class
 {
-    /// <summary>The world holding the collider now; null while none does.</summary>
-    public object? World;
-    /// <summary>The collider's place in the world's list.</summary>
-    public int Index;
     /// <summary>Given once, so a pair keeps its key while its colliders are switched off and on.</summary>
     public int Id;
     /// <summary>Still in the sweep order; a collider that left is dropped from it at the next step.</summary>
@@ -15,47 +20,44 @@ internal struct ColliderSlot<TBody> where TBody : class
     public TBody? Body;
 }
 
-/// <summary>What a world keeps on each body it has taken in.</summary>
-internal struct BodySlot
+/// <summary>
+/// One dimension's contact data, and what the shared world code needs of that dimension's types:
+/// where its colliders and bodies keep their bookkeeping and how its handlers hear of contacts.
+/// The members are static, so where the shared code is inlined into a world's step they come
+/// down to plain reads of that world's fields.
+/// </summary>
+internal interface IContact<TSelf, TCollider, TBody>
+    where TSelf : struct
+    where TCollider : Component
+    where TBody : Component
 {
-    public object? World;
-    public int Index;
-}
-
-internal interface IPhysicsBody
-{
-    ref BodySlot Slot { get; }
-}
-
-internal interface IPhysicsCollider<TBody> where TBody : class
-{
-    ref ColliderSlot<TBody> Slot { get; }
-    int ContactMask { get; }
-    string? ContactTag { get; }
-    /// <summary>Works out the shape in world space for this step; returns its left edge, which the sweep sorts on.</summary>
-    float UpdateShape();
-}
-
-/// <summary>A world's contact data and how its handlers are told of it: the part of the dispatch that differs between 2D and 3D.</summary>
-internal interface IContact<TSelf, TCollider> where TSelf : struct
-{
-    /// <summary>The same contact with its two colliders swapped.</summary>
-    TSelf Reversed();
+    static abstract ref Membership Member(TCollider collider);
+    static abstract ref Membership Member(TBody body);
+    static abstract ref ColliderSlot<TBody> Slot(TCollider collider);
+    static abstract int ContactMask(TCollider collider);
+    static abstract string? ContactTag(TCollider collider);
+    /// <summary>The component as a body that some world holds, or null.</summary>
+    static abstract TBody? AsHeldBody(Component component);
     /// <summary>Whether <paramref name="component"/> hears of this world's contacts at all.</summary>
     static abstract bool Hears(Component component);
     /// <summary>Tells one handler of <paramref name="self"/>'s side of a contact; <paramref name="first"/> when self is the pair's first collider.</summary>
     static abstract void Notify(Component handler, ContactPhase phase, bool trigger, TCollider self, TCollider other, in TSelf contact, bool first);
+
+    /// <summary>The same contact with its two colliders swapped.</summary>
+    TSelf Reversed();
 }
 
 /// <summary>
 /// The half of a physics world that is the same in 2D and 3D: which colliders and bodies it
 /// holds, the sweep order, the layer matrix, the contact pairs of each step and telling both
-/// sides' handlers of them. The world itself moves the bodies, tests the shapes and answers queries.
+/// sides' handlers of them. The world itself moves the bodies, works out the shapes, tests them
+/// and answers queries. What runs per collider pair is marked for inlining, so each world's sweep
+/// runs it on its own types.
 /// </summary>
 internal sealed class ContactWorld<TCollider, TBody, TContact>
-    where TCollider : Component, IPhysicsCollider<TBody>
-    where TBody : Component, IPhysicsBody
-    where TContact : struct, IContact<TContact, TCollider>
+    where TCollider : Component
+    where TBody : Component
+    where TContact : struct, IContact<TContact, TCollider, TBody>
 {
     readonly object _owner;
     readonly Runtime _runtime;
@@ -84,12 +86,9 @@ internal sealed class ContactWorld<TCollider, TBody, TContact>
 
     public void Add(TCollider c)
     {
-        ref var slot = ref c.Slot;
-        if (slot.World == _owner) return;
-        slot.World = _owner;
+        if (!Join(Colliders, c, ref TContact.Member(c))) return;
+        ref var slot = ref TContact.Slot(c);
         if (slot.Id == 0) slot.Id = ++_nextId;
-        slot.Index = Colliders.Count;
-        Colliders.Add(c);
         if (!slot.InOrder)
         {
             if (_orderCount == _order.Length)
@@ -104,74 +103,79 @@ internal sealed class ContactWorld<TCollider, TBody, TContact>
 
     public void Remove(TCollider c)
     {
-        ref var slot = ref c.Slot;
-        if (slot.World != _owner) return;
-        int i = slot.Index, last = Colliders.Count - 1;
-        Colliders[i] = Colliders[last];
-        Colliders[i].Slot.Index = i;
-        Colliders.RemoveAt(last);
-        slot.World = null;
-        slot.Index = -1;
+        if (Leave(Colliders, ref TContact.Member(c), out int at) is { } moved) TContact.Member(moved).Index = at;
     }
 
-    public void Add(TBody b)
-    {
-        ref var slot = ref b.Slot;
-        if (slot.World == _owner) return;
-        slot.World = _owner;
-        slot.Index = Bodies.Count;
-        Bodies.Add(b);
-    }
+    public void Add(TBody b) => Join(Bodies, b, ref TContact.Member(b));
 
     public void Remove(TBody b)
     {
-        ref var slot = ref b.Slot;
-        if (slot.World != _owner) return;
-        int i = slot.Index, last = Bodies.Count - 1;
-        Bodies[i] = Bodies[last];
-        Bodies[i].Slot.Index = i;
-        Bodies.RemoveAt(last);
-        slot.World = null;
-        slot.Index = -1;
+        if (Leave(Bodies, ref TContact.Member(b), out int at) is { } moved) TContact.Member(moved).Index = at;
+    }
+
+    /// <summary>Puts <paramref name="item"/> in this world's <paramref name="list"/>; false when it is there already.</summary>
+    bool Join<T>(List<T> list, T item, ref Membership member)
+    {
+        if (member.World == _owner) return false;
+        member.World = _owner;
+        member.Index = list.Count;
+        list.Add(item);
+        return true;
+    }
+
+    /// <summary>
+    /// Takes an item of this world out of <paramref name="list"/> at once by moving the last one
+    /// into its place <paramref name="at"/>; returns the one moved, or null when none was.
+    /// </summary>
+    T? Leave<T>(List<T> list, ref Membership member, out int at) where T : class
+    {
+        at = member.Index;
+        if (member.World != _owner) return null;
+        int last = list.Count - 1;
+        var moved = at < last ? list[last] : null;
+        list[at] = list[last];
+        list.RemoveAt(last);
+        member.World = null;
+        member.Index = -1;
+        return moved;
     }
 
     /// <summary>The body that moves a collider on <paramref name="node"/>: on the node or its nearest parent with one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TBody? FindBody(Node? node)
     {
         for (var n = node; n != null; n = n.Parent)
         {
             var list = n.ComponentList;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is TBody b && b.Slot.World != null) return b;
+                if (TContact.AsHeldBody(list[i]) is { } b) return b;
         }
         return null;
     }
 
     // ---- the step -----------------------------------------------------------------------
 
-    /// <summary>Drops the colliders that left, brings every shape and body up to date and sorts by left edge.</summary>
-    public void PrepareOrder()
+    /// <summary>Drops the colliders that left since the last step; the rest keep last step's order.</summary>
+    public void DropLeftColliders()
     {
-        // Drop colliders that left since the last step; keep the rest in last step's order.
         int n = 0;
         for (int i = 0; i < _orderCount; i++)
         {
             var c = _order[i];
-            ref var slot = ref c.Slot;
-            if (slot.World == _owner) _order[n++] = c;
-            else slot.InOrder = false;
+            if (TContact.Member(c).World == _owner) _order[n++] = c;
+            else TContact.Slot(c).InOrder = false;
         }
         Array.Clear(_order, n, _orderCount - n);
         _orderCount = n;
+    }
 
-        for (int i = 0; i < n; i++)
-        {
-            var c = _order[i];
-            _orderLeft[i] = c.UpdateShape();
-            c.Slot.Body = FindBody(c.Node);
-        }
-        // Insertion sort by the left edge: nearly sorted from the last step, so nearly free.
-        for (int i = 1; i < n; i++)
+    /// <summary>The left edge of each collider in <see cref="Order"/>, which the world writes before <see cref="SortOrder"/>.</summary>
+    public Span<float> OrderLeft => _orderLeft.AsSpan(0, _orderCount);
+
+    /// <summary>Insertion sort by the left edge: nearly sorted from the last step, so nearly free.</summary>
+    public void SortOrder()
+    {
+        for (int i = 1; i < _orderCount; i++)
         {
             var x = _order[i];
             float key = _orderLeft[i];
@@ -188,19 +192,21 @@ internal sealed class ContactWorld<TCollider, TBody, TContact>
     }
 
     /// <summary>Whether two colliders may touch at all: not parts of one body, and their layers and masks agree.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool CanMeet(TCollider a, TCollider b)
     {
-        if (a.Slot.Body == b.Slot.Body) return false;   // two statics, or two parts of one body
+        if (TContact.Slot(a).Body == TContact.Slot(b).Body) return false;   // two statics, or two parts of one body
         int la = a.Node.Layer, lb = b.Node.Layer;
-        return LayerCollisions.Collide(la, lb) && Layers.Contains(a.ContactMask, lb) && Layers.Contains(b.ContactMask, la);
+        return LayerCollisions.Collide(la, lb) && Layers.Contains(TContact.ContactMask(a), lb) && Layers.Contains(TContact.ContactMask(b), la);
     }
 
     public void BeginContacts() => _contacts.BeginStep();
 
     /// <summary>The two colliders touch in this step; <paramref name="contact"/> is seen from <paramref name="a"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Touch(TCollider a, TCollider b, bool trigger, in TContact contact)
     {
-        int ida = a.Slot.Id, idb = b.Slot.Id;
+        int ida = TContact.Slot(a).Id, idb = TContact.Slot(b).Id;
         long key = ContactTracker<TCollider, TContact>.KeyOf(ida, idb);
         if (ida > idb) _contacts.Touch(key, b, a, trigger, contact.Reversed());
         else _contacts.Touch(key, a, b, trigger, contact);
@@ -226,16 +232,16 @@ internal sealed class ContactWorld<TCollider, TBody, TContact>
         }
     }
 
-    bool IsLive(TCollider c) => c.Slot.World == _owner && c.IsActiveAndEnabled;
+    bool IsLive(TCollider c) => TContact.Member(c).World == _owner && c.IsActiveAndEnabled;
 
     void Deliver(in ContactTracker<TCollider, TContact>.Event e, TCollider self, TCollider other, bool first)
     {
-        var tag = self.ContactTag;
+        var tag = TContact.ContactTag(self);
         if (tag != null && other.Node.Tag != tag) return;
         if (self.Node == null) return;
         _handlers.Clear();
         Collect(self.Node, _handlers);
-        var bodyNode = self.Slot.Body?.Node;
+        var bodyNode = TContact.Slot(self).Body?.Node;
         if (bodyNode != null && bodyNode != self.Node) Collect(bodyNode, _handlers);
         if (_handlers.Count == 0) return;
         for (int h = 0; h < _handlers.Count; h++)

@@ -4,41 +4,6 @@ namespace SpyVantor.Engine;
 
 internal enum ShapeKind : byte { Box, Round }
 
-/// <summary>
-/// A ray clipped against a box one axis at a time (the slab test), in the box's own frame:
-/// how far along the ray it enters and leaves, and which face it enters by.
-/// </summary>
-internal struct SlabClip
-{
-    public float Enter, Exit;
-    public int EnterAxis;
-    /// <summary>-1 when the ray enters through the face on the minus side of <see cref="EnterAxis"/>, else 1.</summary>
-    public float EnterSign;
-
-    public static SlabClip Start => new() { Enter = float.NegativeInfinity, Exit = float.PositiveInfinity, EnterAxis = -1 };
-
-    /// <summary>Clips by the slab |x| &lt;= <paramref name="half"/> of one axis; false once the ray misses the box.</summary>
-    public bool Clip(int axis, float origin, float direction, float half)
-    {
-        if (MathF.Abs(direction) < 1e-7f) return MathF.Abs(origin) <= half;   // parallel: always in the slab or never
-        float t1 = (-half - origin) / direction, t2 = (half - origin) / direction;
-        float sign = -1;
-        if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1; }
-        if (t1 > Enter) { Enter = t1; EnterAxis = axis; EnterSign = sign; }
-        if (t2 < Exit) Exit = t2;
-        return !(Enter > Exit);
-    }
-
-    /// <summary>Whether the ray, clipped by every axis, enters the box ahead of it within <paramref name="maxDistance"/>.</summary>
-    public readonly bool Hits(float maxDistance, out float distance)
-    {
-        distance = 0;
-        if (Exit < 0 || Enter > maxDistance || EnterAxis < 0) return false;
-        distance = MathF.Max(Enter, 0);
-        return true;
-    }
-}
-
 /// <summary>A collider's shape in world space: an oriented box or a circle, with its bounding box.</summary>
 internal struct Shape2D
 {
@@ -255,12 +220,30 @@ internal static class Geometry2D
         }
 
         var rel = origin - s.Center;
-        float ox = Vector2.Dot(rel, s.AxisX), oy = Vector2.Dot(rel, s.AxisY);
-        if (MathF.Abs(ox) <= s.Half.X && MathF.Abs(oy) <= s.Half.Y) return true;
-        var clip = SlabClip.Start;
-        if (!clip.Clip(0, ox, Vector2.Dot(dir, s.AxisX), s.Half.X) || !clip.Clip(1, oy, Vector2.Dot(dir, s.AxisY), s.Half.Y)) return false;
-        if (!clip.Hits(maxDistance, out distance)) return false;
-        normal = (clip.EnterAxis == 0 ? s.AxisX : s.AxisY) * clip.EnterSign;
+        Span<float> o = [Vector2.Dot(rel, s.AxisX), Vector2.Dot(rel, s.AxisY)];
+        Span<float> dl = [Vector2.Dot(dir, s.AxisX), Vector2.Dot(dir, s.AxisY)];
+        Span<float> h = [s.Half.X, s.Half.Y];
+        if (MathF.Abs(o[0]) <= h[0] && MathF.Abs(o[1]) <= h[1]) return true;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int enterAxis = -1;
+        float enterSign = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            if (MathF.Abs(dl[i]) < Epsilon)
+            {
+                if (MathF.Abs(o[i]) > h[i]) return false;
+                continue;
+            }
+            float t1 = (-h[i] - o[i]) / dl[i], t2 = (h[i] - o[i]) / dl[i];
+            float sign = -1;   // entering through the face on the minus side
+            if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1; }
+            if (t1 > enter) { enter = t1; enterAxis = i; enterSign = sign; }
+            if (t2 < exit) exit = t2;
+            if (enter > exit) return false;
+        }
+        if (exit < 0 || enter > maxDistance || enterAxis < 0) return false;
+        distance = MathF.Max(enter, 0);
+        normal = (enterAxis == 0 ? s.AxisX : s.AxisY) * enterSign;
         return true;
     }
 }

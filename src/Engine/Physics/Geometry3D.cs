@@ -240,18 +240,31 @@ internal static class Geometry3D
         }
 
         var rel = origin - s.Center;
-        var clip = SlabClip.Start;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int enterAxis = -1;
+        float enterSign = 0;
         bool inside = true;
         for (int i = 0; i < 3; i++)
         {
             var axis = s.Axis(i);
-            float o = Vector3.Dot(rel, axis), h = s.HalfOf(i);
+            float o = Vector3.Dot(rel, axis), dl = Vector3.Dot(dir, axis), h = s.HalfOf(i);
             if (MathF.Abs(o) > h) inside = false;
-            if (!clip.Clip(i, o, Vector3.Dot(dir, axis), h)) return false;
+            if (MathF.Abs(dl) < Epsilon)
+            {
+                if (MathF.Abs(o) > h) return false;
+                continue;
+            }
+            float t1 = (-h - o) / dl, t2 = (h - o) / dl;
+            float sign = -1;
+            if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1; }
+            if (t1 > enter) { enter = t1; enterAxis = i; enterSign = sign; }
+            if (t2 < exit) exit = t2;
+            if (enter > exit) return false;
         }
         if (inside) return true;
-        if (!clip.Hits(maxDistance, out distance)) return false;
-        normal = s.Axis(clip.EnterAxis) * clip.EnterSign;
+        if (exit < 0 || enter > maxDistance || enterAxis < 0) return false;
+        distance = MathF.Max(enter, 0);
+        normal = s.Axis(enterAxis) * enterSign;
         return true;
     }
 }

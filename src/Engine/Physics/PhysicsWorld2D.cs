@@ -59,7 +59,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         StepCount++;
         Integrate(dt);
-        _core.PrepareOrder();
+        PrepareOrder();
         FindContacts();
         _core.Dispatch();
     }
@@ -87,6 +87,22 @@ public sealed class PhysicsWorld2D : IFrameSystem
         }
     }
 
+    /// <summary>Brings every collider's shape and body up to date and sorts the colliders by left edge for the sweep.</summary>
+    void PrepareOrder()
+    {
+        _core.DropLeftColliders();
+        var order = _core.Order;
+        var left = _core.OrderLeft;
+        for (int i = 0; i < order.Length; i++)
+        {
+            var c = order[i];
+            c.Shape = c.ComputeShape();
+            c.Slot.Body = FindBody(c);
+            left[i] = c.Shape.Min.X;
+        }
+        _core.SortOrder();
+    }
+
     /// <summary>Sort and sweep on x: each collider is tested against those whose left edge lies before its right edge.</summary>
     void FindContacts()
     {
@@ -111,6 +127,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
         }
         _core.EndContacts();
     }
+
     /// <summary>Pushes dynamic bodies apart along the normal and takes out the speed that drives them together.</summary>
     static void Separate(Collider2D a, Collider2D b, ref Manifold2D m)
     {
@@ -158,9 +175,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
         hit = default;
         if (!Normalize(ref direction) || maxDistance < 0) return false;
         float best = float.PositiveInfinity;
-        for (int i = 0; i < _core.Colliders.Count; i++)
+        var colliders = _core.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _core.Colliders[i];
+            var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             var shape = c.ComputeShape();
             if (!Geometry2D.Raycast(shape, origin, direction, maxDistance, out var t, out var normal) || t >= best) continue;
@@ -176,9 +194,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         if (results.Length == 0 || !Normalize(ref direction) || maxDistance < 0) return 0;
         int count = 0;
-        for (int i = 0; i < _core.Colliders.Count; i++)
+        var colliders = _core.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _core.Colliders[i];
+            var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             var shape = c.ComputeShape();
             if (!Geometry2D.Raycast(shape, origin, direction, maxDistance, out var t, out var normal)) continue;
@@ -201,9 +220,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
     /// <summary>The first collider found containing <paramref name="point"/>, or null.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.All, bool? hitTriggers = null)
     {
-        for (int i = 0; i < _core.Colliders.Count; i++)
+        var colliders = _core.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _core.Colliders[i];
+            var c = colliders[i];
             if (Accepts(c, layerMask, hitTriggers) && Geometry2D.Contains(c.ComputeShape(), point)) return c;
         }
         return null;
@@ -213,9 +233,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
     public int OverlapPoint(Vector2 point, List<Collider2D> results, int layerMask = Layers.All, bool? hitTriggers = null)
     {
         int added = 0;
-        for (int i = 0; i < _core.Colliders.Count; i++)
+        var colliders = _core.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _core.Colliders[i];
+            var c = colliders[i];
             if (Accepts(c, layerMask, hitTriggers) && Geometry2D.Contains(c.ComputeShape(), point)) { results.Add(c); added++; }
         }
         return added;
@@ -236,9 +257,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
     int Overlap(in Shape2D probe, List<Collider2D> results, int layerMask, bool? hitTriggers)
     {
         int added = 0;
-        for (int i = 0; i < _core.Colliders.Count; i++)
+        var colliders = _core.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _core.Colliders[i];
+            var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             var shape = c.ComputeShape();
             if (Geometry2D.BoundsOverlap(probe, shape) && Geometry2D.Overlap(probe, shape, out _)) { results.Add(c); added++; }
@@ -256,13 +278,20 @@ public sealed class PhysicsWorld2D : IFrameSystem
 }
 
 /// <summary>A 2D contact as the sweep found it, and how the handlers of each side hear of it.</summary>
-internal struct Contact2D : IContact<Contact2D, Collider2D>
+internal struct Contact2D : IContact<Contact2D, Collider2D, Body2D>
 {
     public Vector2 Point;
     public Vector2 Normal;            // from the first collider towards the second
     public Vector2 RelativeVelocity;  // the second's velocity minus the first's
 
     public readonly Contact2D Reversed() => new() { Point = Point, Normal = -Normal, RelativeVelocity = -RelativeVelocity };
+
+    public static ref Membership Member(Collider2D collider) => ref collider.Member;
+    public static ref Membership Member(Body2D body) => ref body.Member;
+    public static ref ColliderSlot<Body2D> Slot(Collider2D collider) => ref collider.Slot;
+    public static int ContactMask(Collider2D collider) => collider.ContactMask;
+    public static string? ContactTag(Collider2D collider) => collider.ContactTag;
+    public static Body2D? AsHeldBody(Component component) => component is Body2D body && body.Member.World != null ? body : null;
 
     public static bool Hears(Component component) => component is ITriggerHandler2D or ICollisionHandler2D;
 

@@ -59,7 +59,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
     {
         StepCount++;
         Integrate(dt);
-        _core.PrepareOrder();
+        PrepareOrder();
         FindContacts();
         _core.Dispatch();
     }
@@ -84,6 +84,22 @@ public sealed class PhysicsWorld3D : IFrameSystem
             }
             if (!b.FreezeRotation && b.AngularVelocity != Vector3.Zero) b.Node.LocalEulerAngles += b.AngularVelocity * dt;
         }
+    }
+
+    /// <summary>Brings every collider's shape and body up to date and sorts the colliders by left edge for the sweep.</summary>
+    void PrepareOrder()
+    {
+        _core.DropLeftColliders();
+        var order = _core.Order;
+        var left = _core.OrderLeft;
+        for (int i = 0; i < order.Length; i++)
+        {
+            var c = order[i];
+            c.Shape = c.ComputeShape();
+            c.Slot.Body = FindBody(c);
+            left[i] = c.Shape.Min.X;
+        }
+        _core.SortOrder();
     }
 
     /// <summary>Sort and sweep on x: each collider is tested against those whose left edge lies before its right edge.</summary>
@@ -111,6 +127,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
         }
         _core.EndContacts();
     }
+
     /// <summary>Pushes dynamic bodies apart along the normal and takes out the speed that drives them together.</summary>
     static void Separate(Collider3D a, Collider3D b, ref Manifold3D m)
     {
@@ -156,9 +173,10 @@ public sealed class PhysicsWorld3D : IFrameSystem
         hit = default;
         if (!Normalize(ref direction) || maxDistance < 0) return false;
         float best = float.PositiveInfinity;
-        for (int i = 0; i < _core.Colliders.Count; i++)
+        var colliders = _core.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _core.Colliders[i];
+            var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             var shape = c.ComputeShape();
             if (!Geometry3D.Raycast(shape, origin, direction, maxDistance, out var t, out var normal) || t >= best) continue;
@@ -174,9 +192,10 @@ public sealed class PhysicsWorld3D : IFrameSystem
     {
         if (results.Length == 0 || !Normalize(ref direction) || maxDistance < 0) return 0;
         int count = 0;
-        for (int i = 0; i < _core.Colliders.Count; i++)
+        var colliders = _core.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _core.Colliders[i];
+            var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             var shape = c.ComputeShape();
             if (!Geometry3D.Raycast(shape, origin, direction, maxDistance, out var t, out var normal)) continue;
@@ -199,9 +218,10 @@ public sealed class PhysicsWorld3D : IFrameSystem
     /// <summary>The first collider found containing <paramref name="point"/>, or null.</summary>
     public Collider3D? OverlapPoint(Vector3 point, int layerMask = Layers.All, bool? hitTriggers = null)
     {
-        for (int i = 0; i < _core.Colliders.Count; i++)
+        var colliders = _core.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _core.Colliders[i];
+            var c = colliders[i];
             if (Accepts(c, layerMask, hitTriggers) && Geometry3D.Contains(c.ComputeShape(), point)) return c;
         }
         return null;
@@ -211,9 +231,10 @@ public sealed class PhysicsWorld3D : IFrameSystem
     public int OverlapPoint(Vector3 point, List<Collider3D> results, int layerMask = Layers.All, bool? hitTriggers = null)
     {
         int added = 0;
-        for (int i = 0; i < _core.Colliders.Count; i++)
+        var colliders = _core.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _core.Colliders[i];
+            var c = colliders[i];
             if (Accepts(c, layerMask, hitTriggers) && Geometry3D.Contains(c.ComputeShape(), point)) { results.Add(c); added++; }
         }
         return added;
@@ -238,9 +259,10 @@ public sealed class PhysicsWorld3D : IFrameSystem
     int Overlap(in Shape3D probe, List<Collider3D> results, int layerMask, bool? hitTriggers)
     {
         int added = 0;
-        for (int i = 0; i < _core.Colliders.Count; i++)
+        var colliders = _core.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var c = _core.Colliders[i];
+            var c = colliders[i];
             if (!Accepts(c, layerMask, hitTriggers)) continue;
             var shape = c.ComputeShape();
             if (Geometry3D.BoundsOverlap(probe, shape) && Geometry3D.Overlap(probe, shape, out _)) { results.Add(c); added++; }
@@ -258,13 +280,20 @@ public sealed class PhysicsWorld3D : IFrameSystem
 }
 
 /// <summary>A 3D contact as the sweep found it, and how the handlers of each side hear of it.</summary>
-internal struct Contact3D : IContact<Contact3D, Collider3D>
+internal struct Contact3D : IContact<Contact3D, Collider3D, Body3D>
 {
     public Vector3 Point;
     public Vector3 Normal;            // from the first collider towards the second
     public Vector3 RelativeVelocity;  // the second's velocity minus the first's
 
     public readonly Contact3D Reversed() => new() { Point = Point, Normal = -Normal, RelativeVelocity = -RelativeVelocity };
+
+    public static ref Membership Member(Collider3D collider) => ref collider.Member;
+    public static ref Membership Member(Body3D body) => ref body.Member;
+    public static ref ColliderSlot<Body3D> Slot(Collider3D collider) => ref collider.Slot;
+    public static int ContactMask(Collider3D collider) => collider.ContactMask;
+    public static string? ContactTag(Collider3D collider) => collider.ContactTag;
+    public static Body3D? AsHeldBody(Component component) => component is Body3D body && body.Member.World != null ? body : null;
 
     public static bool Hears(Component component) => component is ITriggerHandler3D or ICollisionHandler3D;
 

@@ -55,18 +55,7 @@ public sealed class Keyframes1((float time, float value)[] keys)
 {
     readonly (float time, float value)[] _keys = keys.OrderBy(k => k.time).ToArray();
 
-    public float Evaluate(float t)
-    {
-        var k = _keys;
-        if (t <= k[0].time) return k[0].value;
-        for (int i = 1; i < k.Length; i++)
-        {
-            if (t > k[i].time) continue;
-            float span = k[i].time - k[i - 1].time;
-            return span <= 0 ? k[i].value : k[i - 1].value + (k[i].value - k[i - 1].value) * (t - k[i - 1].time) / span;
-        }
-        return k[^1].value;
-    }
+    public float Evaluate(float t) => LinearKeys.Evaluate(_keys, t);
 }
 
 public sealed class AnimatorState(string name, AnimationClip clip, float speed = 1f)

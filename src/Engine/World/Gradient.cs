@@ -103,9 +103,15 @@ public sealed class FloatCurve
     public static FloatCurve Linear(float start, float end) => new((0, start), (1, end));
     public static FloatCurve Constant(float value) => new((0, value));
 
-    public float Evaluate(float t)
+    public float Evaluate(float t) => LinearKeys.Evaluate(_keys, t);
+}
+
+/// <summary>Keys of a number, sorted by time and joined by straight lines: what curves and clip tracks share.</summary>
+internal static class LinearKeys
+{
+    /// <summary>The value at <paramref name="t"/>; before the first key and after the last the line stays level.</summary>
+    public static float Evaluate((float time, float value)[] k, float t)
     {
-        var k = _keys;
         if (t <= k[0].time) return k[0].value;
         for (int i = 1; i < k.Length; i++)
         {

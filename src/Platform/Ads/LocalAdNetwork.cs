@@ -118,9 +118,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem, IRenderPass
         public string Initial = "";
     }
 
-    Runtime? _attached;
-    bool _hooked;
-    StandInScheduler? _scheduler;
+    readonly StandInAttachment _attachment;
     readonly OverlayButton _close = new("×", new RectF(930, 1762, 120, 120)) { Enabled = false };
     readonly List<string> _raised = new();
     bool _initialized, _rewardedUnit, _interstitialUnit;
@@ -136,33 +134,19 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem, IRenderPass
     public LocalAdNetwork(LocalAdOptions? options = null)
     {
         Options = options ?? new LocalAdOptions();
+        _attachment = new StandInAttachment("local ad network", this, this, Runtime.ModalOverlayOrder, usesScheduler: true);
     }
 
     public LocalAdNetwork(Runtime runtime, LocalAdOptions? options = null) : this(options) => Attach(runtime);
 
     /// <summary>Hooks the network into the runtime's frames and drawing. Needed before any other call.</summary>
-    public void Attach(Runtime runtime)
-    {
-        if (_attached == runtime && _hooked) return;
-        if (_attached != null && _attached != runtime) throw new InvalidOperationException("The local ad network already runs in another runtime.");
-        _attached = runtime;
-        _scheduler = StandInScheduler.For(runtime);
-        _hooked = true;
-        runtime.AddSystem(SystemPhase.Early, this, Runtime.ModalOverlayOrder);
-        runtime.AddRenderPass(this);
-    }
+    public void Attach(Runtime runtime) => _attachment.Attach(runtime);
 
     /// <summary>Takes the ad network out of the runtime's frames and drawing (a scene's private copy, at its end); work already under way still finishes.</summary>
-    public void Detach()
-    {
-        if (_attached == null || !_hooked) return;
-        _hooked = false;
-        _attached.RemoveSystem(SystemPhase.Early, this);
-        _attached.RemoveRenderPass(this);
-    }
+    public void Detach() => _attachment.Detach();
 
-    Runtime Host => _attached ?? throw new InvalidOperationException("The local ad network is not attached to a runtime.");
-    StandInScheduler Later => _scheduler ?? throw new InvalidOperationException("The local ad network is not attached to a runtime.");
+    Runtime Host => _attachment.Host;
+    StandInScheduler Later => _attachment.Later;
 
     public LocalAdOptions Options { get; }
 

@@ -53,8 +53,7 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IFrameS
 
     const float ToastX = 40, ToastWidth = 1000, ToastTop = 1880, BodySize = 34, BodyLine = 44;
     static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-    Runtime? _attached;
-    bool _hooked;
+    readonly StandInAttachment _attachment;
     readonly Logger? _log;
     readonly List<ScheduledNotification> _pending = new();
     readonly Queue<Toast> _toasts = new();
@@ -66,32 +65,19 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IFrameS
     {
         Options = options ?? new LocalNotificationOptions();
         _log = log;
+        _attachment = new StandInAttachment("local notification scheduler", this, this);
         Load();
     }
 
     public LocalNotificationScheduler(Runtime runtime, LocalNotificationOptions? options = null) : this(options, runtime.Log) => Attach(runtime);
 
     /// <summary>Hooks the scheduler into the runtime's frames, clock and drawing. Needed before scheduling.</summary>
-    public void Attach(Runtime runtime)
-    {
-        if (_attached == runtime && _hooked) return;
-        if (_attached != null && _attached != runtime) throw new InvalidOperationException("The local notification scheduler already runs in another runtime.");
-        _attached = runtime;
-        _hooked = true;
-        runtime.AddSystem(SystemPhase.Early, this);
-        runtime.AddRenderPass(this);
-    }
+    public void Attach(Runtime runtime) => _attachment.Attach(runtime);
 
     /// <summary>Takes the notification scheduler out of the runtime's frames and drawing (a scene's private copy, at its end); work already under way still finishes.</summary>
-    public void Detach()
-    {
-        if (_attached == null || !_hooked) return;
-        _hooked = false;
-        _attached.RemoveSystem(SystemPhase.Early, this);
-        _attached.RemoveRenderPass(this);
-    }
+    public void Detach() => _attachment.Detach();
 
-    Runtime Host => _attached ?? throw new InvalidOperationException("The local notification scheduler is not attached to a runtime.");
+    Runtime Host => _attachment.Host;
 
     public LocalNotificationOptions Options { get; }
 
@@ -268,7 +254,7 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IFrameS
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            (_attached?.Log ?? _log)?.Warning($"Pending notifications could not be saved: {e.Message}");
+            (_attachment.Runtime?.Log ?? _log)?.Warning($"Pending notifications could not be saved: {e.Message}");
         }
     }
 }

@@ -80,9 +80,7 @@ public sealed class LocalStore : IStoreService, IStoreController, IStoreExtensio
 {
     enum Phase { Closed, Choosing, Processing }
 
-    Runtime? _attached;
-    bool _hooked;
-    StandInScheduler? _scheduler;
+    readonly StandInAttachment _attachment;
     readonly LocalStoreLedger _ledger;
     readonly List<StoreProduct> _products = new();
     readonly OverlayButton _pay = new("Pay", new RectF(150, 700, 780, 120));
@@ -100,33 +98,19 @@ public sealed class LocalStore : IStoreService, IStoreController, IStoreExtensio
     {
         Options = options ?? new LocalStoreOptions();
         _ledger = new LocalStoreLedger(Options.LedgerPath, log);
+        _attachment = new StandInAttachment("local store", this, this, Runtime.ModalOverlayOrder, usesScheduler: true);
     }
 
     public LocalStore(Runtime runtime, LocalStoreOptions? options = null) : this(options, runtime.Log) => Attach(runtime);
 
     /// <summary>Hooks the store into the runtime's frames and drawing. Needed before any other call.</summary>
-    public void Attach(Runtime runtime)
-    {
-        if (_attached == runtime && _hooked) return;
-        if (_attached != null && _attached != runtime) throw new InvalidOperationException("The local store already runs in another runtime.");
-        _attached = runtime;
-        _scheduler = StandInScheduler.For(runtime);
-        _hooked = true;
-        runtime.AddSystem(SystemPhase.Early, this, Runtime.ModalOverlayOrder);
-        runtime.AddRenderPass(this);
-    }
+    public void Attach(Runtime runtime) => _attachment.Attach(runtime);
 
     /// <summary>Takes the store out of the runtime's frames and drawing (a scene's private copy, at its end); work already under way still finishes.</summary>
-    public void Detach()
-    {
-        if (_attached == null || !_hooked) return;
-        _hooked = false;
-        _attached.RemoveSystem(SystemPhase.Early, this);
-        _attached.RemoveRenderPass(this);
-    }
+    public void Detach() => _attachment.Detach();
 
-    Runtime Host => _attached ?? throw new InvalidOperationException("The local store is not attached to a runtime.");
-    StandInScheduler Later => _scheduler ?? throw new InvalidOperationException("The local store is not attached to a runtime.");
+    Runtime Host => _attachment.Host;
+    StandInScheduler Later => _attachment.Later;
 
     public LocalStoreOptions Options { get; }
     public LocalStoreLedger Ledger => _ledger;
