@@ -15,7 +15,7 @@ namespace SpyVantor.Bench;
 public static partial class BenchVerbs
 {
     static void RegisterUi() => BenchProgram.AddVerb("ui",
-        "a screen of 300 widgets laid out, updated and drawn headless [--frames 600] [--screenshot FILE: draw it in a window]", RunUi);
+        "a screen of 300 widgets laid out, updated and drawn headless [--frames 600] [--screenshot FILE: draw it in a window] [--no-window]; with a display it also prints draw_ratio_vs_bare", RunUi);
 
     static int RunUi(string[] args)
     {
@@ -54,7 +54,12 @@ public static partial class BenchVerbs
         Console.WriteLine($"ui_frame_ms_median: {BenchProgram.Median(times).ToString("0.000", inv)}");
         Console.WriteLine($"ui_frame_ms_p99: {BenchProgram.Percentile(times, 0.99).ToString("0.000", inv)}");
         Console.WriteLine($"alloc_bytes_per_frame: {(allocated / (double)frames).ToString("0", inv)}");
-        return 0;
+
+        // With a display (a desktop, or Xvfb) the same primitives are also drawn in a window,
+        // through our renderer and through a bare loop, for draw_ratio_vs_bare.
+        bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return hasDisplay && !args.Contains("--no-window") ? DrawBench.Run(args) : 0;
     }
 }
 
