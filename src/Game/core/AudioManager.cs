@@ -219,7 +219,7 @@ public sealed class AudioManager : Component
         float scale = Time.TimeScale;
         if (scale < HoldBelowScale && !isTimescaleStopped)
         {
-            SFXToResume = new List<string>();
+            (SFXToResume ??= new List<string>()).Clear();
             for (int i = 0; i < soundEffects.Length; i++)
             {
                 var s = soundEffects[i];

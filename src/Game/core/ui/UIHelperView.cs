@@ -104,7 +104,7 @@ public static class UIHelperView
         ui.notifyText = UiLook.Body(window.Node, "Message", "", new Vector2(0, 30), new Vector2(780, 300));
         var ok = UiLook.Button(window.Node, "CloseButton", PanelStyle.ButtonPrimary, "OK", Anchor.BottomCenter, new Vector2(0, 110),
             new Vector2(420, 140), ui.CloseNotify);
-        ui.closeNotifyText = ok.Node.FindChild("Label")!.GetComponent<Text>()!;
+        ui.closeNotifyText = TextOf(ok);
         popup.SetActive(false);
         ui.notifyGroup = popup;
     }
@@ -117,8 +117,8 @@ public static class UIHelperView
         ui.confirmMessage = UiLook.Body(window.Node, "Message", "", new Vector2(0, 30), new Vector2(780, 300));
         var yes = UiLook.Button(window.Node, "YesButton", PanelStyle.ButtonSuccess, "YES", Anchor.BottomCenter, new Vector2(-205, 110), onClick: ui.OnClickConfirmYes);
         var no = UiLook.Button(window.Node, "NoButton", PanelStyle.ButtonDanger, "NO", Anchor.BottomCenter, new Vector2(205, 110), onClick: ui.OnClickConfirmNo);
-        ui.confirmYesText = yes.Node.FindChild("Label")!.GetComponent<Text>()!;
-        ui.confirmNoText = no.Node.FindChild("Label")!.GetComponent<Text>()!;
+        ui.confirmYesText = TextOf(yes);
+        ui.confirmNoText = TextOf(no);
         ui.confirmCloseButton = UiLook.CloseButton(window.Node, ui.CloseConfirm).Node;
         ui.confirmCloseButton.SetActive(false);
         popup.SetActive(false);
@@ -141,8 +141,8 @@ public static class UIHelperView
         ui.davovudConfirmMessage = UiLook.Body(window.Node, "Message", "", new Vector2(0, -40), new Vector2(800, 220));
         var yes = UiLook.Button(window.Node, "YesButton", PanelStyle.ButtonGold, "YES", Anchor.BottomCenter, new Vector2(-205, 110), onClick: ui.OnClickDavovudConfirmYes);
         var no = UiLook.Button(window.Node, "NoButton", PanelStyle.ButtonDark, "NO", Anchor.BottomCenter, new Vector2(205, 110), onClick: ui.OnClickDavovudConfirmNo);
-        ui.davovudConfirmYesText = yes.Node.FindChild("Label")!.GetComponent<Text>()!;
-        ui.davovudConfirmNoText = no.Node.FindChild("Label")!.GetComponent<Text>()!;
+        ui.davovudConfirmYesText = TextOf(yes);
+        ui.davovudConfirmNoText = TextOf(no);
         ui.davovudConfirmNoButton = no.Node;
         ui.davovudConfirmCloseButton = UiLook.CloseButton(window.Node, ui.CloseDavovudPopupConfirm).Node;
         ui.davovudConfirmCloseButton.SetActive(false);
@@ -155,12 +155,7 @@ public static class UIHelperView
         var popup = UiLook.PopupRoot(root, "NotifyWithImagePopup").Node;
         var window = UiLook.Window(popup, "Panel", new Vector2(900, 1000));
         ui.notifyWithImageTitle = UiLook.Title(window.Node, "");
-        var frame = UiBuild.Image(window.Node, "PictureFrame", Anchor.TopCenter, new Vector2(0, -340), new Vector2(330, 330),
-            sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
-        frame.RaycastTarget = false;
-        ui.centerImage = UiBuild.Image(frame.Node, "Picture", Anchor.Center, size: new Vector2(280, 280), sprite: Icons.Get(IconKind.Gift));
-        ui.centerImage.PreserveAspect = true;
-        ui.centerImage.RaycastTarget = false;
+        ui.centerImage = FramedPicture(window.Node);
         ui.notifyWithImageMessage = UiLook.Body(window.Node, "Message", "", new Vector2(0, -150), new Vector2(780, 230));
         UiLook.Button(window.Node, "YesButton", PanelStyle.ButtonPrimary, "OK", Anchor.BottomCenter, new Vector2(0, 110),
             new Vector2(420, 140), ui.OnClickNotifyWithImageYes);
@@ -175,25 +170,20 @@ public static class UIHelperView
         var popup = UiLook.PopupRoot(root, "CustomConfirmPopup").Node;
         var window = UiLook.Window(popup, "Panel", new Vector2(900, 1040));
         ui.customConfirmTitle = UiLook.Title(window.Node, "");
-        var frame = UiBuild.Image(window.Node, "PictureFrame", Anchor.TopCenter, new Vector2(0, -340), new Vector2(330, 330),
-            sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
-        frame.RaycastTarget = false;
-        ui.customConfirmCenterImage = UiBuild.Image(frame.Node, "Picture", Anchor.Center, size: new Vector2(280, 280), sprite: Icons.Get(IconKind.Gift));
-        ui.customConfirmCenterImage.PreserveAspect = true;
-        ui.customConfirmCenterImage.RaycastTarget = false;
+        ui.customConfirmCenterImage = FramedPicture(window.Node);
         ui.customConfirmMessage = UiLook.Body(window.Node, "Message", "", new Vector2(0, -150), new Vector2(780, 220));
 
         var no = UiLook.Button(window.Node, "NoButton", PanelStyle.ButtonDanger, "NO", Anchor.BottomCenter, new Vector2(-205, 110), onClick: ui.OnClickCustomConfirmNo);
-        ui.customConfirmNoText = no.Node.FindChild("Label")!.GetComponent<Text>()!;
+        ui.customConfirmNoText = TextOf(no);
         var yesPos = new Vector2(205, 110);
         var yes = UiLook.Button(window.Node, "YesButton", PanelStyle.ButtonSuccess, "YES", Anchor.BottomCenter, yesPos, onClick: ui.OnClickCustomConfirmYes);
-        ui.customConfirmYesText = yes.Node.FindChild("Label")!.GetComponent<Text>()!;
+        ui.customConfirmYesText = TextOf(yes);
         var bits = UiLook.IconButton(window.Node, "BitsButton", PanelStyle.ButtonGold, Icons.Get(IconKind.Coin), "", Anchor.BottomCenter, yesPos,
             onClick: ui.OnClickCustomConfirmYes, textName: "Price");
-        ui.customConfirmBitsText = bits.Node.FindChild("Price")!.GetComponent<Text>()!;
+        ui.customConfirmBitsText = TextOf(bits, "Price");
         var crystals = UiLook.IconButton(window.Node, "CrystalsButton", PanelStyle.ButtonSecondary, Icons.Get(IconKind.Crystal), "", Anchor.BottomCenter, yesPos,
             onClick: ui.OnClickCustomConfirmYes, textName: "Price");
-        ui.customConfirmCrystalsText = crystals.Node.FindChild("Price")!.GetComponent<Text>()!;
+        ui.customConfirmCrystalsText = TextOf(crystals, "Price");
         bits.Node.SetActive(false);
         crystals.Node.SetActive(false);
         ui.customConfirmCloseButton = UiLook.CloseButton(window.Node, ui.CloseCustomConfirm).Node;
@@ -201,6 +191,21 @@ public static class UIHelperView
         popup.SetActive(false);
         ui.customConfirmGroup = popup;
     }
+
+    /// <summary>The picture in a card frame near the top of a popup window (a gift until set).</summary>
+    static Image FramedPicture(Node window)
+    {
+        var frame = UiBuild.Image(window, "PictureFrame", Anchor.TopCenter, new Vector2(0, -340), new Vector2(330, 330),
+            sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
+        frame.RaycastTarget = false;
+        var picture = UiBuild.Image(frame.Node, "Picture", Anchor.Center, size: new Vector2(280, 280), sprite: Icons.Get(IconKind.Gift));
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        return picture;
+    }
+
+    /// <summary>The text a button was built with (its label, or its price on an icon button).</summary>
+    static Text TextOf(Button button, string child = "Label") => button.Node.FindChild(child)!.GetComponent<Text>()!;
 
     static void BuildCrossPromoReward(Node root, UIHelper ui)
     {
