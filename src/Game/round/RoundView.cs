@@ -10,9 +10,9 @@ namespace SpyVantor.Game.Round;
 /// Builds a mini-game scene's round HUD on a canvas of its own, wired to a new
 /// <see cref="GameUI"/> and <see cref="MiniGameScoring"/> as a scene editor would. Drawing order,
 /// bottom to top: the in-play HUD, the countdown, the end-of-round screens, the pause menu, the
-/// top panel. The end-of-round screens are empty roots here; <see cref="RoundEndView.Build(RoundView)"/>
-/// fills them. A mini-game's scene builder calls <see cref="Build(Scene)"/>, then
-/// <see cref="RoundEndView.Build(RoundView)"/>, and wires <see cref="GameUI"/> and
+/// top panel. <see cref="Build()"/> leaves the end-of-round screens as empty roots, which
+/// <see cref="RoundEndView.Build(RoundView)"/> fills; <see cref="Build(Scene)"/> does both. A
+/// mini-game's scene builder calls <see cref="Build(Scene)"/> and wires <see cref="GameUI"/> and
 /// <see cref="MiniGameScoring"/> into its manager; it may replace
 /// <see cref="MiniGameScoring.pointsPoolData"/> and <see cref="MiniGameScoring.timeForLevelPointsPool"/>
 /// with its own values.
@@ -27,11 +27,12 @@ public sealed class RoundView
     public required GameUI GameUI { get; init; }
     public required MiniGameScoring Scoring { get; init; }
 
-    /// <summary>Builds the HUD and adds it to <paramref name="scene"/>, with the audio manager and the UI service when they do not live yet.</summary>
+    /// <summary>Builds the HUD with its end-of-round screens and adds it to <paramref name="scene"/>, with the audio manager and the UI service when they do not live yet.</summary>
     public static RoundView Build(Scene scene)
     {
         CoreObjects.EnsureAll(scene);
         var view = Build();
+        RoundEndView.Build(view);
         scene.Add(view.Root);
         return view;
     }

@@ -25,15 +25,11 @@ public static class DadiviRarEdadScene
         var tuning = UTLTuning.Default;
         var game = BuildWorld(scene, tuning);
         var hud = RoundView.Build(scene);
-        // The end-of-round screens' content, unless the HUD's builder has put it in already.
-        if (hud.GameUI.continueFill == null) RoundEndView.Build(hud);
         var scoring = hud.Scoring;
         scoring.pointsPoolData = new PointsPoolData { pointPoolMinMax = tuning.pointsPool };
         scoring.timeForLevelPointsPool = tuning.timeForLevelPointsPool;
         game.scoring = scoring;
         game.gameUI = hud.GameUI;
-        // The tutorial's messages need the overlay; the UI service may not carry one yet.
-        if (GameManager.instance is { isGameTutorial: true } && TutorialUI.Current == null) scene.Add(TutorialUIView.Build().Node);
     }
 
     /// <summary>The play field and its manager, without the round's HUD: what the game's rules need.</summary>

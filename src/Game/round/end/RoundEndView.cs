@@ -22,6 +22,7 @@ public static class RoundEndView
 
     public static void Build(Node root, GameUI ui)
     {
+        if (ui.continueFill != null) return;   // this HUD has its end screens already
         BuildContinue(ui);
         BuildReward(ui);
         BuildResults(ui);
