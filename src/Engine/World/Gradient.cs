@@ -26,6 +26,17 @@ public sealed class Gradient
     public Gradient(Color from, Color to) => SetKeys(new[] { new GradientColorKey(from, 0), new GradientColorKey(to, 1) },
         new[] { new GradientAlphaKey(from.A, 0), new GradientAlphaKey(to.A, 1) });
 
+    /// <summary>Makes this a plain blend from one colour to another, reusing its key arrays when it can (no allocation for a two-key gradient).</summary>
+    public void SetBlend(Color from, Color to)
+    {
+        if (_colors.Length != 2) _colors = new GradientColorKey[2];
+        if (_alphas.Length != 2) _alphas = new GradientAlphaKey[2];
+        _colors[0] = new GradientColorKey(from, 0);
+        _colors[1] = new GradientColorKey(to, 1);
+        _alphas[0] = new GradientAlphaKey(from.A, 0);
+        _alphas[1] = new GradientAlphaKey(to.A, 1);
+    }
+
     /// <summary>Replaces the keys (at least one of each; they are sorted by time).</summary>
     public void SetKeys(ReadOnlySpan<GradientColorKey> colors, ReadOnlySpan<GradientAlphaKey> alphas)
     {

@@ -59,7 +59,7 @@ public class RoutingTests
         Assert.Equal(0, clicks);
         Assert.True(ui.Host.Runtime.Input.PointerOverUi);   // the world below must not take this tap
         ui.Frame();
-        Assert.Empty(ui.Host.Renderer.LastFrame.Where(c => c.Kind == DrawKind.Rect && c.W == 1080));
+        Assert.DoesNotContain(ui.Host.Renderer.LastFrame, c => c.Kind == DrawKind.Rect && c.W == 1080);
 
         // A blocker with its raycast target off stops nothing.
         blocker.RaycastTarget = false;

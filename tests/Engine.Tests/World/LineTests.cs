@@ -110,6 +110,23 @@ public class LineTests
     }
 
     [Fact]
+    public void Recolouring_a_gradient_in_place_shows_on_the_line_it_belongs_to()
+    {
+        var g = new Gradient { Mode = GradientMode.Fixed };
+        g.SetKeys(new[] { new GradientColorKey(Color.Red, 0.25f), new GradientColorKey(Color.Blue, 0.5f), new GradientColorKey(Color.Green, 1) },
+            new[] { new GradientAlphaKey(1, 0), new GradientAlphaKey(1, 1) });
+        var line = new LineRenderer { ColorGradient = g };
+        line.SetPositions(new[] { Vector3.Zero, new Vector3(8, 0, 0) });
+        using var f = With(line);
+        g.Mode = GradientMode.Blend;
+        g.SetBlend(Color.Yellow, Color.Yellow.WithAlpha(0.5f));   // three keys down to two
+        var segs = new List<LineSegment>();
+        line.BuildSegments(segs);
+        Assert.Equal(Color.Yellow, segs[0].ColorA);
+        Assert.Equal(Color.Yellow.WithAlpha(0.5f), segs[^1].ColorB);
+    }
+
+    [Fact]
     public void Points_in_the_nodes_own_space_move_with_the_node()
     {
         var line = new LineRenderer { UseWorldSpace = false };

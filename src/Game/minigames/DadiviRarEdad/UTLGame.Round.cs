@@ -162,16 +162,18 @@ public sealed partial class UTLGame
         var line = layout.lr;
         var normal = layout.defaultLayoutColor;
         Tween.Kill(line);
-        line.ColorGradient = new Gradient(normal, normal);
+        // One gradient of the flash's own, recoloured in place each frame.
+        var gradient = new Gradient(normal, normal);
+        line.ColorGradient = gradient;
         var current = normal;
         return Tween.To(() => current, c =>
             {
                 current = c;
-                line.ColorGradient = new Gradient(c, c);
+                gradient.SetBlend(c, c);
             }, flash, FlashLegSeconds)
             .SetEase(Ease.Linear)
             .SetLoops(FlashLegs, LoopType.Yoyo)
             .SetTarget(line)
-            .OnComplete(() => line.ColorGradient = new Gradient(normal, normal));
+            .OnComplete(() => gradient.SetBlend(normal, normal));
     }
 }
