@@ -1,12 +1,13 @@
 using System.Numerics;
+using SpyVantor.Engine.UI;
 
 namespace SpyVantor.Engine.RaylibHost;
 
 /// <summary>Maps the 1080×1920 portrait canvas (y up) into a window of any size, letterboxed.</summary>
 public readonly struct Letterbox
 {
-    public const float CanvasWidth = 1080f;
-    public const float CanvasHeight = 1920f;
+    public const float CanvasWidth = CanvasMapping.Width;
+    public const float CanvasHeight = CanvasMapping.Height;
 
     public readonly float Scale, OffsetX, OffsetY;
     public readonly int WindowWidth, WindowHeight;
@@ -15,9 +16,11 @@ public readonly struct Letterbox
     {
         WindowWidth = windowWidth;
         WindowHeight = windowHeight;
-        Scale = MathF.Min(windowWidth / CanvasWidth, windowHeight / CanvasHeight);
-        OffsetX = (windowWidth - CanvasWidth * Scale) * 0.5f;
-        OffsetY = (windowHeight - CanvasHeight * Scale) * 0.5f;
+        // The same fit the engine's canvas mapping uses for input, so taps land where things are drawn.
+        var map = new CanvasMapping(windowWidth, windowHeight);
+        Scale = map.Scale;
+        OffsetX = map.OffsetX;
+        OffsetY = map.OffsetY;
     }
 
     /// <summary>Canvas point (y up) to window pixel (y down).</summary>
