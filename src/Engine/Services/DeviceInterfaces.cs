@@ -15,6 +15,14 @@ public interface IPreferenceStore
     void SetIntArray(string key, int[] values);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Runs <paramref name="body"/> so that every write it makes reaches the device in one commit,
+    /// or none does. Returns true when the writes were committed; on false (the commit failed, or
+    /// the body threw) the values read back as they were before. A call made inside another joins
+    /// the outer one, which alone commits.
+    /// </summary>
+    bool RunInTransaction(Action body);
 }
 
 public static class PreferenceStoreExtensions

@@ -31,6 +31,10 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
     SqliteConnection? _db;
     SqliteCommand? _upsert, _delete, _deleteAll;
     SqliteParameter? _pKey, _pKind, _pInt, _pText, _pDeleteKey;
+    // The open transaction of RunInTransaction, its nesting depth and what its writes replaced.
+    SqliteTransaction? _tx;
+    int _txDepth;
+    Dictionary<string, Entry?>? _undo;
 
     DevicePreferenceStore(string filePath, Logger log)
     {
@@ -290,8 +294,9 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
                     _pDeleteKey!.Value = key;
                     _delete.ExecuteNonQuery();
                 }
-                catch (Exception e) { _log.Error($"Preferences: deleting '{key}' from the file failed: {e.Message}"); }
+                catch (Exception e) when (_tx == null) { _log.Error($"Preferences: deleting '{key}' from the file failed: {e.Message}"); }
             }
+            Remember(key);
             _values.Remove(key);
         }
     }
@@ -303,8 +308,9 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
             if (_deleteAll != null)
             {
                 try { _deleteAll.ExecuteNonQuery(); }
-                catch (Exception e) { _log.Error($"Preferences: clearing the file failed: {e.Message}"); }
+                catch (Exception e) when (_tx == null) { _log.Error($"Preferences: clearing the file failed: {e.Message}"); }
             }
+            foreach (var key in _values.Keys) Remember(key);
             _values.Clear();
         }
     }
@@ -329,14 +335,80 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
                     };
                     _upsert.ExecuteNonQuery();
                 }
-                catch (Exception e)
+                catch (Exception e) when (_tx == null)
                 {
                     // The value still holds for this run; the next write of the key tries the file again.
                     _log.Error($"Preferences: saving '{key}' to the file failed: {e.Message}");
                 }
             }
+            Remember(key);
             _values[key] = entry;
         }
+    }
+
+    void Remember(string key)
+    {
+        if (_undo == null || _undo.ContainsKey(key)) return;
+        _undo[key] = _values.TryGetValue(key, out var old) ? old : null;
+    }
+
+    public bool RunInTransaction(Action body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        lock (_gate)   // re-entrant: the body's own writes take the gate again
+        {
+            if (_txDepth > 0)
+            {
+                _txDepth++;
+                try { body(); }
+                finally { _txDepth--; }
+                return true;
+            }
+
+            _txDepth = 1;
+            _undo = new Dictionary<string, Entry?>(StringComparer.Ordinal);
+            bool committed = false;
+            try
+            {
+                if (_db != null)
+                {
+                    _tx = _db.BeginTransaction();
+                    SetTransaction(_tx);
+                }
+                body();
+                _tx?.Commit();
+                committed = true;
+            }
+            catch (Exception e)
+            {
+                _log.Error($"Preferences: a group of writes was not saved and is undone: {e.Message}");
+            }
+            finally
+            {
+                if (!committed)
+                {
+                    try { _tx?.Rollback(); } catch { /* a failed commit has already ended it */ }
+                    foreach (var (key, old) in _undo)
+                    {
+                        if (old is { } e) _values[key] = e;
+                        else _values.Remove(key);
+                    }
+                }
+                SetTransaction(null);
+                _tx?.Dispose();
+                _tx = null;
+                _undo = null;
+                _txDepth = 0;
+            }
+            return committed;
+        }
+    }
+
+    void SetTransaction(SqliteTransaction? tx)
+    {
+        if (_upsert != null) _upsert.Transaction = tx;
+        if (_delete != null) _delete.Transaction = tx;
+        if (_deleteAll != null) _deleteAll.Transaction = tx;
     }
 
     // Integer arrays are kept as their elements in decimal, comma-separated: "5,7".

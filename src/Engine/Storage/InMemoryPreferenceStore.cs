@@ -32,5 +32,30 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key) { lock (_gate) _values.Remove(key); }
     public void DeleteAll() { lock (_gate) _values.Clear(); }
 
+    int _depth;
+
+    public bool RunInTransaction(Action body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Dictionary<string, object>? before = null;
+        lock (_gate)
+        {
+            if (_depth == 0) before = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+            _depth++;
+        }
+        try { body(); }
+        catch when (before != null)
+        {
+            lock (_gate)
+            {
+                _values.Clear();
+                foreach (var (k, v) in before) _values[k] = v;
+            }
+            return false;
+        }
+        finally { lock (_gate) _depth--; }
+        return true;
+    }
+
     public IReadOnlyCollection<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }
 }

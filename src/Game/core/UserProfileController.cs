@@ -95,6 +95,19 @@ public sealed class UserProfileController : Component
             if (HasKey(key)) Device(s => s.DeleteKey(key), key);
     }
 
+    /// <summary>
+    /// Stores every write <paramref name="body"/> makes to the device in one commit, or none of them
+    /// (see <see cref="IPreferenceStore.RunInTransaction"/>). Cloud copies go out as each write is made.
+    /// </summary>
+    public bool RunInTransaction(Action body)
+    {
+        _transactionDepth++;
+        try { return Store.RunInTransaction(body); }
+        finally { _transactionDepth--; }
+    }
+
+    int _transactionDepth;
+
     // ---- reads: the device only, one debug line each; bad values give the kind's default ------
 
     public int GetInt(string key)
@@ -206,7 +219,8 @@ public sealed class UserProfileController : Component
     void Device(Action<IPreferenceStore> write, string key)
     {
         try { write(Store); }
-        catch (Exception e) { Runtime.Log.Error($"Device store write of {key} failed: {e.Message}"); }
+        // Inside a transaction a failed write undoes the whole group instead.
+        catch (Exception e) when (_transactionDepth == 0) { Runtime.Log.Error($"Device store write of {key} failed: {e.Message}"); }
     }
 
     void Warn(string op, string key, Exception e) =>

@@ -64,6 +64,42 @@ public class PreferenceStoreContractTests : IDisposable
     }
 
     [Theory, MemberData(nameof(Stores))]
+    public void A_group_of_writes_is_kept_whole_or_undone_whole(string kind)
+    {
+        var store = Make(kind);
+        store.SetInt("bits", 100);
+        store.SetInt("xp", 5);
+
+        Assert.True(store.RunInTransaction(() =>
+        {
+            store.SetInt("bits", 300);
+            Assert.True(store.RunInTransaction(() => store.SetInt("shards", 10)));   // joins the outer one
+        }));
+        Assert.Equal(300, store.GetInt("bits"));
+        Assert.Equal(10, store.GetInt("shards"));
+
+        Assert.False(store.RunInTransaction(() =>
+        {
+            store.SetInt("bits", 999);
+            store.DeleteKey("xp");
+            store.SetString("new", "x");
+            throw new InvalidOperationException("stopped half-way");
+        }));
+        Assert.Equal(300, store.GetInt("bits"));
+        Assert.Equal(5, store.GetInt("xp"));
+        Assert.False(store.HasKey("new"));
+
+        if (store is DevicePreferenceStore device)
+        {
+            using var reopened = DevicePreferenceStore.Open(_dir.Path, new Logger());
+            Assert.Equal(300, reopened.GetInt("bits"));
+            Assert.Equal(5, reopened.GetInt("xp"));
+            Assert.False(reopened.HasKey("new"));
+            Assert.Equal(10, reopened.GetInt("shards"));
+        }
+    }
+
+    [Theory, MemberData(nameof(Stores))]
     public void Keys_are_case_sensitive_and_delete_and_delete_all_remove_them(string kind)
     {
         var store = Make(kind);
