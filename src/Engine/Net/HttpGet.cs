@@ -56,7 +56,7 @@ public sealed class HttpRequest : ICustomWait
 
 /// <summary>
 /// HTTP GET for the game, over the platform's <see cref="IHttpHandler"/>. Every request ends
-/// exactly once, on the main thread, with a text, a picture (decoded from PNG) or an error;
+/// exactly once, on the main thread, with a text, a picture (decoded from PNG or JPEG) or an error;
 /// a request that outlives its time-out on the game's clock ends with a time-out error.
 /// </summary>
 public sealed class HttpGet : IFrameSystem, IDisposable
@@ -100,7 +100,7 @@ public sealed class HttpGet : IFrameSystem, IDisposable
     public HttpRequest GetText(string url, Action<HttpGetResult>? done = null, TimeSpan? timeout = null) =>
         Start(url, done, timeout, image: false);
 
-    /// <summary>GETs a PNG picture and decodes it to a <see cref="TextureImage"/>.</summary>
+    /// <summary>GETs a PNG or JPEG picture and decodes it to a <see cref="TextureImage"/>.</summary>
     public HttpRequest GetImage(string url, Action<HttpGetResult>? done = null, TimeSpan? timeout = null) =>
         Start(url, done, timeout, image: true);
 
@@ -163,7 +163,7 @@ public sealed class HttpGet : IFrameSystem, IDisposable
         }
         if (answer.Bytes == null || answer.Bytes.Length == 0)
             return HttpGetResult.Fail("The answer holds no picture.", answer.StatusCode);
-        if (!PngCodec.TryDecode(answer.Bytes, out var image, out var error, NameFromUrl(request.Url)))
+        if (!ImageCodec.TryDecode(answer.Bytes, out var image, out var error, NameFromUrl(request.Url)))
             return HttpGetResult.Fail($"The picture could not be read: {error}", answer.StatusCode);
         return new HttpGetResult { Success = true, StatusCode = answer.StatusCode, Image = image };
     }
