@@ -9,6 +9,7 @@ public sealed class LaunchOptions
     public long Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? DataDirectory { get; private set; }
+    public string? AssetsDirectory { get; private set; }
     public int? Seed { get; private set; }
     public bool Headless { get; private set; }
     public bool Timings { get; private set; }
@@ -31,6 +32,7 @@ public sealed class LaunchOptions
           --frames N          quit after N frames
           --screenshot FILE   write a PNG of the last frame to FILE
           --data-dir DIR      keep saves and logs in DIR
+          --assets DIR        read the data tables from DIR instead of beside the program
           --seed N            seed the random source for a reproducible run
           --headless          run without a window (with --frames)
           --timings           print first_frame_ms and first_menu_frame_ms
@@ -65,6 +67,7 @@ public sealed class LaunchOptions
                     break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--data-dir": o.DataDirectory = Next(); break;
+                case "--assets": o.AssetsDirectory = Next(); break;
                 case "--seed":
                     if (Next() is { } s)
                     {

@@ -7,6 +7,12 @@ using SpyVantor.Engine.RaylibHost;
 var options = LaunchOptions.Parse(args);
 if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 if (options.Error != null) { Console.Error.WriteLine(options.Error); return 2; }
+if (options.AssetsDirectory != null) AssetFiles.Root = Path.GetFullPath(options.AssetsDirectory);
+if (!Directory.Exists(AssetFiles.Root))
+{
+    Console.Error.WriteLine($"The data tables are missing: no folder {AssetFiles.Root}. Build the game again, or give --assets DIR.");
+    return 2;
+}
 
 var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
