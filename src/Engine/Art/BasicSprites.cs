@@ -42,6 +42,9 @@ public static class BasicSprites
     // Kept apart from Get so the lambda's captured value is only made on the slow path.
     static Sprite PaintOnce(BasicSprite kind) => ArtKit.GetOrCreate("basic:" + kind, () => Make(kind));
 
+    /// <summary>The picture named <paramref name="name"/> (any case), or null.</summary>
+    public static Sprite? Find(string name) => Enum.TryParse<BasicSprite>(name, true, out var kind) ? Get(kind) : null;
+
     static Sprite Make(BasicSprite kind)
     {
         var white = Color.White;

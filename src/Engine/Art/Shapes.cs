@@ -36,6 +36,9 @@ public enum CombineMode { Union, Subtract, Intersect }
 /// <summary>Factory for the common shapes.</summary>
 public static class Shapes
 {
+    /// <summary>The part of <paramref name="inner"/> between two offsets of its edge (negative is inside).</summary>
+    public static Shape Band(Shape inner, float from, float to) => new BandShape(inner, from, to);
+
     public static Shape Circle(float cx, float cy, float radius) => new CircleShape(new Vector2(cx, cy), radius);
     public static Shape Ellipse(float cx, float cy, float rx, float ry) => new EllipseShape(new Vector2(cx, cy), new Vector2(rx, ry));
     /// <summary>Rectangle from its bottom-left corner and size, with rounded corners.</summary>

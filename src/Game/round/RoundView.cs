@@ -3,6 +3,7 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
+using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Round;
 

@@ -5,6 +5,7 @@ using SpyVantor.Game.Core;
 using SpyVantor.Game.Frontend;
 using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
+using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Tests.UI;
 

@@ -1,4 +1,5 @@
 using SpyVantor.Engine.Art;
+using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Core;
 

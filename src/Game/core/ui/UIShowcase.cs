@@ -1,6 +1,7 @@
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 using SpyVantor.Game.Frontend;
+using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Core;
 

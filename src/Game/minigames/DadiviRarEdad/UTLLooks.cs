@@ -1,6 +1,7 @@
 using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
+using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.MiniGames;
 

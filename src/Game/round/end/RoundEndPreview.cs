@@ -3,6 +3,7 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Story;
+using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Round;
 
@@ -182,7 +183,7 @@ public static class RoundEndPreview
                 var cards = GameManager.instance!.cards;
                 crate.ShowCard(cards.collection[5]);
             }
-            else crate.ShowBadge("NIGHT OWL", Engine.Art.Icons.Get(Engine.Art.IconKind.Shield));
+            else crate.ShowBadge("NIGHT OWL", Icons.Get(IconKind.Shield));
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SpyVantor.Engine;
+using SpyVantor.Engine.Art;
 
-namespace SpyVantor.Engine.Art;
+namespace SpyVantor.Game.Art;
 
 /// <summary>The nine-slice frames of the game's panels, buttons, bars and tabs.</summary>
 public enum PanelStyle
@@ -43,6 +45,9 @@ public static class Panels
     const float Stretch = 4f;   // the stretched middle of every frame, design units
 
     static readonly Sprite?[] Made = new Sprite?[Enum.GetValues<PanelStyle>().Length];
+
+    /// <summary>The frame named <paramref name="name"/> (any case), or null.</summary>
+    public static Sprite? Find(string name) => Enum.TryParse<PanelStyle>(name, true, out var style) ? Get(style) : null;
 
     /// <summary>The frame, painted on first use; later calls allocate nothing.</summary>
     public static Sprite Get(PanelStyle style)
@@ -97,15 +102,15 @@ public static class Panels
         {
             case PanelStyle.Popup:
                 p.Fill(body, Paint.Vertical(Palette.Deep, Palette.Panel, 0, size));
-                p.Fill(new BandShape(body, -16, 0), Palette.Cyan.WithAlpha(0.06f));
-                p.Fill(new BandShape(body, -8, 0), Palette.Cyan.WithAlpha(0.08f));
+                p.Fill(Shapes.Band(body, -16, 0), Palette.Cyan.WithAlpha(0.06f));
+                p.Fill(Shapes.Band(body, -8, 0), Palette.Cyan.WithAlpha(0.08f));
                 p.InnerStroke(body, 3.5f, Palette.Cyan);
-                p.Fill(new BandShape(body, -6.5f, -5f), Color.White.WithAlpha(0.10f));
+                p.Fill(Shapes.Band(body, -6.5f, -5f), Color.White.WithAlpha(0.10f));
                 break;
             case PanelStyle.Card:
                 p.Fill(body, Paint.Vertical(Palette.Panel, Palette.PanelLight, 0, size));
                 p.InnerStroke(body, 2.5f, Palette.PanelEdge);
-                p.Fill(new BandShape(body, -5f, -3.5f), Color.White.WithAlpha(0.06f));
+                p.Fill(Shapes.Band(body, -5f, -3.5f), Color.White.WithAlpha(0.06f));
                 break;
             case PanelStyle.Header:
                 p.Fill(body, Paint.Vertical(Palette.Deep, Palette.PanelLight, 0, size));
@@ -126,7 +131,7 @@ public static class Panels
             case PanelStyle.BarTrack:
                 p.Fill(body, Paint.Vertical(Palette.Night, Palette.Shadow, 0, size));
                 p.InnerStroke(body, 2.5f, Palette.PanelEdge);
-                p.Fill(new BandShape(body, -7, 0).Intersect(Shapes.Rect(0, size / 2, size, size)), Palette.Shadow.WithAlpha(0.5f));
+                p.Fill(Shapes.Band(body, -7, 0).Intersect(Shapes.Rect(0, size / 2, size, size)), Palette.Shadow.WithAlpha(0.5f));
                 break;
             case PanelStyle.BarFill:
                 p.Fill(body, Paint.Vertical(Palette.CyanDeep, Palette.Cyan, 0, size));

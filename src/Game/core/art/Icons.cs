@@ -1,6 +1,8 @@
 using System.Numerics;
+using SpyVantor.Engine;
+using SpyVantor.Engine.Art;
 
-namespace SpyVantor.Engine.Art;
+namespace SpyVantor.Game.Art;
 
 /// <summary>
 /// The game's icons. Glyphs (arrows, play, pause, close, gear and the like) are white so a
@@ -35,6 +37,9 @@ public static class Icons
 
     // Kept apart from Get so the lambda's captured value is only made on the slow path.
     static Sprite PaintOnce(IconKind kind) => ArtKit.GetOrCreate("icon:" + kind, () => Make(kind));
+
+    /// <summary>The icon named <paramref name="name"/> (any case), or null.</summary>
+    public static Sprite? Find(string name) => Enum.TryParse<IconKind>(name, true, out var kind) ? Get(kind) : null;
 
     /// <summary>True for the white glyphs meant to be tinted.</summary>
     public static bool IsGlyph(IconKind kind) => kind is not (IconKind.Coin or IconKind.Crystal or IconKind.Lock

@@ -1,4 +1,6 @@
-namespace SpyVantor.Engine.Art;
+using SpyVantor.Engine;
+using SpyVantor.Engine.Art;
+namespace SpyVantor.Game.Art;
 
 /// <summary>The named colours of the game's look (assets/art/palette.json).</summary>
 public enum PaletteColor

@@ -1,6 +1,8 @@
 using System.Numerics;
+using SpyVantor.Engine;
+using SpyVantor.Engine.Art;
 
-namespace SpyVantor.Engine.Art;
+namespace SpyVantor.Game.Art;
 
 /// <summary>
 /// One tile icon for each of the fourteen mini-games, by game type (1 to 14): a rounded tile
@@ -32,6 +34,9 @@ public static class GameIcons
 
     // Kept apart from Get so the lambda's captured value is only made on the slow path.
     static Sprite PaintOnce(int gameType) => ArtKit.GetOrCreate("game:" + gameType, () => Make(gameType));
+
+    /// <summary>The icon of the game type written in <paramref name="name"/> ("3"), or null.</summary>
+    public static Sprite? Find(string name) => int.TryParse(name, out var game) && game >= 1 && game <= Count ? Get(game) : null;
 
     static readonly Sprite?[] Made = new Sprite?[Count + 1];
 
