@@ -2,7 +2,6 @@ using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 using SpyVantor.Engine.UI;
-using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Core;
 

@@ -3,7 +3,6 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
-using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Round;
 

@@ -1,5 +1,4 @@
 using SpyVantor.Engine.Art;
-using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Core;
 

@@ -1,7 +1,6 @@
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 using SpyVantor.Game.Frontend;
-using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Core;
 

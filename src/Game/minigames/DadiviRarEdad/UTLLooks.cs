@@ -1,7 +1,6 @@
 using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
-using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.MiniGames;
 

@@ -2,7 +2,6 @@ using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 using SpyVantor.Game.Core;
-using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Round;
 

@@ -3,7 +3,6 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Story;
-using SpyVantor.Game.Art;
 
 namespace SpyVantor.Game.Round;
 
