@@ -15,8 +15,12 @@ public sealed class Collection : Component
     /// <summary>Re-reads the equipped badge and adds the badge keys to the sync snapshot (badges come with the collection).</summary>
     public void Init() { }
 
-    /// <summary>Once per run, when the collection starts: the owned-badge counts to analytics.</summary>
-    protected override void OnStart() => GameManager.instance?.analytics?.LogBadgeCounts(badges, IsOwned);
+    /// <summary>Once per run, when the collection starts: the owned-badge counts to analytics (none while no badge is defined).</summary>
+    protected override void OnStart()
+    {
+        if (badges.Count == 0) return;
+        GameManager.instance?.analytics?.LogBadgeCounts(badges, IsOwned);
+    }
 
     public static string OwnedKey(BadgeData badge) => BADGE_OWNED_KEY_PREFIX + badge.id;
 

@@ -203,6 +203,8 @@ public class PurchaseTests
             again.Host.Step();
             Assert.True(again.Profile.isBadgePack1Purchased);
             Assert.False(again.Profile.isBadgePack2Purchased);
+            // The collection's start counts the pack's two badges as owned.
+            Assert.Equal(2, again.Game.analytics.sentEvents.Single(e => e.name == "pack_badge_count").value);
         }
     }
 
