@@ -137,6 +137,7 @@ public sealed class LocalPushNotifications : Component
     {
         var data = message?.Data;
         if (data == null) return;
+        Runtime.Log.Debug("A push message arrived with " + data.Count + " data entries.");
         var game = GameManager.instance;
         foreach (var (key, value) in data)
         {

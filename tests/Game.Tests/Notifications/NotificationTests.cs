@@ -172,4 +172,24 @@ public class NotificationTests
         game.Notifications.OnMessageReceived(new PushMessage(null!));
         Assert.Equal(2, game.Updates);
     }
+
+    [Fact]
+    public void The_home_screen_types_a_pushed_update_in_as_plain_text()
+    {
+        using var game = new NotifyGame(Start);
+        game.Host.LoadScene(Constants.Scenes.MAIN_MENU);
+        game.Host.Step();
+        var home = SpyVantor.Game.Frontend.MainMenuUI.instance!.homeUI;
+        var status = home.hackerUpdateStatus!;
+        Assert.Equal("SPY VANTOR NETWORK:", status.title.Content);
+        Assert.Equal(SpyVantor.Game.Frontend.HomeUI.NO_HACKER_UPDATE_TEXT, status.description.Content);
+
+        game.WaitForBackend();
+        game.Platform.Backend.Messaging.Deliver(new PushMessage([new("hackerupdate", "<b>Karzul</b> <size=300>moves")]));
+        game.Host.Step(3);
+        Assert.Equal("<B>KARZUL</B> <SIZE=300>MOVES", status.description.Content);
+        Assert.Equal(status.description.Content, status.description.PlainText);   // no tag was read
+        Assert.Equal("SPY VANTOR NETWORK:", status.title.Content);
+        Assert.Contains("<B>KARZUL</B> <SIZE=300>MOVES", game.Host.DrawnTexts);
+    }
 }
