@@ -68,6 +68,9 @@ public sealed class IAPManager : Component, IStoreListener
 
     public IAPManager() => offersRestore = () => Runtime.App.IsIOS;
 
+    /// <summary>Whether the settings screen shows its restore button (not on the desktop).</summary>
+    public bool IsRestoreOffered => offersRestore();
+
     public IStoreController? m_StoreController => Handles.Controller;
     public IStoreExtensions? m_StoreExtensionProvider => Handles.Extensions;
 

@@ -53,6 +53,16 @@ public class TextTests
     }
 
     [Fact]
+    public void The_typewriter_reveals_an_escaped_text_one_character_at_a_time()
+    {
+        const string outside = "<b>hi</b>";
+        var rich = "<color=#00FF00>" + RichText.Escape(outside) + "</color>";
+        Assert.Equal(outside.Length, TypewriterText.VisibleLength(rich));
+        for (int n = 0; n <= outside.Length; n++)
+            Assert.Equal(outside[..n], RichText.Strip(TypewriterText.Reveal(rich, n)));
+    }
+
+    [Fact]
     public void The_typewriter_never_cuts_a_tag()
     {
         using var ui = new UiScene();
