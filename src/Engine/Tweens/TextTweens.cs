@@ -36,6 +36,7 @@ public static class TypewriterText
         int n = 0;
         for (int i = 0; i < text.Length;)
         {
+            if (IsLessThan(text, i)) { n++; i += LessThanTag.Length; continue; }
             if (TryReadTag(text, i, out int length, out _, out _)) { i += length; continue; }
             n++; i++;
         }
@@ -54,6 +55,15 @@ public static class TypewriterText
         int shown = 0;
         for (int i = 0; i < text.Length;)
         {
+            if (IsLessThan(text, i))
+            {
+                // An escaped "<" is one visible character: revealed whole, never cut.
+                if (shown == visible) return Close(sb, open);
+                sb.Append(text, i, LessThanTag.Length);
+                shown++;
+                i += LessThanTag.Length;
+                continue;
+            }
             if (TryReadTag(text, i, out int length, out var name, out bool closing))
             {
                 if (shown == visible && !closing) return Close(sb, open);
@@ -74,6 +84,11 @@ public static class TypewriterText
         }
         return text;   // nothing was left out
     }
+
+    const string LessThanTag = "<lt>";
+
+    static bool IsLessThan(string text, int i) =>
+        text[i] == '<' && string.Compare(text, i, LessThanTag, 0, LessThanTag.Length, StringComparison.OrdinalIgnoreCase) == 0;
 
     static string Close(StringBuilder sb, List<string> open)
     {

@@ -37,7 +37,8 @@ public readonly struct RichSpan
 /// &lt;size=N&gt; (canvas units, or N%), &lt;b&gt; and their closing tags. Tag names and
 /// colour names are read in any case, so a text that was upper-cased keeps its tags. A
 /// tag that is not one of these, or that is not finished, is shown as it stands; a tag
-/// left open runs to the end of the text.
+/// left open runs to the end of the text. &lt;lt&gt; shows a single "&lt;": <see cref="Escape"/>
+/// uses it to put outside text (player names, pushed messages) into a rich text as plain text.
 /// </summary>
 public static class RichText
 {
@@ -60,6 +61,16 @@ public static class RichText
         color = default;
         var lookup = Names.GetAlternateLookup<ReadOnlySpan<char>>();
         return lookup.TryGetValue(value, out color);
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> made safe to place in a rich text: it then shows exactly as given,
+    /// whatever tags it holds (every "&lt;" becomes the tag &lt;lt&gt;).
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return text.IndexOf('<') < 0 ? text : text.Replace("<", "<lt>", StringComparison.Ordinal);
     }
 
     /// <summary>The text without its tags.</summary>
@@ -100,6 +111,12 @@ public static class RichText
                 int close = text.IndexOf('>', i + 1);
                 if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), out var kind, out var closing, out var color, out var size, out var rel))
                 {
+                    if (kind == TagKind.LessThan)
+                    {
+                        visible.Append('<');
+                        i = close + 1;
+                        continue;
+                    }
                     var before = style;
                     switch (kind)
                     {
@@ -136,7 +153,7 @@ public static class RichText
         if (spans != null && visible.Length > runStart) spans.Add(new RichSpan(runStart, visible.Length - runStart, style));
     }
 
-    enum TagKind { Color, Size, Bold }
+    enum TagKind { Color, Size, Bold, LessThan }
 
     static bool TryTag(ReadOnlySpan<char> tag, out TagKind kind, out bool closing, out Color color, out float size, out bool relative)
     {
@@ -147,6 +164,11 @@ public static class RichText
         var name = (eq < 0 ? tag : tag[..eq]).Trim();
         var value = eq < 0 ? ReadOnlySpan<char>.Empty : tag[(eq + 1)..];
 
+        if (name.Equals("lt", StringComparison.OrdinalIgnoreCase))
+        {
+            kind = TagKind.LessThan;
+            return !closing && eq < 0;
+        }
         if (name.Equals("b", StringComparison.OrdinalIgnoreCase))
         {
             kind = TagKind.Bold;

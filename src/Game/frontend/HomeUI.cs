@@ -1,11 +1,38 @@
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game.Frontend;
 
 /// <summary>The home panel: one row per mini-game scene that exists, each loading its scene.</summary>
 public sealed class HomeUI : Component
 {
+    public const string HACKER_UPDATES_TITLE = "SPY VANTOR NETWORK:";
+    public const string NO_HACKER_UPDATE_TEXT = "Get points with each tool to help us take down Project Karzul!";
+
+    /// <summary>The status box with the latest hacker update (set by the builder).</summary>
+    public StatusUI? hackerUpdateStatus;
+    LocalPushNotifications? _notifications;
+
+    protected override void OnEnable()
+    {
+        _notifications = GameManager.instance?.notifications;
+        if (_notifications != null) _notifications.hackerMessageUpdated += SetHackerUpdates;
+        hackerUpdateStatus?.Set(HACKER_UPDATES_TITLE, HackerUpdateText(), effect: false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_notifications != null) _notifications.hackerMessageUpdated -= SetHackerUpdates;
+        _notifications = null;
+    }
+
+    /// <summary>A push brought a new hacker update: it types into the status box.</summary>
+    public void SetHackerUpdates() => hackerUpdateStatus?.Set(HACKER_UPDATES_TITLE, HackerUpdateText(), effect: true);
+
+    static string HackerUpdateText() =>
+        GameManager.instance?.playerProfile?.hackerUpdate is { Length: > 0 } text ? text : NO_HACKER_UPDATE_TEXT;
+
     /// <summary>The game types listed, in order (set by the builder).</summary>
     public readonly List<GameManager.GameType> listedGames = new();
 

@@ -38,6 +38,30 @@ public class TextTests
         Assert.Equal(expected, Describe(input));
     }
 
+    [Theory]
+    [InlineData("<color=red>pwned</color>")]
+    [InlineData("<b>x</b> <size=200>BIG")]
+    [InlineData("a <lt> b")]
+    [InlineData("<<color=#FF0000>>")]
+    [InlineData("plain")]
+    public void Escaped_outside_text_shows_exactly_as_given_inside_a_styled_text(string outside)
+    {
+        var rich = "<color=#00FF00>" + RichText.Escape(outside) + "</color>!";
+        Assert.Equal(outside + "! |" + outside + " #00FF00FF|!", Describe(rich));
+        // Upper-cased with the rest of a notice, it still shows as given (upper-cased).
+        Assert.Equal(outside.ToUpperInvariant() + "!", RichText.Strip(rich.ToUpperInvariant()));
+    }
+
+    [Fact]
+    public void The_typewriter_reveals_an_escaped_text_one_character_at_a_time()
+    {
+        const string outside = "<b>hi</b>";
+        var rich = "<color=#00FF00>" + RichText.Escape(outside) + "</color>";
+        Assert.Equal(outside.Length, TypewriterText.VisibleLength(rich));
+        for (int n = 0; n <= outside.Length; n++)
+            Assert.Equal(outside[..n], RichText.Strip(TypewriterText.Reveal(rich, n)));
+    }
+
     [Fact]
     public void The_typewriter_never_cuts_a_tag()
     {
