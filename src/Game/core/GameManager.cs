@@ -173,22 +173,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The player-facing title of a game type; "None" outside 1 to 12.</summary>
-    public string GetGameName(GameType givenMinigame) => (int)givenMinigame switch
-    {
-        1 => "Razezid ori Ruzod",
-        2 => "Hack Project Karzul",
-        3 => "Zuvi Zivuva",
-        4 => "Davuve Rozere",
-        5 => "Ravivedur U",
-        6 => "Rizeze Vadi Vedur",
-        7 => "Karzul Rush",
-        8 => "Zar Iruz Oruva",
-        9 => "Dizud Odozo",
-        10 => "Var Ivud",
-        11 => "Dravenspire Climber",
-        12 => "Raradu Radezev",
-        _ => "None",
-    };
+    public string GetGameName(GameType givenMinigame) => GameCatalogue.Of(Node?.Runtime).Find(givenMinigame)?.gameName ?? "None";
 
     /// <summary>The hook for the platform's tracking-permission prompt; on this platform it only logs.</summary>
     public void InitiateAppTracking()

@@ -16,20 +16,14 @@ public static class PostRoundRules
     /// <summary>One line of the unlock table: the game, the rank it opens at, its two keys and its scene.</summary>
     public sealed record Unlock(GameManager.GameType type, string title, int rank, string shownKey, string tutorialKey, string scene);
 
-    /// <summary>The unlock table, tested top to bottom.</summary>
-    public static readonly Unlock[] Unlocks =
-    {
-        new(GameManager.GameType.KarzulRush, "Karzul Rush", 5, "KRUnlockPopupShown", "KrTutorialComplete", Constants.Scenes.KR),
-        new(GameManager.GameType.ZarIruzOruva, "Zar Iruz Oruva", 7, "SBBUnlockPopupShown", "SbbTutorialComplete", Constants.Scenes.SBB),
-        new(GameManager.GameType.DizudOdozo, "Dizud Odozo", 9, "CBUnlockPopupShown", "CbTutorialComplete", Constants.Scenes.CB),
-        new(GameManager.GameType.VarIvud, "Dividur Erev", 11, "SDUnlockPopupShown", "VarIvudTutorialComplete", Constants.Scenes.VarIvud),
-        new(GameManager.GameType.ZuzAreri, "Dravenspire Climber", 13, "STUnlockPopupShown", "ZuzAreriTutorialComplete", Constants.Scenes.ZuzAreri),
-        new(GameManager.GameType.RadidevoVevozov, "Raradu Radezev", 15, "FDUnlockPopupShown", "RadidevoVevozovTutorialComplete",
-            Constants.Scenes.RadidevoVevozov),
-        // The tutorial key is spelt this way in stored data.
-        new(GameManager.GameType.VoreroDaduze, "Devuzi Vazidor", 17, "TAUnlockPopupShown", "VoreroDaduzeutorialComplete", Constants.Scenes.VoreroDaduze),
-        new(GameManager.GameType.RudOzod, "Rud Ozod", 19, "RUDOZODUnlockPopupShown", "RudOzodTutorialComplete", Constants.Scenes.RudOzod),
-    };
+    /// <summary>The unlock table, tested top to bottom: the games the catalogue offers on unlock, in game-type order.</summary>
+    public static Unlock[] Unlocks => UnlocksOf(GameCatalogue.Current);
+
+    /// <summary>The unlock table of a catalogue (made when asked: it is read once a round).</summary>
+    public static Unlock[] UnlocksOf(GameCatalogue catalogue) =>
+        catalogue.Games.Where(g => g.IsOfferedOnUnlock)
+            .Select(g => new Unlock(g.type, g.unlockTitle, g.unlockRank, g.unlockShownKey, g.tutorialKey, g.scene))
+            .ToArray();
 
     /// <summary>
     /// The first game of the table whose rank the player holds and of which neither key is
