@@ -9,14 +9,16 @@ namespace SpyVantor.Bench;
 /// <summary>
 /// How the scene bench reaches and plays one scene. <see cref="Enter"/> brings the game to it
 /// the way a player would (default: load it by name); <see cref="AutoPlay"/> runs before each
-/// measured frame, taps what a simple player would tap, and says whether the coming frame is a
-/// steady-state one (counted in the figures). A scene with no entry runs as it is loaded.
+/// frame and taps what a simple player would tap; <see cref="Steady"/> says whether the game is
+/// in its steady state (a frame counts when it is so before and after it: the frames that start
+/// or end a level are left out). A scene with neither runs as it is loaded, every frame counted.
 /// </summary>
 public sealed class BenchScene
 {
     public required string Name { get; init; }
     public Func<SceneRun, bool>? Enter { get; init; }
-    public Func<SceneRun, bool>? AutoPlay { get; init; }
+    public Action<SceneRun>? AutoPlay { get; init; }
+    public Func<SceneRun, bool>? Steady { get; init; }
     public string? Note { get; init; }
 }
 
@@ -61,7 +63,7 @@ public static partial class BenchVerbs
     public static void AddScene(BenchScene scene) => Scenes[scene.Name] = scene;
 
     static void RegisterSceneBench() => BenchProgram.AddVerb("scene",
-        "NAME: a real scene headless with its platform [--warmup-seconds 3] [--frames 1800] [--goal-p99-ms 1] [--goal-bytes 0]",
+        "NAME: a real scene headless with its platform [--warmup-seconds 3] [--frames 1800] [--goal-p99-ms 1] [--goal-bytes 0] [--trace-alloc N]",
         RunSceneBench);
 
     static int RunSceneBench(string[] args)
@@ -78,6 +80,7 @@ public static partial class BenchVerbs
         int frames = Math.Max(60, BenchProgram.IntOption(args, "--frames", 1800));
         double goalP99 = BenchProgram.DoubleOption(args, "--goal-p99-ms", 1);
         long goalBytes = BenchProgram.IntOption(args, "--goal-bytes", 0);
+        int traceAllocations = BenchProgram.IntOption(args, "--trace-alloc", 0);
         Scenes.TryGetValue(name, out var spec);
 
         using var run = new SceneRun(seed: BenchProgram.IntOption(args, "--seed", 21));
@@ -113,18 +116,20 @@ public static partial class BenchVerbs
         int allocatingFrames = 0, counted = 0, gen0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
-            bool steady = spec?.AutoPlay?.Invoke(run) ?? true;
+            spec?.AutoPlay?.Invoke(run);
+            bool steady = spec?.Steady?.Invoke(run) ?? true;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             run.Host.Step();
             long end = Stopwatch.GetTimestamp();
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (!steady) continue;
+            if (!steady || !(spec?.Steady?.Invoke(run) ?? true)) continue;
             counted++;
             times.Add((end - start) * 1000.0 / Stopwatch.Frequency);
             allocated += frameBytes;
             worst = Math.Max(worst, frameBytes);
-            if (frameBytes > 0) allocatingFrames++;
+            if (frameBytes > 0 && allocatingFrames++ < traceAllocations)
+                Console.WriteLine($"  frame {i}: {frameBytes} B");
         }
         gen0 = GC.CollectionCount(0) - gen0;
         if (counted == 0)

@@ -33,15 +33,20 @@ public static partial class BenchSceneList
         },
         AutoPlay = run =>
         {
-            var utl = run.PlayerState as UTLGame ?? run.Runtime.Scenes.Active?.FindComponent<UTLGame>();
-            run.PlayerState = utl;
-            if (utl == null) return false;
+            if (Lock(run) is not { } utl) return;
             var input = run.Host.Input;
             if (input.IsDown) input.Release();
             else if (LockInPlay(utl) && OverAVirus(utl)) input.Press(LockField);
-            return LockInPlay(utl);
         },
+        Steady = run => Lock(run) is { } utl && LockInPlay(utl),
     });
+
+    static UTLGame? Lock(SceneRun run)
+    {
+        var utl = run.PlayerState as UTLGame;
+        if (utl == null || utl.IsDestroyed) run.PlayerState = utl = run.Runtime.Scenes.Active?.FindComponent<UTLGame>();
+        return utl;
+    }
 
     static bool LockInPlay(UTLGame utl) =>
         utl.marker.Node.ActiveInHierarchy && utl.marker.IsMoving && !utl.gameUI.IsMenuActive() && utl.gameState == UTLGame.GameState.none;
