@@ -660,8 +660,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.SetTextureFilter(tex, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             _textures[image.Id] = new TextureEntry(tex, image.Version, false, false, entry.updates);
-            return tex;
         }
+        if (image.ReleaseAfterUpload) image.ReleasePixels();
+        return _textures[image.Id].tex;
     }
 
     /// <summary>
