@@ -59,7 +59,11 @@ public static partial class BenchVerbs
             if (i % 2 == 0) { RunBare(); RunGame(); } else { RunGame(); RunBare(); }
             try { Directory.Delete(dataDir, true); } catch { /* best effort */ }
 
-            if (!bare.TryGetValue("first_frame_ms", out var b) || !result.TryGetValue("first_frame_ms", out var f)) continue;
+            if (!bare.TryGetValue("first_frame_ms", out var b) || !result.TryGetValue("first_frame_ms", out var f))
+            {
+                Console.WriteLine($"pair {i + 1}: no first frame from the {(bare.ContainsKey("first_frame_ms") ? "game" : "bare window")}; left out");
+                continue;
+            }
             bareFirst.Add(b);
             gameFirst.Add(f);
             ratios.Add(f / b);
