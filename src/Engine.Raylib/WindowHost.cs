@@ -30,7 +30,9 @@ public sealed class WindowHost : IDisposable
     {
         _runtime = runtime;
         _options = options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: it costs a tenth of a second of window creation, and the art is
+        // painted into textures with smooth edges already.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

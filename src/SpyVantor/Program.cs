@@ -26,9 +26,11 @@ runtime.App.UrlOpener = new DesktopUrlOpener();
 // The device store and the local online services open files and start SQLite: let them
 // come up on a worker while the window and its fonts are made, so the first frame is not
 // held up by them. Boot waits for them before the root object loads the profile.
-var startServices = Task.Run(() => new EarlyServices(
-    DevicePreferenceStore.Open(runtime.DataDirectory, runtime.Log, runtime.Clock),
-    Wiring.CreatePlatform(runtime, options)));
+// Each on a worker of its own: neither waits for the other.
+var openStore = Task.Run(() => (IPreferenceStore)DevicePreferenceStore.Open(runtime.DataDirectory, runtime.Log, runtime.Clock));
+var openPlatform = Task.Run(() => Wiring.CreatePlatform(runtime, options));
+var startServices = Task.WhenAll(openStore, openPlatform).ContinueWith(
+    _ => new EarlyServices(openStore.Result, openPlatform.Result), TaskContinuationOptions.ExecuteSynchronously);
 
 Wiring.RegisterScenes(runtime);
 runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
@@ -40,12 +42,22 @@ if (!runtime.Scenes.IsRegistered(firstScene))
     return 2;
 }
 
+// The menu's first frame is the first one drawn after the switch to it, reported once it is
+// on screen; the splash's end is when its scene is left, the clip just over.
 bool menuReported = false;
+long menuFrom = -1;
+if (options.Timings)
+    runtime.Scenes.SceneUnloading += scene =>
+    {
+        if (scene.Name == Wiring.FirstScene) Console.WriteLine($"splash_end_ms: {SinceStartMs():F0}");
+    };
 void Report(long frame)
 {
     if (!options.Timings) return;
     if (frame == 1) Console.WriteLine($"first_frame_ms: {SinceStartMs():F0}");
-    if (!menuReported && runtime.Scenes.ActiveName == Wiring.MenuScene)
+    if (menuReported) return;
+    if (menuFrom < 0 && runtime.Scenes.ActiveName == Wiring.MenuScene) menuFrom = frame;
+    else if (menuFrom >= 0 && frame > menuFrom)
     {
         menuReported = true;
         Console.WriteLine($"first_menu_frame_ms: {SinceStartMs():F0}");

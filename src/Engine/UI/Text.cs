@@ -319,7 +319,7 @@ public sealed class Text : Widget
                 int length = _fragments[j - 1].Start + _fragments[j - 1].Length - start;
                 float size = SizeOf(span, _scale);
                 float w = _m.Measure(_visible.AsSpan(start, length), size, _fontId, BoldOf(span)).X;
-                _runs.Add(new Run { Text = _visible.Substring(start, length), X = x, Width = w, Size = size, Span = span, Line = _lines.Count });
+                _runs.Add(new Run { Text = start == 0 && length == _visible.Length ? _visible : _visible.Substring(start, length), X = x, Width = w, Size = size, Span = span, Line = _lines.Count });
                 x += w;
                 i = j;
             }

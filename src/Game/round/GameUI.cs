@@ -350,5 +350,5 @@ public sealed partial class GameUI : Component, IRoundUI
     // ---- formatting ----------------------------------------------------------------------------
 
     /// <summary>A count with digit grouping and no decimals ("N0").</summary>
-    public static string FormatN0(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+    public static string FormatN0(int value) => NumberStrings.N0(value);
 }
