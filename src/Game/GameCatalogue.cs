@@ -121,6 +121,7 @@ public sealed class GameCatalogue
             highscoreKey = K.OPERATION_X_HIGHSCORE, getHighscore = static p => p.ravivedurUHighscore,
             setHighscore = static (p, v) => p.ravivedurUHighscore = v,
             tutorialKey = "OpXGameTutorialComplete", unlockRank = 0, sessionEvent = "opx_session",
+            sessionStats = static s => s.opxAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.RavivedurU),
         },
         new()
@@ -129,6 +130,7 @@ public sealed class GameCatalogue
             gameName = "Rizeze Vadi Vedur", roundTitle = "RIZEZE VADI VEDUR", cardTitle = "RIZEZE VADI VEDUR", homeTitle = "RIZEZE VADI VEDUR",
             highscoreKey = K.KMS_HIGHSCORE, getHighscore = static p => p.kmsHighscore, setHighscore = static (p, v) => p.kmsHighscore = v,
             tutorialKey = "KmsTutorialComplete", unlockRank = 0, sessionEvent = "kms_session",
+            sessionStats = static s => s.kmsAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.KarzulMaskSmash),
         },
         new()
@@ -139,6 +141,7 @@ public sealed class GameCatalogue
             unlockTitle = "Karzul Rush", unlockShownKey = "KRUnlockPopupShown",
             highscoreKey = K.KR_HIGHSCORE, getHighscore = static p => p.krHighscore, setHighscore = static (p, v) => p.krHighscore = v,
             tutorialKey = "KrTutorialComplete", unlockRank = 5, sessionEvent = "kr_session",
+            sessionStats = static s => s.krAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.KarzulRush),
         },
         new()
@@ -148,6 +151,7 @@ public sealed class GameCatalogue
             unlockTitle = "Zar Iruz Oruva", unlockShownKey = "SBBUnlockPopupShown",
             highscoreKey = K.SBB_HIGHSCORE, getHighscore = static p => p.sbbHighscore, setHighscore = static (p, v) => p.sbbHighscore = v,
             tutorialKey = "SbbTutorialComplete", unlockRank = 7, sessionEvent = "sbb_session",
+            sessionStats = static s => s.sbbAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.ZarIruzOruva),
         },
         new()
@@ -157,6 +161,7 @@ public sealed class GameCatalogue
             unlockTitle = "Dizud Odozo", unlockShownKey = "CBUnlockPopupShown",
             highscoreKey = K.CB_HIGHSCORE, getHighscore = static p => p.cBHighscore, setHighscore = static (p, v) => p.cBHighscore = v,
             tutorialKey = "CbTutorialComplete", unlockRank = 9, sessionEvent = "cb_session",
+            sessionStats = static s => s.cbAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.DizudOdozo),
         },
         new()
@@ -166,6 +171,7 @@ public sealed class GameCatalogue
             unlockTitle = "Dividur Erev", unlockShownKey = "SDUnlockPopupShown",
             highscoreKey = K.VARIVUD_HIGHSCORE, getHighscore = static p => p.varIvudHighscore, setHighscore = static (p, v) => p.varIvudHighscore = v,
             tutorialKey = "VarIvudTutorialComplete", unlockRank = 11, sessionEvent = "circuitDash_session",
+            sessionStats = static s => s.circuitDashAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.VarIvud),
         },
         new()
@@ -175,6 +181,7 @@ public sealed class GameCatalogue
             unlockTitle = "Dravenspire Climber", unlockShownKey = "STUnlockPopupShown",
             highscoreKey = K.ZUZARERI_HIGHSCORE, getHighscore = static p => p.zuzAreriHighscore, setHighscore = static (p, v) => p.zuzAreriHighscore = v,
             tutorialKey = "ZuzAreriTutorialComplete", unlockRank = 13, sessionEvent = "dravenspire_session",
+            sessionStats = static s => s.zuzAreriAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.ZuzAreri),
         },
         new()
@@ -185,6 +192,7 @@ public sealed class GameCatalogue
             highscoreKey = K.FIREWALL_DEFENCE_HIGHSCORE, getHighscore = static p => p.radidevoVevozovHighscore,
             setHighscore = static (p, v) => p.radidevoVevozovHighscore = v,
             tutorialKey = "RadidevoVevozovTutorialComplete", unlockRank = 15, sessionEvent = "hackerBlaster_session",
+            sessionStats = static s => s.hackerBlasterAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.RadidevoVevozov),
         },
         new()
@@ -196,6 +204,7 @@ public sealed class GameCatalogue
             highscoreKey = K.VORERODADUZE_HIGHSCORE, getHighscore = static p => p.voreroDaduzeHighscore,
             setHighscore = static (p, v) => p.voreroDaduzeHighscore = v,
             tutorialKey = "VoreroDaduzeutorialComplete", unlockRank = 17, sessionEvent = "serverAssault_session",
+            sessionStats = static s => s.voreroDaduzeAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.VoreroDaduze),
         },
         new()
@@ -205,6 +214,7 @@ public sealed class GameCatalogue
             unlockTitle = "Rud Ozod", unlockShownKey = "RUDOZODUnlockPopupShown",
             highscoreKey = K.SPY_WORM_HIGHSCORE, getHighscore = static p => p.rudOzodHighscore, setHighscore = static (p, v) => p.rudOzodHighscore = v,
             tutorialKey = "RudOzodTutorialComplete", unlockRank = 19, sessionEvent = "rudOzod_session",
+            sessionStats = static s => s.rudOzodAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.RudOzod),
         },
     });

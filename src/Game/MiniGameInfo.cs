@@ -1,6 +1,8 @@
 using SpyVantor.Engine;
 using SpyVantor.Game.Art;
 using SpyVantor.Game.Core;
+using SpyVantor.Game.Round;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game;
 
@@ -45,6 +47,8 @@ public sealed class MiniGameInfo
     public required int unlockRank { get; init; }
     /// <summary>The analytics event a finished run sends.</summary>
     public required string sessionEvent { get; init; }
+    /// <summary>The game's statistics record in the run's numbers; null for the level games, which keep none.</summary>
+    public Func<MiniGameScoring, ISessionStats>? sessionStats { get; init; }
 
     /// <summary>Whether pausing the round stops the game's music (and resuming starts it again).</summary>
     public bool pauseStopsMusic { get; init; }
@@ -53,6 +57,9 @@ public sealed class MiniGameInfo
     public Func<Sprite>? icon { get; init; }
     /// <summary>Builds the game's scene; null while the game is not built yet.</summary>
     public Action<Scene>? build { get; init; }
+
+    /// <summary>The record a finished run's session event is made from.</summary>
+    public ISessionStats SessionStatsOf(MiniGameScoring scoring) => sessionStats?.Invoke(scoring) ?? new LevelSessionStats(sessionEvent);
 
     /// <summary>Whether the unlock popup ever offers this game.</summary>
     public bool IsOfferedOnUnlock => unlockTitle.Length > 0;

@@ -2,6 +2,7 @@ using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.MiniGames;
+using SpyVantor.Game.Services;
 using K = SpyVantor.Game.Core.Constants.StoreKeys;
 
 namespace SpyVantor.Game.Round;
@@ -79,6 +80,9 @@ public sealed class MiniGameScoring : Component
 
     /// <summary>End of a run: there is no run bonus, so the final score is <see cref="runScore"/>.</summary>
     public void ComputeFinalScore() => runBonus = 0;
+
+    /// <summary>The run's numbers as its session event carries them.</summary>
+    public RunSummary Summary() => new(level, runScore, isPayToContinue, isAdWatched, continueNumber, isVictoryBonusClaimed);
 
     /// <summary>A level was cleared: what is left of its pool is the level's score and joins the run score.</summary>
     public void ComputeLevelScore()

@@ -28,6 +28,8 @@ public class GameCatalogueTests
             Assert.True(g.icon!().Width > 0, $"{g}: icon");
             Assert.True(g.unlockRank >= 0);
             Assert.Equal(g.IsOfferedOnUnlock, g.unlockShownKey.Length > 0);
+            // The statistics record a run sends names the row's event.
+            Assert.Equal(g.sessionEvent, g.SessionStatsOf(new SpyVantor.Game.Round.MiniGameScoring()).EventName);
         }
         foreach (var list in new Func<MiniGameInfo, string>[] { g => g.scene, g => g.highscoreKey, g => g.tutorialKey, g => g.sessionEvent })
             Assert.Equal(C.Games.Count(), C.Games.Select(list).Distinct().Count());

@@ -78,6 +78,9 @@ public class FakeGameRoundTests
         Assert.True(g.Host.RunUntil(() => next.trace.Count > 0, 5));
         Assert.Equal(new[] { "level 1" }, next.trace);
         Assert.Equal((1, 0), (next.scoring.level, next.scoring.runScore));
-        Assert.DoesNotContain(g.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.Contains("Analytics Missing"));
+        var session = Assert.Single(g.Analytics.sentEvents, e => e.name == "fake_session");
+        Assert.Equal(2, session.values.First(v => v.Key == "level_reached").Value);
+        Assert.Equal(1, session.values.First(v => v.Key == "num_continues").Value);
+        Assert.DoesNotContain(g.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 }

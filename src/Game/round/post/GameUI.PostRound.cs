@@ -407,7 +407,7 @@ public sealed partial class GameUI
     {
         var analytics = GameManager.instance?.analytics;
         if (analytics == null) return;
-        if (!PostRoundRules.SendSessionEvent(analytics, RunningGame, scoring)) Runtime.Log.Error("Analytics Missing");
+        if (!PostRoundRules.SendSessionEvent(analytics, RunningGame, scoring, GameCatalogue.Of(Runtime))) Runtime.Log.Error("Analytics Missing");
     }
 }
 

@@ -72,78 +72,15 @@ public static class PostRoundRules
 
     /// <summary>
     /// Sends the session event of <paramref name="type"/> with the run's numbers and the game's
-    /// statistics record. False, with nothing sent, for a type outside the fourteen games.
+    /// statistics record, as the game's catalogue row makes it. False, with nothing sent, for a
+    /// type the catalogue does not hold.
     /// </summary>
-    public static bool SendSessionEvent(AnalyticsManager analytics, GameManager.GameType type, MiniGameScoring s)
+    public static bool SendSessionEvent(AnalyticsManager analytics, GameManager.GameType type, MiniGameScoring s, GameCatalogue? catalogue = null)
     {
-        switch (type)
-        {
-            case GameManager.GameType.DadiviRarEdad:
-                analytics.UtlSession(s.level, s.runScore, s.isPayToContinue, s.isAdWatched, s.continueNumber, s.isVictoryBonusClaimed);
-                return true;
-            case GameManager.GameType.RivudIriDirerir:
-                analytics.CtcSession(s.level, s.runScore, s.isPayToContinue, s.isAdWatched, s.continueNumber, s.isVictoryBonusClaimed);
-                return true;
-            case GameManager.GameType.VivedeVivere:
-                analytics.MtSession(s.level, s.runScore, s.isPayToContinue, s.isAdWatched, s.continueNumber, s.isVictoryBonusClaimed);
-                return true;
-            case GameManager.GameType.Dazavirer:
-                analytics.DazavirerSession(s.level, s.runScore, s.isPayToContinue, s.isAdWatched, s.continueNumber, s.isVictoryBonusClaimed);
-                return true;
-            case GameManager.GameType.RavivedurU:
-            {
-                var r = s.opxAnalyticsStats;
-                analytics.OpxSession(r.score, r.maxCombo, r.weapon ?? "", r.failState ?? "", s.continueNumber, s.isPayToContinue, s.isAdWatched);
-                return true;
-            }
-            case GameManager.GameType.KarzulMaskSmash:
-                // The masks smashed go out as the level reached.
-                analytics.KmsSession(s.kmsAnalyticsStats.enemiesKilled, s.runScore, s.isPayToContinue, s.isAdWatched, s.continueNumber,
-                    s.isVictoryBonusClaimed);
-                return true;
-            case GameManager.GameType.KarzulRush:
-                analytics.KrSession(s.krAnalyticsStats.distance, s.runScore, s.isPayToContinue, s.isAdWatched);
-                return true;
-            case GameManager.GameType.ZarIruzOruva:
-                analytics.SbbSession(s.sbbAnalyticsStats.ZoneReached, s.runScore, s.isPayToContinue, s.isAdWatched);
-                return true;
-            case GameManager.GameType.DizudOdozo:
-            {
-                var r = s.cbAnalyticsStats;
-                analytics.CBSession(r.zoneReached, r.totalenemiesDestroyed, r.totalPowerUpCount, s.runScore, s.isPayToContinue, s.isAdWatched);
-                return true;
-            }
-            case GameManager.GameType.VarIvud:
-            {
-                var r = s.circuitDashAnalyticsStats;
-                analytics.CircuitDashSession(r.sessions, r.zoneReached, r.intelCollectedAmount, s.runScore, s.isPayToContinue, s.isAdWatched);
-                return true;
-            }
-            case GameManager.GameType.ZuzAreri:
-            {
-                var r = s.zuzAreriAnalyticsStats;
-                analytics.ZuzAreriSession(r.sessions, s.isPayToContinue, s.isAdWatched, s.runScore, r.totalStacks, r.totalPerfectStacks);
-                return true;
-            }
-            case GameManager.GameType.RadidevoVevozov:
-                analytics.RadidevoVevozovSession(s.hackerBlasterAnalyticsStats.zoneReached, s.runScore, s.isPayToContinue, s.isAdWatched);
-                return true;
-            case GameManager.GameType.VoreroDaduze:
-            {
-                var r = s.voreroDaduzeAnalyticsStats;
-                analytics.VoreroDaduzeSession(r.bounces, r.points, r.pointsPer50Bounces, r.boostsTraps, r.masksAbsorbed,
-                    adContinues: s.isAdWatched, paidContinues: s.isPayToContinue);
-                return true;
-            }
-            case GameManager.GameType.RudOzod:
-            {
-                var r = s.rudOzodAnalyticsStats;
-                analytics.RudOzodSession(r.sessions, r.averageZone, r.averagePointsEarnedPerRound,
-                    paidContinues: s.isPayToContinue, adContinues: s.isAdWatched);
-                return true;
-            }
-            default:
-                return false;
-        }
+        if (type == GameManager.GameType.None) return false;
+        var row = (catalogue ?? GameCatalogue.Current).Find(type);
+        if (row == null) return false;
+        analytics.SendSession(row.SessionStatsOf(s), s.Summary());
+        return true;
     }
 }
