@@ -32,6 +32,16 @@ public class PostRoundPopupTests
         Assert.Equal(offeredKey, PostRoundRules.FirstDueUnlock(rank, keys.Contains)?.shownKey);
     }
 
+    [Theory]
+    [InlineData(9, "KarzulRush,DizudOdozo", "KRUnlockPopupShown")]
+    [InlineData(9, "DizudOdozo", "CBUnlockPopupShown")]   // Karzul Rush and Zar Iruz Oruva are not built: passed over
+    [InlineData(9, "", null)]
+    public void The_unlock_popup_offers_only_games_whose_scene_exists(int rank, string scenes, string? offeredKey)
+    {
+        var built = new HashSet<string>(scenes.Split(',', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(offeredKey, PostRoundRules.FirstDueUnlock(rank, _ => false, built.Contains)?.shownKey);
+    }
+
     [Fact]
     public void A_big_rank_up_offers_its_games_one_round_at_a_time_in_table_order()
     {

@@ -118,7 +118,7 @@ public sealed partial class GameUI
     {
         var game = GameManager.instance;
         var profile = game?.playerProfile;
-        var unlock = profile is { ranks.Length: > 0 } ? PostRoundRules.FirstDueUnlock(profile.GetRank().rank, game!.userProfile.HasKey) : null;
+        var unlock = profile is { ranks.Length: > 0 } ? PostRoundRules.FirstDueUnlock(profile.GetRank().rank, game!.userProfile.HasKey, Runtime.Scenes.IsRegistered) : null;
         var popup = miniGameUnlockedGroup.GetComponent<MinigameUnlockedPopupUI>();
         if (unlock == null || popup == null)
         {
