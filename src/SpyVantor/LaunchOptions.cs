@@ -14,6 +14,7 @@ public sealed class LaunchOptions
     public bool Timings { get; private set; }
     public bool Help { get; private set; }
     public bool Verbose { get; private set; }
+    public bool Debug { get; private set; }
     public bool Offline { get; private set; }
     public string? DeepLink { get; private set; }
     /// <summary>Window size in pixels (hidden option, for screenshots at other sizes).</summary>
@@ -38,6 +39,7 @@ public sealed class LaunchOptions
           --deep-link URL     deliver URL as a received deep link
           --push KEY=TEXT     deliver a push data message
           --verbose           write debug lines to the log
+          --debug             show the debug labels and panels
           --help              show this text
         """;
 
@@ -76,6 +78,7 @@ public sealed class LaunchOptions
                 case "--timings": o.Timings = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--debug": o.Debug = true; break;
                 case "--deep-link": o.DeepLink = Next(); break;
                 case "--push":
                     if (Next() is { } p)
