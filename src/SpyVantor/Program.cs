@@ -66,6 +66,7 @@ using (var window = new WindowHost(runtime, new WindowOptions
     Height = options.WindowHeight ?? 960,
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
+    FirstClearColor = SpyVantor.Engine.Art.Palette.Night,
     AfterFrame = Report,
 }))
 {

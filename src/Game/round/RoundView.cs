@@ -147,6 +147,8 @@ public sealed class RoundView
     static Node Screen(Node root, string name)
     {
         var node = UiLook.PopupRoot(root, name).Node;
+        // Each end-of-round screen can open under a finger that meant the one before it.
+        node.AddComponent<OpenTapGuard>();
         node.SetActive(false);
         return node;
     }
