@@ -39,6 +39,9 @@ public class MusicTests
         Assert.NotSame(audio.menuMusic, audio.roundMusic);
         Assert.Same(audio.menuMusic, music.Clip);
         Assert.True(music.IsPlaying && music.Loop);
+        // The themes are synthesised in the background: wait (in wall time) until they are made.
+        var bank = SoundBank.For(game.Runtime);
+        Assert.True(bank.WaitReady(audio.menuMusic!, TimeSpan.FromSeconds(20)) && bank.WaitReady(audio.roundMusic!, TimeSpan.FromSeconds(20)));
         Assert.True(game.Host.RunUntil(() => Loudest(game.Runtime) > 0.01f, 10), "the menu theme is never heard");
 
         // A video ducks it: low and slow within a second of real time, back when the video closes.
