@@ -74,6 +74,26 @@ public sealed class Text : Widget
     /// <summary>Width of the widest laid-out line.</summary>
     public float TextWidth => _blockWidth;
 
+    string? _preferredFor;
+    float _preferredFontSize = -1, _preferredWidth;
+    bool _preferredBold;
+
+    /// <summary>The width of <see cref="PreferredSize"/>, worked out again only when the text or its size changes.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            if (!ReferenceEquals(_preferredFor, _content) || _preferredFontSize != _fontSize || _preferredBold != _bold)
+            {
+                _preferredWidth = PreferredSize().X;
+                _preferredFor = _content;
+                _preferredFontSize = _fontSize;
+                _preferredBold = _bold;
+            }
+            return _preferredWidth;
+        }
+    }
+
     /// <summary>Width and height of the text on one line per hard break, at the set size.</summary>
     public Vector2 PreferredSize(ITextMeasurer? measurer = null)
     {
