@@ -17,10 +17,8 @@ public static class UIHelperView
     public const int SortOrder = 500;
     public const int FlyInIconCount = 10;
 
-    // The reward pack spins in the band under the top counters it flies to, clear of the result
-    // screen's window (which starts 480 below the canvas top) and of its score.
-    static readonly Vector2 RewardIconPosition = new(540, 1555);
-    static readonly Vector2 RewardIconSize = new(210, 210);
+    static readonly Vector2 RewardIconPosition = new(540, 1060);
+    static readonly Vector2 RewardIconSize = new(300, 300);
 
     /// <summary>Builds the overlay canvas with its <see cref="UIHelper"/>; add the returned node to a scene to wake it.</summary>
     public static Node Build()
