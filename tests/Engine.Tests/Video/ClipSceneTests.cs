@@ -2,6 +2,7 @@ using Xunit;
 
 namespace SpyVantor.Engine.Tests.Video;
 
+[Collection("Video cards")]
 public class ClipSceneTests
 {
     static TextureImage Frame(VideoClipInfo clip, double at)
