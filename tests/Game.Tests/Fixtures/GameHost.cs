@@ -14,7 +14,7 @@ namespace SpyVantor.Game.Tests.Fixtures;
 public sealed class GameHost : IDisposable
 {
     public GameHost(InMemoryPreferenceStore? store = null, DateTimeOffset? start = null, TimeZoneInfo? zone = null,
-        Action<GameManager>? configure = null, int seed = 12345)
+        Action<GameManager>? configure = null, int seed = 12345, bool debug = false)
     {
         Host = new HeadlessHost(seed: seed, start: start);
         if (zone != null) Host.Clock.SetLocalTimeZone(zone);
@@ -24,6 +24,7 @@ public sealed class GameHost : IDisposable
         Runtime.Services.Set<IPreferenceStore>(Store);
         Runtime.Services.Set<IRealtimeDatabase>(Cloud);
         GameBoot.RegisterScenes(Runtime);
+        if (debug) Runtime.Services.Set(new DebugMode(true));
 
         Root = GameBoot.BuildRoot(Runtime);
         Game = Root.GetComponent<GameManager>()!;
