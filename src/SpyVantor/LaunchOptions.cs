@@ -16,6 +16,7 @@ public sealed class LaunchOptions
     public bool Timings { get; private set; }
     public bool Help { get; private set; }
     public bool Verbose { get; private set; }
+    public bool Debug { get; private set; }
     public bool Offline { get; private set; }
     public string? DeepLink { get; private set; }
     /// <summary>Window size in pixels, for screenshots at other sizes.</summary>
@@ -64,6 +65,7 @@ public sealed class LaunchOptions
             return null;
         }),
         new("--verbose", null, "write debug lines to the log", (o, _) => Ok(o.Verbose = true)),
+        new("--debug", null, "show the debug labels (\"DEBUG\", the build number) and the debug buttons", (o, _) => Ok(o.Debug = true)),
         new("--help", null, "show this text (also -h)", (o, _) => Ok(o.Help = true)),
     ];
 

@@ -23,6 +23,7 @@ using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDi
 runtime.Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
 runtime.Log.OpenFile(Path.Combine(dataDir, "spy-vantor.log"));
 runtime.App.UrlOpener = new DesktopUrlOpener();
+if (options.Debug) runtime.Services.Set(new SpyVantor.Game.Core.DebugMode(true));
 // The device store and the local online services open files and start SQLite: let them
 // come up on a worker while the window and its fonts are made, so the first frame is not
 // held up by them. Boot waits for them before the root object loads the profile.
@@ -83,6 +84,7 @@ using (var window = new WindowHost(runtime, new WindowOptions
     Height = options.WindowHeight ?? 960,
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
+    FirstClearColor = SpyVantor.Game.Art.Palette.Night,
     AfterFrame = Report,
 }))
 {

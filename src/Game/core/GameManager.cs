@@ -103,7 +103,9 @@ public sealed class GameManager : Component
 
         davovudPopupTriggerOnAppLaunch = true;
         _ = new BuildVersionChecker(Runtime);
-        isDebug = false;
+        // Off as shipped; the developers' --debug asks for the debug labels and panels.
+        isDebug = Runtime.Services.Get<DebugMode>()?.Enabled == true;
+        if (isDebug) Runtime.AddRenderPass(_debugOverlay = new DebugOverlay(this));
         isRudOzod = isRadidevoVevozov = isVoreroDaduze = isSBB = isCB = isVarIvud = isZuzAreri = true;
 
         instance = this;
@@ -134,8 +136,12 @@ public sealed class GameManager : Component
         Runtime.Log.Debug("DEBUG: Number of Minigames: " + numberOfMinigames);
     }
 
+    DebugOverlay? _debugOverlay;
+
     protected override void OnDestroy()
     {
+        if (_debugOverlay != null) Runtime.RemoveRenderPass(_debugOverlay);
+        _debugOverlay = null;
         if (instance != this) return;
         instance = null;
         isDavOvudUpgradeReminderActive = isAttackSession = isPKBattle = isWaitForStoryModeVideo = false;

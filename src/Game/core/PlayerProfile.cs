@@ -382,7 +382,7 @@ public sealed class PlayerProfile : Component
     public bool IsPurpleBelt(int rank) => rank is >= 27 and <= 31;
     public bool IsBrownBelt(int rank) => rank is >= 32 and <= 36;
     public bool IsBlackBelt(int rank) => rank >= 37;
-    public bool IsNewBelt(int rank) => rank is 2 or 7 or 12 or 17 or 22 or 27 or 32 or 37;
+    public bool IsNewBelt(int rank) => SpyVantor.Game.Round.RoundEndRules.IsFirstRankOfBelt(rank);
 
     // ---- platform --------------------------------------------------------------------------------
 

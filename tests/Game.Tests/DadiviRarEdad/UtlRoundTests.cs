@@ -96,6 +96,37 @@ public class UtlRoundTests
     }
 
     [Fact]
+    public void A_pause_during_the_opening_countdown_holds_the_level_until_the_resumed_countdown_ends()
+    {
+        using var game = new GameHost(seed: 21);
+        game.Host.LoadScene(UTLGame.SceneName);
+        game.Step();
+        var utl = Manager(game);
+        var ui = utl.gameUI;
+        game.Host.Step(0.7);   // into the "2"
+        Assert.Equal("2", ui.countdownTime.Content);
+
+        ui.PauseGame();
+        game.Host.Step(3);
+        Assert.Equal("2", ui.countdownTime.Content);   // stopped where it was
+        Assert.False(utl.marker.Node.ActiveInHierarchy);
+        Assert.False(utl.marker.IsMoving);
+        Assert.Null(utl.scoring.poolCountdownCoroutine);
+        Assert.False(AudioManager.instance!.GetSoundEffectSource(Constants.Audio.HEART_BEAT)!.IsPlaying);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+
+        // Resuming counts down afresh; the level starts only when that countdown has ended.
+        ui.UnpauseGame();
+        game.Step();
+        Assert.True(ui.countdownGroup.ActiveSelf);
+        Assert.Equal("3", ui.countdownTime.Content);
+        game.Host.Step(1.5);
+        Assert.False(utl.marker.Node.ActiveInHierarchy);
+        Assert.True(game.Host.RunUntil(() => InPlay(utl), 1));
+        Assert.NotNull(utl.scoring.poolCountdownCoroutine);
+    }
+
+    [Fact]
     public void A_revive_replays_the_failed_level_from_its_snapshot_with_its_starting_time()
     {
         using var game = new GameHost(seed: 5);

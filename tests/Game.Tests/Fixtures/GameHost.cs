@@ -19,7 +19,7 @@ namespace SpyVantor.Game.Tests.Fixtures;
 public sealed class GameHost : IDisposable
 {
     public GameHost(InMemoryPreferenceStore? store = null, DateTimeOffset? start = null, TimeZoneInfo? zone = null,
-        Action<GameManager>? configure = null, int seed = 12345, bool platform = false, GameCatalogue? catalogue = null)
+        Action<GameManager>? configure = null, int seed = 12345, bool debug = false, bool platform = false, GameCatalogue? catalogue = null)
     {
         Host = new HeadlessHost(seed: seed, start: start);
         if (zone != null) Host.Clock.SetLocalTimeZone(zone);
@@ -30,6 +30,7 @@ public sealed class GameHost : IDisposable
         Runtime.Services.Set<IRealtimeDatabase>(Cloud);
         if (catalogue != null) Runtime.Services.Set(catalogue);
         GameBoot.RegisterScenes(Runtime);
+        if (debug) Runtime.Services.Set(new DebugMode(true));
 
         Root = GameBoot.BuildRoot(Runtime);
         Game = Root.GetComponent<GameManager>()!;

@@ -1,3 +1,4 @@
+using SpyVantor.Engine.UI;
 using System.Globalization;
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
@@ -117,6 +118,16 @@ public class RewardAndResultsTests
 
         r.Tap(r.Ui.levelUpCloseButton!.Node);
         Assert.True(r.Ui.isClaimRewardInProgress);
+        // The spinning pack and SKIP keep clear of the result window and its score.
+        r.Step(0.9);
+        UiSystem.Of(r.Runtime).LayoutNow();
+        var pack = r.Service.rewardIcon.RectTransform.WorldRect;
+        var skip = r.Service.skipCurrencyAnimButton.GetComponent<RectTransform>()!.WorldRect;
+        var window = r.Ui.resultGroup.FindDeep("CenterPanel")!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(r.Service.rewardIcon.Node.ActiveSelf && r.Service.skipCurrencyAnimButton.ActiveSelf);
+        Assert.False(pack.Overlaps(r.Ui.score.RectTransform.WorldRect));
+        Assert.False(pack.Overlaps(window));
+        Assert.False(skip.Overlaps(window));
         r.Ui.OnClickClaimReward();   // a second claim while the first runs pays nothing more
         Assert.True(r.RunUntil(() => !r.Ui.isClaimRewardInProgress, 15));
         Assert.Equal((10 + 120, 1 + 3), (r.Profile.bits, r.Profile.shards));

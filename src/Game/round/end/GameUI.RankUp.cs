@@ -25,6 +25,13 @@ public sealed partial class GameUI
     /// <summary>Decorations of the rank-up popup: the turning starburst and the breathing icon.</summary>
     public Node? rewardStarburst, rewardIcon;
 
+    /// <summary>
+    /// Where the claimed reward pack spins over the results: the band under the top counters it
+    /// flies to, clear of the result window (which starts 480 below the canvas top) and its score.
+    /// </summary>
+    static readonly System.Numerics.Vector2 ClaimRewardIconSpot = new(540, 1558);
+    const float ClaimRewardIconSize = 0.7f;
+
     Text? _levelUpRank, _levelUpTitle, _levelUpBits, _levelUpShards;
     Node? _claimRewardView;
     RectTransform? _claimRewardIcon;
@@ -132,7 +139,7 @@ public sealed partial class GameUI
         rewardPopup.SetActive(false);
         if (ui != null)
         {
-            ui.ActivateRewardIcon(UIHelper.CurrencyType.Bits);
+            ui.ActivateRewardIcon(UIHelper.CurrencyType.Bits, ClaimRewardIconSpot, ClaimRewardIconSize);
             while (ui.IsInputBlocked) yield return Wait.NextFrame;
             yield return Wait.For(ui.DeactivateRewardIconCoroutine());
         }
@@ -151,7 +158,7 @@ public sealed partial class GameUI
             rewardPopup.SetActive(false);
             if (ui != null)
             {
-                ui.ActivateRewardIcon(UIHelper.CurrencyType.Shards);
+                ui.ActivateRewardIcon(UIHelper.CurrencyType.Shards, ClaimRewardIconSpot, ClaimRewardIconSize);
                 while (ui.IsInputBlocked) yield return Wait.NextFrame;
                 yield return Wait.For(ui.DeactivateRewardIconCoroutine());
             }
