@@ -41,7 +41,8 @@ public sealed class AudioManager : Component
     const float MusicStateSeconds = 1f;
     const float HoldBelowScale = 0.1f, ResumeAboveScale = 0.15f;
 
-    public static AudioManager? instance;
+    /// <summary>The run's one AudioManager, kept in the run's state.</summary>
+    public static AudioManager? instance { get => RunState.Current.Instance<AudioManager>(); set => RunState.Current.SetInstance(value); }
 
     /// <summary>The music player (editor-set).</summary>
     public AudioSourceComponent? musicSource;

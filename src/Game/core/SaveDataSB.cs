@@ -28,21 +28,22 @@ public static class SaveDataSB
 
     // ---- in-memory flags (false at launch, never stored) --------------------------------------------
 
-    public static bool isIntroTutorial;
-    public static bool isForcedUpgradeTutorial;
-    public static bool isBuildingPurchaseTutorial;
-    public static bool isUpgradeReminder;
-    public static bool isForcedBattleTutorial;
-    public static bool isBattleReminder;
-    public static bool isForcedBitsTutorial;
-    public static bool isClaimBits;
-    public static bool isPKAttackTutorial;
-    public static bool isZoneUnlockedTutorial;
-    public static bool isAccessoryPurchaseTutorial;
-    public static bool isFirstBattleOfSession;
-    public static int numberOfBattlesPlayed;
-    public static bool showForcedUpgradePopup;
-    public static bool showUpgradeReminderPopup;
+    // Kept in the run's state (one per runtime), reached through these accessors.
+    public static bool isIntroTutorial { get => RunState.Current.isIntroTutorial; set => RunState.Current.isIntroTutorial = value; }
+    public static bool isForcedUpgradeTutorial { get => RunState.Current.isForcedUpgradeTutorial; set => RunState.Current.isForcedUpgradeTutorial = value; }
+    public static bool isBuildingPurchaseTutorial { get => RunState.Current.isBuildingPurchaseTutorial; set => RunState.Current.isBuildingPurchaseTutorial = value; }
+    public static bool isUpgradeReminder { get => RunState.Current.isUpgradeReminder; set => RunState.Current.isUpgradeReminder = value; }
+    public static bool isForcedBattleTutorial { get => RunState.Current.isForcedBattleTutorial; set => RunState.Current.isForcedBattleTutorial = value; }
+    public static bool isBattleReminder { get => RunState.Current.isBattleReminder; set => RunState.Current.isBattleReminder = value; }
+    public static bool isForcedBitsTutorial { get => RunState.Current.isForcedBitsTutorial; set => RunState.Current.isForcedBitsTutorial = value; }
+    public static bool isClaimBits { get => RunState.Current.isClaimBits; set => RunState.Current.isClaimBits = value; }
+    public static bool isPKAttackTutorial { get => RunState.Current.isPKAttackTutorial; set => RunState.Current.isPKAttackTutorial = value; }
+    public static bool isZoneUnlockedTutorial { get => RunState.Current.isZoneUnlockedTutorial; set => RunState.Current.isZoneUnlockedTutorial = value; }
+    public static bool isAccessoryPurchaseTutorial { get => RunState.Current.isAccessoryPurchaseTutorial; set => RunState.Current.isAccessoryPurchaseTutorial = value; }
+    public static bool isFirstBattleOfSession { get => RunState.Current.isFirstBattleOfSession; set => RunState.Current.isFirstBattleOfSession = value; }
+    public static int numberOfBattlesPlayed { get => RunState.Current.numberOfBattlesPlayed; set => RunState.Current.numberOfBattlesPlayed = value; }
+    public static bool showForcedUpgradePopup { get => RunState.Current.showForcedUpgradePopup; set => RunState.Current.showForcedUpgradePopup = value; }
+    public static bool showUpgradeReminderPopup { get => RunState.Current.showUpgradeReminderPopup; set => RunState.Current.showUpgradeReminderPopup = value; }
 
     static PlayerProfile Profile => GameManager.instance!.playerProfile;
     static UserProfileController Store => GameManager.instance!.userProfile;
