@@ -11,11 +11,14 @@ if (options.Error != null) { Console.Error.WriteLine(options.Error); return 2; }
 var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
 
-var dataDir = options.DataDirectory ?? Runtime.DefaultDataDirectory();
-Directory.CreateDirectory(dataDir);
+// One copy of the game per data folder: the second one says so and leaves the folder alone.
+using var dataFolder = DataFolder.TryClaim(options.DataDirectory ?? Runtime.DefaultDataDirectory(), out var folderError, out var folderWarning);
+if (dataFolder == null) { Console.Error.WriteLine(folderError); return 3; }
+var dataDir = dataFolder.Path;
 using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir });
 runtime.Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
 runtime.Log.OpenFile(Path.Combine(dataDir, "spy-vantor.log"));
+if (folderWarning.Length > 0) runtime.Log.Warning(folderWarning);
 runtime.App.UrlOpener = new DesktopUrlOpener();
 // The device store and the local online services open files and start SQLite: let them
 // come up on a worker while the window and its fonts are made, so the first frame is not

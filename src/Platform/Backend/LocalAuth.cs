@@ -20,7 +20,11 @@ public sealed class LocalAuth : IAuth
     internal LocalAuth(LocalBackend backend, string? storedUserId)
     {
         _backend = backend;
-        if (!string.IsNullOrEmpty(storedUserId)) _current = new BackendUser(storedUserId);
+        if (!string.IsNullOrEmpty(storedUserId))
+        {
+            _current = new BackendUser(storedUserId);
+            backend.Log.RegisterSecret(storedUserId);   // user ids are masked in every log line alike
+        }
     }
 
     public BackendUser? CurrentUser => _current;
@@ -51,6 +55,7 @@ public sealed class LocalAuth : IAuth
             else
             {
                 var user = new BackendUser(NewUserId());
+                _backend.Log.RegisterSecret(user.UserId);
                 _backend.Store.AddUser(user.UserId, _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds());
                 _backend.Store.SetMeta(SessionUserKey, user.UserId);
                 _current = user;
