@@ -165,13 +165,34 @@ public sealed class GameManager : Component
         _unsavedPayouts.Add(payout);
         _nextPayoutTry = Time.RealTime + PAYOUT_RETRY_SECONDS;
         Runtime.Log.Warning("A round's pay-out could not be saved; it is kept and tried again.");
+        TellCannotSave();
+    }
+
+    bool _toldCannotSave;
+
+    /// <summary>The notice that progress cannot be saved, once per spell of failures.</summary>
+    void TellCannotSave()
+    {
+        if (_toldCannotSave) return;
+        _toldCannotSave = true;
         UIHelper.instance?.Notify(CANNOT_SAVE_MESSAGE, CANNOT_SAVE_TITLE);
     }
 
     protected override void OnUpdate()
     {
-        if (_unsavedPayouts.Count == 0 || Time.RealTime < _nextPayoutTry) return;
+        if (Time.RealTime < _nextPayoutTry) return;
         _nextPayoutTry = Time.RealTime + PAYOUT_RETRY_SECONDS;
+        var store = userProfile?.Store;
+        if (store != null && store.CannotSave)
+        {
+            TellCannotSave();
+            if (!store.TrySavePending()) return;
+        }
+        if (_unsavedPayouts.Count == 0)
+        {
+            _toldCannotSave = false;
+            return;
+        }
         // Each waiting pay-out was decided on the balances of its own time; the later ones build on it.
         var first = _unsavedPayouts[0];
         int bits = playerProfile.bits, shards = playerProfile.shards;
