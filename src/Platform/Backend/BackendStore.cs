@@ -244,6 +244,15 @@ internal sealed class BackendStore : IDisposable
     public void AddToken(string tokenHash, string playerId, long issuedMs) =>
         Exec("INSERT OR REPLACE INTO gs_tokens (token_hash, player_id, issued_ms) VALUES ($h, $p, $t)", ("$h", tokenHash), ("$p", playerId), ("$t", issuedMs));
 
+    public void RemoveToken(string tokenHash)
+    {
+        Exec("DELETE FROM gs_tokens WHERE token_hash = $h", ("$h", tokenHash));
+        SetMeta(TokenUserKey(tokenHash), null);
+    }
+
+    /// <summary>The meta key that records which backend user a token was first linked by.</summary>
+    public static string TokenUserKey(string tokenHash) => "gs.tokenUser." + tokenHash;
+
     public string? PlayerOfToken(string tokenHash) => Scalar("SELECT player_id FROM gs_tokens WHERE token_hash = $h", ("$h", tokenHash)) as string;
 
     public void AddScore(string board, string playerId, long score, long timeMs) =>
