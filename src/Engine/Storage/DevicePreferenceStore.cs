@@ -456,14 +456,27 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
             }
             var pending = _unsaved.ToArray();
             _unsaved.Clear();
-            bool ok = RunInTransaction(() =>
+            void WriteAll()
             {
                 foreach (var (k, v) in pending)
                 {
                     if (v is { } e) Write(k, e);
                     else DeleteKey(k);
                 }
-            });
+            }
+            bool ok = RunInTransaction(WriteAll);
+            if (!ok && _db != null)
+            {
+                // SQLite may have opened the file read-only when it could not write it: open it afresh once.
+                var kept = new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+                DisposeCommands();
+                try { _db.Dispose(); } catch (Exception) { /* reopened below */ }
+                _db = null;
+                if (TryOpen() == null) ok = RunInTransaction(WriteAll);
+                else _reopenable = true;
+                _values.Clear();
+                foreach (var (k, v) in kept) _values[k] = v;
+            }
             if (!ok)
             {
                 foreach (var (k, v) in pending) _unsaved.TryAdd(k, v);
