@@ -24,7 +24,12 @@ double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
 
 // One copy of the game per data folder: the second one says so and leaves the folder alone.
 using var dataFolder = DataFolder.TryClaim(options.DataDirectory ?? Runtime.DefaultDataDirectory(), out var folderError, out var folderWarning);
-if (dataFolder == null) { Console.Error.WriteLine(folderError); return 3; }
+if (dataFolder == null)
+{
+    Console.Error.WriteLine(folderError);
+    if (!options.Headless) StartNotice.Show(folderError);
+    return 3;
+}
 var dataDir = dataFolder.Path;
 using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir });
 crashLog = runtime.Log;

@@ -81,9 +81,8 @@ public class StartTests
     {
         using var tmp = new TempDir();
         string dir = tmp.Sub("data");
-        Directory.CreateDirectory(dir);
         // A healthy profile first, so a row can show that nothing healthy is moved aside.
-        Assert.True(MenuReached(GameProcess.Run(ToMenu(dir))));
+        CopyFolder(HealthyFolder.Value, dir);
         string prefs = Path.Combine(dir, "preferences.db");
         string undo = "";
         bool menu = true;
@@ -161,4 +160,19 @@ public class StartTests
     }
 
     const string DataFolderLock = "spy-vantor.lock";
+
+    /// <summary>A folder the game has started in once and left at its menu, made once for every row.</summary>
+    static readonly Lazy<string> HealthyFolder = new(() =>
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "spyvantor-launch-healthy-" + Environment.ProcessId);
+        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        Assert.True(MenuReached(GameProcess.Run(ToMenu(dir))));
+        return dir;
+    });
+
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
 }
