@@ -173,9 +173,10 @@ public sealed class GameManager : Component
     /// <summary>The notice that progress cannot be saved, once per spell of failures.</summary>
     void TellCannotSave()
     {
-        if (_toldCannotSave) return;
+        // Told once the notice could show (a scene without the UI service tells nothing yet).
+        if (_toldCannotSave || UIHelper.instance is not { } ui) return;
         _toldCannotSave = true;
-        UIHelper.instance?.Notify(CANNOT_SAVE_MESSAGE, CANNOT_SAVE_TITLE);
+        ui.Notify(CANNOT_SAVE_MESSAGE, CANNOT_SAVE_TITLE);
     }
 
     protected override void OnUpdate()

@@ -128,6 +128,7 @@ public sealed partial class GameUI
         {
             // Nothing of it is in the store: say so instead of counting it up.
             xpAwarded.Content = CANNOT_BE_SAVED;
+            xpAwarded.Node.Parent?.Find("Plus")?.SetActive(false);
             xpChangeInProgress = false;
             StartPostRoundSteps();
             isRewardRecieved = true;
