@@ -23,6 +23,15 @@ public interface IPreferenceStore
     /// the outer one, which alone commits.
     /// </summary>
     bool RunInTransaction(Action body);
+
+    /// <summary>
+    /// True while writes do not reach the device (a full or read-only disk, a file the store could
+    /// not open for writing). The values still hold for this run; <see cref="TrySavePending"/> tries again.
+    /// </summary>
+    bool CannotSave => false;
+
+    /// <summary>Tries again to write what has not reached the device; true when nothing is left waiting.</summary>
+    bool TrySavePending() => true;
 }
 
 public static class PreferenceStoreExtensions

@@ -77,7 +77,7 @@ public sealed class LocalBackend : IBackend, IDisposable
             Directory.CreateDirectory(options.DataDirectory);
             return new BackendStore(path);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             // The file is left as it is; this run keeps its cloud data in memory only.
             Log.Error($"The backend's file {path} could not be opened ({e.Message}); the backend runs in memory for this run.");
@@ -95,7 +95,16 @@ public sealed class LocalBackend : IBackend, IDisposable
         RemoteConfig.FetchPending = s.GetBool("switch.remoteConfig.fetchPending");
         RemoteConfig.FetchFails = s.GetBool("switch.remoteConfig.fetchFails");
         if (double.TryParse(s.Get("remoteConfig.minimumFetchIntervalSeconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) && secs >= 0)
+        {
+            // Longer than a year would overflow the dates it is added to: it is held at a year.
+            const double longest = 365 * 24 * 3600;
+            if (!(secs <= longest))
+            {
+                Log.Warning($"settings.json: remoteConfig.minimumFetchIntervalSeconds {secs} is out of range; {longest} is used.");
+                secs = longest;
+            }
             RemoteConfig.MinimumFetchInterval = TimeSpan.FromSeconds(secs);
+        }
         if (double.TryParse(s.Get("backend.serverTimeOffsetMs"), NumberStyles.Float, CultureInfo.InvariantCulture, out var offset) && double.IsFinite(offset))
             ServerTimeOffsetMs = offset;
     }

@@ -67,6 +67,7 @@ public sealed class LocalGamesService : IGamesService
                 id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
                 store.SetMeta(LocalPlayerKey, id);
             }
+            _log.RegisterSecret(id);
             var name = ResolveDisplayName();
             store.UpsertPlayer(id, name);
             var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));

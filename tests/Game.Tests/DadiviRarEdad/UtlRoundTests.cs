@@ -80,7 +80,7 @@ public class UtlRoundTests
         Assert.False(utl.marker.IsMoving);
         // The fail flash, then the continue offer declines itself (no video, no crystals) and the run is scored.
         Assert.True(game.Host.RunUntil(() => utl.gameUI.miniGameRoundRewardsGroup.ActiveSelf, 5));
-        Assert.Equal(pool, game.UserProfile.GetInt("dadiviRarEdadHighscore"));
+        Assert.False(game.UserProfile.HasKey("dadiviRarEdadHighscore"));   // stored with the round end's pay-out
         Assert.Equal(pool, game.Profile.dadiviRarEdadHighscore);
         Assert.True(utl.scoring.isHighscore);
         Assert.Equal(utl.layout.defaultLayoutColor, utl.layout.lr.StartColor);

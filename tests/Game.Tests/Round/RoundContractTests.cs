@@ -179,7 +179,7 @@ public class RoundContractTests
         Assert.False(r.Ui.isReviveAccepted);
         Assert.False(r.Ui.continueGroup.ActiveSelf);
         Assert.True(r.Scoring.isHighscore);
-        Assert.Equal(r.Scoring.runScore, r.Game.Store.GetInt("SBBHighscore"));
+        Assert.False(r.Game.Store.HasKey("SBBHighscore"));   // stored with the round end's pay-out, at the claim
         Assert.Equal(r.Scoring.runScore, r.Game.Profile.sbbHighscore);
         Assert.Contains(r.Game.LogLines, l => l.Contains("Leaderboard score of a round: " + r.Scoring.runScore));
 
