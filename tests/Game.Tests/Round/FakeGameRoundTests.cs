@@ -54,7 +54,6 @@ public class FakeGameRoundTests
         game.failNow = true;
         Assert.True(g.Host.RunUntil(() => ui.miniGameRoundRewardsGroup.ActiveSelf, 5));
         int score = game.scoring.runScore;
-        Assert.Equal(score, g.UserProfile.GetInt(FakeSpyGame.HighscoreKey));
         Assert.Equal(score, FakeSpyGame.Best);
 
         // The bits reward is stored, the results show, and retry loads a fresh round of the same game.
@@ -63,6 +62,7 @@ public class FakeGameRoundTests
         Assert.True(g.Host.RunUntil(() => ui.resultGroup.ActiveSelf, 10));
         Assert.True(g.Profile.bits > bitsBefore);
         Assert.Equal(g.Profile.bits, g.UserProfile.GetInt(Constants.StoreKeys.BITS));
+        Assert.Equal(score, g.UserProfile.GetInt(FakeSpyGame.HighscoreKey));
         // A first round reaches rank 2: its belt video and rank-up reward are closed as they come.
         var video = Story.VideoUI.Ensure(g.Runtime);
         Assert.True(g.Host.RunUntil(() => !video.IsClosed(), 10));
