@@ -10,7 +10,8 @@ namespace SpyVantor.Game.MiniGames;
 /// </summary>
 public sealed class UTLBackdrop : WorldRenderer
 {
-    public Color top = Color.Hex("#0B1430"), bottom = Color.Hex("#04060F");
+    /// <summary>The gradient's colours, from the game's data file.</summary>
+    public Color top, bottom;
     public Color gridColor = new(0.4f, 0.75f, 1f, 0.05f);
     public float gridStep = 120f;
     /// <summary>World point the padlock is drawn at (the lock's centre).</summary>
@@ -38,9 +39,9 @@ public sealed class UTLBackdrop : WorldRenderer
 public sealed class UTLPathGlow : WorldRenderer
 {
     public LineRenderer line = null!;
-    public float glowWidth = 0.75f;
-    public float cornerRadius = 0.2f;
-    public Color boltCentre = Color.Hex("#04060F");
+    /// <summary>From the game's data file.</summary>
+    public float glowWidth, cornerRadius;
+    public Color boltCentre;
 
     public override bool IsVisible => line != null && line.PositionCount >= 2;
 
