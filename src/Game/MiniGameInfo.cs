@@ -1,5 +1,5 @@
 using SpyVantor.Engine;
-using SpyVantor.Game.Art;
+using SpyVantor.Game.Core.Art;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Round;
 using SpyVantor.Game.Services;

@@ -5,18 +5,6 @@ using K = SpyVantor.Game.Core.Constants.StoreKeys;
 
 namespace SpyVantor.Game.Core;
 
-/// <summary>The stored form of an integer array: {"elements":[...]}.</summary>
-public sealed class IntArraySaveData
-{
-    public int[] elements = Array.Empty<int>();
-}
-
-/// <summary>The stored form of a boolean array: {"elements":[...]}.</summary>
-public sealed class BoolArraySaveData
-{
-    public bool[] elements = Array.Empty<bool>();
-}
-
 /// <summary>
 /// The Dav Ovud's save layer. Getters read the profile's fields (never the store); setters write
 /// the store key and then the field, so the two always agree. Arrays are stored as JSON texts
