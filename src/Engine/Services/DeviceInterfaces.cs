@@ -23,6 +23,9 @@ public interface IPreferenceStore
     /// the outer one, which alone commits.
     /// </summary>
     bool RunInTransaction(Action body);
+
+    /// <summary>Every key the store holds, of any kind (a store that cannot list its keys says so by throwing).</summary>
+    IReadOnlyCollection<string> Keys => throw new NotSupportedException("This preference store cannot list its keys.");
 }
 
 public static class PreferenceStoreExtensions

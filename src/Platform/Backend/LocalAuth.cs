@@ -52,7 +52,7 @@ public sealed class LocalAuth : IAuth
             {
                 var user = new BackendUser(NewUserId());
                 _backend.Store.AddUser(user.UserId, _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds());
-                _backend.Store.SetMeta(SessionUserKey, user.UserId);
+                _backend.Store.SetMeta(_backend.DeviceKey(SessionUserKey), user.UserId);
                 _current = user;
                 changed = true;
                 result = new AuthResult { Status = BackendTaskStatus.RanToCompletion, User = user };
@@ -70,7 +70,7 @@ public sealed class LocalAuth : IAuth
             if (_current == null) return;
             _current = null;
             _linkedPlayerId = null;
-            _backend.Store.SetMeta(SessionUserKey, null);
+            _backend.Store.SetMeta(_backend.DeviceKey(SessionUserKey), null);
             RaiseStateChanged();
         });
     }

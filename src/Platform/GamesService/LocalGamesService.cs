@@ -61,11 +61,11 @@ public sealed class LocalGamesService : IGamesService
         {
             if (Offline || SignInFails) return () => done(false);
             var store = _backend.Store;
-            var id = store.GetMeta(LocalPlayerKey);
+            var id = store.GetMeta(_backend.DeviceKey(LocalPlayerKey));
             if (id == null)
             {
                 id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
-                store.SetMeta(LocalPlayerKey, id);
+                store.SetMeta(_backend.DeviceKey(LocalPlayerKey), id);
             }
             var name = ResolveDisplayName();
             store.UpsertPlayer(id, name);
