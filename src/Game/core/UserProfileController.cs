@@ -267,7 +267,26 @@ public sealed class UserProfileController : Component
         {
             Runtime.Log.Error("DEBUG: The profile sync stopped: a value could not be read (" + e.Message + ").");
         }
-        GameManager.instance?.leaderboardController?.CheckWeeklyHighScore(userId);
+        // The weekly total is settled with the cloud's before the push's entry goes up, so a
+        // device with a lower total (a reinstall) does not overwrite the week's cloud total.
+        var board = GameManager.instance?.leaderboardController;
+        if (board == null) { _weeklyChecked = true; PostWeeklyEntryIfPushed(); return; }
+        board.CheckWeeklyHighScore(userId, () => { _weeklyChecked = true; PostWeeklyEntryIfPushed(); });
+    }
+
+    bool _weeklyChecked, _entryWaiting;
+
+    void PostWeeklyEntryIfPushed()
+    {
+        if (!_entryWaiting || !_weeklyChecked) return;
+        _entryWaiting = false;
+        var game = GameManager.instance;
+        game?.leaderboardController?.UpdatePlayerLeaderbaord(new PlayerLeaderboard
+        {
+            badgeId = GetInt(Constants.StoreKeys.EQUIPPED_BADGE_ID),
+            id = userId,
+            name = game.socialManager?.DisplayName ?? "",
+        });
     }
 
     /// <summary>
@@ -395,14 +414,8 @@ public sealed class UserProfileController : Component
         UIHelper.instance?.DisableSyncProfile();
         isUserSycned = true;
         Attach();
-
-        var game = GameManager.instance;
-        game?.leaderboardController?.UpdatePlayerLeaderbaord(new PlayerLeaderboard
-        {
-            badgeId = GetInt(Constants.StoreKeys.EQUIPPED_BADGE_ID),
-            id = userId,
-            name = game.socialManager?.DisplayName ?? "",
-        });
+        _entryWaiting = true;
+        PostWeeklyEntryIfPushed();
     }
 
     /// <summary>The cloud-copy offer: the overlay asks with the cloud's rank; yes loads it, no pushes the device's.</summary>

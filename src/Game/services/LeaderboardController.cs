@@ -209,16 +209,28 @@ public sealed class LeaderboardController : Component
     /// the entry back with the mark false; otherwise the higher of the two totals stands, so a
     /// cloud total that missed a write never lowers the one on the device.
     /// </summary>
-    public void CheckWeeklyHighScore(string userId)
+    public void CheckWeeklyHighScore(string userId) => CheckWeeklyHighScore(userId, null);
+
+    /// <summary>The check, then <paramref name="done"/> (whatever the read's outcome).</summary>
+    public void CheckWeeklyHighScore(string userId, Action? done)
     {
         var database = Database;
-        if (database == null || !CloudNode.IsSafeSegment(userId)) return;
+        if (database == null || !CloudNode.IsSafeSegment(userId)) { done?.Invoke(); return; }
         var queue = Runtime.MainThread;
         try
         {
-            database.Get(DbPath.LeaderboardRoot + "/" + userId, r => queue.Post(() => { if (!IsDestroyed) OnOwnEntry(userId, r); }));
+            database.Get(DbPath.LeaderboardRoot + "/" + userId, r => queue.Post(() =>
+            {
+                if (IsDestroyed) return;
+                try { OnOwnEntry(userId, r); }
+                finally { done?.Invoke(); }
+            }));
         }
-        catch (Exception e) { Runtime.Log.Warning("DEBUG: The weekly entry could not be read: " + e.Message); }
+        catch (Exception e)
+        {
+            Runtime.Log.Warning("DEBUG: The weekly entry could not be read: " + e.Message);
+            done?.Invoke();
+        }
     }
 
     void OnOwnEntry(string userId, DbResult r)

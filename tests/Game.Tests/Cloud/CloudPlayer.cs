@@ -68,6 +68,7 @@ public sealed class CloudPlayer : IDisposable
     {
         if (!Until(() => Game.backendManager.isBackendReady && (UserProfile.isUserSycned || IsOfferShown)))
             throw new InvalidOperationException("The game did not finish its sign-in sync.");
+        Host.Step();   // the weekly check, then the weekly entry
         Host.Step();
         return this;
     }

@@ -44,6 +44,7 @@ public class ProfileSyncTests
         Assert.Null(p.UserProfile.userProfileDbRef);   // nothing attached before the read has been decided
         p.Until(() => p.UserProfile.isUserSycned || p.IsOfferShown, 1);
         p.Host.Step();
+        p.Host.Step();
 
         var node = p.Cloud("userProfile/" + id);
         switch (expected)
