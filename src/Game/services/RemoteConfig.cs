@@ -40,6 +40,13 @@ public sealed class RemoteConfig : Component
 
     IRemoteConfigService? Service => Runtime.Services.Get<IRemoteConfigService>() ?? Runtime.Services.Get<IBackend>()?.RemoteConfig;
 
+    /// <summary>The in-app defaults hold from the start, also in a run whose backend never comes up.</summary>
+    protected override void OnCreate()
+    {
+        try { Service?.SetDefaults(Defaults); }
+        catch (Exception e) { Runtime.Log.Warning("The in-app remote-configuration defaults could not be registered: " + e.Message); }
+    }
+
     protected override void OnEnable()
     {
         _backendManager ??= GetComponent<BackendManager>();
