@@ -421,17 +421,25 @@ public sealed class UserProfileController : Component
     /// <summary>The cloud-copy offer: the overlay asks with the cloud's rank; yes loads it, no pushes the device's.</summary>
     public void PullUserProfile()
     {
-        var ui = UIHelper.instance;
-        if (ui == null)
-        {
-            Runtime.Log.Warning("DEBUG: The cloud copy is ahead but no overlay can ask the player; nothing is changed this run.");
-            return;
-        }
         var snap = userProfileSnap ?? new DbSnapshot(userId, null);
         int serverXp = snap.Child(Constants.StoreKeys.XP) is { } xpChild ? ConversionHelper.StringToInt(Text(xpChild.Value)) : 0;
+        var ui = UIHelper.instance;
+        if (ui == null || ui.IsDestroyed)
+        {
+            // The splash scene has no overlay yet: the question waits for the UI service (the hub brings it).
+            Runtime.Log.Debug("DEBUG: The cloud copy is ahead; the question waits for the overlay.");
+            StartRoutine(AskWhenTheOverlayIsUp(), "cloud copy offer");
+            return;
+        }
         ui.EnableSyncProfile();
         _offerOpen = true;
         ui.ConfirmSync(serverXp, () => AnswerOffer(true), () => AnswerOffer(false));
+    }
+
+    IEnumerator<Wait> AskWhenTheOverlayIsUp()
+    {
+        yield return Wait.Until(() => UIHelper.instance is { IsDestroyed: false });
+        PullUserProfile();
     }
 
     void AnswerOffer(bool load)

@@ -221,7 +221,7 @@ public sealed class SocialManager : Component
             string own = games.PlayerId;
             foreach (var row in page.Rows)
             {
-                Runtime.Log.Debug("rank" + row.Rank + " " + row.Value + "raw scoresuser id: " + row.PlayerId);
+                Runtime.Log.Debug("rank" + row.Rank + " " + row.Value + "raw scoresuser id: (hidden)");
                 request.entries.Add(new Leaderboards.LeaderboardEntry
                 {
                     playerID = row.PlayerId,

@@ -115,6 +115,8 @@ public sealed class LocalBackend : IBackend, IDisposable
     /// The name under which a device's own record (its signed-in user, its games-service player)
     /// is kept: the plain name for a backend of one device, else the name with the device's scope.
     /// </summary>
+    internal bool IsShared => _deviceScope != null;
+
     internal string DeviceKey(string key) => _deviceScope == null ? key : key + "@" + _deviceScope;
 
     /// <summary>A device of a shared backend is named by its data directory.</summary>

@@ -164,7 +164,11 @@ public sealed class LocalGamesService : IGamesService
         if (_configuredName.Length > 0) return _configuredName;
         string os;
         try { os = Environment.UserName; } catch (InvalidOperationException) { os = ""; }
-        return string.IsNullOrWhiteSpace(os) ? "Player" : os.Trim();
+        var name = string.IsNullOrWhiteSpace(os) ? "Player" : os.Trim();
+        // Players sharing one backend folder are told apart by their data folders' names.
+        if (_backend.IsShared && !string.IsNullOrEmpty(_backend.DataDirectory))
+            name += " (" + Path.GetFileName(Path.GetFullPath(_backend.DataDirectory).TrimEnd(Path.DirectorySeparatorChar)) + ")";
+        return name;
     }
 
     /// <summary>Does the work where the backend works, then answers on the main thread.</summary>

@@ -16,9 +16,11 @@ namespace SpyVantor.Game.Tests.Cloud;
 public sealed class CloudPlayer : IDisposable
 {
     public const string Scene = "CloudTest";
+    /// <summary>A scene without the UI service (as the splash scene is).</summary>
+    public const string BareScene = "CloudBare";
 
     public CloudPlayer(SharedServer server, string dataFolder, InMemoryPreferenceStore? store = null, string name = "Agent",
-        bool signIn = true, DateTimeOffset? start = null, Action<PlatformServices>? before = null)
+        bool signIn = true, DateTimeOffset? start = null, Action<PlatformServices>? before = null, bool ui = true)
     {
         Directory.CreateDirectory(dataFolder);
         Host = new HeadlessHost(dataDirectory: dataFolder, start: start ?? server.Now);
@@ -34,9 +36,10 @@ public sealed class CloudPlayer : IDisposable
         before?.Invoke(Platform);
         GameBoot.RegisterScenes(Runtime);
         Runtime.Scenes.Register(Scene, CoreObjects.EnsureAll);
+        Runtime.Scenes.Register(BareScene, _ => { });
         Root = GameBoot.CreateRoot(Runtime);
         Game = Root.GetComponent<GameManager>()!;
-        Host.LoadScene(Scene);
+        Host.LoadScene(ui ? Scene : BareScene);
     }
 
     public HeadlessHost Host { get; }

@@ -116,6 +116,26 @@ public class ProfileSyncTests
     }
 
     [Fact]
+    public void An_offer_found_before_the_overlay_exists_is_asked_once_the_overlay_is_up()
+    {
+        using var server = new SharedServer();
+        var folder = server.DataFolder("a");
+        using (var first = new CloudPlayer(server, folder).Ready())
+        {
+            first.Profile.AddXP(900);
+            first.Host.Step();
+        }
+        using var p = new CloudPlayer(server, folder, ui: false);
+        p.Host.Step(1);
+        Assert.Contains(p.Host.LogLines, l => l.Contains("Pull User Profile :  playerPrefXp < playerprofileXp : 0 : 900"));
+        Assert.False(p.UserProfile.isUserSycned);
+        p.Host.LoadScene(CloudPlayer.Scene);
+        p.Host.Step();
+        Assert.True(p.IsOfferShown);
+        Assert.StartsWith("DO YOU WANT TO LOAD THE GAME FROM THE SERVER: RANK ", p.OfferText);
+    }
+
+    [Fact]
     public void No_to_the_offer_pushes_the_devices_current_values_and_what_was_written_meanwhile()
     {
         using var server = new SharedServer();
