@@ -123,4 +123,28 @@ public class LeaderboardTests
         Assert.Equal(new[] { "Agent B" }, p.Social.allTimeRequest.entries.Select(e => e.playerName).ToArray());
         Assert.Null(p.Social.allTimeRequest.playerEntry);
     }
+
+    [Fact]
+    public void The_all_time_total_follows_the_board_at_sign_in_and_each_reported_round_adds_to_it()
+    {
+        using var server = new SharedServer();
+        var folder = server.DataFolder("a");
+        var store = new InMemoryPreferenceStore();
+        string id;
+        using (var first = new CloudPlayer(server, folder, store).Ready()) id = first.PlayerId;
+        store.SetInt("leaderboardScore", 900);
+        using var p = new CloudPlayer(server, folder, store, before: platform =>
+            platform.GamesService.ServerAddScore(platform.GamesService.DefaultLeaderboardId, id, "Agent", 1000)).Ready();
+        Assert.True(p.Until(() => p.Social.isAllowedToPostScore));
+        Assert.Equal(1000, p.Profile.leaderboardScore);
+        Assert.Equal(900, store.GetInt("leaderboardScore"));   // memory only until a report succeeds
+
+        p.Social.SetLeaderboardScore(50);
+        p.Host.Step();
+        p.Host.Step();
+        Assert.Equal((1050, 1050), (p.Profile.leaderboardScore, store.GetInt("leaderboardScore")));
+        p.Social.GetLeaderboardEntries(p.Social.allTimeRequest);
+        Assert.True(p.Until(() => p.Social.allTimeRequest.isResultReady));
+        Assert.Equal(1050L, p.Social.allTimeRequest.playerEntry!.score);
+    }
 }
