@@ -27,14 +27,16 @@ public sealed class PlatformServices : IDisposable
         var mainThread = options.MainThread
             ?? throw new ArgumentException("The platform services need the host's main-thread queue.", nameof(options));
 
+        var shared = string.IsNullOrWhiteSpace(options.BackendFolder) ? Settings.Get("backend.sharedFolder").Trim() : options.BackendFolder;
         Backend = new LocalBackend(new LocalBackendOptions
         {
             DataDirectory = options.DataDirectory,
+            SharedFolder = string.IsNullOrEmpty(shared) ? null : shared,
             Settings = Settings,
             Clock = Clock,
             Log = Log,
             Offline = Offline,
-            InMemory = TestMode,
+            InMemory = TestMode && string.IsNullOrEmpty(shared),
             MainThread = TestMode ? mainThread : null,
         });
         GamesService = new LocalGamesService(Backend, Settings, mainThread, Log);
@@ -64,10 +66,11 @@ public sealed class PlatformServices : IDisposable
     }
 
     /// <summary>Test mode: in memory, offline off, every completion through the runtime's main-thread queue.</summary>
-    public static PlatformServices CreateForTests(Runtime runtime, PlatformSettings? settings = null) =>
+    public static PlatformServices CreateForTests(Runtime runtime, PlatformSettings? settings = null, string? backendFolder = null) =>
         new(new PlatformServicesOptions
         {
             DataDirectory = runtime.DataDirectory,
+            BackendFolder = backendFolder,
             Settings = settings ?? PlatformSettings.Load(null, runtime.Log),
             Clock = runtime.Clock,
             Log = runtime.Log,
@@ -77,9 +80,10 @@ public sealed class PlatformServices : IDisposable
 
     /// <summary>A normal run: the backend's file in the runtime's data directory, completions on the backend's worker.</summary>
     public static PlatformServices Create(Runtime runtime, bool offline = false, string? deepLink = null,
-        IReadOnlyList<KeyValuePair<string, string>>? pushes = null) =>
+        IReadOnlyList<KeyValuePair<string, string>>? pushes = null, string? backendFolder = null) =>
         new(new PlatformServicesOptions
         {
+            BackendFolder = backendFolder,
             DataDirectory = runtime.DataDirectory,
             Clock = runtime.Clock,
             Log = runtime.Log,

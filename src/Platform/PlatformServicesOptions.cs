@@ -28,4 +28,9 @@ public sealed class PlatformServicesOptions
     public string? DeepLink { get; init; }
     /// <summary>Push data messages delivered at start-up (each --push KEY=TEXT is one message).</summary>
     public IReadOnlyList<KeyValuePair<string, string>>? Pushes { get; init; }
+    /// <summary>
+    /// A backend folder shared with other local players (the --backend-dir option, else the
+    /// setting "backend.sharedFolder"); the backend's file then lives there, also in test mode.
+    /// </summary>
+    public string? BackendFolder { get; init; }
 }

@@ -32,4 +32,7 @@ public interface IPreferenceStore
 
     /// <summary>Tries again to write what has not reached the device; true when nothing is left waiting.</summary>
     bool TrySavePending() => true;
+
+    /// <summary>Every key the store holds, of any kind (a store that cannot list its keys says so by throwing).</summary>
+    IReadOnlyCollection<string> Keys => throw new NotSupportedException("This preference store cannot list its keys.");
 }

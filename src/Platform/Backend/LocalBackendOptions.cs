@@ -8,6 +8,12 @@ public sealed class LocalBackendOptions
 {
     /// <summary>Where the backend's file ("backend.db"), the server's remote-config file and dropped push files live.</summary>
     public string? DataDirectory { get; init; }
+    /// <summary>
+    /// A backend folder shared by several local players: the backend's file lives there instead,
+    /// and each data directory is one device of its own (its own anonymous user and games-service
+    /// player), so two data folders pointing at one shared folder are two players on one server.
+    /// </summary>
+    public string? SharedFolder { get; init; }
     public PlatformSettings? Settings { get; init; }
     public TimeProvider? Clock { get; init; }
     public Logger? Log { get; init; }

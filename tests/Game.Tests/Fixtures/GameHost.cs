@@ -78,8 +78,12 @@ public sealed class GameHost : IDisposable
         return result;
     }
 
-    /// <summary>Attaches the cloud node of a signed-in player.</summary>
-    public void SignIn(string playerId = "player-1") => UserProfile.SyncUser(playerId, Profile.localState);
+    /// <summary>Runs the sign-in sync of a player and lets its read and decision complete (one frame).</summary>
+    public void SignIn(string playerId = "player-1")
+    {
+        UserProfile.SyncUser(playerId, Profile.localState);
+        Host.Step();
+    }
 
     public void Step() => Host.Step();
     public void Step(double seconds) => Host.Step(seconds);
