@@ -21,7 +21,6 @@ public sealed class MissedClicks
     public const int MaxWaitFrames = 3;
 
     long _heardPresses, _heardReleases;
-    bool _started;
     int _presses, _releases;   // heard and not yet matched; -1 while the window is a step ahead
     int _waited;
 
@@ -38,10 +37,9 @@ public sealed class MissedClicks
         long newPresses = heardPresses - _heardPresses, newReleases = heardReleases - _heardReleases;
         _heardPresses = heardPresses;
         _heardReleases = heardReleases;
-        if (!_started || !inWindow || newPresses < 0 || newReleases < 0)
+        if (!inWindow || newPresses < 0 || newReleases < 0)
         {
-            // The first frame only takes the totals as they stand; outside the window nothing counts.
-            _started = true;
+            // Clicks while the game has no pointer are someone else's.
             Reset();
             return;
         }
