@@ -42,6 +42,10 @@ public sealed class HomeUI : Component
         if (type == GameManager.GameType.DadiviRarEdad && GameManager.instance is { } game
             && !game.userProfile.HasKey(SpyVantor.Game.MiniGames.UTLGame.TUTORIAL_COMPLETE_KEY))
             game.isGameTutorial = true;
+        // The circuit game opens with its tutorial until its key is stored.
+        if (type == GameManager.GameType.RivudIriDirerir && GameManager.instance is { } player
+            && !player.userProfile.HasKey(SpyVantor.Game.MiniGames.RivudIriDirerir.TUTORIAL_COMPLETE_KEY))
+            player.isGameTutorial = true;
         AudioManager.instance?.PlaySoundEffect(Constants.Audio.ELECTRONIC_CLICK);
         Runtime.Scenes.Load(scene);
     }
