@@ -48,9 +48,10 @@ public sealed class CTCBoard
     readonly List<int> _movableCells = new(MaxBoardSize * MaxBoardSize);
     readonly bool[] _drawn = new bool[MaxBoardSize * MaxBoardSize];
 
-    readonly Logger? _log;
+    /// <summary>Where deal faults are written (none in bare rule tests).</summary>
+    public Logger? log;
 
-    public CTCBoard(Logger? log = null) { _log = log; }
+    public CTCBoard(Logger? log = null) { this.log = log; }
 
     public int TileCount => boardSize * boardSize;
 
@@ -138,7 +139,7 @@ public sealed class CTCBoard
 
         if (n < numOfFixedTiles)
         {
-            _log?.Error("Fatal Error");
+            log?.Error("Fatal Error");
             return true;
         }
         Array.Clear(_drawn, 0, n);
@@ -147,7 +148,7 @@ public sealed class CTCBoard
         {
             if (draws > FIXED_TILE_DRAW_LIMIT)
             {
-                _log?.Error("Fatal Error");
+                log?.Error("Fatal Error");
                 return true;
             }
             int c = rng.Range(0, n);
@@ -195,7 +196,7 @@ public sealed class CTCBoard
             pathTileTypes.AddRange(_walkTypes);
             return true;
         }
-        _log?.Error("FATAL ERROR");
+        log?.Error("FATAL ERROR");
         return false;
     }
 
@@ -356,9 +357,9 @@ public sealed class CTCBoard
             numOfFixedTiles = size == asked ? askedFixed : Math.Min(askedFixed, size * size - 2);
             for (int deal = 0; deal < DEALS_PER_SIZE; deal++)
                 if (GenerateBoard(rng, false) && IsValidBoard()) return size;
-            _log?.Warning($"No playable {size} x {size} board with {numOfFixedTiles} fixed tiles in {DEALS_PER_SIZE} deals; trying a smaller board.");
+            log?.Warning($"No playable {size} x {size} board with {numOfFixedTiles} fixed tiles in {DEALS_PER_SIZE} deals; trying a smaller board.");
         }
-        _log?.Warning("No playable board could be dealt; the level falls back to the 2 x 2 practice board.");
+        log?.Warning("No playable board could be dealt; the level falls back to the 2 x 2 practice board.");
         GenerateTutorialBoard();
         numOfFixedTiles = 2;
         return 2;

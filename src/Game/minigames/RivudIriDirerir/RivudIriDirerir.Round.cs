@@ -23,6 +23,7 @@ public sealed partial class RivudIriDirerir
 
     protected override void OnCreate()
     {
+        board.log = Runtime.Log;
         if (GameManager.instance != null) GameManager.instance.gameType = GameManager.GameType.RivudIriDirerir;
     }
 
