@@ -100,6 +100,7 @@ public sealed partial class RivudIriDirerir : Component
         autoCompleteInProgress = false;
         ctcInput?.Clear();
         failedAt = -1;
+        contextualTutorialShown = null;
         if (fromSnapshot && board.levelSnapshot.tilesData != null) board.GenerateBoard(Random, true);
         else
         {
@@ -129,7 +130,8 @@ public sealed partial class RivudIriDirerir : Component
     public IEnumerator<Wait> StartDelayCoroutine()
     {
         startDelayInProgress = true;
-        _completeStartDelay = false;
+        // A hack applied before the delay began (the button is live from the deal on) skips it too.
+        _completeStartDelay = autoCompleteInProgress;
         timerFill = 1;
         float elapsed = 0;
         while (!_completeStartDelay && elapsed < delayBeforeFlowStarts)
@@ -167,6 +169,8 @@ public sealed partial class RivudIriDirerir : Component
     /// <summary>"APPLY HACK": the start delay ends now and the current runs on at full speed; no more swaps this level.</summary>
     public void OnClickAutoComplete()
     {
+        // Not while the countdown, the pause menu or the end of the round is showing.
+        if (gameUI != null && gameUI.IsMenuActive()) return;
         if (startDelayInProgress) _completeStartDelay = true;
         if (autocompleteBtn != null) autocompleteBtn.Interactable = false;
         autoCompleteInProgress = true;
