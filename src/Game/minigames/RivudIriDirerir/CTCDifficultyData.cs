@@ -49,7 +49,7 @@ public sealed class CTCTuning
         public int minTimeAllocatedForLevel = 20, maxTimeAllocatedForLevel = 45;
         public float minCurrentSpeed = 45;
         public float boardMeasure = 1100;
-        public float[]? boardCentre;
+        public float[]? boardCentre, tutorialBoardCentre;
         public float timeForLevelPointsPool = 15;
         public float[][]? pointsPool;
         public CTCDifficultyData.Stats[]? levels;
@@ -62,7 +62,7 @@ public sealed class CTCTuning
     public float minCurrentSpeed;
     /// <summary>The measure the cell size is taken from (canvas units); a board adds 45 to it, the tutorial's takes 80 off.</summary>
     public float boardMeasure;
-    public Vector2 boardCentre = new(540, 860);
+    public Vector2 boardCentre = new(540, 860), tutorialBoardCentre = new(540, 760);
     public float timeForLevelPointsPool;
     public Vector2[] pointsPool = Array.Empty<Vector2>();
     public CTCDifficultyData difficulty = new();
@@ -113,11 +113,8 @@ public sealed class CTCTuning
         // The tutorial's board takes 80 off the measure; it must still leave a cell to draw.
         AssetFiles.Require(t.boardMeasure > 200, file, "boardMeasure", "must be above 200 canvas units.");
         AssetFiles.Require(t.timeForLevelPointsPool > 0, file, "timeForLevelPointsPool", "must be above 0 seconds.");
-        if (d.boardCentre != null)
-        {
-            AssetFiles.Require(d.boardCentre.Length == 2, file, "boardCentre", "a point is [x, y].");
-            t.boardCentre = new Vector2(d.boardCentre[0], d.boardCentre[1]);
-        }
+        t.boardCentre = Point(d.boardCentre, t.boardCentre, file, "boardCentre");
+        t.tutorialBoardCentre = Point(d.tutorialBoardCentre, t.tutorialBoardCentre, file, "tutorialBoardCentre");
 
         AssetFiles.Require(d.pointsPool is { Length: > 0 }, file, "pointsPool", "at least one row is needed.");
         t.pointsPool = new Vector2[d.pointsPool!.Length];
@@ -163,6 +160,13 @@ public sealed class CTCTuning
         t.PassColor = Hex(lk.passColor, file, "look.passColor");
         t.FailColor = Hex(lk.failColor, file, "look.failColor");
         return t;
+    }
+
+    static Vector2 Point(float[]? p, Vector2 fallback, string file, string field)
+    {
+        if (p == null) return fallback;
+        AssetFiles.Require(p.Length == 2, file, field, "a point is [x, y].");
+        return new Vector2(p[0], p[1]);
     }
 
     static Color Hex(string? text, string file, string field)

@@ -91,11 +91,7 @@ public sealed class CTCBoardLook : WorldRenderer
         DrawSocket(list, end, h, board.ExitFlowToEndTile, false, time);
 
         // Outlines: the dragged tile, the tile it would swap with, the tile the current failed at.
-        if (input != null)
-        {
-            if (input.startTile >= 0 && input.startTile < n) Outline(list, grid.CellCentre(input.startTile), h, startColor);
-            if (input.endTile >= 0 && input.endTile < n) Outline(list, grid.CellCentre(input.endTile), h, highlightColor);
-        }
+        if (input != null && input.startTile >= 0 && input.startTile < n) Outline(list, grid.CellCentre(input.startTile), h, startColor);
         if (board.failedCell >= 0 && board.failedCell < n) Outline(list, grid.CellCentre(board.failedCell), h, failOutlineColor);
 
         DrawCurrent(list, time, cell);
@@ -122,6 +118,8 @@ public sealed class CTCBoardLook : WorldRenderer
             DrawCell(list, p, h * 1.1f, input.draggableType, true, false, time);
             Outline(list, p, h * 1.1f, startColor);
         }
+        // The tile the drop would swap with, outlined over the copy so the finger never hides it.
+        if (input != null && input.endTile >= 0 && input.endTile < n) Outline(list, grid.CellCentre(input.endTile), h, highlightColor);
     }
 
     void DrawCell(DrawList list, Vector2 c, float h, TileType type, bool isMovable, bool lit, float time)

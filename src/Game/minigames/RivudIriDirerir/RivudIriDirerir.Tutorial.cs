@@ -63,8 +63,11 @@ public sealed partial class RivudIriDirerir
         overlay.SetMessagePanelLocation(TutorialUI.PanelLocation.top);
         yield return Wait.For(ShowMessage(MessageA, true));
 
+        // The start tile sits just under the message: the hand points up at it from the board.
         ShowHand("START TILE", StartTilePosition);
+        if (board.startY == 0) overlay.MakeHandUpsideDown();
         yield return Wait.For(ShowMessage(MessageB, true));
+        overlay.ClearHighlightedObjects();
         ShowHand("END TILE", EndTilePosition);
         yield return Wait.For(ShowMessage(MessageC, true));
         overlay.hand.SetActive(false);

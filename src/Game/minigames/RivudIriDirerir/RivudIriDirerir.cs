@@ -38,6 +38,8 @@ public sealed partial class RivudIriDirerir : Component
     /// <summary>The measure a board's cell size is taken from (canvas units), before a board's modifier.</summary>
     public float boardMeasure = 1100;
     public Vector2 boardCentre = new(540, 860);
+    /// <summary>The practice board sits lower, clear of the tutorial's message at the top.</summary>
+    public Vector2 tutorialBoardCentre = new(540, 760);
     public Color boardPassColor = Color.Hex("#4BFF8A"), boardFailColor = Color.Hex("#FF3B4E");
 
     // ---- the board ----------------------------------------------------------------------------------
@@ -84,7 +86,7 @@ public sealed partial class RivudIriDirerir : Component
     public void SetBoardDimensions(float modifier)
     {
         boardScale = boardMeasure + modifier;
-        grid.centre = boardCentre;
+        grid.centre = modifier == TutorialBoardModifier ? tutorialBoardCentre : boardCentre;
         grid.SetBoardDimensions(boardScale, board.boardSize);
         current.grid = grid;
     }

@@ -49,6 +49,7 @@ public static class RivudIriDirerirScene
         game.minCurrentSpeed = tuning.minCurrentSpeed;
         game.boardMeasure = tuning.boardMeasure;
         game.boardCentre = tuning.boardCentre;
+        game.tutorialBoardCentre = tuning.tutorialBoardCentre;
         game.boardPassColor = tuning.PassColor;
         game.boardFailColor = tuning.FailColor;
 
