@@ -101,8 +101,9 @@ public class CtcRoundTests
         Assert.True(game.Host.RunUntil(() => ui.IsContinueOfferOpen, 30));
         Assert.True(game.Host.Tap(ui.continueGroup.FindDeep("SkipButton")!));
         Assert.True(game.Host.RunUntil(() => ui.miniGameRoundRewardsGroup.ActiveSelf, 5));
-        Assert.Equal(pool, game.UserProfile.GetInt("rivudIriDirerirHighscore"));
+        Assert.False(game.UserProfile.HasKey("rivudIriDirerirHighscore"));   // stored with the round end's pay-out
         Assert.Equal(pool, game.Profile.rivudIriDirerirHighscore);
+        Assert.True(ctc.scoring.isHighscore);
 
         ui.Retry();
         game.Step();

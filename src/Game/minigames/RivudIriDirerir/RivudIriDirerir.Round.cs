@@ -1,5 +1,6 @@
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
+using SpyVantor.Game.Round;
 
 namespace SpyVantor.Game.MiniGames;
 
@@ -9,7 +10,7 @@ namespace SpyVantor.Game.MiniGames;
 /// continue, and a revive replays the board as it was dealt with the level's starting time.
 /// Everything that drives the round framework is here, apart from the rules.
 /// </summary>
-public sealed partial class RivudIriDirerir
+public sealed partial class RivudIriDirerir : IRoundHooks
 {
     public const string SceneName = Constants.Scenes.CLOSE_THE_CIRCUIT;
 
@@ -21,40 +22,31 @@ public sealed partial class RivudIriDirerir
     public bool isRevived;
     public Routine? gameRoutine;
 
+    /// <summary>The shared round flow this game plays its rounds on.</summary>
+    public RoundFlow? roundFlow;
+
     protected override void OnCreate()
     {
         board.log = Runtime.Log;
-        if (GameManager.instance != null) GameManager.instance.gameType = GameManager.GameType.RivudIriDirerir;
+        RoundFlow.Enter(GameManager.GameType.RivudIriDirerir);
     }
 
     protected override void OnStart()
     {
+        if (gameUI != null)
+            roundFlow = new RoundFlow(this, GameCatalogue.Of(Runtime).Find(GameManager.GameType.RivudIriDirerir)!, gameUI, scoring, this);
         if (GameManager.instance is { isGameTutorial: true }) gameRoutine = StartRoutine(TutorialCoroutine(), nameof(TutorialCoroutine));
         else gameRoutine = StartRoutine(GameCoroutine(), nameof(GameCoroutine));
-        if (gameUI != null)
-        {
-            gameUI.onRestart += RestartLevel;
-            gameUI.onContinue += ResumeLevel;
-        }
+        roundFlow?.Attach();
     }
 
-    protected override void OnDestroy()
-    {
-        if (gameUI != null)
-        {
-            gameUI.onRestart -= RestartLevel;
-            gameUI.onContinue -= ResumeLevel;
-        }
-    }
+    protected override void OnDestroy() => roundFlow?.Detach();
 
     /// <summary>The pause menu's confirmed restart: a new run in a fresh scene.</summary>
     public void RestartLevel() => Runtime.Scenes.Load(SceneName);
 
     /// <summary>Back from the pause menu: count down again before play goes on.</summary>
-    public void ResumeLevel()
-    {
-        if (gameUI != null) StartRoutine(gameUI.CountDownCoroutine(), "ResumeCountdown");
-    }
+    public void ResumeLevel() => roundFlow?.Resume();
 
     /// <summary>This level's board size, fixed tiles, start delay and current speed from its row; the time allowance falls with the level.</summary>
     public void DifficultyScaling()
@@ -70,91 +62,83 @@ public sealed partial class RivudIriDirerir
         timeAllocatedForLevel = (int)MathF.Round(t, MidpointRounding.ToEven);
     }
 
+    /// <summary>The round, on the shared flow.</summary>
     public IEnumerator<Wait> GameCoroutine()
     {
         timeAtLevelStart = 0;
-        scoring.Init();
         isRevived = false;
-
-        while (true)
-        {
-            // Level start.
-            gameState = GameState.none;
-            scoring.LevelInit();
-            DifficultyScaling();
-            if (!isRevived)
-            {
-                int carry = timeAtLevelStart <= 0 ? 0 : (int)(5f * Math.Clamp(scoring.secondsRemaining / (float)timeAtLevelStart, 0f, 1f));
-                scoring.timeBonus = carry;
-                scoring.SetSecondsRemaining(carry + timeAllocatedForLevel);
-                timeAtLevelStart = scoring.secondsRemaining;
-            }
-            gameUI.SetLevelStats();
-            DealLevel(isRevived);
-            isRevived = false;
-            yield return Wait.For(gameUI.CountDownCoroutine());
-
-            // Play.
-            Audio?.SetMusicState(true);
-            yield return Wait.For(CheckContextualTutorialCoroutine());
-            ctcInput.Enabled = true;
-            scoring.StartPoolCountdown();
-            yield return Wait.For(StartDelayCoroutine());
-            moveCurrentCoroutine = StartRoutine(MoveCurrentCoroutine(), nameof(MoveCurrentCoroutine));
-            Audio?.PlaySoundEffect(Constants.Audio.CTC_CURRENT);
-            yield return Wait.While(IsPlaying);
-
-            // Level end.
-            ctcInput.Clear();
-            ctcInput.Enabled = false;
-            gameUI.PointsPoolOutro(gameState == GameState.pass, gameState == GameState.restart);
-            StopRoutine(moveCurrentCoroutine);
-            Audio?.SetMusicState(false);
-            Audio?.StopSoundEffect(Constants.Audio.CTC_CURRENT);
-            scoring.StopPoolCountdown();
-
-            if (gameState == GameState.pass)
-            {
-                SetInputBlocker(true);
-                yield return Wait.For(FlashBoard(boardPassColor));
-                SetInputBlocker(false);
-                scoring.ComputeLevelScore();
-                scoring.level += 1;
-                continue;
-            }
-
-            SetInputBlocker(true);
-            Audio?.PlaySoundEffect(Constants.Audio.CTC_SHORTCIRCUIT);
-            yield return Wait.For(FlashBoard(boardFailColor));
-            SetInputBlocker(false);
-            gameUI.ActivateContinueGroup();
-            yield return Wait.Until(HasPlayerResponded);
-
-            if (gameUI.isReviveAccepted)
-            {
-                // The same level again: the board as dealt, the level's starting time shown again.
-                gameUI.isReviveAccepted = false;
-                isRevived = true;
-                scoring.SetSecondsRemaining(timeAtLevelStart);
-                continue;
-            }
-
-            scoring.ComputeFinalScore();
-            scoring.Save();
-            gameUI.ActivateMinigameRoundRewardGroup();
-            yield return Wait.Until(HasPlayerResponded);
-            if (gameUI.isRetrySelected)
-            {
-                Runtime.Scenes.Load(SceneName);
-                yield break;
-            }
-            // Any other answer goes on as at a level start: a new board at the same level, the score kept.
-        }
+        return roundFlow!.Run();
     }
 
-    Func<bool>? _isPlaying, _hasResponded;
+    // ---- the round flow's hooks ------------------------------------------------------------------
+
+    /// <summary>
+    /// A new board with this level's difficulty and time; after a revive, the board as it was dealt
+    /// with the level's starting time shown again.
+    /// </summary>
+    public void StartLevel(bool replay)
+    {
+        if (replay)
+        {
+            isRevived = true;
+            scoring.SetSecondsRemaining(timeAtLevelStart);
+        }
+        gameState = GameState.none;
+        scoring.LevelInit();
+        DifficultyScaling();
+        if (!isRevived)
+        {
+            int carry = timeAtLevelStart <= 0 ? 0 : (int)(5f * Math.Clamp(scoring.secondsRemaining / (float)timeAtLevelStart, 0f, 1f));
+            scoring.timeBonus = carry;
+            scoring.SetSecondsRemaining(carry + timeAllocatedForLevel);
+            timeAtLevelStart = scoring.secondsRemaining;
+        }
+        gameUI.SetLevelStats();
+        DealLevel(isRevived);
+        isRevived = false;
+    }
+
+    /// <summary>The contextual tips, the start delay, then the current runs until the circuit closes or shorts.</summary>
+    public IEnumerator<Wait> PlayLevel()
+    {
+        Audio?.SetMusicState(true);
+        yield return Wait.For(CheckContextualTutorialCoroutine());
+        ctcInput.Enabled = true;
+        scoring.StartPoolCountdown();
+        yield return Wait.For(StartDelayCoroutine());
+        moveCurrentCoroutine = StartRoutine(MoveCurrentCoroutine(), nameof(MoveCurrentCoroutine));
+        Audio?.PlaySoundEffect(Constants.Audio.CTC_CURRENT);
+        yield return Wait.While(IsPlaying);
+        roundFlow!.ReportLevelEnd(gameState == GameState.pass);
+    }
+
+    /// <summary>The pool's outro and the board's flash; a passed level adds its score and raises the level.</summary>
+    public IEnumerator<Wait> EndLevel(bool passed)
+    {
+        ctcInput.Clear();
+        ctcInput.Enabled = false;
+        gameUI.PointsPoolOutro(passed, gameState == GameState.restart);
+        StopRoutine(moveCurrentCoroutine);
+        Audio?.SetMusicState(false);
+        Audio?.StopSoundEffect(Constants.Audio.CTC_CURRENT);
+        scoring.StopPoolCountdown();
+
+        SetInputBlocker(true);
+        if (passed)
+        {
+            yield return Wait.For(FlashBoard(boardPassColor));
+            SetInputBlocker(false);
+            scoring.ComputeLevelScore();
+            scoring.level += 1;
+            yield break;
+        }
+        Audio?.PlaySoundEffect(Constants.Audio.CTC_SHORTCIRCUIT);
+        yield return Wait.For(FlashBoard(boardFailColor));
+        SetInputBlocker(false);
+    }
+
+    Func<bool>? _isPlaying;
     Func<bool> IsPlaying => _isPlaying ??= () => gameState == GameState.none;
-    Func<bool> HasPlayerResponded => _hasResponded ??= () => gameUI.hasPlayerResponded;
 
     static void SetInputBlocker(bool on) => UIHelper.instance?.inputBlocker?.SetActive(on);
 
