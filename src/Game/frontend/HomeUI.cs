@@ -58,10 +58,8 @@ public sealed class HomeUI : Component
             AudioManager.instance?.PlaySoundEffect(Constants.Audio.ERROR);
             return;
         }
-        // Until the onboarding leads a new player here, the play button does what its step would:
-        // the first lock game opens with its tutorial while that tutorial is not done.
-        if (type == GameManager.GameType.DadiviRarEdad && GameManager.instance is { } game
-            && !game.userProfile.HasKey(row.tutorialKey))
+        // A game opens with its tutorial while the tutorial's key is not stored.
+        if (row.tutorialKey.Length > 0 && GameManager.instance is { } game && !game.userProfile.HasKey(row.tutorialKey))
             game.isGameTutorial = true;
         AudioManager.instance?.PlaySoundEffect(Constants.Audio.ELECTRONIC_CLICK);
         Runtime.Scenes.Load(scene);
