@@ -158,12 +158,14 @@ public static partial class MainMenuScene
         ui.gameSelected[(int)tile] = selected.Node;
 
         if (tile == HomeUI.MiniGameType.UTL) return;
-        var lockBadge = UiBuild.Image(b.Node, "Lock", Anchor.Stretch, size: Vector2.Zero, color: Palette.Night.WithAlpha(0.72f), cornerRadius: 28);
+        var lockBadge = UiBuild.Image(b.Node, "Lock", Anchor.Stretch, size: Vector2.Zero, color: Palette.Night.WithAlpha(0.86f), cornerRadius: 28);
         lockBadge.RectTransform.Fill(6, 6, 6, 6);
         lockBadge.RaycastTarget = false;
-        var padlock = UiBuild.Image(lockBadge.Node, "Icon", Anchor.Center, new Vector2(0, 30), new Vector2(110, 110), sprite: Icons.Get(IconKind.Lock));
+        var padlock = UiBuild.Image(lockBadge.Node, "Icon", Anchor.Center, new Vector2(0, 22), new Vector2(120, 120), sprite: Icons.Get(IconKind.Lock));
         padlock.RaycastTarget = false;
-        UiBuild.Text(lockBadge.Node, "Rank", "RANK " + row.unlockRank, Anchor.BottomCenter, new Vector2(0, 50), new Vector2(200, 50), 34, Palette.Gold, bold: true);
+        var plate = UiBuild.Image(lockBadge.Node, "Plate", Anchor.BottomCenter, new Vector2(0, 44), new Vector2(170, 54), sprite: Panels.Get(PanelStyle.Pill), type: ImageType.Sliced);
+        plate.RaycastTarget = false;
+        UiBuild.Text(plate.Node, "Rank", "RANK " + row.unlockRank, Anchor.Stretch, size: Vector2.Zero, fontSize: 30, color: Palette.Gold, bold: true, shrink: true);
         lockBadge.Node.SetActive(false);
         switch (tile)
         {
