@@ -13,6 +13,8 @@ public sealed class WindowOptions
     /// <summary>Write a PNG of the last frame to this exact path.</summary>
     public string? ScreenshotPath { get; init; }
     public bool VSync { get; init; } = true;
+    /// <summary>The colour the window shows from the moment it opens until the first frame is drawn.</summary>
+    public Color? FirstClearColor { get; init; }
     /// <summary>Called after every frame with the frame number (timing reports, smoke checks).</summary>
     public Action<long>? AfterFrame { get; init; }
 }
@@ -30,11 +32,21 @@ public sealed class WindowHost : IDisposable
     {
         _runtime = runtime;
         _options = options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: it costs a tenth of a second of window creation, and the art is
+        // painted into textures with smooth edges already.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (options.FirstClearColor is Color clear)
+        {
+            // Fonts and the first frame take a moment: show the first scene's backdrop at once
+            // rather than a blank white window.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
+            Raylib.EndDrawing();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back button, not quit
         Raylib.SetWindowMinSize(180, 320);
         if (options.VSync) Raylib.SetTargetFPS(60);

@@ -28,6 +28,11 @@ public sealed class PlatformServicesOptions
     public string? DeepLink { get; init; }
     /// <summary>Push data messages delivered at start-up (each --push KEY=TEXT is one message).</summary>
     public IReadOnlyList<KeyValuePair<string, string>>? Pushes { get; init; }
+    /// <summary>
+    /// A backend folder shared with other local players (the --backend-dir option, else the
+    /// setting "backend.sharedFolder"); the backend's file then lives there, also in test mode.
+    /// </summary>
+    public string? BackendFolder { get; init; }
 }
 
 /// <summary>
@@ -47,14 +52,16 @@ public sealed class PlatformServices : IDisposable
         var mainThread = options.MainThread
             ?? throw new ArgumentException("The platform services need the host's main-thread queue.", nameof(options));
 
+        var shared = string.IsNullOrWhiteSpace(options.BackendFolder) ? Settings.Get("backend.sharedFolder").Trim() : options.BackendFolder;
         Backend = new LocalBackend(new LocalBackendOptions
         {
             DataDirectory = options.DataDirectory,
+            SharedFolder = string.IsNullOrEmpty(shared) ? null : shared,
             Settings = Settings,
             Clock = Clock,
             Log = Log,
             Offline = Offline,
-            InMemory = TestMode,
+            InMemory = TestMode && string.IsNullOrEmpty(shared),
             MainThread = TestMode ? mainThread : null,
         });
         GamesService = new LocalGamesService(Backend, Settings, mainThread, Log);
@@ -84,10 +91,11 @@ public sealed class PlatformServices : IDisposable
     }
 
     /// <summary>Test mode: in memory, offline off, every completion through the runtime's main-thread queue.</summary>
-    public static PlatformServices CreateForTests(Runtime runtime, PlatformSettings? settings = null) =>
+    public static PlatformServices CreateForTests(Runtime runtime, PlatformSettings? settings = null, string? backendFolder = null) =>
         new(new PlatformServicesOptions
         {
             DataDirectory = runtime.DataDirectory,
+            BackendFolder = backendFolder,
             Settings = settings ?? PlatformSettings.Load(null, runtime.Log),
             Clock = runtime.Clock,
             Log = runtime.Log,
@@ -97,9 +105,10 @@ public sealed class PlatformServices : IDisposable
 
     /// <summary>A normal run: the backend's file in the runtime's data directory, completions on the backend's worker.</summary>
     public static PlatformServices Create(Runtime runtime, bool offline = false, string? deepLink = null,
-        IReadOnlyList<KeyValuePair<string, string>>? pushes = null) =>
+        IReadOnlyList<KeyValuePair<string, string>>? pushes = null, string? backendFolder = null) =>
         new(new PlatformServicesOptions
         {
+            BackendFolder = backendFolder,
             DataDirectory = runtime.DataDirectory,
             Clock = runtime.Clock,
             Log = runtime.Log,

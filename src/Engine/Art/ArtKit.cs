@@ -36,6 +36,7 @@ public static class ArtKit
     public static Sprite ToSprite(Painter painter, string name, Vector4 border = default, Vector2? pivot = null)
     {
         var image = painter.ToImage(name);
+        image.ReleaseAfterUpload = true;   // painted once, never changed
         return new Sprite(image, name)
         {
             Border = border * painter.Scale,

@@ -33,6 +33,8 @@ public abstract class Component
     internal long CreatedFrame;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;
+    /// <summary>The routines this component started; stopping them all never scans anyone else's.</summary>
+    internal List<Routine>? RoutineList;
 
     public bool Enabled
     {
@@ -96,6 +98,7 @@ public abstract class Component
         Node = null!;
         Created = Started = Enabled_Called = Registered = false;
         IsDestroyed = DestroyQueued = false;
+        RoutineList = null;
     }
 
     // ---- routines and helpers ----------------------------------------------------------

@@ -54,6 +54,8 @@ public struct RawInput
     public float ScrollDelta;
     /// <summary>The device took the touch away this frame (the finger counts as lifted without a release).</summary>
     public bool PointerCancelled;
+    /// <summary>A press, and a release, the device saw since the last frame (a quick click has both and is up again).</summary>
+    public bool PointerPressedSince, PointerReleasedSince;
 }
 
 /// <summary>Where input comes from: the window's mouse and keyboard, or a test script.</summary>
@@ -72,6 +74,8 @@ public sealed class InputState
     readonly bool[] _keys = new bool[(int)Key.Count];
     readonly bool[] _previousKeys = new bool[(int)Key.Count];
     bool _previousDown;
+    // A press and release that fell between two frames: shown as down for one frame, then up.
+    bool _releaseNext, _pressNext, _quickPending;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -134,6 +138,33 @@ public sealed class InputState
         PointerCancelled = false;
 
         bool down = raw.PointerDown;
+        if (_pressNext)
+        {
+            // The second half of a lift-and-press that came within one frame.
+            _pressNext = false;
+            if (down) _previousDown = false;
+        }
+        bool quickClick = !down && raw.PointerPressedSince && raw.PointerReleasedSince;
+        if (_releaseNext)
+        {
+            // The frame after a quick click shows its release; a new quick click meanwhile comes next.
+            _releaseNext = false;
+            _quickPending |= quickClick;
+            down = false;
+        }
+        else if (!down && !_previousDown && (quickClick || _quickPending))
+        {
+            // A click within one frame (touchpads send these): down now, released next frame, so it is a tap.
+            _quickPending = false;
+            down = true;
+            _releaseNext = true;
+        }
+        else if (down && _previousDown && raw.PointerReleasedSince && raw.PointerPressedSince)
+        {
+            // Lifted and pressed again within one frame: the release now, the new press next frame.
+            down = false;
+            _pressNext = true;
+        }
         if (raw.PointerCancelled && (_previousDown || down))
         {
             // The touch is gone: no release and no click; the next press starts afresh.
@@ -192,6 +223,7 @@ public sealed class ScriptedInput : IInputSource
     Vector2 _position;
     bool _down;
     bool _cancel;
+    bool _quickClick;
     float _scroll;
 
     public Vector2 Position => _position;
@@ -201,6 +233,8 @@ public sealed class ScriptedInput : IInputSource
     public void Press(Vector2 screenPoint) { _position = screenPoint; _down = true; }
     public void Release() => _down = false;
     public void Release(Vector2 screenPoint) { _position = screenPoint; _down = false; }
+    /// <summary>A press and release both before the next frame, as a touchpad sends them: the next frame sees the finger up with both events.</summary>
+    public void QuickClick(Vector2 screenPoint) { _position = screenPoint; _down = false; _quickClick = true; }
     /// <summary>The next frame reports the touch as cancelled (and the finger as up).</summary>
     public void CancelTouch() { _cancel = true; _down = false; }
     public void Scroll(float delta) => _scroll += delta;
@@ -215,6 +249,8 @@ public sealed class ScriptedInput : IInputSource
         raw.PointerDown = _down;
         raw.ScrollDelta = _scroll;
         raw.PointerCancelled = _cancel;
+        raw.PointerPressedSince = raw.PointerReleasedSince = _quickClick;
+        _quickClick = false;
         _cancel = false;
         _scroll = 0;
         foreach (var k in _held) keysDown[(int)k] = true;

@@ -64,33 +64,50 @@ public sealed class RoutineRunner
             return routine;
         }
         _routines.Add(routine);
+        if (owner != null) AddOwned(owner, routine);
         Advance(routine);   // runs to its first wait at once
         return routine;
     }
 
+    // Each owner keeps its own list, pruned of finished routines whenever it fills up, so
+    // stopping one component's routines costs what it started, not what the whole game runs.
+    static void AddOwned(Component owner, Routine routine)
+    {
+        var list = owner.RoutineList ??= new List<Routine>(4);
+        if (list.Count == list.Capacity) list.RemoveAll(static r => !r.IsRunning);
+        list.Add(routine);
+    }
+
     public void StopByName(Component owner, string name)
     {
-        for (int i = 0; i < _routines.Count; i++)
+        var list = owner.RoutineList;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++)
         {
-            var r = _routines[i];
-            if (r.IsRunning && r.Owner == owner && r.Name == name) r.Stop();
+            var r = list[i];
+            if (r.IsRunning && r.Name == name) r.Stop();
         }
     }
 
     public bool IsRunning(Component owner, string name)
     {
-        for (int i = 0; i < _routines.Count; i++)
+        var list = owner.RoutineList;
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++)
         {
-            var r = _routines[i];
-            if (r.IsRunning && r.Owner == owner && r.Name == name) return true;
+            var r = list[i];
+            if (r.IsRunning && r.Name == name) return true;
         }
         return false;
     }
 
     public void StopAll(Component owner)
     {
-        for (int i = 0; i < _routines.Count; i++)
-            if (_routines[i].Owner == owner) _routines[i].Stop();
+        var list = owner.RoutineList;
+        if (list == null) return;
+        // Stopping can start nothing new for a stopped owner, but a finally block may: index, not foreach.
+        for (int i = 0; i < list.Count; i++) list[i].Stop();
+        list.Clear();
     }
 
     public void StopEverything()
@@ -113,7 +130,17 @@ public sealed class RoutineRunner
         }
     }
 
-    internal void Compact() => _routines.RemoveAll(static r => !r.IsRunning);
+    /// <summary>Drops finished routines, once per frame, in one pass.</summary>
+    internal void Compact()
+    {
+        int w = 0, n = _routines.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning) _routines[w++] = r;
+        }
+        if (w < n) _routines.RemoveRange(w, n - w);
+    }
 
     bool Ready(Routine r, WaitKind phase)
     {

@@ -23,6 +23,18 @@ public interface IPreferenceStore
     /// the outer one, which alone commits.
     /// </summary>
     bool RunInTransaction(Action body);
+
+    /// <summary>
+    /// True while writes do not reach the device (a full or read-only disk, a file the store could
+    /// not open for writing). The values still hold for this run; <see cref="TrySavePending"/> tries again.
+    /// </summary>
+    bool CannotSave => false;
+
+    /// <summary>Tries again to write what has not reached the device; true when nothing is left waiting.</summary>
+    bool TrySavePending() => true;
+
+    /// <summary>Every key the store holds, of any kind (a store that cannot list its keys says so by throwing).</summary>
+    IReadOnlyCollection<string> Keys => throw new NotSupportedException("This preference store cannot list its keys.");
 }
 
 public static class PreferenceStoreExtensions

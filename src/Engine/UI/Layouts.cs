@@ -10,6 +10,8 @@ public sealed class LayoutElement : UiComponent
     /// <summary>Width the group gives this child; below 0 the child's own width.</summary>
     public float PreferredWidth { get; set; } = -1;
     public float PreferredHeight { get; set; } = -1;
+    /// <summary>A text child is as wide as its text at its set size (a number that grows keeps the row centred).</summary>
+    public bool FitTextWidth { get; set; }
 }
 
 /// <summary>
@@ -58,6 +60,7 @@ public abstract class LayoutGroup : UiComponent
         {
             if (e.PreferredWidth >= 0) size.X = e.PreferredWidth;
             if (e.PreferredHeight >= 0) size.Y = e.PreferredHeight;
+            if (e.FitTextWidth && rt.Node.GetComponent<Text>() is { } text) size.X = text.PreferredWidth;
         }
         return size;
     }

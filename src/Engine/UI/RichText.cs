@@ -87,6 +87,12 @@ public static class RichText
     {
         spans.Clear();
         if (string.IsNullOrEmpty(text)) return "";
+        // No tag: the text shows as it is, in one plain stretch (no copy made).
+        if (text.IndexOf('<') < 0)
+        {
+            spans.Add(new RichSpan(0, text.Length, default));
+            return text;
+        }
         var sb = new StringBuilder(text.Length);
         Parse(text, sb, spans);
         return sb.ToString();

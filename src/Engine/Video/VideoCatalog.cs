@@ -11,6 +11,10 @@ public sealed class VideoClipInfo
     public bool Landscape;
     /// <summary>"stripes", "rings", "grid" or "scan".</summary>
     public string Pattern = "stripes";
+    /// <summary>What the clip shows moving in its middle: "" (a turning emblem), "lock" (the marker
+    /// running a lock and a tap removing a virus), "belt" (a belt tying itself) or "badge" (the
+    /// agency's shield with a sweeping scanner).</summary>
+    public string Scene = "";
     /// <summary>Frame size in pixels; 0 takes the table's size for the orientation.</summary>
     public int Width, Height;
 
@@ -110,6 +114,8 @@ public sealed class VideoCatalog
             AssetFiles.Require(Color.TryParseHex(clip.Colors[i], out parsed[i]), relative, $"{field}.colors[{i}]", $"'{clip.Colors[i]}' is not a colour");
         (clip.Top, clip.Bottom, clip.Accent) = (parsed[0], parsed[1], parsed[2]);
         AssetFiles.Require(Enum.TryParse(clip.Pattern, ignoreCase: true, out clip.PatternKind), relative, $"{field}.pattern", $"'{clip.Pattern}' is not stripes, rings, grid or scan");
+        clip.Scene ??= "";
+        AssetFiles.Require(clip.Scene is "" or "lock" or "belt" or "badge", relative, $"{field}.scene", $"'{clip.Scene}' is not lock, belt or badge");
         if (clip.Width <= 0 || clip.Height <= 0)
         {
             var size = clip.Landscape ? LandscapeSize : PortraitSize;

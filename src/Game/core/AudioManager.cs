@@ -45,6 +45,8 @@ public sealed class AudioManager : Component
 
     /// <summary>The music player (editor-set).</summary>
     public AudioSourceComponent? musicSource;
+    /// <summary>The looping themes: one for the menus, one for the mini-game scenes (either may be missing).</summary>
+    public AudioClip? menuMusic, roundMusic;
     public SoundEffect[] soundEffects = Array.Empty<SoundEffect>();
     public bool isTimescaleStopped;
     public List<string>? SFXToResume;
@@ -88,6 +90,33 @@ public sealed class AudioManager : Component
             musicSource.Source.Volume = musicSourceNormalVolume;
             musicSource.Source.Pitch = musicSourceNormalPitch;
         }
+        PlayMusicFor(Runtime.Scenes.ActiveName);
+    }
+
+    /// <summary>
+    /// The theme of a scene: none under the splash (its clip has its own sound), the menu theme in
+    /// the main menu, the round theme in every mini-game. A theme already playing plays on, so a
+    /// retry does not restart it.
+    /// </summary>
+    public AudioClip? MusicFor(string sceneName) =>
+        sceneName == Constants.Scenes.SPLASH_SCREEN || sceneName.Length == 0 ? null
+        : sceneName == Constants.Scenes.MAIN_MENU ? menuMusic
+        : roundMusic;
+
+    void PlayMusicFor(string sceneName)
+    {
+        if (musicSource == null) return;
+        var src = musicSource.Source;
+        var clip = MusicFor(sceneName);
+        if (clip == null)
+        {
+            if (src.IsPlaying) src.Stop();
+            return;
+        }
+        if (src.Clip == clip && src.IsPlaying) return;
+        src.Clip = clip;
+        src.Loop = true;
+        src.Play();
     }
 
     protected override void OnDestroy()
@@ -244,6 +273,7 @@ public sealed class AudioManager : Component
 
     void OnSceneLoaded(Scene scene)
     {
+        PlayMusicFor(scene.Name);
         if (SFXToResume == null) return;
         for (int i = 0; i < SFXToResume.Count; i++) StopSoundEffect(SFXToResume[i]);
     }
@@ -263,7 +293,10 @@ public sealed class AudioTable
         public float pitch = 1f;
     }
 
+    /// <summary>The menu theme's clip name ("" for none).</summary>
     public string music = "";
+    /// <summary>The mini-game theme's clip name ("" for none).</summary>
+    public string roundMusic = "";
     public Entry[] sounds = Array.Empty<Entry>();
 
     static AudioTable? _default;

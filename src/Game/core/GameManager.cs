@@ -103,7 +103,9 @@ public sealed class GameManager : Component
 
         davovudPopupTriggerOnAppLaunch = true;
         _ = new BuildVersionChecker(Runtime);
-        isDebug = false;
+        // Off as shipped; the developers' --debug asks for the debug labels and panels.
+        isDebug = Runtime.Services.Get<DebugMode>()?.Enabled == true;
+        if (isDebug) Runtime.AddRenderPass(_debugOverlay = new DebugOverlay(this));
         isRudOzod = isRadidevoVevozov = isVoreroDaduze = isSBB = isCB = isVarIvud = isZuzAreri = true;
 
         instance = this;
@@ -134,14 +136,80 @@ public sealed class GameManager : Component
         Runtime.Log.Debug("DEBUG: Number of Minigames: " + numberOfMinigames);
     }
 
+    DebugOverlay? _debugOverlay;
+
     protected override void OnDestroy()
     {
+        if (_debugOverlay != null) Runtime.RemoveRenderPass(_debugOverlay);
+        _debugOverlay = null;
         if (instance != this) return;
         instance = null;
         isDavOvudUpgradeReminderActive = isAttackSession = isPKBattle = isWaitForStoryModeVideo = false;
         davovudPopupTriggerOnAppLaunch = false;
         minigameRoundsCounterForAttackSession = 0;
         SaveDataSB.ResetRunState();
+    }
+
+    // ---- pay-outs the store could not take yet --------------------------------------------------
+
+    /// <summary>Said once when the store turns down the player's progress; it is tried again until it goes in.</summary>
+    public const string CANNOT_SAVE_MESSAGE = "YOUR PROGRESS CANNOT BE SAVED RIGHT NOW. IT WILL BE SAVED AS SOON AS THE DEVICE ALLOWS.";
+    public const string CANNOT_SAVE_TITLE = "CANNOT SAVE";
+    /// <summary>Real seconds between two tries of a waiting pay-out.</summary>
+    public const double PAYOUT_RETRY_SECONDS = 2.0;
+
+    readonly List<SpyVantor.Game.Round.RoundPayout> _unsavedPayouts = new();
+    double _nextPayoutTry;
+
+    /// <summary>Round pay-outs decided but not yet stored.</summary>
+    public int UnsavedPayoutCount => _unsavedPayouts.Count;
+
+    /// <summary>Keeps a pay-out the store refused, tells the player, and tries it again from time to time.</summary>
+    public void QueueUnsavedPayout(SpyVantor.Game.Round.RoundPayout payout)
+    {
+        if (payout.stored || _unsavedPayouts.Contains(payout)) return;
+        _unsavedPayouts.Add(payout);
+        _nextPayoutTry = Time.RealTime + PAYOUT_RETRY_SECONDS;
+        Runtime.Log.Warning("A round's pay-out could not be saved; it is kept and tried again.");
+        TellCannotSave();
+    }
+
+    bool _toldCannotSave;
+
+    /// <summary>The notice that progress cannot be saved, once per spell of failures.</summary>
+    void TellCannotSave()
+    {
+        // Told once the notice could show (a scene without the UI service tells nothing yet).
+        if (_toldCannotSave || UIHelper.instance is not { } ui) return;
+        _toldCannotSave = true;
+        ui.Notify(CANNOT_SAVE_MESSAGE, CANNOT_SAVE_TITLE);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Time.RealTime < _nextPayoutTry) return;
+        _nextPayoutTry = Time.RealTime + PAYOUT_RETRY_SECONDS;
+        var store = userProfile?.Store;
+        if (store != null && store.CannotSave)
+        {
+            TellCannotSave();
+            if (!store.TrySavePending()) return;
+        }
+        if (_unsavedPayouts.Count == 0)
+        {
+            _toldCannotSave = false;
+            return;
+        }
+        // Each waiting pay-out was decided on the balances of its own time; the later ones build on it.
+        var first = _unsavedPayouts[0];
+        int bits = playerProfile.bits, shards = playerProfile.shards;
+        first.bitsBefore = bits;
+        first.shardsBefore = shards;
+        first.startXp = playerProfile.xp;
+        first.endXp = PlayerProfile.SaturatingAdd(first.startXp, first.xpGain);
+        if (!first.TryStore(this)) return;
+        _unsavedPayouts.RemoveAt(0);
+        Runtime.Log.Info("A waiting round pay-out is now saved.");
     }
 
     /// <summary>Every game type but <see cref="GameType.None"/>, less one per switch that is off.</summary>

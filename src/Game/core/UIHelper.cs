@@ -148,7 +148,7 @@ public sealed partial class UIHelper : Component
 
     void FindParts()
     {
-        _loadingIcon = loading.FindChild("Icon")!;
+        _loadingIcon = loading.FindDeep("Icon")!;
         _syncIcon = syncProfile.FindChild("Icon")!;
         _syncQuestion = syncProfile.FindChild("OverwriteServerData")!;
         _syncMessage = syncProfile.Find("OverwriteServerData/Message")!.GetComponent<Text>()!;

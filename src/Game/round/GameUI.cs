@@ -94,15 +94,20 @@ public sealed partial class GameUI : Component, IRoundUI
     /// <summary>True while a countdown is counting (a paused one has stopped).</summary>
     public bool IsCountingDown => countDownCoroutine is { IsRunning: true };
 
+    /// <summary>Countdowns that ran to their end in this scene.</summary>
+    int _countdownsCompleted;
+
     /// <summary>
-    /// Replaces any countdown still running with a new one and finishes when it finishes. A
-    /// pause stops the countdown, which also releases whoever waits here.
+    /// Replaces any countdown still running with a new one and finishes when a countdown has run
+    /// to its end. A pause stops the countdown where it is; whoever waits here goes on waiting
+    /// until the countdown that the resume starts has finished.
     /// </summary>
     public IEnumerator<Wait> CountDownCoroutine()
     {
+        int completedBefore = _countdownsCompleted;
         StopRoutine(countDownCoroutine);
         countDownCoroutine = StartRoutine(_CountDownCoroutine(), nameof(_CountDownCoroutine));
-        yield return Wait.For(countDownCoroutine);
+        yield return Wait.Until(() => _countdownsCompleted > completedBefore);
     }
 
     /// <summary>Time scale 0, then 3, 2, 1 for 0.6 s of real time each, then time runs again: 1.8 s in all.</summary>
@@ -119,6 +124,7 @@ public sealed partial class GameUI : Component, IRoundUI
         }
         countdownGroup.SetActive(false);
         Time.TimeScale = 1;
+        _countdownsCompleted++;
     }
 
     void ShowCountdownDigit(int digit)
@@ -363,5 +369,5 @@ public sealed partial class GameUI : Component, IRoundUI
     // ---- formatting ----------------------------------------------------------------------------
 
     /// <summary>A count with digit grouping and no decimals ("N0").</summary>
-    public static string FormatN0(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+    public static string FormatN0(int value) => NumberStrings.N0(value);
 }

@@ -115,7 +115,10 @@ public sealed class MiniGameScoring : Component
     public void LevelInit()
     {
         Panel?.PPClearReductionAnimation();
-        pointsInLevel = (int)GetPointPool().Y;
+        var pool = GetPointPool();
+        pointsInLevel = (int)pool.Y;
+        // Every value the pool can show is formatted now, not while it counts down in play.
+        if (Panel != null) SpyVantor.Engine.UI.NumberStrings.Warm((int)pool.X, (int)pool.Y);
         Panel?.UpdatePP(pointsInLevel, false);
     }
 
@@ -167,7 +170,7 @@ public sealed class MiniGameScoring : Component
 
     /// <summary>
     /// End of a run: a run score strictly above the game's stored highscore becomes the new
-    /// highscore (field and key together); the run score always goes to the leaderboards.
+    /// highscore (shown at once; stored with the round end's pay-out); the run score always goes to the leaderboards.
     /// </summary>
     public void Save()
     {
@@ -186,9 +189,9 @@ public sealed class MiniGameScoring : Component
         }
         else if (stored < runScore)
         {
+            // Shown from now on; stored with the rest of the round end's pay-out, in one commit.
             isHighscore = true;
             Highscores.Set(profile, type, runScore);
-            game.userProfile.SetInt(key, runScore);
         }
         game.socialManager?.SetLeaderboardScore(runScore);
     }

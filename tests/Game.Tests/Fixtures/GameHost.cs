@@ -14,7 +14,7 @@ namespace SpyVantor.Game.Tests.Fixtures;
 public sealed class GameHost : IDisposable
 {
     public GameHost(InMemoryPreferenceStore? store = null, DateTimeOffset? start = null, TimeZoneInfo? zone = null,
-        Action<GameManager>? configure = null, int seed = 12345)
+        Action<GameManager>? configure = null, int seed = 12345, bool debug = false)
     {
         Host = new HeadlessHost(seed: seed, start: start);
         if (zone != null) Host.Clock.SetLocalTimeZone(zone);
@@ -24,6 +24,7 @@ public sealed class GameHost : IDisposable
         Runtime.Services.Set<IPreferenceStore>(Store);
         Runtime.Services.Set<IRealtimeDatabase>(Cloud);
         GameBoot.RegisterScenes(Runtime);
+        if (debug) Runtime.Services.Set(new DebugMode(true));
 
         Root = GameBoot.BuildRoot(Runtime);
         Game = Root.GetComponent<GameManager>()!;
@@ -63,8 +64,12 @@ public sealed class GameHost : IDisposable
         return result;
     }
 
-    /// <summary>Attaches the cloud node of a signed-in player.</summary>
-    public void SignIn(string playerId = "player-1") => UserProfile.SyncUser(playerId, Profile.localState);
+    /// <summary>Runs the sign-in sync of a player and lets its read and decision complete (one frame).</summary>
+    public void SignIn(string playerId = "player-1")
+    {
+        UserProfile.SyncUser(playerId, Profile.localState);
+        Host.Step();
+    }
 
     public void Step() => Host.Step();
     public void Step(double seconds) => Host.Step(seconds);

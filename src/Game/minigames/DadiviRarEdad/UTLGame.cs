@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Round;
 
@@ -218,7 +219,7 @@ public sealed partial class UTLGame : Component
 
     // ---- taps ---------------------------------------------------------------------------------------
 
-    /// <summary>Screen share at the top where presses belong to the HUD, not to the lock.</summary>
+    /// <summary>Share of the canvas at the top where presses belong to the HUD, not to the lock.</summary>
     public const float TapAreaTop = 0.8f;
 
     /// <summary>A press this frame that counts as a tap on the lock (the tap sound plays for it, hit or miss).</summary>
@@ -228,7 +229,10 @@ public sealed partial class UTLGame : Component
         if (!isInputEnabled || gameState != GameState.none) return false;
         var input = Runtime.Input;
         if (!input.PointerPressed) return false;
-        if (input.PointerPosition.Y > TapAreaTop * Runtime.ScreenHeight) return false;
+        // Measured in the canvas, so the HUD's strip stays the HUD's in any window shape; a press
+        // in the bars round the canvas reaches nothing.
+        if (!CanvasMapping.For(Runtime).TryScreenToCanvas(input.PointerPosition, out var canvas)) return false;
+        if (canvas.Y > TapAreaTop * CanvasMapping.Height) return false;
         if (Time.TimeScale < 0.1f) return false;
         AudioManager.instance?.PlaySoundEffect(Constants.Audio.UTL_TAP);
         return true;

@@ -35,10 +35,12 @@ public static class PostRoundRules
     /// The first game of the table whose rank the player holds and of which neither key is
     /// stored: one popup a round, so a big rank-up offers its games over the next rounds.
     /// </summary>
-    public static Unlock? FirstDueUnlock(int rank, Func<string, bool> hasKey)
+    public static Unlock? FirstDueUnlock(int rank, Func<string, bool> hasKey, Func<string, bool>? isPlayable = null)
     {
+        // A game that cannot be played in this build is passed over: its one-time key stays
+        // unused, so the popup can offer it once its scene exists.
         foreach (var u in Unlocks)
-            if (rank >= u.rank && !hasKey(u.shownKey) && !hasKey(u.tutorialKey)) return u;
+            if (rank >= u.rank && !hasKey(u.shownKey) && !hasKey(u.tutorialKey) && (isPlayable == null || isPlayable(u.scene))) return u;
         return null;
     }
 
