@@ -12,7 +12,7 @@ public static partial class MainMenuScene
 {
     const float TickerHeight = 170;
     const float CarouselHeight = 190;
-    const float GridHeight = 600;
+    const float GridHeight = 584;
     const float DescriptionHeight = 230;
     const float TileWidth = 220, TileHeight = 262;
 
