@@ -101,11 +101,14 @@ public sealed class HomeUI : Component
 
     static int Rank => GameManager.instance?.playerProfile is { } p ? p.GetRank().rank : 0;
 
+    /// <summary>The catalogue row of a tile's game.</summary>
+    static MiniGameInfo RowOf(MiniGameType tile) => GameCatalogue.Current.Find(GameOfTile[(int)tile])!;
+
     /// <summary>The rank at which a tile's lock goes (0 for the ones that never lock).</summary>
-    public static int LockRankOf(MiniGameType tile) => HomeGames.Of(GameOfTile[(int)tile]).unlockRank;
+    public static int LockRankOf(MiniGameType tile) => RowOf(tile).unlockRank;
 
     /// <summary>Whether a tile's game is built (its scene is registered); the others show "Coming Soon".</summary>
-    public bool IsBuilt(MiniGameType tile) => Runtime.Scenes.IsRegistered(HomeGames.Of(GameOfTile[(int)tile]).scene);
+    public bool IsBuilt(MiniGameType tile) => Runtime.Scenes.IsRegistered(RowOf(tile).scene);
 
     // ---- life ----------------------------------------------------------------------------------
 
@@ -249,7 +252,7 @@ public sealed class HomeUI : Component
     };
 
     /// <summary>The title a tile shows.</summary>
-    public static string TitleOf(MiniGameType tile) => HomeGames.Of(GameOfTile[(int)tile]).homeTitle;
+    public static string TitleOf(MiniGameType tile) => RowOf(tile).homeTitle;
 
     void SelectTile(MiniGameType tile)
     {
@@ -288,7 +291,7 @@ public sealed class HomeUI : Component
             Sound(Constants.Audio.ERROR);
             return;
         }
-        var row = HomeGames.Of(GameOfTile[(int)activeGameType]);
+        var row = RowOf(activeGameType);
         if (activeGameType != MiniGameType.UTL && row.unlockRank > 0 && Rank < row.unlockRank)
         {
             UIHelper.instance?.SetUnlocksAt(UIHelper.PanelLocation.Bottom, row.unlockRank, "");

@@ -134,11 +134,11 @@ public static partial class MainMenuScene
 
     static void Tile(Node content, HomeUI ui, HomeUI.MiniGameType tile, Runtime runtime)
     {
-        var row = HomeGames.Of(HomeUI.GameOfTile[(int)tile]);
+        var row = GameCatalogue.Of(runtime).Find(HomeUI.GameOfTile[(int)tile])!;
         var b = UiBuild.Button(content, row.scene, Anchor.TopLeft, size: new Vector2(TileWidth, TileHeight), color: Color.White,
             onClick: ui.TileHandler(tile), sprite: Panels.Get(PanelStyle.Card));
         b.Node.GetComponent<Button>()!.OnClick.AddListener(ui.Click);
-        var icon = UiBuild.Image(b.Node, "Icon", Anchor.TopCenter, new Vector2(0, -98), new Vector2(168, 168), sprite: row.icon());
+        var icon = UiBuild.Image(b.Node, "Icon", Anchor.TopCenter, new Vector2(0, -98), new Vector2(168, 168), sprite: row.icon?.Invoke());
         icon.RaycastTarget = false;
         var title = UiBuild.Text(b.Node, "Title", row.homeTitle.ToUpperInvariant(), Anchor.BottomCenter, new Vector2(0, 36), new Vector2(206, 56), 26,
             Palette.Text, bold: true, shrink: true);

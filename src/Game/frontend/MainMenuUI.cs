@@ -21,7 +21,8 @@ namespace SpyVantor.Game.Frontend;
 /// </summary>
 public sealed class MainMenuUI : Component
 {
-    public static MainMenuUI? instance;
+    /// <summary>The run's one MainMenuUI, kept in the run's state.</summary>
+    public static MainMenuUI? instance { get => RunState.Current.Instance<MainMenuUI>(); set => RunState.Current.SetInstance(value); }
 
     public const string FORCED_BATTLE_MESSAGE = "Come quick,it's time to battle Karzul!";
     public const string FORCED_BATTLE_TITLE = "Battle Reminder!";

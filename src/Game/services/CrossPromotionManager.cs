@@ -15,12 +15,3 @@ public sealed class CrossPromotionManager : Component
     /// <summary>Shows the free-bits button when a promotion is pending or due, else hides it.</summary>
     public void Check_Promotion() => MainMenuUI.instance?.Disable_Promotion_Free_Bits_Button();
 }
-
-/// <summary>The promotion button's action.</summary>
-public sealed class CrossPromoUI
-{
-    /// <summary>Times the button was used (the reward comes with the promotion's schedule).</summary>
-    public int claims;
-
-    public void Give_Free_Bits() => claims++;
-}

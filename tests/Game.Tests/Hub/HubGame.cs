@@ -27,7 +27,7 @@ public sealed class HubGame : IDisposable
         if (gameScenes)
             foreach (var type in HomeUI.GameOfTile)
             {
-                var scene = HomeGames.Of(type).scene;
+                var scene = GameCatalogue.Standard.Find(type)!.scene;
                 if (!Runtime.Scenes.IsRegistered(scene)) Runtime.Scenes.Register(scene, _ => Loaded.Add(scene));
             }
         AudioManager.instance = null;
