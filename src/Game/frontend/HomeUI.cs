@@ -377,19 +377,31 @@ public sealed class HomeUI : Component
     static string HackerUpdateText() =>
         GameManager.instance?.playerProfile?.hackerUpdate is { Length: > 0 } text ? text : NO_HACKER_UPDATE_TEXT;
 
+    /// <summary>
+    /// The carousel turns its page every 6 s, each turn sliding over 0.5 s. The slide is stepped
+    /// here frame by frame rather than by a new tween, so an idle menu allocates nothing.
+    /// </summary>
     IEnumerator<Wait> CarouselRoutine()
     {
+        const float SlideSeconds = 0.5f, PageSeconds = 6f;
         var view = carousalScrollRect!;
         int index = 0;
-        float target = 0;
         while (true)
         {
             while (isCarouselFrozen) yield return Wait.NextFrame;
-            Tween.Kill(view);
-            view.ScrollHorizontalTo(target, 0.5f).SetTarget(view);
-            yield return Wait.Seconds(6);
+            float from = view.HorizontalNormalizedPosition, target = index, elapsed = 0;
+            while (elapsed < PageSeconds)
+            {
+                elapsed += Runtime.Time.DeltaTime;
+                if (from != target)
+                {
+                    float k = Math.Clamp(elapsed / SlideSeconds, 0, 1);
+                    view.HorizontalNormalizedPosition = from + (target - from) * (1 - (1 - k) * (1 - k));
+                    if (k >= 1) from = target;
+                }
+                yield return Wait.NextFrame;
+            }
             index = index == 0 ? 1 : 0;
-            target = index;
         }
     }
 
