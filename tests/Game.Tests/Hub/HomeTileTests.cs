@@ -125,6 +125,28 @@ public class HomeTileTests
     }
 
     [Fact]
+    public void The_carousel_turns_its_page_every_six_seconds_and_its_dots_follow()
+    {
+        using var g = new HubGame(s => s.SetInt(Frontend.Tutorial.INTRO_COMPLETE_KEY, 1));
+        var view = g.Home.carousalScrollRect!;
+        bool Lit(int i) => g.Home.dotes[i]!.Sprite == g.Home.activeSprite;
+        g.Step(5.5);
+        Assert.Equal(0f, view.HorizontalNormalizedPosition, 3);
+        Assert.True(Lit(0) && !Lit(1));
+        g.Step(1.2);
+        Assert.Equal(1f, view.HorizontalNormalizedPosition, 3);
+        Assert.True(Lit(1) && !Lit(0));
+        g.Step(6);
+        Assert.Equal(0f, view.HorizontalNormalizedPosition, 3);
+        Assert.True(Lit(0) && !Lit(1));   // lit on the way back, through (0, 0.5]
+
+        // While frozen it holds its page.
+        g.Home.isCarouselFrozen = true;
+        g.Step(7);
+        Assert.Equal(0f, view.HorizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void Card_titles_name_only_the_first_six_games()
     {
         var titles = Enum.GetValues<T>().Select(HomeUI.GetTargetGameTitle).ToArray();

@@ -169,6 +169,25 @@ public class LaunchOrderTests
         Assert.False(g.Store.HasKey(K.FREE_BITS_POPUP_DONE));
     }
 
+    [Fact]
+    public void Stopping_the_onboarding_leaves_a_running_dav_ovud_lesson_alone()
+    {
+        using var g = new HubGame(consented: false);
+        g.Ui.OnClickAdPrivacyYes();
+        Assert.True(g.Host.RunUntil(() => g.Tutorial.isTutorialInProgress, 5));
+        SaveDataSB.isForcedBitsTutorial = true;
+        try
+        {
+            g.Tutorial.StopTutorialCoroutines();
+            Assert.True(g.Tutorial.isTutorialInProgress);
+            Assert.Contains("Info: Coroutine Stopped", g.Game.LogLines);
+        }
+        finally { SaveDataSB.isForcedBitsTutorial = false; }
+        g.Tutorial.StopTutorialCoroutines();
+        Assert.False(g.Tutorial.isTutorialInProgress);
+        Assert.Empty(g.Overlay.highlightedObjects);
+    }
+
     public static TheoryData<string, bool> ForcedFlows => new()
     {
         { "upgradeReminder", false },
