@@ -42,6 +42,8 @@ public sealed partial class UIHelper : Component
     public Action? onSyncYes, onSyncNo;
     /// <summary>The general and the story-mode video panel; <see cref="CloseAll"/> closes them.</summary>
     public IClosablePanel? videoUI, storyModeVideoUI;
+    /// <summary>The hub's story-mode panel; the hub fills it in when it is empty.</summary>
+    public Component? storyModeUI;
     /// <summary>The rate-the-app prompt and the tutorial overlay, set by their screens.</summary>
     public Component? rating, tutorialUI;
     /// <summary>The unlocks-at-rank banner (a canvas group and a text among its children).</summary>

@@ -236,11 +236,14 @@ public class CtcRoundTests
     public void The_home_play_button_opens_the_circuit_game_with_its_tutorial_until_it_is_done(bool done, bool tutorial)
     {
         using var game = new GameHost();
+        game.UserProfile.SetInt(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
+        game.UserProfile.SetInt(Frontend.Tutorial.INTRO_COMPLETE_KEY, 1);
         if (done) game.UserProfile.SetInt(TUTORIAL_COMPLETE_KEY, 1);
-        game.Runtime.Scenes.Register("Home", scene => scene.Create("Home").AddComponent<HomeUI>());
-        game.Host.LoadScene("Home");
-        game.Step();
-        game.Runtime.Scenes.Active!.FindComponent<HomeUI>()!.OnClickPlay(GameManager.GameType.RivudIriDirerir);
+        game.Host.LoadScene(Constants.Scenes.MAIN_MENU);
+        game.Step(1);
+        var home = game.Runtime.Scenes.Active!.FindComponent<HomeUI>()!;
+        home.OnClickRivudIriDirerir();
+        home.OnClickPlay();
         Assert.Equal(tutorial, game.Game.isGameTutorial);
         game.Step();
         Assert.Equal(SceneName, game.Runtime.Scenes.ActiveName);
