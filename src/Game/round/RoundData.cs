@@ -13,7 +13,7 @@ public sealed class PointsPoolData
 
     public Vector2[] pointPoolMinMax = Array.Empty<Vector2>();
 
-    sealed class File
+    internal sealed class File
     {
         public float[][]? pointPoolMinMax = null;
     }
@@ -25,7 +25,7 @@ public sealed class PointsPoolData
 
     public static PointsPoolData Load(string relative)
     {
-        var file = AssetFiles.Load<File>(relative);
+        var file = AssetFiles.Load(relative, GameTableJson.Default.PointsPoolFile);
         var rows = file.pointPoolMinMax;
         AssetFiles.Require(rows is { Length: > 0 }, relative, "pointPoolMinMax", "the table needs at least one level");
         var pool = new Vector2[rows!.Length];
@@ -56,7 +56,7 @@ public sealed class ContinueBitCostData
 
     public static ContinueBitCostData Load(string relative)
     {
-        var data = AssetFiles.Load<ContinueBitCostData>(relative);
+        var data = AssetFiles.Load(relative, GameTableJson.Default.ContinueBitCostData);
         AssetFiles.Require(data.list is { Length: > 0 }, relative, "list", "the price list needs at least one entry");
         for (int i = 0; i < data.list.Length; i++)
             AssetFiles.Require(data.list[i] > 0, relative, $"list[{i}]", $"a price must be above 0, found {data.list[i]}");
@@ -76,13 +76,13 @@ public static class XpBarColors
 {
     public const string DefaultFile = "round/xp_bar_colors.json";
 
-    sealed class Row
+    internal sealed class Row
     {
         public int startRank = 0;
         public string color = "";
     }
 
-    sealed class File
+    internal sealed class File
     {
         public Row[]? fillerColors = null;
     }
@@ -93,7 +93,7 @@ public static class XpBarColors
 
     public static FillerColors[] Load(string relative)
     {
-        var rows = AssetFiles.Load<File>(relative).fillerColors;
+        var rows = AssetFiles.Load(relative, GameTableJson.Default.XpBarColorsFile).fillerColors;
         AssetFiles.Require(rows is { Length: > 0 }, relative, "fillerColors", "the table needs at least one colour");
         var result = new FillerColors[rows!.Length];
         for (int i = 0; i < rows.Length; i++)
