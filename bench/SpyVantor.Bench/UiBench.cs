@@ -10,12 +10,12 @@ namespace SpyVantor.Bench;
 /// ui: a hub-like screen of about 300 widgets (header with counters and bars, a scrolling
 /// list of rows, a grid of radial icons, a tab bar, a HUD canvas on top), laid out, updated
 /// and drawn headless every frame. Reports the frame time and the bytes allocated per
-/// steady-state frame (the target is 0).
+/// steady-state frame (the target is 0); in a window, the draw of its frames against a bare loop.
 /// </summary>
 public static partial class BenchVerbs
 {
     static void RegisterUi() => BenchProgram.AddVerb("ui",
-        "a screen of 300 widgets laid out, updated and drawn headless [--frames 600] [--screenshot FILE: draw it in a window] [--no-window]; with a display it also prints draw_ratio_vs_bare", RunUi);
+        "a screen of 300 widgets laid out, updated and drawn headless [--frames 600] [--screenshot FILE: draw it in a window] [--no-window]; with a display it also draws the screen's own frames in a window against a bare loop (draw_ratio_vs_bare, --goal-ratio 1.1)", RunUi);
 
     static int RunUi(string[] args)
     {
@@ -55,11 +55,11 @@ public static partial class BenchVerbs
         Console.WriteLine($"ui_frame_ms_p99: {BenchProgram.Percentile(times, 0.99).ToString("0.000", inv)}");
         Console.WriteLine($"alloc_bytes_per_frame: {(allocated / (double)frames).ToString("0", inv)}");
 
-        // With a display (a desktop, or Xvfb) the same primitives are also drawn in a window,
-        // through our renderer and through a bare loop, for draw_ratio_vs_bare.
+        // With a display (a desktop, or Xvfb) the screen's own frames are also drawn in a window,
+        // through our renderer and through a bare Raylib loop, for draw_ratio_vs_bare.
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return hasDisplay && !args.Contains("--no-window") ? DrawBench.Run(args) : 0;
+        return hasDisplay && !args.Contains("--no-window") ? UiDrawBench.Run(args) : 0;
     }
 }
 

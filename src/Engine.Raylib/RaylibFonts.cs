@@ -11,8 +11,13 @@ namespace SpyVantor.Engine.RaylibHost;
 /// </summary>
 public sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
-    /// <summary>Pixel size the glyphs are baked at; large enough that big titles stay sharp.</summary>
-    const int BaseSize = 96;
+    /// <summary>
+    /// Pixel size the glyphs are baked at: big titles in a window of the default size show at
+    /// well under 64 px, so that is enough there and keeps the two atlases small (1024 and
+    /// 2048 by 1024 rather than 2048 square); a window opened taller bakes at 96 so its titles
+    /// stay sharp.
+    /// </summary>
+    const int BaseSize = 64, TallBaseSize = 96, TallWindow = 1200;
     const int MaxCachedTexts = 4096;
     static readonly string[] RegularCandidates =
     {
@@ -53,19 +58,27 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         if (_loaded) return;
         _loaded = true;
         var cps = Codepoints();
-        _regular = RegularPath != null ? Raylib.LoadFontEx(RegularPath, BaseSize, cps, cps.Length) : Raylib.GetFontDefault();
-        _bold = BoldPath != null ? Raylib.LoadFontEx(BoldPath, BaseSize, cps, cps.Length) : _regular;
-        // Mipmaps keep small text (a small window, a shrunk label) smooth instead of grainy.
+        int size = Raylib.IsWindowReady() && Raylib.GetScreenHeight() > TallWindow ? TallBaseSize : BaseSize;
+        _regular = RegularPath != null ? Raylib.LoadFontEx(RegularPath, size, cps, cps.Length) : Raylib.GetFontDefault();
+        _bold = BoldPath != null ? Raylib.LoadFontEx(BoldPath, size, cps, cps.Length) : _regular;
         if (RegularPath != null) Smooth(ref _regular);
         if (BoldPath != null) Smooth(ref _bold);
     }
 
-    static void Smooth(ref Font font)
+    static unsafe void Smooth(ref Font font)
     {
+        // Mipmaps keep small text (a small window, a shrunk label) smooth instead of grainy.
         var tex = font.Texture;
         Raylib.GenTextureMipmaps(ref tex);
         font.Texture = tex;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // Text is drawn from the atlas alone: the copy of every glyph's pixels that loading
+        // leaves in memory is given back (unloading the font later skips the emptied images).
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public Font Get(int fontId, bool bold)

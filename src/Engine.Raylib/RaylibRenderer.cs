@@ -24,6 +24,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     DrawCommand _begin3D;
     readonly Vector2[] _path = new Vector2[512];
     readonly Vector2[] _inner = new Vector2[512];
+    readonly Vector2[] _rim = new Vector2[512];
+    readonly RlColor[] _rimColors = new RlColor[512];
     readonly float[] _view = new float[16];
 
     public RaylibRenderer(RaylibFonts fonts) { _fonts = fonts; }
@@ -140,6 +142,48 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
     }
 
+    /// <summary>
+    /// Triangles from <paramref name="centre"/> to each pair of neighbouring rim points (window
+    /// pixels; closed: the last point joins the first), in one run of the batch: two triangles
+    /// per quad, the colour set once unless <paramref name="rimColors"/> gives one per point.
+    /// </summary>
+    static void Fan(Vector2 centre, RlColor centreColor, ReadOnlySpan<Vector2> rim, bool closed, ReadOnlySpan<RlColor> rimColors)
+    {
+        int n = rim.Length;
+        int triangles = closed ? n : n - 1;
+        if (triangles <= 0) return;
+        bool shaded = !rimColors.IsEmpty;
+        BeginSolid((triangles + 1) / 2 * 4);
+        if (!shaded) Rlgl.Color4ub(centreColor.R, centreColor.G, centreColor.B, centreColor.A);
+        for (int t = 0; t < triangles; t += 2)
+        {
+            int a = t, b = t + 1 == n ? 0 : t + 1;
+            int d = t + 1 < triangles ? (b + 1 == n ? 0 : b + 1) : b;   // an odd last triangle repeats its corner
+            if (shaded) Rlgl.Color4ub(centreColor.R, centreColor.G, centreColor.B, centreColor.A);
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            if (shaded) Rlgl.Color4ub(rimColors[a].R, rimColors[a].G, rimColors[a].B, rimColors[a].A);
+            Rlgl.Vertex2f(rim[a].X, rim[a].Y);
+            if (shaded) Rlgl.Color4ub(rimColors[b].R, rimColors[b].G, rimColors[b].B, rimColors[b].A);
+            Rlgl.Vertex2f(rim[b].X, rim[b].Y);
+            if (shaded) Rlgl.Color4ub(rimColors[d].R, rimColors[d].G, rimColors[d].B, rimColors[d].A);
+            Rlgl.Vertex2f(rim[d].X, rim[d].Y);
+        }
+        Rlgl.End();
+    }
+
+    static void V2(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
+
+    static bool SameColour(RlColor a, RlColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    /// <summary>One quad of one colour: the colour is set once for its four corners.</summary>
+    static void SolidQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor col)
+    {
+        BeginSolid(4);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.Vertex2f(a.X, a.Y); Rlgl.Vertex2f(b.X, b.Y); Rlgl.Vertex2f(c.X, c.Y); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
+    }
+
     // ---- shapes (canvas units in, window pixels out) ------------------------------------
 
     /// <summary>A point of a command's rect (local x, y from its bottom-left) turned about its pivot, on the window.</summary>
@@ -176,6 +220,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     void DrawRect(in DrawCommand c)
     {
         var (cos, sin) = Turn(c.Rotation);
+        if (c.Gradient == 0)
+        {
+            SolidQuad(Local(c, 0, 0, cos, sin), Local(c, c.W, 0, cos, sin), Local(c, c.W, c.H, cos, sin), Local(c, 0, c.H, cos, sin), C(c.Color));
+            return;
+        }
         FillQuad(Local(c, 0, 0, cos, sin), Local(c, c.W, 0, cos, sin), Local(c, c.W, c.H, cos, sin), Local(c, 0, c.H, cos, sin),
             GradientAt(c, 0, 0), GradientAt(c, 1, 0), GradientAt(c, 1, 1), GradientAt(c, 0, 1));
     }
@@ -214,10 +263,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var cc = GradientAt(c, 0.5f, 0.5f);
             for (int i = 0; i < n; i++)
             {
-                var p = _path[i]; var q = _path[(i + 1) % n];
-                FillTriangle(centre, Local(c, p.X, p.Y, cos, sin), Local(c, q.X, q.Y, cos, sin),
-                    cc, GradientAt(c, p.X / c.W, p.Y / c.H), GradientAt(c, q.X / c.W, q.Y / c.H));
+                var p = _path[i];
+                _rim[i] = Local(c, p.X, p.Y, cos, sin);
+                if (c.Gradient != 0) _rimColors[i] = GradientAt(c, p.X / c.W, p.Y / c.H);
             }
+            Fan(centre, cc, _rim.AsSpan(0, n), closed: true, c.Gradient != 0 ? _rimColors.AsSpan(0, n) : default);
             return;
         }
         // The outline lies inside the rect, between the edge and the edge moved in by the thickness.
@@ -225,12 +275,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         int m = RoundedPath(t, t, c.W - 2 * t, c.H - 2 * t, MathF.Max(0, c.Radius - t), seg, _inner);
         if (m != n || c.W <= 2 * t || c.H <= 2 * t) { DrawRoundedRect(c, outline: false); return; }
         var col = C(c.Color);
+        for (int i = 0; i < n; i++) { _rim[i] = Local(c, _path[i].X, _path[i].Y, cos, sin); _inner[i] = Local(c, _inner[i].X, _inner[i].Y, cos, sin); }
+        BeginSolid(4 * n);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int i = 0; i < n; i++)
         {
-            int j = (i + 1) % n;
-            FillQuad(Local(c, _path[i].X, _path[i].Y, cos, sin), Local(c, _path[j].X, _path[j].Y, cos, sin),
-                Local(c, _inner[j].X, _inner[j].Y, cos, sin), Local(c, _inner[i].X, _inner[i].Y, cos, sin), col, col, col, col);
+            int j = i + 1 == n ? 0 : i + 1;
+            Rlgl.Vertex2f(_rim[i].X, _rim[i].Y); Rlgl.Vertex2f(_rim[j].X, _rim[j].Y);
+            Rlgl.Vertex2f(_inner[j].X, _inner[j].Y); Rlgl.Vertex2f(_inner[i].X, _inner[i].Y);
         }
+        Rlgl.End();
     }
 
     int CircleSegments(float radiusCanvas, float sweepDegrees) =>
@@ -242,14 +296,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var centre = Box.ToWindow(c.X, c.Y);
         var inner = C(c.Color);
         var edge = c.Gradient == 3 ? C(c.Color2) : inner;
-        Vector2 prev = Box.ToWindow(c.X + c.Radius, c.Y);
-        for (int i = 1; i <= seg; i++)
+        for (int i = 0; i < seg; i++)
         {
             float a = MathF.Tau * i / seg;
-            var p = Box.ToWindow(c.X + MathF.Cos(a) * c.Radius, c.Y + MathF.Sin(a) * c.Radius);
-            FillTriangle(centre, prev, p, inner, edge, edge);
-            prev = p;
+            _rim[i] = Box.ToWindow(c.X + MathF.Cos(a) * c.Radius, c.Y + MathF.Sin(a) * c.Radius);
+            _rimColors[i] = edge;
         }
+        Fan(centre, inner, _rim.AsSpan(0, seg), closed: true, SameColour(inner, edge) ? default : _rimColors.AsSpan(0, seg));
     }
 
     static (float a0, float a1) Angles(in DrawCommand c) =>
@@ -262,14 +315,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var col = C(c.Color);
         float r0 = MathF.Max(0, c.Radius2), r1 = c.Radius;
         float prevA = a0 * MathF.PI / 180f;
+        BeginSolid(4 * seg);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         for (int i = 1; i <= seg; i++)
         {
             float a = (a0 + (a1 - a0) * i / seg) * MathF.PI / 180f;
             float c0 = MathF.Cos(prevA), s0 = MathF.Sin(prevA), c1 = MathF.Cos(a), s1 = MathF.Sin(a);
-            FillQuad(Box.ToWindow(c.X + c0 * r1, c.Y + s0 * r1), Box.ToWindow(c.X + c1 * r1, c.Y + s1 * r1),
-                Box.ToWindow(c.X + c1 * r0, c.Y + s1 * r0), Box.ToWindow(c.X + c0 * r0, c.Y + s0 * r0), col, col, col, col);
+            V2(Box.ToWindow(c.X + c0 * r1, c.Y + s0 * r1)); V2(Box.ToWindow(c.X + c1 * r1, c.Y + s1 * r1));
+            V2(Box.ToWindow(c.X + c1 * r0, c.Y + s1 * r0)); V2(Box.ToWindow(c.X + c0 * r0, c.Y + s0 * r0));
             prevA = a;
         }
+        Rlgl.End();
     }
 
     void DrawSector(in DrawCommand c)
@@ -279,15 +335,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var col = C(c.Color);
         var edge = c.Gradient == 3 ? C(c.Color2) : col;
         var centre = Box.ToWindow(c.X, c.Y);
-        float rad = a0 * MathF.PI / 180f;
-        var prev = Box.ToWindow(c.X + MathF.Cos(rad) * c.Radius, c.Y + MathF.Sin(rad) * c.Radius);
-        for (int i = 1; i <= seg; i++)
+        for (int i = 0; i <= seg; i++)
         {
             float a = (a0 + (a1 - a0) * i / seg) * MathF.PI / 180f;
-            var p = Box.ToWindow(c.X + MathF.Cos(a) * c.Radius, c.Y + MathF.Sin(a) * c.Radius);
-            FillTriangle(centre, prev, p, col, edge, edge);
-            prev = p;
+            _rim[i] = Box.ToWindow(c.X + MathF.Cos(a) * c.Radius, c.Y + MathF.Sin(a) * c.Radius);
+            _rimColors[i] = edge;
         }
+        Fan(centre, col, _rim.AsSpan(0, seg + 1), closed: false, SameColour(col, edge) ? default : _rimColors.AsSpan(0, seg + 1));
     }
 
     void DrawLine(in DrawCommand c)

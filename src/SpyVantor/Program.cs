@@ -50,6 +50,8 @@ if (options.Debug) runtime.Services.Set(new SpyVantor.Game.Core.DebugMode(true))
 // Each on a worker of its own: neither waits for the other.
 var openStore = Task.Run(() => (IPreferenceStore)DevicePreferenceStore.Open(runtime.DataDirectory, runtime.Log, runtime.Clock));
 var openPlatform = Task.Run(() => Wiring.CreatePlatform(runtime, options));
+// The root object's own tables are read on a third worker, so building it only finds them.
+_ = Task.Run(SpyVantor.Game.Core.GameBoot.ReadTables);
 var startServices = Task.WhenAll(openStore, openPlatform).ContinueWith(
     _ => new EarlyServices(openStore.Result, openPlatform.Result), TaskContinuationOptions.ExecuteSynchronously);
 

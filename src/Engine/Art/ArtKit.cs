@@ -9,8 +9,12 @@ namespace SpyVantor.Engine.Art;
 /// </summary>
 public static class ArtKit
 {
-    /// <summary>Texture pixels per canvas unit of an art-kit sprite.</summary>
-    public const float Supersample = 2f;
+    /// <summary>
+    /// Texture pixels per canvas unit of an art-kit sprite. One: the canvas is as tall as a
+    /// 1920-pixel window, so pictures are sharp up to that size and drawn smaller (from their
+    /// mipmaps) in any window below it; more would only cost memory and painting time.
+    /// </summary>
+    public const float Supersample = 1f;
     /// <summary>Art-kit sprites carry this, so a nine-slice border shows at Border × 100 / PixelsPerUnit canvas units.</summary>
     public const float SpritePixelsPerUnit = 100f * Supersample;
 
@@ -26,7 +30,7 @@ public static class ArtKit
     public static Sprite GetOrCreate(string key, Func<Sprite> make) =>
         Cache.GetOrAdd(key, static (_, m) => new Lazy<Sprite>(m, LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
 
-    /// <summary>Canvas units that one texture pixel of the sprite covers (0.5 for art-kit sprites).</summary>
+    /// <summary>Canvas units that one texture pixel of the sprite covers (1 for art-kit sprites).</summary>
     public static float CanvasUnitsPerPixel(Sprite sprite) => 100f / sprite.PixelsPerUnit;
 
     /// <summary>Size of the sprite in canvas units at its intended size.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace SpyVantor.Engine;
 
@@ -52,17 +53,42 @@ public static class AssetFiles
     }
 
     /// <summary>Reads a JSON table into <typeparamref name="T"/>; a malformed file names the file, line and field.</summary>
-    public static T Load<T>(string relative)
+    /// <remarks>Reflection-based: tables read at start-up use the overload with a generated reader.</remarks>
+    public static T Load<T>(string relative) => Read(ReadText(relative), relative, text => JsonSerializer.Deserialize<T>(text, Json));
+
+    /// <summary>
+    /// Reads a JSON table through a generated reader (made with <see cref="TableJsonOptions"/>'
+    /// settings), so nothing is built by reflection at start-up.
+    /// </summary>
+    public static T Load<T>(string relative, JsonTypeInfo<T> type) => Parse(ReadText(relative), relative, type);
+
+    /// <summary>Reads a table from text through a generated reader; faults name <paramref name="relative"/>.</summary>
+    public static T Parse<T>(string json, string relative, JsonTypeInfo<T> type) =>
+        Read(json, relative, text => JsonSerializer.Deserialize(text, type));
+
+    static T Read<T>(string text, string relative, Func<string, T?> deserialize)
     {
-        var text = ReadText(relative);
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Json) ?? throw new AssetException($"Data file '{relative}' is empty.");
+            return deserialize(text) ?? throw new AssetException($"Data file '{relative}' is empty.");
         }
         catch (JsonException e)
         {
             throw new AssetException($"Data file '{relative}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
         }
+    }
+
+    /// <summary>
+    /// The settings of <see cref="Json"/> for a generated reader; a table context carries
+    /// <c>[JsonSourceGenerationOptions(...)]</c> with these same values.
+    /// </summary>
+    public static class TableJsonOptions
+    {
+        public const bool PropertyNameCaseInsensitive = true;
+        public const JsonCommentHandling ReadCommentHandling = JsonCommentHandling.Skip;
+        public const bool AllowTrailingCommas = true;
+        public const bool IncludeFields = true;
+        public const bool UseStringEnumConverter = true;
     }
 
     /// <summary>Throws a clear error naming the file and field when a check fails.</summary>

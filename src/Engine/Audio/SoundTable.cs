@@ -8,13 +8,13 @@ public sealed class SoundTable
     public const string File = "audio/sounds.json";
     public Dictionary<string, SoundRecipe> Sounds = new(StringComparer.Ordinal);
 
-    public static SoundTable Load(string relative = File) => Checked(AssetFiles.Load<SoundTable>(relative), relative);
+    public static SoundTable Load(string relative = File) => Checked(AssetFiles.Load(relative, EngineTableJson.Default.SoundTable), relative);
 
     /// <summary>Reads a sound table from text; faults name <paramref name="source"/>.</summary>
     public static SoundTable Parse(string json, string source = File)
     {
         SoundTable? table;
-        try { table = System.Text.Json.JsonSerializer.Deserialize<SoundTable>(json, AssetFiles.Json); }
+        try { table = System.Text.Json.JsonSerializer.Deserialize(json, EngineTableJson.Default.SoundTable); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);

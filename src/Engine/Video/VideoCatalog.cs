@@ -18,7 +18,7 @@ public sealed class VideoCatalog
 
     public static VideoCatalog Load(string relative = File)
     {
-        var catalog = AssetFiles.Load<VideoCatalog>(relative);
+        var catalog = AssetFiles.Load(relative, EngineTableJson.Default.VideoCatalog);
         catalog.Validate(relative);
         return catalog;
     }
@@ -27,7 +27,7 @@ public sealed class VideoCatalog
     public static VideoCatalog Parse(string json, string source = File)
     {
         VideoCatalog? catalog;
-        try { catalog = System.Text.Json.JsonSerializer.Deserialize<VideoCatalog>(json, AssetFiles.Json); }
+        try { catalog = System.Text.Json.JsonSerializer.Deserialize(json, EngineTableJson.Default.VideoCatalog); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);

@@ -57,13 +57,13 @@ public static class AnimatorLibrary
     // ---- the data file --------------------------------------------------------------------
 
 #pragma warning disable CS0649 // filled in by the JSON reader
-    sealed class FileData
+    internal sealed class FileData
     {
         public Dictionary<string, ClipData>? Clips;
         public Dictionary<string, ControllerData>? Controllers;
     }
 
-    sealed class ClipData
+    internal sealed class ClipData
     {
         public float Length;
         public bool Loop;
@@ -71,7 +71,7 @@ public static class AnimatorLibrary
         public string[]? Frames;
     }
 
-    sealed class ControllerData
+    internal sealed class ControllerData
     {
         public string? DefaultState;
         public Dictionary<string, AnimatorParameterKind>? Parameters;
@@ -79,9 +79,9 @@ public static class AnimatorLibrary
         public List<TransitionData>? Transitions;
     }
 
-    sealed class StateData { public string? Clip; public float Speed = 1; }
+    internal sealed class StateData { public string? Clip; public float Speed = 1; }
 
-    sealed class TransitionData
+    internal sealed class TransitionData
     {
         public string? From, To, Trigger;
         public Dictionary<string, bool>? Bools;
@@ -92,7 +92,7 @@ public static class AnimatorLibrary
     internal static (Dictionary<string, AnimatorController>, Dictionary<string, AnimationClip>) Parse(string json, string file)
     {
         FileData data;
-        try { data = JsonSerializer.Deserialize<FileData>(json, AssetFiles.Json) ?? new FileData(); }
+        try { data = JsonSerializer.Deserialize(json, EngineTableJson.Default.AnimatorFile) ?? new FileData(); }
         catch (JsonException e) { throw new AssetException($"Data file '{file}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e); }
 
         var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);

@@ -16,16 +16,16 @@ public static class ArmatureLibrary
     static Dictionary<string, Dictionary<string, ArmatureData>>? _skeletons;
 
 #pragma warning disable CS0649 // filled in by the JSON reader
-    sealed class FileData { public Dictionary<string, SkeletonData>? Skeletons; }
-    sealed class SkeletonData { public Dictionary<string, ArmatureEntry>? Armatures; }
-    sealed class ArmatureEntry
+    internal sealed class FileData { public Dictionary<string, SkeletonData>? Skeletons; }
+    internal sealed class SkeletonData { public Dictionary<string, ArmatureEntry>? Armatures; }
+    internal sealed class ArmatureEntry
     {
         public string? Sprite;
         public float[]? Size;
         public string? Tint;
         public List<AnimationEntry>? Animations;
     }
-    sealed class AnimationEntry { public string? Name; public float Length; public ArmatureMotion Motion; public float Amount; }
+    internal sealed class AnimationEntry { public string? Name; public float Length; public ArmatureMotion Motion; public float Amount; }
 #pragma warning restore CS0649
 
     /// <summary>
@@ -48,7 +48,7 @@ public static class ArmatureLibrary
     internal static Dictionary<string, Dictionary<string, ArmatureData>> Parse(string json, string file)
     {
         FileData data;
-        try { data = JsonSerializer.Deserialize<FileData>(json, AssetFiles.Json) ?? new FileData(); }
+        try { data = JsonSerializer.Deserialize(json, EngineTableJson.Default.ArmatureFile) ?? new FileData(); }
         catch (JsonException e) { throw new AssetException($"Data file '{file}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e); }
         var result = new Dictionary<string, Dictionary<string, ArmatureData>>(StringComparer.Ordinal);
         foreach (var (skeleton, s) in data.Skeletons ?? new())

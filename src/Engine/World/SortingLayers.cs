@@ -12,8 +12,8 @@ public static class SortingLayers
     static Table? _table;
 
 #pragma warning disable CS0649 // filled in by the JSON reader
-    sealed class LayerEntry { public string? Name; public bool AboveUi; }
-    sealed class LayerFile { public List<LayerEntry>? Layers; }
+    internal sealed class LayerEntry { public string? Name; public bool AboveUi; }
+    internal sealed class LayerFile { public List<LayerEntry>? Layers; }
 #pragma warning restore CS0649
 
     sealed class Table(string[] names, bool[] aboveUi, int defaultIndex)
@@ -35,7 +35,7 @@ public static class SortingLayers
 
     static Table Load()
     {
-        var file = AssetFiles.Load<LayerFile>(File);
+        var file = AssetFiles.Load(File, EngineTableJson.Default.SortingLayerFile);
         AssetFiles.Require(file.Layers is { Count: > 0 }, File, "layers", "at least one layer is needed.");
         var names = new string[file.Layers!.Count];
         var above = new bool[names.Length];

@@ -29,7 +29,7 @@ public sealed class AudioTable
 
     public static AudioTable Load(string relative)
     {
-        var table = AssetFiles.Load<AudioTable>(relative);
+        var table = AssetFiles.Load(relative, GameTableJson.Default.AudioTable);
         table.sounds ??= Array.Empty<Entry>();
         for (int i = 0; i < table.sounds.Length; i++)
         {

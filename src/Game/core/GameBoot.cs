@@ -33,6 +33,21 @@ public static class GameBoot
     }
 
     /// <summary>
+    /// Reads the tables the root object is built with, so a worker can have them ready while the
+    /// window opens. Safe to call from any thread; a table that does not read is left for the
+    /// root object to report when it is built.
+    /// </summary>
+    public static void ReadTables()
+    {
+        try
+        {
+            _ = RankTable.Default;
+            _ = DavOvudTuning.Default;
+        }
+        catch (AssetException) { }
+    }
+
+    /// <summary>
     /// The root object with its components and their editor data, not yet awake: the service
     /// components in the order the root object looks them up.
     /// </summary>

@@ -9,7 +9,7 @@ public static class RankTable
     public const string DefaultFile = "game/ranks.json";
     static RankData[]? _default;
 
-    sealed class File
+    internal sealed class File
     {
         public RankData[]? ranks = null;
     }
@@ -19,7 +19,7 @@ public static class RankTable
 
     public static RankData[] Load(string relative)
     {
-        var file = AssetFiles.Load<File>(relative);
+        var file = AssetFiles.Load(relative, GameTableJson.Default.RankTableFile);
         var ranks = file.ranks;
         AssetFiles.Require(ranks is { Length: > 0 }, relative, "ranks", "the table needs at least one rank");
         Validate(ranks!, relative);

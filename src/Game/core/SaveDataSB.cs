@@ -12,7 +12,6 @@ namespace SpyVantor.Game.Core;
 /// </summary>
 public static class SaveDataSB
 {
-    static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     // ---- in-memory flags (false at launch, never stored) --------------------------------------------
 
@@ -112,14 +111,14 @@ public static class SaveDataSB
     // ---- the array text ---------------------------------------------------------------------------
 
     /// <summary>{"elements":[...]} without whitespace.</summary>
-    public static string ToJson(int[] values) => JsonSerializer.Serialize(new IntArraySaveData { elements = (int[])(values ?? Array.Empty<int>()).Clone() }, Json);
-    public static string ToJson(bool[] values) => JsonSerializer.Serialize(new BoolArraySaveData { elements = (bool[])(values ?? Array.Empty<bool>()).Clone() }, Json);
+    public static string ToJson(int[] values) => JsonSerializer.Serialize(new IntArraySaveData { elements = (int[])(values ?? Array.Empty<int>()).Clone() }, GameSaveJson.Default.IntArraySaveData);
+    public static string ToJson(bool[] values) => JsonSerializer.Serialize(new BoolArraySaveData { elements = (bool[])(values ?? Array.Empty<bool>()).Clone() }, GameSaveJson.Default.BoolArraySaveData);
 
     /// <summary>The elements of an array text; an empty array (and a log line) when the text is not of that shape.</summary>
-    public static int[] ParseInts(string? text, string what) => Parse<IntArraySaveData>(text, what)?.elements ?? Array.Empty<int>();
-    public static bool[] ParseBools(string? text, string what) => Parse<BoolArraySaveData>(text, what)?.elements ?? Array.Empty<bool>();
+    public static int[] ParseInts(string? text, string what) => Parse(text, what, GameSaveJson.Default.IntArraySaveData)?.elements ?? Array.Empty<int>();
+    public static bool[] ParseBools(string? text, string what) => Parse(text, what, GameSaveJson.Default.BoolArraySaveData)?.elements ?? Array.Empty<bool>();
 
-    static T? Parse<T>(string? text, string what) where T : class
+    static T? Parse<T>(string? text, string what, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type) where T : class
     {
         if (string.IsNullOrEmpty(text))
         {
@@ -128,7 +127,7 @@ public static class SaveDataSB
         }
         try
         {
-            var record = JsonSerializer.Deserialize<T>(text, Json);
+            var record = JsonSerializer.Deserialize(text, type);
             if (record == null) Log.Warning($"{what} holds an empty array text; read as an empty array.");
             return record;
         }

@@ -39,7 +39,7 @@ public sealed class DavOvudTuning
 
     public static DavOvudTuning Load(string relative)
     {
-        var t = AssetFiles.Load<DavOvudTuning>(relative);
+        var t = AssetFiles.Load(relative, GameTableJson.Default.DavOvudTuning);
         t.Validate(relative);
         return t;
     }

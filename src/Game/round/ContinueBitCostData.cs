@@ -16,7 +16,7 @@ public sealed class ContinueBitCostData
 
     public static ContinueBitCostData Load(string relative)
     {
-        var data = AssetFiles.Load<ContinueBitCostData>(relative);
+        var data = AssetFiles.Load(relative, GameTableJson.Default.ContinueBitCostData);
         AssetFiles.Require(data.list is { Length: > 0 }, relative, "list", "the price list needs at least one entry");
         for (int i = 0; i < data.list.Length; i++)
             AssetFiles.Require(data.list[i] > 0, relative, $"list[{i}]", $"a price must be above 0, found {data.list[i]}");

@@ -13,7 +13,7 @@ public sealed class PointsPoolData
 
     public Vector2[] pointPoolMinMax = Array.Empty<Vector2>();
 
-    sealed class File
+    internal sealed class File
     {
         public float[][]? pointPoolMinMax = null;
     }
@@ -25,7 +25,7 @@ public sealed class PointsPoolData
 
     public static PointsPoolData Load(string relative)
     {
-        var file = AssetFiles.Load<File>(relative);
+        var file = AssetFiles.Load(relative, GameTableJson.Default.PointsPoolFile);
         var rows = file.pointPoolMinMax;
         AssetFiles.Require(rows is { Length: > 0 }, relative, "pointPoolMinMax", "the table needs at least one level");
         var pool = new Vector2[rows!.Length];

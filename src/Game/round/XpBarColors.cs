@@ -8,13 +8,13 @@ public static class XpBarColors
 {
     public const string DefaultFile = "round/xp_bar_colors.json";
 
-    sealed class Row
+    internal sealed class Row
     {
         public int startRank = 0;
         public string color = "";
     }
 
-    sealed class File
+    internal sealed class File
     {
         public Row[]? fillerColors = null;
     }
@@ -25,7 +25,7 @@ public static class XpBarColors
 
     public static FillerColors[] Load(string relative)
     {
-        var rows = AssetFiles.Load<File>(relative).fillerColors;
+        var rows = AssetFiles.Load(relative, GameTableJson.Default.XpBarColorsFile).fillerColors;
         AssetFiles.Require(rows is { Length: > 0 }, relative, "fillerColors", "the table needs at least one colour");
         var result = new FillerColors[rows!.Length];
         for (int i = 0; i < rows.Length; i++)

@@ -65,7 +65,7 @@ public sealed class LocalAdOptions
         try
         {
             if (!AssetFiles.Exists(CardsFile)) return DefaultCards;
-            var file = AssetFiles.Load<AdCardFile>(CardsFile);
+            var file = AssetFiles.Load(CardsFile, PlatformTableJson.Default.AdCardFile);
             for (int i = 0; i < file.Cards.Count; i++)
             {
                 AssetFiles.Require(file.Cards[i].Title.Length > 0, CardsFile, $"cards[{i}].title", "must not be empty");

@@ -13,7 +13,7 @@ namespace SpyVantor.Platform.Notifications;
 /// </summary>
 public sealed class LocalNotificationScheduler : INotificationScheduler, IFrameSystem, IRenderPass
 {
-    sealed class Entry
+    internal sealed class Entry
     {
         [JsonPropertyName("id")] public int Id { get; set; }
         [JsonPropertyName("title")] public string Title { get; set; } = "";
@@ -30,7 +30,6 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IFrameS
     }
 
     const float ToastX = 40, ToastWidth = 1000, ToastTop = 1880, BodySize = 34, BodyLine = 44;
-    static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
     readonly StandInAttachment _attachment;
     readonly Logger? _log;
     readonly List<ScheduledNotification> _pending = new();
@@ -237,7 +236,7 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IFrameS
     {
         if (element.ValueKind != JsonValueKind.Object) return null;
         if (!element.TryGetProperty("id", out _) || !element.TryGetProperty("due", out _)) return null;
-        try { return element.Deserialize<Entry>(Json); }
+        try { return element.Deserialize(PlatformFileJson.Default.Entry); }
         catch (JsonException) { return null; }
         catch (FormatException) { return null; }
     }
@@ -252,7 +251,7 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IFrameS
             foreach (var n in _pending) entries.Add(new Entry { Id = n.Id, Title = n.Title, Text = n.Text, Due = n.DueUtc });
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(entries, Json));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(entries, PlatformFileJson.Default.NotificationEntries));
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -14,14 +14,13 @@ public sealed class LocalStoreLedger
 {
     public const string DefaultFileName = "local-store.json";
 
-    sealed class Data
+    internal sealed class Data
     {
         [JsonPropertyName("owned")] public List<string> Owned { get; set; } = new();
         [JsonPropertyName("pending")] public List<PendingTransaction> Pending { get; set; } = new();
         [JsonPropertyName("nextTransaction")] public int NextTransaction { get; set; } = 1;
     }
 
-    static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
     readonly string? _path;
     readonly Logger? _log;
     Data _data = new();
@@ -72,7 +71,7 @@ public sealed class LocalStoreLedger
         if (_path == null || !File.Exists(_path)) return;
         try
         {
-            _data = JsonSerializer.Deserialize<Data>(File.ReadAllText(_path), Json) ?? new Data();
+            _data = JsonSerializer.Deserialize(File.ReadAllText(_path), PlatformFileJson.Default.StoreLedger) ?? new Data();
             _data.Owned ??= new();
             _data.Pending ??= new();
             _data.Pending.RemoveAll(p => p == null || string.IsNullOrEmpty(p.Transaction) || string.IsNullOrEmpty(p.Product));
@@ -109,7 +108,7 @@ public sealed class LocalStoreLedger
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var tmp = _path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(_data, Json));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(_data, PlatformFileJson.Default.StoreLedger));
             File.Move(tmp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -41,7 +41,7 @@ public sealed class LocalVideoChannel : IVideoDataService
 
     public static ChannelData LoadChannel()
     {
-        var data = AssetFiles.Load<ChannelData>(DataFile);
+        var data = AssetFiles.Load(DataFile, PlatformTableJson.Default.ChannelData);
         AssetFiles.Require(data.Uploads.Count >= 4, DataFile, "uploads", "the channel needs at least four uploads.");
         for (int i = 0; i < data.Uploads.Count; i++)
         {
@@ -196,5 +196,5 @@ public sealed class LocalVideoChannel : IVideoDataService
     }
 
     static string ErrorBody(int code, string message) =>
-        JsonSerializer.Serialize(new { error = new { code, message } });
+        new System.Text.Json.Nodes.JsonObject { ["error"] = new System.Text.Json.Nodes.JsonObject { ["code"] = code, ["message"] = message } }.ToJsonString();
 }

@@ -9,7 +9,7 @@ namespace SpyVantor.Game.Tests.Art;
 public class GameArtTests
 {
     [Fact]
-    public void Every_icon_is_painted_at_twice_its_size_with_a_clear_border_and_a_solid_body()
+    public void Every_icon_is_painted_at_the_art_kits_resolution_with_a_clear_border_and_a_solid_body()
     {
         foreach (var kind in Enum.GetValues<IconKind>())
         {
@@ -20,7 +20,7 @@ public class GameArtTests
             var px = s.Texture.Pixels;
             for (int i = 3; i < px.Length; i += 4) if (px[i] == 255) solid++;
             Assert.True(solid > px.Length / 4 / 20, $"{kind} has almost nothing painted");
-            Assert.Equal(0.5f, ArtKit.CanvasUnitsPerPixel(s));
+            Assert.Equal(1f / ArtKit.Supersample, ArtKit.CanvasUnitsPerPixel(s));
         }
     }
 

@@ -13,7 +13,7 @@ public static class Palette
     static Color[]? _colors;
 
 #pragma warning disable CS0649 // filled in by the JSON reader
-    sealed class PaletteFile
+    internal sealed class PaletteFile
     {
         public Dictionary<string, string>? Colors;
     }
@@ -49,7 +49,7 @@ public static class Palette
         return result;
     }
 
-    static Color[] Load() => Parse(AssetFiles.Load<PaletteFile>(File).Colors, File);
+    static Color[] Load() => Parse(AssetFiles.Load(File, GameTableJson.Default.PaletteFile).Colors, File);
 
     public static Color Night => Get(PaletteColor.Night);
     public static Color Deep => Get(PaletteColor.Deep);

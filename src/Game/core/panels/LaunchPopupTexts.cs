@@ -36,7 +36,7 @@ public sealed class LaunchPopupTexts
 
     public static LaunchPopupTexts Load(string relative)
     {
-        var t = AssetFiles.Load<LaunchPopupTexts>(relative);
+        var t = AssetFiles.Load(relative, GameTableJson.Default.LaunchPopupTexts);
         AssetFiles.Require(t.adPrivacy != null, relative, "adPrivacy", "the consent panel's texts are missing");
         AssetFiles.Require(t.missionReward != null, relative, "missionReward", "the mission reward panel's texts are missing");
         AssetFiles.Require(t.ratePrompt != null, relative, "ratePrompt", "the rate prompt's texts are missing");

@@ -57,7 +57,7 @@ public sealed class UTLTuning
         public float[][]? points;
     }
 
-    sealed class FileData
+    internal sealed class FileData
     {
         public TuningValues? tuning;
         public float timeForLevelPointsPool;
@@ -97,13 +97,13 @@ public sealed class UTLTuning
         }
     }
 
-    public static UTLTuning Load(string relative = File) => FromData(AssetFiles.Load<FileData>(relative), relative);
+    public static UTLTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.UTLTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static UTLTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize<FileData>(json, AssetFiles.Json); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.UTLTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);

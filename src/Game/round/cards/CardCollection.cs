@@ -11,7 +11,7 @@ public static class CardCollection
     public const string DefaultFile = "game/cards.json";
     static CardData[]? _default;
 
-    sealed class File
+    internal sealed class File
     {
         public CardData[]? cards = null;
     }
@@ -21,7 +21,7 @@ public static class CardCollection
 
     public static CardData[] Load(string relative)
     {
-        var cards = AssetFiles.Load<File>(relative).cards;
+        var cards = AssetFiles.Load(relative, GameTableJson.Default.CardCollectionFile).cards;
         AssetFiles.Require(cards is { Length: > 0 }, relative, "cards", "the collection needs at least one card");
         Validate(cards!, relative);
         return cards!;

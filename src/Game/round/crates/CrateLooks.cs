@@ -22,7 +22,7 @@ public sealed class CrateLooks
 
     public static CrateLooks Load(string relative)
     {
-        var data = AssetFiles.Load<CrateLooks>(relative);
+        var data = AssetFiles.Load(relative, GameTableJson.Default.CrateLooks);
         AssetFiles.Require(data.looks != null, relative, "looks", "the looks by rarity are missing");
         data.looks = new Dictionary<string, CrateLook>(data.looks!, StringComparer.OrdinalIgnoreCase);
         foreach (var rarity in Enum.GetValues<Cards.Rarity>())

@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using SpyVantor.Engine;
+using SpyVantor.Engine.RaylibHost;
+using RlColor = Raylib_cs.Color;
+
+namespace SpyVantor.Bench;
+
+/// <summary>
+/// The ui bench's windowed half: the bench screen runs in a window with the real fonts, and
+/// each of its frames (laid out, animated, scrolled) is drawn twice over, through the game's
+/// renderer and through a bare loop of raylib's own calls for the same commands. Only the
+/// drawing is timed; the frame's update is not. Vsync and the frame cap are off.
+/// </summary>
+static class UiDrawBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = BenchProgram.IntOption(args, "--draw-frames", 200);
+        int rounds = BenchProgram.IntOption(args, "--rounds", 3);
+        double goal = BenchProgram.DoubleOption(args, "--goal-ratio", 1.1);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // the game's flags without its vsync hint
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "ui draw bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("No window could be opened (run under xvfb-run).");
+            return 1;
+        }
+        Raylib.SetTargetFPS(0);
+        var dataDir = Path.Combine(Path.GetTempPath(), "spy-vantor-ui-draw-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var fonts = new RaylibFonts();
+            using var renderer = new RaylibRenderer(fonts);
+            using var runtime = new Runtime(new RuntimeOptions { Seed = 1, DataDirectory = dataDir });
+            runtime.Services.Set<ITextMeasurer>(fonts);
+            runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Scenes.Register("UiBench", scene => UiBench.BuildUiBenchScreen(scene));
+            runtime.Scenes.LoadNow("UiBench");
+            var bare = new BareListDrawer(renderer, fonts);
+
+            // The screen's next frame, not timed: both sides draw the same run of frames.
+            void Next() => runtime.Frame(GameTime.TargetFrameTicks);
+            Measure(frames / 4 + 1, Next, () => renderer.Render(runtime.DrawList));
+            Measure(frames / 4 + 1, Next, () => bare.Draw(runtime.DrawList));
+            var ours = new List<double>();
+            var plain = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                ours.AddRange(Measure(frames, Next, () => renderer.Render(runtime.DrawList)));
+                plain.AddRange(Measure(frames, Next, () => bare.Draw(runtime.DrawList)));
+            }
+            double o = BenchProgram.Median(ours), b = BenchProgram.Median(plain);
+            double ratio = b > 0 ? o / b : 0;
+            var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine($"ui_draw_commands: {runtime.DrawList.Count}");
+            Console.WriteLine($"ui_draw_ours_frame_ms: {o.ToString("0.000", inv)}");
+            Console.WriteLine($"ui_draw_bare_frame_ms: {b.ToString("0.000", inv)}");
+            Console.WriteLine($"draw_ratio_vs_bare: {ratio.ToString("0.000", inv)}  (goal <= {goal.ToString(inv)}{(ratio <= goal ? "" : ", MISSED")})");
+            return BenchProgram.Verdict(ratio <= goal, "ui");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try { Directory.Delete(dataDir, true); } catch { /* best effort */ }
+        }
+    }
+
+    static List<double> Measure(int frames, Action next, Action draw)
+    {
+        var times = new List<double>(frames);
+        for (int f = 0; f < frames; f++)
+        {
+            next();
+            long start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            draw();
+            Raylib.EndDrawing();
+            times.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
+        }
+        return times;
+    }
+}
+
+/// <summary>
+/// A draw list drawn the plain way: each command through the raylib call nearest to it
+/// (rectangles, rounded rectangles, circles, rings, sectors, lines, textures, nine-patches,
+/// text, scissor clips), with the letterbox worked out here. Pictures come from the renderer's
+/// texture cache, so neither side pays for uploads. A radial fill is drawn as a circle sector.
+/// </summary>
+sealed class BareListDrawer(RaylibRenderer renderer, RaylibFonts fonts)
+{
+    readonly Rectangle[] _clips = new Rectangle[32];
+    int _depth;
+
+    static RlColor C(in SpyVantor.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Draw(DrawList list)
+    {
+        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float s = box.Scale;
+        Raylib.ClearBackground(new RlColor(7, 11, 24, 255));
+        _depth = 0;
+        foreach (ref readonly var c in list.Items)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Rect:
+                {
+                    var r = WindowRect(box, c);
+                    if (c.Gradient == 1) Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, C(c.Color2), C(c.Color));
+                    else if (c.Gradient == 2) Raylib.DrawRectangleGradientH((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, C(c.Color), C(c.Color2));
+                    else if (c.Rotation == 0) Raylib.DrawRectangleRec(r, C(c.Color));
+                    else Raylib.DrawRectanglePro(r, Vector2.Zero, -c.Rotation, C(c.Color));
+                    break;
+                }
+                case DrawKind.RoundedRect:
+                case DrawKind.RoundedRectOutline:
+                {
+                    if (c.W <= 0 || c.H <= 0) break;
+                    var r = WindowRect(box, c);
+                    float roundness = Math.Clamp(2 * c.Radius / MathF.Min(c.W, c.H), 0, 1);
+                    if (c.Kind == DrawKind.RoundedRect) Raylib.DrawRectangleRounded(r, roundness, 0, C(c.Color));
+                    else Raylib.DrawRectangleRoundedLinesEx(r, roundness, 0, MathF.Max(1, c.Thickness * s), C(c.Color));
+                    break;
+                }
+                case DrawKind.Circle:
+                    if (c.Gradient == 3) Raylib.DrawCircleGradient((int)box.ToWindow(c.X, c.Y).X, (int)box.ToWindow(c.X, c.Y).Y, c.Radius * s, C(c.Color), C(c.Color2));
+                    else Raylib.DrawCircleV(box.ToWindow(c.X, c.Y), c.Radius * s, C(c.Color));
+                    break;
+                case DrawKind.Ring:
+                {
+                    var (a0, a1) = c.StartAngle == 0 && c.EndAngle == 0 ? (0f, 360f) : (c.StartAngle, c.EndAngle);
+                    Raylib.DrawRing(box.ToWindow(c.X, c.Y), MathF.Max(0, c.Radius2) * s, c.Radius * s, -a1, -a0, 0, C(c.Color));
+                    break;
+                }
+                case DrawKind.CircleSector:
+                {
+                    var (a0, a1) = c.StartAngle == 0 && c.EndAngle == 0 ? (0f, 360f) : (c.StartAngle, c.EndAngle);
+                    Raylib.DrawCircleSector(box.ToWindow(c.X, c.Y), c.Radius * s, -a1, -a0, 0, C(c.Color));
+                    break;
+                }
+                case DrawKind.Line:
+                    Raylib.DrawLineEx(box.ToWindow(c.X, c.Y), box.ToWindow(c.X2, c.Y2), MathF.Max(1, c.Thickness * s), C(c.Color));
+                    break;
+                case DrawKind.Triangle:
+                {
+                    Vector2 a = box.ToWindow(c.X, c.Y), b = box.ToWindow(c.X2, c.Y2), d = box.ToWindow(c.X3, c.Y3);
+                    bool ccw = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X) < 0;
+                    if (ccw) Raylib.DrawTriangle(a, b, d, C(c.Color)); else Raylib.DrawTriangle(a, d, b, C(c.Color));
+                    break;
+                }
+                case DrawKind.Sprite:
+                    if (c.Texture != null && c.W != 0 && c.H != 0) DrawSprite(box, c);
+                    break;
+                case DrawKind.Text:
+                    if (!string.IsNullOrEmpty(c.Text) && c.FontSize > 0)
+                        Raylib.DrawTextEx(fonts.Get(c.FontId, c.Bold), c.Text, box.ToWindow(c.X, c.Y + c.FontSize), c.FontSize * s, 0, C(c.Color));
+                    break;
+                case DrawKind.ClipPush:
+                {
+                    var r = WindowRect(box, c);
+                    if (_depth > 0)
+                    {
+                        var o = _clips[Math.Min(_depth, _clips.Length) - 1];
+                        float x0 = MathF.Max(r.X, o.X), y0 = MathF.Max(r.Y, o.Y);
+                        float x1 = MathF.Min(r.X + r.Width, o.X + o.Width), y1 = MathF.Min(r.Y + r.Height, o.Y + o.Height);
+                        r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+                    }
+                    if (_depth < _clips.Length) _clips[_depth] = r;
+                    _depth++;
+                    Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    break;
+                }
+                case DrawKind.ClipPop:
+                    if (_depth > 0) _depth--;
+                    if (_depth == 0) Raylib.EndScissorMode();
+                    else
+                    {
+                        var o = _clips[Math.Min(_depth, _clips.Length) - 1];
+                        Raylib.BeginScissorMode((int)o.X, (int)o.Y, (int)MathF.Ceiling(o.Width), (int)MathF.Ceiling(o.Height));
+                    }
+                    break;
+            }
+        }
+        if (_depth > 0) Raylib.EndScissorMode();
+    }
+
+    static Rectangle WindowRect(in Letterbox box, in DrawCommand c)
+    {
+        var tl = box.ToWindow(c.X, c.Y + c.H);
+        return new Rectangle(tl.X, tl.Y, c.W * box.Scale, c.H * box.Scale);
+    }
+
+    void DrawSprite(in Letterbox box, in DrawCommand c)
+    {
+        var tex = renderer.Upload(c.Texture!);
+        var dest = WindowRect(box, c);
+        var src = new Rectangle(c.U0 * tex.Width, c.V0 * tex.Height, (c.U1 - c.U0) * tex.Width, (c.V1 - c.V0) * tex.Height);
+        var tint = C(c.Color);
+        if (c.Border != Vector4.Zero && c.BorderScale > 0 && c.FillMethod == SpriteFill.None)
+        {
+            var patch = new NPatchInfo
+            {
+                Source = src, Left = (int)c.Border.X, Bottom = (int)c.Border.Y, Right = (int)c.Border.Z, Top = (int)c.Border.W,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(tex, patch, dest, Vector2.Zero, -c.Rotation, tint);
+        }
+        else if (c.FillMethod == SpriteFill.Radial && c.FillAmount < 1)
+            Raylib.DrawCircleSector(new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2), MathF.Min(dest.Width, dest.Height) / 2,
+                -90, -90 + 360 * Math.Clamp(c.FillAmount, 0, 1), 0, tint);
+        else
+        {
+            if (c.FillMethod == SpriteFill.Horizontal && c.FillAmount < 1) { src.Width *= c.FillAmount; dest.Width *= c.FillAmount; }
+            if (c.FillMethod == SpriteFill.Vertical && c.FillAmount < 1) { src.Height *= c.FillAmount; dest.Height *= c.FillAmount; dest.Y += dest.Height / c.FillAmount * (1 - c.FillAmount); }
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, -c.Rotation, tint);
+        }
+    }
+}
