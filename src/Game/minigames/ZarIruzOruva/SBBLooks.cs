@@ -100,8 +100,7 @@ public sealed class SBBElementLook : WorldRenderer
         {
             list.Sprite(BasicSprites.Get(BasicSprite.Glow), at.X - r * 2, at.Y - r * 2, r * 4, r * 4, tone.WithAlpha(0.35f));
             var sprite = SBBArt.Element(element.typeOfElement);
-            float tilt = element.Pivot.Rotation - view.Roll;
-            list.Sprite(sprite, at.X - r * 1.2f, at.Y - r * 1.2f, r * 2.4f, r * 2.4f, Color.White, tilt);
+            list.Sprite(sprite, at.X - r * 1.2f, at.Y - r * 1.2f, r * 2.4f, r * 2.4f, Color.White, -view.Roll);
             return;
         }
         // The end: a widening ring and sparks in the element's colour.
