@@ -47,11 +47,12 @@ public sealed class SBBElementsGenerator : Component
 
     void Roll(float rotation)
     {
-        float v = Rng.Value;
-        if (v < NothingBelow) return;
-        var type = v < WhiteBelow ? SBBElementType.WhiteEnemy : v < BlueBelow ? SBBElementType.BlueEnemy : SBBElementType.Intel;
-        SpawnElement(type, rotation);
+        if (TypeFor(Rng.Value) is { } type) SpawnElement(type, rotation);
     }
+
+    /// <summary>What a roll in [0, 1] puts on the ring: 20 % nothing, 37.5 % white, 37.5 % blue, 5 % intel.</summary>
+    public static SBBElementType? TypeFor(float v) =>
+        v < NothingBelow ? null : v < WhiteBelow ? SBBElementType.WhiteEnemy : v < BlueBelow ? SBBElementType.BlueEnemy : SBBElementType.Intel;
 
     /// <summary>Puts an element of the kind on the ring at the rotation; none when the pool of that kind is used up.</summary>
     public SBBElement? SpawnElement(SBBElementType type, float rotation)
