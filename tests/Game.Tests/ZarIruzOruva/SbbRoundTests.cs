@@ -64,7 +64,7 @@ public class SbbRoundTests
         Assert.True(game.Host.RunUntil(() => g.gameUI.IsCountingDown, 3));
         Assert.False(g.spyBall.isDestroyed);
         Assert.False(g.spyBall.GetColourState());
-        Assert.False(hacker.Pivot.ActiveSelf);
+        Assert.False(hacker.OnRing);
         Assert.True(intel.IsAlive);
         Assert.False(g.gameUI.isReviveAccepted);
         Assert.True(game.Host.RunUntil(() => InPlay(g), 4));

@@ -36,7 +36,11 @@ public class SbbRuleTests
             Assert.False(g.elementsGenerator.generationAllowed);
             Assert.True(game.Runtime.Scenes.Active!.FindComponent<Camera2D>()!.IsShaking);
         }
-        else Assert.Equal("+" + points, g.killPointTexts!.killPointTexts.First(t => t.Node.ActiveSelf).Content);
+        else
+        {
+            var k = g.killPointTexts!;
+            Assert.Equal("+" + points, k.killPointTexts.Where((_, i) => k.IsShowing(i)).Single().Content);
+        }
     }
 
     [Fact]

@@ -115,6 +115,8 @@ public sealed class ScoreKickers : Component
     public Color tint = Color.White;
 
     float[] _age = Array.Empty<float>();
+    bool[] _busy = Array.Empty<bool>();
+    WorldCamera? _camera;
     Vector2[] _from = Array.Empty<Vector2>();
     readonly Dictionary<int, string> _texts = new();
 
@@ -123,7 +125,11 @@ public sealed class ScoreKickers : Component
         if (_age.Length == killPointTexts.Length) return;
         _age = new float[killPointTexts.Length];
         _from = new Vector2[killPointTexts.Length];
+        _busy = new bool[killPointTexts.Length];
     }
+
+    /// <summary>Whether label <paramref name="i"/> is showing an award now.</summary>
+    public bool IsShowing(int i) => i < _busy.Length && _busy[i];
 
     /// <summary>Shows "+points" at the canvas point of <paramref name="world"/>; false (and an error) when every label is in use.</summary>
     public bool Show(int points, Vector3? world)
@@ -133,16 +139,16 @@ public sealed class ScoreKickers : Component
         for (int i = 0; i < killPointTexts.Length; i++)
         {
             var label = killPointTexts[i];
-            if (label.Node.ActiveSelf) continue;
+            if (_busy[i]) continue;
+            _busy[i] = true;
             if (!_texts.TryGetValue(points, out var text)) _texts[points] = text = "+" + points.ToString(System.Globalization.CultureInfo.InvariantCulture);
             label.Content = text;
-            var camera = WorldCamera.Main;
+            var camera = _camera is { IsDestroyed: false } ? _camera : _camera = WorldCamera.Main;
             var canvas = camera != null ? camera.WorldToCanvas(at + worldShift) : new Vector2(at.X, at.Y);
             _from[i] = canvas;
             _age[i] = 0;
             label.RectTransform.AnchoredPosition = canvas;
             label.Color = tint;
-            label.Node.SetActive(true);
             return true;
         }
         Runtime.Log.Error("Not Points Available");
@@ -156,15 +162,16 @@ public sealed class ScoreKickers : Component
         for (int i = 0; i < killPointTexts.Length; i++)
         {
             var label = killPointTexts[i];
-            if (!label.Node.ActiveSelf) continue;
+            if (!_busy[i]) continue;
             _age[i] += dt;
             float t = Math.Clamp(_age[i] / Seconds, 0, 1);
             label.RectTransform.AnchoredPosition = _from[i] + new Vector2(0, Rise * t);
             label.Color = tint.WithAlpha(1 - t);
             if (t >= 1)
             {
-                label.Color = tint;
-                label.Node.SetActive(false);
+                // At rest the label stays in place, fully transparent: switching it on and off would cost more than drawing nothing.
+                _busy[i] = false;
+                label.Color = tint.WithAlpha(0);
             }
         }
     }
@@ -177,7 +184,8 @@ public sealed class ScoreKickers : Component
         for (int i = 0; i < count; i++)
         {
             var t = UiBuild.Text(holder, "Kicker" + i, "+0", Anchor.BottomLeft, Vector2.Zero, new Vector2(300, 100), fontSize, tint, bold: true);
-            t.Node.SetActive(false);
+            t.RichText = false;
+            t.Color = tint.WithAlpha(0);
             labels[i] = t;
         }
         var kickers = holder.AddComponent<ScoreKickers>();

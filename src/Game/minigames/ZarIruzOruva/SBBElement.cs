@@ -22,7 +22,7 @@ public sealed class SBBElement : Component
     public enum Phase { Idle, Alive, Dying, Gone }
 
     public SBBElementType typeOfElement;
-    /// <summary>Children: "Outline" (hackers) or "Sprite" and "VFX" (intel).</summary>
+    /// <summary>Children: "Outline" (hackers) or "Sprite" and "VFX" (intel). The look draws them while the element is alive and its end once destroyed.</summary>
     public Node? outline, sprite, vfx;
 
     public Phase phase;
@@ -32,6 +32,8 @@ public sealed class SBBElement : Component
     internal bool touching;
 
     public Node Pivot => Node.Parent!;
+    /// <summary>Whether the element is on the ring (alive, or still playing its end). Pool slots stay active and draw nothing while off it.</summary>
+    public bool OnRing => phase != Phase.Idle;
     public bool IsAlive => phase == Phase.Alive;
     public bool IsHacker => typeOfElement != SBBElementType.Intel;
 
@@ -43,14 +45,9 @@ public sealed class SBBElement : Component
     {
         Pivot.LocalRotation = rotation;
         Node.LocalScale = new Vector3(0, 0, 1);
-        outline?.SetActive(true);
-        sprite?.SetActive(true);
-        vfx?.SetActive(true);
         phase = Phase.Alive;
         phaseTime = 0;
         touching = false;
-        Node.SetActive(true);
-        Pivot.SetActive(true);
     }
 
     public void DestroyElement()
@@ -58,8 +55,6 @@ public sealed class SBBElement : Component
         if (phase != Phase.Alive) return;
         phase = Phase.Dying;
         phaseTime = 0;
-        if (IsHacker) outline?.SetActive(false);
-        else { sprite?.SetActive(false); vfx?.SetActive(false); }
     }
 
     /// <summary>Taken off the ring at once (a revive clears the hackers).</summary>
@@ -67,11 +62,11 @@ public sealed class SBBElement : Component
     {
         phase = Phase.Idle;
         touching = false;
-        Pivot.SetActive(false);
     }
 
     protected override void OnUpdate()
     {
+        if (phase == Phase.Idle) return;
         float dt = Time.DeltaTime;
         phaseTime += dt;
         switch (phase)

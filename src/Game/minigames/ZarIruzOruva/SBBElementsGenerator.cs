@@ -21,6 +21,8 @@ public sealed class SBBElementsGenerator : Component
     public SBBElement[] elements = Array.Empty<SBBElement>();
     public SBBAudio? sbbAudio;
 
+    static readonly string[] NoFree = { "No free WhiteEnemy element to spawn", "No free BlueEnemy element to spawn", "No free Intel element to spawn" };
+
     public bool generationAllowed;
     public float lastSpawnPointRotation;
     public float spawnBoundsStartDegrees, spawnBoundsEndDegrees;
@@ -60,11 +62,11 @@ public sealed class SBBElementsGenerator : Component
         for (int i = 0; i < elements.Length; i++)
         {
             var e = elements[i];
-            if (e.typeOfElement != type || e.Pivot.ActiveSelf) continue;
+            if (e.typeOfElement != type || e.OnRing) continue;
             e.Spawn(rotation);
             return e;
         }
-        Runtime.Log.Warning("No free " + type + " element to spawn");
+        Runtime.Log.Warning(NoFree[(int)type]);
         return null;
     }
 
@@ -72,7 +74,7 @@ public sealed class SBBElementsGenerator : Component
     public bool AnyElementLeft()
     {
         for (int i = 0; i < elements.Length; i++)
-            if (elements[i].Pivot.ActiveSelf) return true;
+            if (elements[i].OnRing) return true;
         return false;
     }
 

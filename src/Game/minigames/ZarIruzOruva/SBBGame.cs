@@ -234,6 +234,6 @@ public sealed partial class SBBGame : Component
     {
         var all = elementsGenerator.elements;
         for (int i = 0; i < all.Length; i++)
-            if (all[i].IsHacker && all[i].Pivot.ActiveSelf) all[i].Remove();
+            if (all[i].IsHacker && all[i].OnRing) all[i].Remove();
     }
 }

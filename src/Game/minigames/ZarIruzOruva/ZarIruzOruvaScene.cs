@@ -22,6 +22,8 @@ public static class ZarIruzOruvaScene
         var hud = RoundView.Build(scene);
         hud.GameUI.time.Node.SetActive(false);
         hud.GameUI.gamePanelUI.DisablePP();
+        // The score counts every frame: a plain label lays its number out without parsing it.
+        hud.GameUI.levelScore.RichText = false;
         BuildWorld(scene, SBBTuning.Default, hud.GameUI, hud.Scoring);
     }
 
@@ -99,7 +101,6 @@ public static class ZarIruzOruvaScene
                 el.element = e;
                 el.radius = f.elementRadius;
                 el.SortingOrder = ElementOrder;
-                pivot.SetActive(false);
                 elements[n++] = e;
             }
         }
@@ -141,6 +142,7 @@ public static class ZarIruzOruvaScene
         var canvas = UiBuild.Canvas(scene, "SBBCanvas", 50).Node;
         var central = UiBuild.Text(canvas, "CentralScore", "0", Anchor.BottomLeft, Vector2.Zero, new Vector2(300, 140), 110, Color.White, bold: true, shrink: true);
         var zoneLabel = UiBuild.Text(canvas, "NewZone", "NEW ZONE!", Anchor.BottomLeft, Vector2.Zero, new Vector2(800, 140), 96, Color.White, bold: true);
+        central.RichText = zoneLabel.RichText = false;
         var kickers = ScoreKickers.Build(canvas, 8, Color.White, 60);
 
         var game = root.AddComponent<SBBGame>();

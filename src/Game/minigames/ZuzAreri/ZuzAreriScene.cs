@@ -23,6 +23,8 @@ public static class ZuzAreriScene
         var hud = RoundView.Build(scene);
         hud.GameUI.time.Node.SetActive(false);
         hud.GameUI.gamePanelUI.DisablePP();
+        // The score counts every frame: a plain label lays its number out without parsing it.
+        hud.GameUI.levelScore.RichText = false;
         BuildWorld(scene, ZuzAreriTuning.Default, hud.GameUI, hud.Scoring);
     }
 
