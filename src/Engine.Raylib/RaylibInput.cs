@@ -28,6 +28,9 @@ public sealed class RaylibInput : IInputSource
         var m = Raylib.GetMousePosition();
         raw.PointerPosition = new Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
         raw.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // The window reports presses and releases as events, so a click shorter than a frame is not lost.
+        raw.PointerPressedSince = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        raw.PointerReleasedSince = Raylib.IsMouseButtonReleased(MouseButton.Left);
         raw.ScrollDelta = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in Map) if (Raylib.IsKeyDown(rl)) keysDown[(int)key] = true;
     }

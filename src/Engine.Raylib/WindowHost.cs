@@ -3,20 +3,6 @@ using Raylib_cs;
 
 namespace SpyVantor.Engine.RaylibHost;
 
-public sealed class WindowOptions
-{
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    public string Title { get; init; } = "Spy Vantor";
-    /// <summary>Quit after this many frames (0: run until closed).</summary>
-    public long Frames { get; init; }
-    /// <summary>Write a PNG of the last frame to this exact path.</summary>
-    public string? ScreenshotPath { get; init; }
-    public bool VSync { get; init; } = true;
-    /// <summary>Called after every frame with the frame number (timing reports, smoke checks).</summary>
-    public Action<long>? AfterFrame { get; init; }
-}
-
 /// <summary>
 /// Runs the runtime's frame loop in a resizable Raylib window: the mouse is the finger,
 /// Escape is the back button, F11 toggles fullscreen.
@@ -37,6 +23,14 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (options.FirstClearColor is Color clear)
+        {
+            // Fonts and the first frame take a moment: show the first scene's backdrop at once
+            // rather than a blank white window.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
+            Raylib.EndDrawing();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back button, not quit
         Raylib.SetWindowMinSize(180, 320);
         if (options.VSync) Raylib.SetTargetFPS(60);

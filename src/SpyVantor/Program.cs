@@ -4,6 +4,17 @@ using SpyVantor.App.Demo;
 using SpyVantor.Engine;
 using SpyVantor.Engine.RaylibHost;
 
+// Whatever escapes: the whole failure goes to the log, the player gets one line, never a stack trace.
+Logger? crashLog = null;
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    try { crashLog?.Error($"The game stopped on an unexpected error: {e.ExceptionObject}"); } catch (Exception) { }
+    var inner = e.ExceptionObject as Exception;
+    while (inner is AggregateException { InnerException: { } next }) inner = next;
+    try { Console.Error.WriteLine($"Spy Vantor stopped on an unexpected error: {inner?.Message ?? "unknown"}"); } catch (Exception) { }
+    Environment.Exit(70);
+};
+
 var options = LaunchOptions.Parse(args);
 if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 if (options.Error != null) { Console.Error.WriteLine(options.Error); return 2; }
@@ -17,12 +28,22 @@ if (!Directory.Exists(AssetFiles.Root))
 var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
 
-var dataDir = options.DataDirectory ?? Runtime.DefaultDataDirectory();
-Directory.CreateDirectory(dataDir);
+// One copy of the game per data folder: the second one says so and leaves the folder alone.
+using var dataFolder = DataFolder.TryClaim(options.DataDirectory ?? Runtime.DefaultDataDirectory(), out var folderError, out var folderWarning);
+if (dataFolder == null)
+{
+    Console.Error.WriteLine(folderError);
+    if (!options.Headless) StartNotice.Show(folderError);
+    return 3;
+}
+var dataDir = dataFolder.Path;
 using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir });
+crashLog = runtime.Log;
 runtime.Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
 runtime.Log.OpenFile(Path.Combine(dataDir, "spy-vantor.log"));
+if (folderWarning.Length > 0) runtime.Log.Warning(folderWarning);
 runtime.App.UrlOpener = new DesktopUrlOpener();
+if (options.Debug) runtime.Services.Set(new SpyVantor.Game.Core.DebugMode(true));
 // The device store and the local online services open files and start SQLite: let them
 // come up on a worker while the window and its fonts are made, so the first frame is not
 // held up by them. Boot waits for them before the root object loads the profile.
@@ -83,6 +104,7 @@ using (var window = new WindowHost(runtime, new WindowOptions
     Height = options.WindowHeight ?? 960,
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
+    FirstClearColor = SpyVantor.Game.Core.Art.Palette.Night,
     AfterFrame = Report,
 }))
 {

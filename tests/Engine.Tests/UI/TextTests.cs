@@ -183,3 +183,24 @@ public class TextTests
         Assert.Equal("130", ui.Drawn(DrawKind.Text)[1].Text);
     }
 }
+
+public class TextBalanceTests
+{
+    // Wrapped lines are balanced, so a short last word never sits alone under a full line.
+    [Theory]
+    [InlineData("UNLOCKS AT RANK 5", "UNLOCKS|AT RANK 5")]
+    [InlineData("DO YOU WANT TO PLAY ZAR IRUZ ORUVA?", "DO YOU WANT TO PLAY|ZAR IRUZ ORUVA?")]
+    public void Wrapped_text_is_balanced_over_its_lines(string content, string expected)
+    {
+        using var ui = new UiScene();
+        var probe = UiBuild.Text(ui.Root, "Probe", content, Anchor.Center, size: new Vector2(4000, 100), fontSize: 40);
+        float full = probe.PreferredSize().X;
+        probe.Node.SetActive(false);
+        // Just too narrow for the whole text on one line.
+        var text = UiBuild.Text(ui.Root, "Label", content, Anchor.Center, size: new Vector2(full * 0.9f, 400), fontSize: 40);
+        ui.Frame();
+        var lines = ui.Drawn(DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Equal(2, text.LineCount);
+        Assert.Equal(expected, string.Join("|", lines));
+    }
+}

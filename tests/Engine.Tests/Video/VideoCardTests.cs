@@ -2,6 +2,8 @@ using Xunit;
 
 namespace SpyVantor.Engine.Tests.Video;
 
+// Not beside the other clip tests: one of these measures the allocations of a redraw.
+[Collection("Video cards")]
 public class VideoCardTests
 {
     static VideoClipInfo Clip(double length = 8, string title = "White belt")

@@ -20,7 +20,7 @@ public sealed class ScriptedRoundManager : Component
     public bool countdownOnResume = true;
     /// <summary>Set by the test to end the run.</summary>
     public bool failNow;
-    /// <summary>Whether the round's first countdown has finished or was released by a pause.</summary>
+    /// <summary>Whether the round's first countdown (or the one a resume started in its place) has finished.</summary>
     public bool pastFirstCountdown;
     public bool revived, runScored, retried;
     public int restarts, resumes;

@@ -1,4 +1,5 @@
 using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.MiniGames;
 using SpyVantor.Game.Tests.Fixtures;
@@ -32,11 +33,14 @@ public class SbbRoundTests
         Assert.InRange(GameTime.TicksToSeconds(game.Runtime.Time.ScaledTicks - crashed), 1.2, 1.4);
         Assert.Equal(1, g.scorer.sbbAnalyticsStats.ZoneReached);
         Assert.True(game.Host.RunUntil(() => g.gameUI.miniGameRoundRewardsGroup.ActiveSelf, 8));
-        Assert.Equal(1040, game.UserProfile.GetInt("SBBHighscore"));
         Assert.Equal(1040, game.Profile.sbbHighscore);
+        // The highscore is stored with the round's pay-out.
+        Assert.False(game.UserProfile.HasKey("SBBHighscore"));
+        Assert.True(game.Host.Tap(g.gameUI.miniGameRoundRewardsGroup.FindDeep("ClaimButton")!));
+        Assert.True(game.Host.RunUntil(() => g.gameUI.resultGroup.ActiveSelf, 10));
+        Assert.Equal(1040, game.UserProfile.GetInt("SBBHighscore"));
 
-        g.gameUI.Retry();
-        game.Step();
+        ResultsRetry.Retry(game, g.gameUI, () => Manager(game) != g);
         var again = Manager(game);
         Assert.NotSame(g, again);
         game.Step();

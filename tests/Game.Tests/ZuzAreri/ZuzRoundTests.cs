@@ -1,4 +1,5 @@
 using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.MiniGames;
 using SpyVantor.Game.Tests.Fixtures;
@@ -53,9 +54,11 @@ public class ZuzRoundTests
 
         Assert.True(game.Host.RunUntil(() => m.gameUI.miniGameRoundRewardsGroup.ActiveSelf, 8));
         Assert.True(m.scorer.runScore > 0);
+        Assert.Equal(m.scorer.runScore, game.Profile.zuzAreriHighscore);
+        Assert.True(game.Host.Tap(m.gameUI.miniGameRoundRewardsGroup.FindDeep("ClaimButton")!));
+        Assert.True(game.Host.RunUntil(() => m.gameUI.resultGroup.ActiveSelf, 10));
         Assert.Equal(m.scorer.runScore, game.UserProfile.GetInt("ZuzAreriHighscore"));
-        m.gameUI.Retry();
-        game.Step();
+        ResultsRetry.Retry(game, m.gameUI, () => Manager(game) != m);
         var again = Manager(game);
         Assert.NotSame(m, again);
         game.Step();

@@ -18,6 +18,7 @@ public static class UIHelperView
     public const int FlyInIconCount = 10;
 
     static readonly Vector2 RewardIconPosition = new(540, 1060);
+    static readonly Vector2 RewardIconSize = new(300, 300);
 
     /// <summary>Builds the overlay canvas with its <see cref="UIHelper"/>; add the returned node to a scene to wake it.</summary>
     public static Node Build()
@@ -55,9 +56,11 @@ public static class UIHelperView
     {
         var loading = UiBuild.Rect(root, "Loading", Anchor.Stretch, size: Vector2.Zero).Node;
         UiBuild.Blocker(loading, "Dimmer", visible: true, color: Palette.Night.WithAlpha(0.72f));
-        var icon = UiBuild.Image(loading, "Icon", Anchor.Center, new Vector2(0, 60), new Vector2(180, 180), sprite: UiLook.LoadingRing);
+        // The ring and its label sit on a card of their own, so they read over any screen.
+        var card = UiLook.Window(loading, "Card", new Vector2(460, 400), style: PanelStyle.Card);
+        var icon = UiBuild.Image(card.Node, "Icon", Anchor.Center, new Vector2(0, 50), new Vector2(170, 170), sprite: UiLook.LoadingRing);
         icon.RaycastTarget = false;
-        UiBuild.Text(loading, "Label", "LOADING", Anchor.Center, new Vector2(0, -100), new Vector2(700, 80), 48, Palette.TextDim, bold: true);
+        UiBuild.Text(card.Node, "Label", "LOADING", Anchor.Center, new Vector2(0, -110), new Vector2(400, 80), 48, Palette.Text, wrap: false, bold: true, shrink: true);
         loading.SetActive(false);
         ui.loading = loading;
     }
@@ -119,6 +122,7 @@ public static class UIHelperView
         var no = UiLook.Button(window.Node, "NoButton", PanelStyle.ButtonDanger, "NO", Anchor.BottomCenter, new Vector2(205, 110), onClick: ui.OnClickConfirmNo);
         ui.confirmYesText = TextOf(yes);
         ui.confirmNoText = TextOf(no);
+        CentredRow.Of(window.Node, 50, yes.Node, no.Node);
         ui.confirmCloseButton = UiLook.CloseButton(window.Node, ui.CloseConfirm).Node;
         ui.confirmCloseButton.SetActive(false);
         popup.SetActive(false);
@@ -144,6 +148,7 @@ public static class UIHelperView
         ui.davovudConfirmYesText = TextOf(yes);
         ui.davovudConfirmNoText = TextOf(no);
         ui.davovudConfirmNoButton = no.Node;
+        CentredRow.Of(window.Node, 50, yes.Node, no.Node);
         ui.davovudConfirmCloseButton = UiLook.CloseButton(window.Node, ui.CloseDavovudPopupConfirm).Node;
         ui.davovudConfirmCloseButton.SetActive(false);
         popup.SetActive(false);
@@ -223,7 +228,7 @@ public static class UIHelperView
         blocker.Node.SetActive(false);
         ui.inputBlocker = blocker.Node;
 
-        var reward = UiBuild.Image(root, "RewardIcon", Anchor.BottomLeft, RewardIconPosition, new Vector2(300, 300), sprite: UiLook.RewardPack(false));
+        var reward = UiBuild.Image(root, "RewardIcon", Anchor.BottomLeft, RewardIconPosition, RewardIconSize, sprite: UiLook.RewardPack(false));
         reward.RaycastTarget = false;
         reward.Node.SetActive(false);
         ui.rewardIcon = reward;
@@ -239,7 +244,9 @@ public static class UIHelperView
             ui.currencyIcons[i] = icon.RectTransform;
         }
 
-        var skip = UiLook.Button(root, "SkipButton", PanelStyle.ButtonDark, "SKIP", Anchor.BottomCenter, new Vector2(0, 170), new Vector2(320, 120),
+        // SKIP keeps to the strip under the windows of every screen it shows over (their bottoms
+        // end at least 180 above the canvas bottom).
+        var skip = UiLook.Button(root, "SkipButton", PanelStyle.ButtonDark, "SKIP", Anchor.BottomCenter, new Vector2(0, 84), new Vector2(300, 104),
             ui.TurnOfInputBlocker, fontSize: 46);
         skip.Node.SetActive(false);
         ui.skipCurrencyAnimButton = skip.Node;

@@ -3,69 +3,93 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Round;
+using SpyVantor.Game;
 
 namespace SpyVantor.Game.MiniGames;
 
 /// <summary>
-/// What the one-button arcade games share around their rules: the end of a run (the revive offer,
-/// then the final score, the reward and the retry), the zone counter on the HUD and the tutorial's
-/// messages and ending. A manager keeps one and calls it from its round and tutorial routines; the
-/// rules themselves never see the HUD.
+/// What a one-level arcade game gives the frame: how the field is set up (a fresh run or after a
+/// revive), how play starts, when the run is over, how long the field rests before the revive
+/// offer, and the statistics record it fills as the offer opens.
 /// </summary>
-public sealed class FlaggedFrame
+public interface IFlaggedGame
+{
+    /// <summary>Sets the field up: a new run, or with <paramref name="afterRevive"/> the field restored after a revive (before any countdown).</summary>
+    void PrepareField(bool afterRevive);
+    /// <summary>Play starts: the game state becomes Play.</summary>
+    void BeginPlay();
+    /// <summary>Whether a rule has ended the run (the game state is back to None).</summary>
+    bool IsRunOver { get; }
+    /// <summary>Seconds between the end of the run and the revive offer.</summary>
+    float GameOverWait { get; }
+    /// <summary>Fills the game's statistics record.</summary>
+    void FillStats();
+}
+
+/// <summary>
+/// The frame the one-level arcade games share, on the shared round flow: the whole run is one
+/// level that ends when a rule ends it; then the revive offer (a revive restores the field and
+/// the run goes on with its score), the final score, the reward and the retry. It also keeps the
+/// zone counter on the HUD and the tutorial's messages and ending. The rules never see the HUD.
+/// </summary>
+public sealed class FlaggedFrame : IRoundHooks
 {
     /// <summary>The highest zone the HUD's level counter shows.</summary>
     public const int MaxLevel = 99;
 
     readonly Component _owner;
-    readonly string _scene;
-    readonly Func<bool> _responded;
+    readonly IFlaggedGame _game;
+    readonly Func<bool> _running, _menu;
+    readonly bool _waitForMenus;
 
-    public FlaggedFrame(Component owner, string scene, IRoundUI ui, MiniGameScoring scoring)
+    /// <param name="countdownAtStart">Whether the flow counts down before play (false: the game starts its own countdown and plays on under it).</param>
+    /// <param name="countdownAfterRevive">Whether the flow counts down before play goes on after a revive.</param>
+    /// <param name="waitForMenus">Whether play starts only once no menu (countdown, pause, offer) shows.</param>
+    public FlaggedFrame(Component owner, GameManager.GameType type, IRoundUI ui, MiniGameScoring scoring, IFlaggedGame game,
+        bool countdownAtStart = true, bool countdownAfterRevive = true, bool waitForMenus = false)
     {
+        _waitForMenus = waitForMenus;
+        _menu = () => UI.IsMenuActive();
         _owner = owner;
-        _scene = scene;
+        _game = game;
         UI = ui;
         Scoring = scoring;
-        _responded = () => UI.hasPlayerResponded;
+        Info = GameCatalogue.Of(owner.Runtime).Find(type) ?? throw new InvalidOperationException(type + " has no row in the games catalogue.");
+        Flow = new RoundFlow(owner, Info, ui, scoring, this)
+        {
+            countdownAtStart = countdownAtStart,
+            countdownAfterRevive = countdownAfterRevive,
+            countdownEveryLevel = false,
+        };
+        _running = () => !_game.IsRunOver;
     }
 
     public IRoundUI UI { get; }
     public MiniGameScoring Scoring { get; }
-    public string Scene => _scene;
+    public MiniGameInfo Info { get; }
+    public RoundFlow Flow { get; }
+    public string Scene => Info.scene;
 
-    /// <summary>Loads the game's scene afresh (a confirmed restart, a retry, the tutorial's end).</summary>
-    public void Restart() => _owner.Runtime.Scenes.Load(_scene);
+    /// <summary>Loads the game's scene afresh (a confirmed restart, the tutorial's end).</summary>
+    public void Restart() => Flow.Restart();
 
     /// <summary>The 3-2-1 countdown, started beside the caller (time stands still while it runs).</summary>
     public void StartCountdown() => _owner.StartRoutine(UI.CountDownCoroutine(), "Countdown");
 
-    /// <summary>Opens the revive offer and waits for the answer; true when the player revived (the flag is cleared).</summary>
-    public IEnumerator<Wait> OfferRevive(Action? asOfferOpens = null)
+    // ---- the round flow's hooks ------------------------------------------------------------------
+
+    void IRoundHooks.StartLevel(bool replay) => _game.PrepareField(replay);
+
+    IEnumerator<Wait> IRoundHooks.PlayLevel()
     {
-        Revived = false;
-        UI.ActivateContinueGroup();
-        asOfferOpens?.Invoke();
-        yield return Wait.Until(_responded);
-        if (UI.isReviveAccepted)
-        {
-            UI.isReviveAccepted = false;
-            Revived = true;
-        }
+        if (_waitForMenus) yield return Wait.While(_menu);
+        _game.BeginPlay();
+        yield return Wait.While(_running);
+        if (_game.GameOverWait > 0) yield return Wait.Seconds(_game.GameOverWait);
+        Flow.ReportLevelEnd(false);
     }
 
-    /// <summary>Whether the last <see cref="OfferRevive"/> ended in a revive.</summary>
-    public bool Revived { get; private set; }
-
-    /// <summary>The run's end: final score and save, the round reward, and a fresh scene on retry.</summary>
-    public IEnumerator<Wait> EndRun()
-    {
-        Scoring.ComputeFinalScore();
-        Scoring.Save();
-        UI.ActivateMinigameRoundRewardGroup();
-        yield return Wait.Until(_responded);
-        if (UI.isRetrySelected) Restart();
-    }
+    void IRoundHooks.RecordRunStats() => _game.FillStats();
 
     /// <summary>A new zone: the level counter goes up by one (at most <see cref="MaxLevel"/>) and the HUD shows it.</summary>
     public void NextZone()
@@ -85,14 +109,14 @@ public sealed class FlaggedFrame
     }
 
     /// <summary>The tutorial is done: its flags cleared, its key stored, and the scene loaded again for a real round.</summary>
-    public void FinishTutorial(string tutorialKey)
+    public void FinishTutorial()
     {
         var game = GameManager.instance;
         if (game != null)
         {
             game.isGameTutorial = false;
             game.tutorial.isTutorialInProgress = false;
-            game.userProfile.SetInt(tutorialKey, 1);
+            game.userProfile.SetInt(Info.tutorialKey, 1);
         }
         TutorialUI.Current?.CloseMessage();
         Restart();

@@ -12,28 +12,29 @@ public sealed partial class SBBGame
     /// <summary>Seconds between the ball's destruction and the revive offer.</summary>
     public const float GameOverWait = 1.25f;
 
-    Func<bool>? _inPlay, _noElements;
-    Func<bool> InPlay => _inPlay ??= () => currentGameState == GameState.Play;
+    Func<bool>? _noElements;
 
-    public IEnumerator<Wait> GameCoroutine(bool isFreshStart)
+    /// <summary>The round on the shared flow: play until the ball is destroyed, the revive offer, the end.</summary>
+    public IEnumerator<Wait> GameCoroutine(bool isFreshStart) => frame.Flow.Run();
+
+    public void PrepareField(bool afterRevive)
     {
-        if (isFreshStart) scorer.Init();
-        elementsGenerator.AllowElementGeneration(true);
-        while (true)
+        if (afterRevive)
         {
-            currentGameState = GameState.Play;
-            yield return Wait.While(InPlay);
-            yield return Wait.Seconds(GameOverWait);
-            scorer.sbbAnalyticsStats.ZoneReached = currentZone;
-            yield return Wait.For(frame.OfferRevive());
-            if (!frame.Revived) break;
             DestroyAllEnemies();
             spyBall.HandleRevive();
             ResumeGameplay();
-            elementsGenerator.AllowElementGeneration(true);
         }
-        yield return Wait.For(frame.EndRun());
+        elementsGenerator.AllowElementGeneration(true);
     }
+
+    public void BeginPlay() => currentGameState = GameState.Play;
+
+    public bool IsRunOver => currentGameState == GameState.None;
+
+    float IFlaggedGame.GameOverWait => GameOverWait;
+
+    public void FillStats() => scorer.sbbAnalyticsStats.ZoneReached = currentZone;
 
     // ---- tutorial -----------------------------------------------------------------------------------------
 
@@ -97,7 +98,7 @@ public sealed partial class SBBGame
         isTutorialInProgress = false;
         currentGameState = GameState.Play;
         game.analytics?.LogOnboardingEvent(AnalyticsManager.OnboardingStep.finish_sbb_tutorial);
-        frame.FinishTutorial(TUTORIAL_KEY);
+        frame.FinishTutorial();
     }
 
     /// <summary>A message with the hand shown under it, labelled "HOLD".</summary>

@@ -3,6 +3,7 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Round;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game.MiniGames;
 
@@ -12,14 +13,26 @@ namespace SpyVantor.Game.MiniGames;
 /// meets a hacker of the other colour is destroyed and the run ends. The round and the tutorial
 /// are in the other part of this class.
 /// </summary>
-public sealed partial class SBBGame : Component
+public sealed partial class SBBGame : Component, IFlaggedGame
 {
     public enum GameState { None = 0, Play = 1 }
 
     /// <summary>The run's statistics, filled when the run ends and sent with the session event.</summary>
-    public struct AnalyticsStats
+    public struct AnalyticsStats : ISessionStats
     {
+        public const string EVENT_NAME = "sbb_session";
+
         public int ZoneReached;
+
+        public readonly string EventName => EVENT_NAME;
+
+        public readonly AnalyticsParam[] Parameters(in RunSummary run) => new[]
+        {
+            AnalyticsParam.Int("ZoneReached", ZoneReached),
+            AnalyticsParam.Int("score", run.runScore),
+            AnalyticsParam.Bool("continue_ad", run.isAdWatched),
+            AnalyticsParam.Bool("continue_pay", run.isPayToContinue),
+        };
     }
 
     public const int POINTS_PER_COLOUR_0_ENEMY_KILL = 10;
@@ -62,7 +75,8 @@ public sealed partial class SBBGame : Component
 
     FlaggedFrame? _frame;
     /// <summary>The shared end of run, zone counter and tutorial ending, over this scene's HUD.</summary>
-    public FlaggedFrame frame => _frame ??= new FlaggedFrame(this, SceneName, gameUI, scorer);
+    public FlaggedFrame frame => _frame ??= new FlaggedFrame(this, GameManager.GameType.ZarIruzOruva, gameUI, scorer, this,
+        countdownAtStart: false, countdownAfterRevive: false);
     public Routine? gameRoutine;
 
     static GameManager? Game => GameManager.instance;
@@ -85,8 +99,7 @@ public sealed partial class SBBGame : Component
         UpdateZoneForScore(scorer.runScore);
         previousMouseButtonState = false;
         elementsGenerator.AllowElementGeneration(false);
-        gameUI.onRestart += RestartLevel;
-        gameUI.onContinue += ResumeGameplay;
+        frame.Flow.Attach();
         if (Game is { isGameTutorial: true }) gameRoutine = StartRoutine(TutorialCoroutine(), nameof(TutorialCoroutine));
         else gameRoutine = StartRoutine(GameCoroutine(true), nameof(GameCoroutine));
         ResumeGameplay();
@@ -95,11 +108,7 @@ public sealed partial class SBBGame : Component
     protected override void OnDestroy()
     {
         SBBBall.BallHitsElementEvent -= HandleBallElementCollision;
-        if (gameUI != null)
-        {
-            gameUI.onRestart -= RestartLevel;
-            gameUI.onContinue -= ResumeGameplay;
-        }
+        _frame?.Flow.Detach();
     }
 
     protected override void OnUpdate()

@@ -9,39 +9,30 @@ public sealed partial class ZuzAreriManager
     public const string SceneName = Constants.Scenes.ZuzAreri;
     public const string TUTORIAL_KEY = "ZuzAreriTutorialComplete";
 
-    Func<bool>? _menu, _inPlay;
-    Func<bool> MenuShown => _menu ??= () => gameUI.IsMenuActive();
-    Func<bool> InPlay => _inPlay ??= () => gameState != GameState.None;
+    /// <summary>The round on the shared flow: stack until the antenna has pulsed, the revive offer, the end.</summary>
+    public IEnumerator<Wait> GameCoroutine(bool afterRevive) => frame.Flow.Run();
 
-    /// <summary>The round; a routine started by a revive picks the run up where it failed.</summary>
-    public IEnumerator<Wait> GameCoroutine(bool afterRevive)
+    /// <summary>After a revive: one life back (with its sound), the tower at full width, the antenna gone. Zone, score and tower carry over.</summary>
+    public void PrepareField(bool afterRevive)
     {
-        if (!afterRevive)
-        {
-            yield return Wait.While(MenuShown);
-        }
-        else
-        {
-            ResumeGamePlay();
-            numberOfLives++;
-            SetLifeCounter();
-            PooledBars.ResetForContinue(currentBar);
-            HideAntennas();
-        }
-        gameState = GameState.Play;
-        isGameRunning = true;
-
-        yield return Wait.While(InPlay);
-        yield return Wait.For(frame.OfferRevive(FillStats));
-        if (frame.Revived)
-        {
-            gameRoutine = StartRoutine(GameCoroutine(true), nameof(GameCoroutine));
-            yield break;
-        }
-        yield return Wait.For(frame.EndRun());
+        if (!afterRevive) return;
+        numberOfLives++;
+        SetLifeCounter();
+        PooledBars.ResetForContinue(currentBar);
+        HideAntennas();
     }
 
-    void FillStats()
+    public void BeginPlay()
+    {
+        gameState = GameState.Play;
+        isGameRunning = true;
+    }
+
+    public bool IsRunOver => gameState == GameState.None;
+
+    public float GameOverWait => 0;
+
+    public void FillStats()
     {
         scorer.zuzAreriAnalyticsStats.sessions = numberOfSessions;
         scorer.zuzAreriAnalyticsStats.totalStacks = totalStacks;
@@ -117,7 +108,7 @@ public sealed partial class ZuzAreriManager
         game.tutorial.isTutorialInProgress = false;
         yield return Wait.Seconds(0.1);
         isGameTutorial = false;
-        frame.FinishTutorial(TUTORIAL_KEY);
+        frame.FinishTutorial();
     }
 
     /// <summary>A message at the bottom, the player's tap, the message closed and a short breath.</summary>

@@ -3,6 +3,7 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Round;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game.MiniGames;
 
@@ -11,16 +12,30 @@ namespace SpyVantor.Game.MiniGames;
 /// bars' callbacks. The round and the tutorial are in the other part of this class; the bars and
 /// their judgement are the pool's.
 /// </summary>
-public sealed partial class ZuzAreriManager : Component
+public sealed partial class ZuzAreriManager : Component, IFlaggedGame
 {
     public enum GameState { None = 0, Play = 1 }
 
     /// <summary>The run's statistics, filled when the run ends and sent with the session event.</summary>
-    public struct AnalyticsStats
+    public struct AnalyticsStats : ISessionStats
     {
+        public const string EVENT_NAME = "dravenspire_session";
+
         public int sessions;
         public int totalStacks;
         public int totalPerfectStacks;
+
+        public readonly string EventName => EVENT_NAME;
+
+        public readonly AnalyticsParam[] Parameters(in RunSummary run) => new[]
+        {
+            AnalyticsParam.Int("NumberOfSessions", sessions),
+            AnalyticsParam.Int("TotalStacksAtDeath", totalStacks),
+            AnalyticsParam.Int("PerfectStacksPerRun", totalPerfectStacks),
+            AnalyticsParam.Int("Score", run.runScore),
+            AnalyticsParam.Bool("continue_ad", run.isAdWatched),
+            AnalyticsParam.Bool("continue_pay", run.isPayToContinue),
+        };
     }
 
     /// <summary>The scene's controller; the first one alive keeps the slot.</summary>
@@ -63,7 +78,7 @@ public sealed partial class ZuzAreriManager : Component
     public int shakeVibrato = 10;
 
     FlaggedFrame? _frame;
-    public FlaggedFrame frame => _frame ??= new FlaggedFrame(this, SceneName, gameUI, scorer);
+    public FlaggedFrame frame => _frame ??= new FlaggedFrame(this, GameManager.GameType.ZuzAreri, gameUI, scorer, this, waitForMenus: true);
     public Routine? gameRoutine;
     /// <summary>The antenna dropped at the end of the run, while it shows.</summary>
     public ZuzAreriAntenna? droppedAntenna;
@@ -85,13 +100,12 @@ public sealed partial class ZuzAreriManager : Component
         if (Game is { isGameTutorial: true }) gameRoutine = StartRoutine(TutorialCoroutine(), nameof(TutorialCoroutine));
         else
         {
-            ResumeGamePlay();
+            // The flow counts down before play and starts the run's numbers afresh.
             gameRoutine = StartRoutine(GameCoroutine(false), nameof(GameCoroutine));
             numberOfSessions++;
         }
         scorer.Init();
-        gameUI.onRestart += RestartLevel;
-        gameUI.onContinue += ResumeGamePlay;
+        frame.Flow.Attach();
         if (numberOfLives == StartLives) ShowLives(StartLives);
         scorer.zuzAreriAnalyticsStats = default;
         ShowZoneLook(currentZoneIndex);
@@ -100,11 +114,7 @@ public sealed partial class ZuzAreriManager : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
-        if (gameUI != null)
-        {
-            gameUI.onRestart -= RestartLevel;
-            gameUI.onContinue -= ResumeGamePlay;
-        }
+        _frame?.Flow.Detach();
     }
 
     protected override void OnUpdate()

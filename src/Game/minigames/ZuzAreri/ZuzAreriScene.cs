@@ -127,10 +127,10 @@ public static class ZuzAreriScene
         for (int i = 0; i < 3; i++)
         {
             var socket = UiBuild.Image(canvas, "LifeSocket" + (i + 1), Anchor.TopCenter, new Vector2((i - 1) * 110, -300), new Vector2(86, 86),
-                Color.Hex("#1B2440"), SpyVantor.Game.Art.Icons.Get(SpyVantor.Game.Art.IconKind.Shield));
+                Color.Hex("#1B2440"), Icons.Get(IconKind.Shield));
             socket.RaycastTarget = false;
             var icon = UiBuild.Image(socket.Node, "Life" + (i + 1), Anchor.Stretch, size: Vector2.Zero, color: Color.White,
-                sprite: SpyVantor.Game.Art.Icons.Get(SpyVantor.Game.Art.IconKind.Shield));
+                sprite: Icons.Get(IconKind.Shield));
             icon.RaycastTarget = false;
             lives[i] = icon.Node;
         }
