@@ -70,6 +70,8 @@ public class SbbRuleTests
         game.Host.LoadScene(SBBGame.SceneName);
         game.Step();
         var ball = Manager(game).spyBall;
+        (ball.orbitalSpeedMin, ball.orbitalSpeedMax, ball.timeToMaxSpeed, ball.phase2TimeToMaxSpeed) = (-66, -133, 79.45f, 600);
+        ball.StartOrbit();
         // The countdown stops time: the call below moves nothing and reads the speed at that moment.
         Assert.Equal(0, game.Runtime.Time.TimeScale);
         ball.gameplayDuration = (float)seconds;

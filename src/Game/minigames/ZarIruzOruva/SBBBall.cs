@@ -50,7 +50,10 @@ public sealed class SBBBall : Component
         ballMesh = Node.FindChild("Mesh") ?? Node;
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => StartOrbit();
+
+    /// <summary>The start of the ball: no play time yet, white, in the first phase of its speed ramp.</summary>
+    public void StartOrbit()
     {
         gameplayDuration = 0;
         isPhase2 = false;
