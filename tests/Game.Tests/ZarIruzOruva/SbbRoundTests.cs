@@ -57,11 +57,11 @@ public class SbbRoundTests
         var g = StartRound(game);
         game.Step(20);
         g.AddScorePoints(120);
-        float duration = g.spyBall.gameplayDuration;
         Hold(game, true);
         var intel = g.elementsGenerator.SpawnElement(SBBElementType.Intel, g.spyBall.rotator.LocalRotation + 120)!;
         var hacker = g.elementsGenerator.SpawnElement(SBBElementType.BlueEnemy, g.spyBall.rotator.LocalRotation + 90)!;
         Crash(game, g);
+        float duration = g.spyBall.gameplayDuration;
         game.Profile.AddShards(500);
         Assert.True(game.Host.RunUntil(() => g.gameUI.IsContinueOfferOpen, 3));
         g.gameUI.OnClickPayToContinue();
