@@ -22,7 +22,7 @@ public class ZuzDropTests
         bars[0].SetX(0);
         m.currentBar = 1;
         m.numberOfBarsStacked = 1;
-        bars[1].Node.SetActive(true);
+        bars[1].Show(true);
         bars[1].SetX(0);
         m.audio!.recordPlays = true;
         return m;
@@ -57,7 +57,7 @@ public class ZuzDropTests
             float o = w * (float)widthLeft;
             Assert.Equal((bar.X - o / 2) , 0 - w / 2 + (w - o), 3);
             var piece = m.PooledBars.BreakingBar;
-            Assert.True(piece.ActiveSelf);
+            Assert.True(m.PooledBars.BreakingAlpha > 0);
             Assert.Equal(w - o, piece.LocalScale.X * bar.spriteSize.X, 3);
             Assert.Equal(bar.X + o / 2 + (w - o) / 2, piece.LocalPosition.X, 3);
             Assert.Contains("ZuzAreriAudio.tileDrop", m.audio!.played);
@@ -135,7 +135,7 @@ public class ZuzDropTests
             if (seen.Count == 0 || seen[^1] != pool.perfectGlowAlpha) seen.Add(pool.perfectGlowAlpha);
         }
         Assert.Equal(new[] { 0f, 1f, 0f, 200f / 255f, 0f }, seen);
-        Assert.False(pool.PerfectGlow.ActiveSelf);
+        Assert.True(pool.perfectGlowTime < 0);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class ZuzDropTests
         void Stack(float share)
         {
             var bar = InPlay(m);
-            bar.Node.SetActive(true);
+            bar.Show(true);
             bar.SetX(pool.PreviousX(bar.index) + share * bar.Width);
             Assert.True(pool.AnalyseBar(bar.index));
             m.IncrementNumberOfBarsStacked();

@@ -31,7 +31,12 @@ public sealed class ZuzAreriBarManager : Component
 
     public float X => Node.LocalPosition.X;
     public float Width => Node.LocalScale.X * spriteSize.X;
-    public bool IsShown => Node.ActiveSelf;
+    /// <summary>Whether the bar is shown (waiting for its turn, sweeping or stacked); a hidden bar neither moves nor draws.</summary>
+    public bool shown;
+    public bool IsShown => shown;
+
+    /// <summary>Shows or hides the bar. The pool's bars stay live all run: a flag costs less than switching nodes on and off.</summary>
+    public void Show(bool on) => shown = on;
 
     /// <summary>The sweep time of the zone.</summary>
     public float SweepTime(int zone) => barSpeeds.Length == 0 ? 1 : barSpeeds[Math.Clamp(zone - 1, 0, Math.Min(9, barSpeeds.Length - 1))];
@@ -39,7 +44,7 @@ public sealed class ZuzAreriBarManager : Component
     protected override void OnUpdate()
     {
         var m = Manager;
-        if (m == null) return;
+        if (m == null || !shown) return;
         if (!isMoving && !hasStartedMoving)
         {
             if (m.gameState != ZuzAreriManager.GameState.None && index == m.currentBar) StartSweep(m.currentZoneIndex);

@@ -40,6 +40,8 @@ public sealed class ZuzAreriBarLook : WorldRenderer
 
     protected override void OnCopied(Component original, CopyMap map) => _bar = null;
 
+    public override bool IsVisible => (_bar ??= GetComponent<ZuzAreriBarManager>()) is { shown: true };
+
     public override void Emit(in WorldView view, DrawList list)
     {
         _bar ??= GetComponent<ZuzAreriBarManager>();

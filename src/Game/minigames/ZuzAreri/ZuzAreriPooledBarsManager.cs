@@ -81,7 +81,7 @@ public sealed class ZuzAreriPooledBarsManager : Component
             bar.pool = this;
             SetColor(bar, 1, prevColor);
             prevColor = bar.color;
-            copy.SetActive(i == 0);
+            bar.Show(i == 0);
             copy.LocalPosition = position;
             copy.LocalScale = scale;
             Advance(i);
@@ -150,7 +150,6 @@ public sealed class ZuzAreriPooledBarsManager : Component
             BreakingBar.LocalScale = new Vector3(piece, bar.Node.LocalScale.Y, bar.Node.LocalScale.Z);
             float bx = a > c ? mid + o / 2 + p / 2 : mid - o / 2 - p / 2;
             BreakingBar.LocalPosition = new Vector3(bx, bar.Node.LocalPosition.Y, bar.Node.LocalPosition.Z);
-            BreakingBar.SetActive(true);
             breakingTime = 0;
             m.perfectStackNumber = 0;
             m.numberOfBarsStackedInAGo++;
@@ -163,7 +162,6 @@ public sealed class ZuzAreriPooledBarsManager : Component
             bar.SetX(c);
             PerfectGlow.LocalPosition = new Vector3(c, bar.Node.LocalPosition.Y - barHeight * 0.5f, -1);
             PerfectGlow.LocalScale = new Vector3(b, b, b);
-            PerfectGlow.SetActive(true);
             perfectGlowTime = 0;
             perfectGlowAlpha = 0;
             m.perfectStackNumber++;
@@ -197,7 +195,7 @@ public sealed class ZuzAreriPooledBarsManager : Component
 
         breakingColor = bar.color;
         var next = bars[i + 1 == BarCount ? 0 : i + 1];
-        next.Node.SetActive(true);
+        next.Show(true);
         next.SetXScale(bar.Node.LocalScale.X);
         return true;
     }
@@ -218,11 +216,11 @@ public sealed class ZuzAreriPooledBarsManager : Component
             bar.ClearMovement();
             bar.Node.LocalPosition = position;
             bar.originalX = position.X;
-            bar.Node.SetActive(false);
+            bar.Show(false);
             Advance(i);
             if (i == 0) bar.SetXScale(bars[BarCount - 1].Node.LocalScale.X);
         }
-        bars[from].Node.SetActive(true);
+        bars[from].Show(true);
     }
 
     /// <summary>After a lost life: the tower centred and cut to 2/3 (two lives left) or 1/2 (one) of the full width.</summary>
@@ -250,7 +248,7 @@ public sealed class ZuzAreriPooledBarsManager : Component
     {
         var bar = bars[i];
         bar.SetX(i % 2 == 0 ? offsetX : -offsetX);
-        bar.Node.SetActive(false);
+        bar.Show(false);
         _showAgainBar = i;
         _showAgainIn = MissPause;
         _resizeTarget = target;
@@ -282,7 +280,7 @@ public sealed class ZuzAreriPooledBarsManager : Component
         if (_showAgainBar >= 0)
         {
             _showAgainIn -= dt;
-            if (_showAgainIn <= 0) { bars[_showAgainBar].Node.SetActive(true); _showAgainBar = -1; }
+            if (_showAgainIn <= 0) { bars[_showAgainBar].Show(true); _showAgainBar = -1; }
         }
         if (_resizeBar < 0) return;
         var bar = bars[_resizeBar];
@@ -298,7 +296,7 @@ public sealed class ZuzAreriPooledBarsManager : Component
     /// <summary>Whether the tower is still being resized or a missed bar still waits to come back.</summary>
     public bool IsResetting => _resizeBar >= 0 || _showAgainBar >= 0;
 
-    public void HideCurrentBar(int i) => bars[i].Node.SetActive(false);
+    public void HideCurrentBar(int i) => bars[i].Show(false);
 
     /// <summary>A zone step: the manager's zone goes up and every bar takes its colour in the new zone's palette.</summary>
     public void IncrementZone()
@@ -333,7 +331,7 @@ public sealed class ZuzAreriPooledBarsManager : Component
         if (breakingTime >= 0)
         {
             breakingTime += dt;
-            if (breakingTime >= BreakFadeSeconds) { breakingTime = -1; BreakingBar.SetActive(false); }
+            if (breakingTime >= BreakFadeSeconds) breakingTime = -1;
         }
         if (perfectGlowTime >= 0)
         {
@@ -341,7 +339,7 @@ public sealed class ZuzAreriPooledBarsManager : Component
             int step = 0;
             while (step + 1 < GlowTimes.Length && perfectGlowTime >= GlowTimes[step + 1]) step++;
             perfectGlowAlpha = GlowAlphas[step];
-            if (perfectGlowTime >= GlowTimes[^1]) { perfectGlowTime = -1; perfectGlowAlpha = 0; PerfectGlow.SetActive(false); }
+            if (perfectGlowTime >= GlowTimes[^1]) { perfectGlowTime = -1; perfectGlowAlpha = 0; }
         }
     }
 

@@ -86,14 +86,12 @@ public static class ZuzAreriScene
         bl.pool = pool;
         bl.spriteSize = tuning.barSprite;
         bl.SortingOrder = BreakOrder;
-        breaking.SetActive(false);
         pool.BreakingBar = breaking;
         var glow = poolNode.CreateChild("PerfectGlow");
         var gl = glow.AddComponent<ZuzAreriGlowLook>();
         gl.pool = pool;
         gl.spriteSize = tuning.barSprite;
         gl.SortingOrder = GlowOrder;
-        glow.SetActive(false);
         pool.PerfectGlow = glow;
         var marker = poolNode.CreateChild("InvisibleBar");
         pool.InvisibleBar = marker;
