@@ -153,6 +153,7 @@ public sealed class GameCatalogue
             tutorialKey = "SbbTutorialComplete", unlockRank = 7, sessionEvent = "sbb_session",
             sessionStats = static s => s.sbbAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.ZarIruzOruva),
+            build = ZarIruzOruvaScene.Build,
         },
         new()
         {
@@ -183,6 +184,7 @@ public sealed class GameCatalogue
             tutorialKey = "ZuzAreriTutorialComplete", unlockRank = 13, sessionEvent = "dravenspire_session",
             sessionStats = static s => s.zuzAreriAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.ZuzAreri),
+            build = ZuzAreriScene.Build,
         },
         new()
         {
