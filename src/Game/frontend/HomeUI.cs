@@ -42,6 +42,13 @@ public sealed class HomeUI : Component
         if (type == GameManager.GameType.DadiviRarEdad && GameManager.instance is { } game
             && !game.userProfile.HasKey(SpyVantor.Game.MiniGames.UTLGame.TUTORIAL_COMPLETE_KEY))
             game.isGameTutorial = true;
+        // The games that open their own tutorial while its key is absent.
+        string? tutorialKey = type switch
+        {
+            GameManager.GameType.VivedeVivere => SpyVantor.Game.MiniGames.MTGame.TUTORIAL_COMPLETE_KEY,
+            _ => null,
+        };
+        if (tutorialKey != null && GameManager.instance is { } g && !g.userProfile.HasKey(tutorialKey)) g.isGameTutorial = true;
         AudioManager.instance?.PlaySoundEffect(Constants.Audio.ELECTRONIC_CLICK);
         Runtime.Scenes.Load(scene);
     }
