@@ -46,6 +46,7 @@ public sealed class HomeUI : Component
         string? tutorialKey = type switch
         {
             GameManager.GameType.VivedeVivere => SpyVantor.Game.MiniGames.MTGame.TUTORIAL_COMPLETE_KEY,
+            GameManager.GameType.Dazavirer => SpyVantor.Game.MiniGames.DazavirerGame.TUTORIAL_COMPLETE_KEY,
             _ => null,
         };
         if (tutorialKey != null && GameManager.instance is { } g && !g.userProfile.HasKey(tutorialKey)) g.isGameTutorial = true;
