@@ -83,7 +83,7 @@ public static class VivedeVivereScene
             game.triggerTones[i] = tone;
         }
 
-        float bannerY = tuning.boardY + span / 2 + 150;
+        float bannerY = tuning.boardY + span / 2 + 115;
         game.watchPhaseUI = Banner(canvas, "WatchPhase", bannerY, Palette.Gold, out game.watchPhaseLabel);
         game.inputPhaseUI = Banner(canvas, "InputPhase", bannerY, Palette.Cyan, out game.inputPhaseLabel);
         game.watchPhaseUI.SetActive(false);
