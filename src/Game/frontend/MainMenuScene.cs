@@ -50,6 +50,23 @@ public static class MainMenuScene
         return (text, img.RectTransform);
     }
 
+    const float StatusBoxHeight = 190;
+
+    /// <summary>The hacker-update box under the title: a cyan heading and the message.</summary>
+    static StatusUI BuildStatusBox(Node home)
+    {
+        var box = UiBuild.Image(home, "HackerUpdates", Anchor.TopCenter, new Vector2(0, -130 - StatusBoxHeight / 2), new Vector2(1000, StatusBoxHeight),
+            sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
+        var status = box.Node.AddComponent<StatusUI>();
+        status.title = UiBuild.Text(box.Node, "Title", HomeUI.HACKER_UPDATES_TITLE, Anchor.TopLeft, new Vector2(470, -40), new Vector2(880, 50), 34,
+            Palette.Cyan, TextAnchor.MiddleLeft, bold: true);
+        status.description = UiBuild.Text(box.Node, "Description", "", Anchor.TopLeft, new Vector2(470, -115), new Vector2(880, 100), 32,
+            Palette.Text, TextAnchor.UpperLeft, shrink: true);
+        status.title.RaycastTarget = status.description.RaycastTarget = false;
+        status.title.RichText = status.description.RichText = false;   // the message is outside input
+        return status;
+    }
+
     static void BuildHome(Node root, MainMenuUI menu, Runtime runtime)
     {
         var home = UiBuild.Rect(root, "Home", Anchor.Stretch, size: Vector2.Zero);
@@ -58,11 +75,13 @@ public static class MainMenuScene
         var homeUI = home.Node.AddComponent<HomeUI>();
         menu.homeUI = homeUI;
         UiBuild.Text(home.Node, "Title", "MISSIONS", Anchor.TopCenter, new Vector2(0, -60), new Vector2(900, 90), 64, Palette.Text, bold: true);
+        homeUI.hackerUpdateStatus = BuildStatusBox(home.Node);
 
-        var games = HomeUI.ExistingGames(runtime.Scenes);
+        var catalogue = GameCatalogue.Of(runtime);
+        var games = HomeUI.ExistingGames(runtime.Scenes, catalogue);
         homeUI.listedGames.AddRange(games);
         var list = UiBuild.ScrollView(home.Node, "List", Anchor.Stretch, size: Vector2.Zero, spacing: 24, padding: new Padding(40, 40, 10, 40));
-        list.RectTransform.Fill(0, 0, 130, 40);
+        list.RectTransform.Fill(0, 0, 130 + StatusBoxHeight + 30, 40);
         if (games.Count == 0)
         {
             UiBuild.Text(home.Node, "Empty", "NO MISSIONS YET\nCHECK BACK SOON, AGENT", Anchor.Center, new Vector2(0, 80), new Vector2(900, 200), 46,
@@ -75,7 +94,7 @@ public static class MainMenuScene
             var row = UiBuild.Image(list.Content!.Node, type.ToString(), Anchor.TopCenter, size: new Vector2(1000, 220),
                 sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
             row.Node.AddComponent<LayoutElement>().PreferredHeight = 220;
-            var tile = UiBuild.Image(row.Node, "Icon", Anchor.MiddleLeft, new Vector2(120, 0), new Vector2(180, 180), sprite: GameIcons.Get((int)type));
+            var tile = UiBuild.Image(row.Node, "Icon", Anchor.MiddleLeft, new Vector2(120, 0), new Vector2(180, 180), sprite: catalogue.Find(type)?.icon?.Invoke());
             tile.RaycastTarget = false;
             string title = game?.GetGameName(type) is { } n && n != "None" ? n : type.ToString();
             var t = UiBuild.Text(row.Node, "Name", title.ToUpperInvariant(), Anchor.MiddleLeft, new Vector2(450, 0), new Vector2(440, 120), 48,

@@ -129,7 +129,9 @@ public class DazavirerRoundTests
         Assert.True(game.Host.RunUntil(() => Ui(d).IsContinueOfferOpen, 5));
         Ui(d).SkipRevive();
         Assert.True(game.Host.RunUntil(() => Ui(d).miniGameRoundRewardsGroup.ActiveSelf, 5));
-        Assert.Equal(550, game.UserProfile.GetInt("dazavirerHighscore"));
+        Assert.False(game.UserProfile.HasKey("dazavirerHighscore"));   // stored with the round end's pay-out
+        Assert.Equal(550, game.Profile.dazavirerHighscore);
+        Assert.True(d.scoring.isHighscore);
         Ui(d).Retry();
         game.Step();
         game.Step();

@@ -88,8 +88,10 @@ public class DadiviRarEdadRoundTests
 
         // The bits reward, taken plain; it flies in and the results open.
         Assert.True(game.Host.RunUntil(() => ui.miniGameRoundRewardsGroup.ActiveSelf, 5));
-        Assert.Equal(score, game.UserProfile.GetInt(K.UNLOCK_THE_LOCK_HIGHSCORE));
+        // The new highscore is stored with the rest of the round end, at the claim.
+        Assert.False(game.UserProfile.HasKey(K.UNLOCK_THE_LOCK_HIGHSCORE));
         Tap(game, ui.miniGameRoundRewardsGroup.FindDeep("ClaimButton")!);
+        Assert.Equal(score, game.UserProfile.GetInt(K.UNLOCK_THE_LOCK_HIGHSCORE));
         int reward = MinigameRoundReward.rewardValue;
         Assert.True(game.Host.RunUntil(() => ui.resultGroup.ActiveSelf, 10));
         Assert.Equal(score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), ui.score.Content);

@@ -82,8 +82,9 @@ public class MTRoundTests
         Assert.Equal(1, mt.inputSequenceIndex);
 
         Assert.True(game.Host.RunUntil(() => Ui(mt).miniGameRoundRewardsGroup.ActiveSelf, 10));
-        Assert.Equal(score, game.UserProfile.GetInt("vivedeVivereHighscore"));
+        Assert.False(game.UserProfile.HasKey("vivedeVivereHighscore"));   // stored with the round end's pay-out
         Assert.Equal(score, game.Profile.vivedeVivereHighscore);
+        Assert.True(mt.scoring.isHighscore);
 
         Ui(mt).Retry();
         game.Step();

@@ -3,17 +3,6 @@ using SpyVantor.Engine;
 namespace SpyVantor.Game.MiniGames;
 
 /// <summary>
-/// One level of the pairs table: tile count, columns, cell size, starting points and penalty.
-/// The chances are the starting points over the penalty, so the pool is empty exactly when
-/// the chances run out.
-/// </summary>
-public readonly record struct DazavirerLevel(int Level, int Tiles, int Columns, float CellSize, int StartingPoints, int Penalty)
-{
-    public int Pairs => Tiles / 2;
-    public int Chances => Penalty > 0 ? StartingPoints / Penalty : 0;
-}
-
-/// <summary>
 /// The deal of a board: which symbol lies on which tile. Each pair draws a symbol not used yet
 /// on this board, and the tiles are then shuffled by moving a drawn tile to the end three times
 /// per tile. Knows nothing of the screen; the manager lays the tiles out in this order.

@@ -97,12 +97,11 @@ public sealed partial class MTGame : Component
         if (triggers[i].TargetGraphic is Image image) image.Sprite = sprite;
     }
 
-    /// <summary>A run starts with one random colour.</summary>
+    /// <summary>A run starts with one random colour (the round flow resets the run's numbers).</summary>
     public void Setup()
     {
         sequence.Clear();
         for (int i = 0; i < INITIAL_SEQUENCE_LENGTH; i++) AddToSequence();
-        scoring?.Init();
     }
 
     public void AddToSequence() => sequence.AddRandom(Runtime.Random);
