@@ -116,6 +116,6 @@ public class MTRuleTests
         Assert.True(src.IsPlaying);
         Assert.True(host.RunUntil(() => !src.IsPlaying, 0.2));
         Assert.Equal(1f, src.Volume);
-        Assert.Null(tone.stopAudioSourceCoroutine);
+        Assert.False(tone.IsStopPending);
     }
 }

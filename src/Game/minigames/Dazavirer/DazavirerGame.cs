@@ -136,6 +136,8 @@ public sealed partial class DazavirerGame : Component
     public void SetupScoring()
     {
         gamePanelUI?.PPClearReductionAnimation();
+        // Every value the pool and the chances can show is formatted now, not on a wrong pair in play.
+        NumberStrings.Warm(0, GetStartingPoints());
         scoring.pointsInLevel = GetStartingPoints();
         movesLeft = GetStartingPoints() / GetPenalty();
         ShowMovesLeft();
@@ -146,7 +148,7 @@ public sealed partial class DazavirerGame : Component
     {
         if (movesLeft == _shownMoves) return;
         _shownMoves = movesLeft;
-        movesLeftText.Content = movesLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        movesLeftText.Content = NumberStrings.Of(movesLeft);
     }
 
     /// <summary>The pool and chances panels in their normal green or their last-chance red.</summary>
@@ -190,6 +192,14 @@ public sealed partial class DazavirerGame : Component
     }
 
     // ---- taps ----------------------------------------------------------------------------------
+    //
+    // A tap is judged the moment it lands; a turned pair then shows for its seconds and settles
+    // in the late update of the frame they run out. The wait is a deadline on this component
+    // rather than a routine per tap, so a board played to its end makes nothing new.
+
+    DazavirerTile? _pairFirst, _pairSecond;
+    bool _pairMatched;
+    long _pairSettles, _pairFrame;
 
     protected override void OnUpdate()
     {
@@ -197,10 +207,16 @@ public sealed partial class DazavirerGame : Component
         InputUpdate();
     }
 
+    protected override void OnLateUpdate()
+    {
+        if (_pairSecond != null && Time.FrameCount > _pairFrame && Time.ScaledTicks >= _pairSettles) SettlePair();
+    }
+
+    /// <summary>A new press, outside the menus and while no pair is showing, is a tap on the board.</summary>
     public void InputUpdate()
     {
         if (!Runtime.Input.PointerPressed || gameUI.IsMenuActive() || inputInProgress) return;
-        StartRoutine(InputCoroutine(Runtime.Input.PointerPosition), nameof(InputCoroutine));
+        TapBoard(Runtime.Input.PointerPosition);
     }
 
     /// <summary>The tile under a screen point, or none.</summary>
@@ -212,48 +228,61 @@ public sealed partial class DazavirerGame : Component
         return null;
     }
 
-    /// <summary>One tap: turns a face-down tile; the second tile of a pair is judged, shown, then settled.</summary>
-    public IEnumerator<Wait> InputCoroutine(Vector2 screen)
+    /// <summary>One tap: turns a face-down tile; the second tile of a pair is judged and shown until it settles.</summary>
+    public void TapBoard(Vector2 screen)
     {
-        inputInProgress = true;
         var tile = TileAt(screen);
-        if (tile == null || !tile.IsFaceDown)
-        {
-            inputInProgress = false;
-            yield break;
-        }
+        if (tile == null || !tile.IsFaceDown) return;
 
         tile.Show();
         tile.SetNormal();
         if (selectedTile == null)
         {
             selectedTile = tile;
-            inputInProgress = false;
-            yield break;
+            return;
         }
 
         var first = selectedTile;
-        if (tile.type == first.type)
+        inputInProgress = true;
+        _pairFirst = first;
+        _pairSecond = tile;
+        _pairMatched = tile.type == first.type;
+        _pairFrame = Time.FrameCount;
+        if (_pairMatched)
         {
             correctMoves++;
             if (correctMoves >= GetTiles() / 2) gameState = GameState.pass;
             first.SetCorrect();
             tile.SetCorrect();
             Audio?.PlaySoundEffect(Constants.Audio.D_CORRECT);
-            yield return Wait.Seconds(MATCH_SHOW_SECONDS);
-            first.SetInactive();
-            tile.SetInactive();
-            selectedTile = null;
+            _pairSettles = Time.ScaledTicks + GameTime.SecondsToTicks(MATCH_SHOW_SECONDS);
         }
         else
         {
             first.SetWrong();
             tile.SetWrong();
             Audio?.PlaySoundEffect(Constants.Audio.D_WRONG);
-            yield return Wait.Seconds(WRONG_SHOW_SECONDS);
+            _pairSettles = Time.ScaledTicks + GameTime.SecondsToTicks(WRONG_SHOW_SECONDS);
+        }
+    }
+
+    /// <summary>A found pair goes dim and stays up; a wrong pair turns back over and costs a chance.</summary>
+    void SettlePair()
+    {
+        var first = _pairFirst!;
+        var second = _pairSecond!;
+        _pairFirst = _pairSecond = null;
+        if (_pairMatched)
+        {
+            first.SetInactive();
+            second.SetInactive();
+            selectedTile = null;
+        }
+        else
+        {
             Audio?.PlaySoundEffect(Constants.Audio.D_FLIPDOWN);
             first.Hide();
-            tile.Hide();
+            second.Hide();
             selectedTile = null;
             IncorrectMove();
         }

@@ -26,7 +26,13 @@ public sealed class MTSoundGenerator : Component
     public float duration = 0.3f;
 
     public AudioSourceComponent audioSource = null!;
-    public Routine? stopAudioSourceCoroutine;
+
+    enum Stage { Idle, Sounding, Fading }
+    Stage _stage;
+    long _stageEnds;   // scaled ticks while sounding, real ticks while fading
+
+    /// <summary>True from a <see cref="Play"/> until the tone has faded out and stopped.</summary>
+    public bool IsStopPending => _stage != Stage.Idle;
 
     AudioFillCallback? _fill;
 
@@ -65,25 +71,33 @@ public sealed class MTSoundGenerator : Component
     public void Play()
     {
         var source = audioSource.Source;
-        if (source.IsPlaying || stopAudioSourceCoroutine != null)
+        if (source.IsPlaying || _stage != Stage.Idle)
         {
             source.Stop();
-            StopRoutine(stopAudioSourceCoroutine);
-            stopAudioSourceCoroutine = null;
             source.Volume = 1f;
         }
         source.Play();
-        stopAudioSourceCoroutine = StartRoutine(StopAudioSourceCoroutine(), nameof(StopAudioSourceCoroutine));
+        // The stop is a deadline this component keeps, not a routine started for every press,
+        // so a run of presses makes nothing new.
+        _stage = Stage.Sounding;
+        _stageEnds = Time.ScaledTicks + GameTime.SecondsToTicks(duration);
     }
 
-    IEnumerator<Wait> StopAudioSourceCoroutine()
+    /// <summary>After the tone's seconds, the fade; after the fade, the stop at full volume again.</summary>
+    protected override void OnLateUpdate()
     {
-        yield return Wait.Seconds(duration);
-        var source = audioSource.Source;
-        source.FadeVolume(0f, FadeSeconds);
-        yield return Wait.Realtime(FadeSeconds);
-        source.Stop();
-        source.Volume = 1f;
-        stopAudioSourceCoroutine = null;
+        if (_stage == Stage.Sounding && Time.ScaledTicks >= _stageEnds)
+        {
+            audioSource.Source.FadeVolume(0f, FadeSeconds);
+            _stage = Stage.Fading;
+            _stageEnds = Time.RealTicks + GameTime.SecondsToTicks(FadeSeconds);
+        }
+        else if (_stage == Stage.Fading && Time.RealTicks >= _stageEnds)
+        {
+            var source = audioSource.Source;
+            source.Stop();
+            source.Volume = 1f;
+            _stage = Stage.Idle;
+        }
     }
 }
