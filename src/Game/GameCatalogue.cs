@@ -102,8 +102,8 @@ public sealed class GameCatalogue
             gameName = "Zuvi Zivuva", roundTitle = "ZUVI ZIVUVA", cardTitle = "ZUVI ZIVUVA", homeTitle = "ZUVI ZIVUVA",
             highscoreKey = K.MEMORY_TRACER_HIGHSCORE, getHighscore = static p => p.vivedeVivereHighscore,
             setHighscore = static (p, v) => p.vivedeVivereHighscore = v,
-            tutorialKey = "VivedeVivereTutorialComplete", unlockRank = 0, sessionEvent = "mt_session",
-            icon = MiniGameInfo.GameIcon(T.VivedeVivere),
+            tutorialKey = MTGame.TUTORIAL_COMPLETE_KEY, unlockRank = 0, sessionEvent = "mt_session",
+            icon = MiniGameInfo.GameIcon(T.VivedeVivere), build = VivedeVivereScene.Build,
         },
         new()
         {
@@ -111,8 +111,8 @@ public sealed class GameCatalogue
             gameName = "Davuve Rozere", roundTitle = "DAVUVE ROZERE", cardTitle = "DAVUVE ROZERE", homeTitle = "DAVUVE ROZERE",
             highscoreKey = K.DAZAVIRER_HIGHSCORE, getHighscore = static p => p.dazavirerHighscore,
             setHighscore = static (p, v) => p.dazavirerHighscore = v,
-            tutorialKey = "DazavirerTutorialComplete", unlockRank = 0, sessionEvent = "dazavirer_session",
-            icon = MiniGameInfo.GameIcon(T.Dazavirer),
+            tutorialKey = DazavirerGame.TUTORIAL_COMPLETE_KEY, unlockRank = 0, sessionEvent = "dazavirer_session",
+            icon = MiniGameInfo.GameIcon(T.Dazavirer), build = DazavirerScene.Build,
         },
         new()
         {

@@ -15,7 +15,10 @@ public sealed class Runtime : IDisposable
     readonly List<IFrameSystem>[] _systems;
     readonly List<int>[] _systemOrders;
     readonly List<IRenderPass> _passes = new();
-    readonly List<Component> _scratch = new();
+    // Lists for the components a wake or a sleep walks, reused so that showing and hiding an
+    // object in play makes nothing new; a hook that wakes or sleeps more while one is being
+    // walked takes a list of its own.
+    readonly Stack<List<Component>> _batches = new();
     long _fixedAccumulator;
     bool _passesSorted = true;
 
@@ -288,9 +291,10 @@ public sealed class Runtime : IDisposable
     internal void GoLive(Scene scene)
     {
         scene.IsLive = true;
+        var batch = RentBatch();
         foreach (var root in scene.RootList.ToArray())
-            if (root.Scene == scene && root.ActiveInHierarchy) CollectActive(root, _scratch);
-        WakeSorted();
+            if (root.Scene == scene && root.ActiveInHierarchy) CollectActive(root, batch);
+        WakeSorted(batch);
     }
 
     internal void OnHierarchyActiveChanged(Node node, bool active)
@@ -299,26 +303,50 @@ public sealed class Runtime : IDisposable
         else SleepSubtree(node);
     }
 
-    void WakeSubtree(Node root)
+    List<Component> RentBatch() => _batches.Count > 0 ? _batches.Pop() : new List<Component>();
+
+    void ReturnBatch(List<Component> batch)
     {
-        CollectActive(root, _scratch);
-        WakeSorted();
+        batch.Clear();
+        _batches.Push(batch);
     }
 
-    void WakeSorted()
+    void WakeSubtree(Node root)
     {
-        if (_scratch.Count == 0) return;
-        var batch = _scratch.ToArray();
-        _scratch.Clear();
-        // Stable sort by run order: the root object's creation step comes first.
-        var order = new int[batch.Length];
-        for (int i = 0; i < batch.Length; i++) order[i] = i;
-        Array.Sort(order, (a, b) =>
+        var batch = RentBatch();
+        CollectActive(root, batch);
+        WakeSorted(batch);
+    }
+
+    /// <summary>Wakes a batch in run order, stable (the root object's creation step comes first), and gives the list back.</summary>
+    void WakeSorted(List<Component> batch)
+    {
+        try
         {
-            int c = batch[a].RunOrder.CompareTo(batch[b].RunOrder);
-            return c != 0 ? c : a.CompareTo(b);
-        });
-        foreach (var i in order) WakeComponent(batch[i]);
+            if (batch.Count == 0) return;
+            if (!InRunOrder(batch))
+            {
+                var items = batch.ToArray();
+                var order = new int[items.Length];
+                for (int i = 0; i < items.Length; i++) order[i] = i;
+                Array.Sort(order, (a, b) =>
+                {
+                    int c = items[a].RunOrder.CompareTo(items[b].RunOrder);
+                    return c != 0 ? c : a.CompareTo(b);
+                });
+                for (int i = 0; i < order.Length; i++) batch[i] = items[order[i]];
+            }
+            for (int i = 0; i < batch.Count; i++) WakeComponent(batch[i]);
+        }
+        finally { ReturnBatch(batch); }
+    }
+
+    /// <summary>True when the batch's run orders never fall (the usual case: one run order throughout), so it needs no sort.</summary>
+    static bool InRunOrder(List<Component> batch)
+    {
+        for (int i = 1; i < batch.Count; i++)
+            if (batch[i].RunOrder < batch[i - 1].RunOrder) return false;
+        return true;
     }
 
     static void CollectActive(Node node, List<Component> into)
@@ -354,19 +382,22 @@ public sealed class Runtime : IDisposable
 
     void SleepSubtree(Node root)
     {
-        _scratch.Clear();
-        root.GetComponentsInChildren(_scratch, includeInactive: true);
-        var batch = _scratch.ToArray();
-        _scratch.Clear();
-        foreach (var c in batch)
+        var batch = RentBatch();
+        try
         {
-            if (c.Enabled_Called)
+            root.GetComponentsInChildren(batch, includeInactive: true);
+            for (int i = 0; i < batch.Count; i++)
             {
-                c.Enabled_Called = false;
-                Call(c, static x => x.RunOnDisable());
+                var c = batch[i];
+                if (c.Enabled_Called)
+                {
+                    c.Enabled_Called = false;
+                    Call(c, static x => x.RunOnDisable());
+                }
+                Routines.StopAll(c);
             }
-            Routines.StopAll(c);
         }
+        finally { ReturnBatch(batch); }
     }
 
     internal void OnComponentEnabledChanged(Component c)

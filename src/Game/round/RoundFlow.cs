@@ -15,7 +15,7 @@ namespace SpyVantor.Game.Round;
 /// <item><see cref="Enter"/> at the manager's creation writes the running game type (the HUD reads it before its first frame).</item>
 /// <item><see cref="Attach"/> before the first frame: a confirmed restart reloads the game's scene; a resume counts
 /// down again when the game asks for it.</item>
-/// <item><see cref="Run"/>: the run's numbers are reset, then level after level: <see cref="IRoundHooks.StartLevel"/>,
+/// <item><see cref="Run"/>: the run's numbers are reset (unless it carries on a run), then level after level: <see cref="IRoundHooks.StartLevel"/>,
 /// the countdown, <see cref="IRoundHooks.PlayLevel"/> until the level reports its end, <see cref="IRoundHooks.EndLevel"/>.
 /// A passed level leads to the next one.</item>
 /// <item>A failed level: the game records its statistics, the continue offer opens. A revive replays the failed level
@@ -108,9 +108,13 @@ public sealed class RoundFlow
     }
 
     /// <summary>The whole round, level after level, until retry reloads the scene.</summary>
-    public IEnumerator<Wait> Run()
+    /// <param name="newRun">
+    /// False carries on a run already under way, its level and score kept (a tutorial that hands
+    /// over to the next level in the same scene).
+    /// </param>
+    public IEnumerator<Wait> Run(bool newRun = true)
     {
-        _scoring.Init();
+        if (newRun) _scoring.Init();
         bool first = true;
         IsReplay = false;
 
