@@ -20,6 +20,7 @@ public static class GameBoot
         runtime.Scenes.Register(Constants.Scenes.MAIN_MENU, MainMenuScene.Build);
         runtime.Scenes.Register(Constants.Scenes.UNLOCK_THE_LOCK, DadiviRarEdadScene.Build);
         runtime.Scenes.Register(Constants.Scenes.KMS, KarzulMaskSmashScene.Build);
+        runtime.Scenes.Register(Constants.Scenes.KR, KarzulRushScene.Build);
     }
 
     /// <summary>
