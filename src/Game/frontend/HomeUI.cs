@@ -28,6 +28,9 @@ public sealed class HomeUI : Component
         return result;
     }
 
+    /// <summary>The rank from which the runner can be played.</summary>
+    public const int KarzulRushUnlockRank = 5;
+
     /// <summary>The play button of a row: loads the game's scene.</summary>
     public void OnClickPlay(GameManager.GameType type)
     {
@@ -42,6 +45,24 @@ public sealed class HomeUI : Component
         if (type == GameManager.GameType.DadiviRarEdad && GameManager.instance is { } game
             && !game.userProfile.HasKey(SpyVantor.Game.MiniGames.UTLGame.TUTORIAL_COMPLETE_KEY))
             game.isGameTutorial = true;
+        if (GameManager.instance is { } g)
+        {
+            // The runner opens at rank 5.
+            if (type == GameManager.GameType.KarzulRush && g.playerProfile.GetRank().rank < KarzulRushUnlockRank)
+            {
+                UIHelper.instance?.SetUnlocksAt(UIHelper.PanelLocation.Bottom, KarzulRushUnlockRank, "KARZUL RUSH");
+                AudioManager.instance?.PlaySoundEffect(Constants.Audio.ERROR);
+                return;
+            }
+            // The mask game and the runner open with their tutorials until those are done.
+            string? tutorialKey = type switch
+            {
+                GameManager.GameType.KarzulMaskSmash => SpyVantor.Game.MiniGames.KMSGame.TUTORIAL_COMPLETE_KEY,
+                GameManager.GameType.KarzulRush => SpyVantor.Game.MiniGames.KRGame.TUTORIAL_COMPLETE_KEY,
+                _ => null,
+            };
+            if (tutorialKey != null && !g.userProfile.HasKey(tutorialKey)) g.isGameTutorial = true;
+        }
         AudioManager.instance?.PlaySoundEffect(Constants.Audio.ELECTRONIC_CLICK);
         Runtime.Scenes.Load(scene);
     }

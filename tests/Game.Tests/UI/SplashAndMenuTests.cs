@@ -46,8 +46,8 @@ public class SplashAndMenuTests
         string launched = "";
         using var g = new UiGame(firstScene: Constants.Scenes.MAIN_MENU, configure: game =>
         {
-            game.Runtime.Scenes.Register(Constants.Scenes.KR, _ => launched = Constants.Scenes.KR);
-            game.Runtime.Scenes.Register(Constants.Scenes.MEMORY_TRACER, _ => { });
+            game.Runtime.Scenes.Register(Constants.Scenes.KR, _ => { });
+            game.Runtime.Scenes.Register(Constants.Scenes.MEMORY_TRACER, _ => launched = Constants.Scenes.MEMORY_TRACER);
         });
         var menu = MainMenuUI.instance!;
         // Only games whose scenes exist, in game-type order.
@@ -62,8 +62,38 @@ public class SplashAndMenuTests
         menu.UpdateCurrency();
         Assert.Equal(("12,345", "1,200"), (menu.bitsText.Content, menu.shardsText.Content));
 
-        g.Tap(menu.homePanel, "List/Viewport/Content/KarzulRush/PlayButton");
+        g.Tap(menu.homePanel, "List/Viewport/Content/VivedeVivere/PlayButton");
+        g.Step();
+        Assert.Equal(Constants.Scenes.MEMORY_TRACER, launched);
+    }
+
+    [Fact]
+    public void The_runner_is_refused_below_rank_5_and_the_mask_game_and_the_runner_open_with_their_tutorials_until_done()
+    {
+        string launched = "";
+        using var g = new UiGame(firstScene: Constants.Scenes.MAIN_MENU, configure: game =>
+        {
+            game.Runtime.Scenes.Register(Constants.Scenes.KR, _ => launched = Constants.Scenes.KR);
+            game.Runtime.Scenes.Register(Constants.Scenes.KMS, _ => launched = Constants.Scenes.KMS);
+        });
+        var home = MainMenuUI.instance!.homeUI;
+        home.OnClickPlay(GameManager.GameType.KarzulRush);
+        g.Step();
+        Assert.Equal("", launched);
+        Assert.True(UIHelper.instance!.unlocksAt.Node.ActiveSelf);
+        Assert.False(g.Game.Game.isGameTutorial);
+
+        home.OnClickPlay(GameManager.GameType.KarzulMaskSmash);
+        g.Step();
+        Assert.Equal(Constants.Scenes.KMS, launched);
+        Assert.True(g.Game.Game.isGameTutorial);
+
+        g.Game.Game.isGameTutorial = false;
+        g.Game.Profile.xp = g.Game.Profile.ranks[3].cumulativeXP;   // rank 5
+        g.Game.UserProfile.SetInt(SpyVantor.Game.MiniGames.KRGame.TUTORIAL_COMPLETE_KEY, 1);
+        home.OnClickPlay(GameManager.GameType.KarzulRush);
         g.Step();
         Assert.Equal(Constants.Scenes.KR, launched);
+        Assert.False(g.Game.Game.isGameTutorial);
     }
 }
