@@ -21,6 +21,8 @@ public sealed class KRTrackLook : WorldRenderer
     /// <summary>Track units from a stripe to the next (the track's texture repeats every 4.25).</summary>
     public const float STRIPE = 2.125f;
     const float NearZ = 0.4f, FarZ = 70f;
+    /// <summary>The nearest depth the track's outline is drawn from (closer points run far off the canvas).</summary>
+    const float OutlineZ = 1.5f;
 
     float _smashTime = float.MaxValue, _deathTime = float.MaxValue;
     Vector2 _shake;
@@ -82,8 +84,8 @@ public sealed class KRTrackLook : WorldRenderer
 
         // The track.
         float half = (track?.laneX ?? 1.15f) * 2f;
-        AtDepth(NearZ, -half, 0, out var nl, out _);
-        AtDepth(NearZ, half, 0, out var nr, out _);
+        AtDepth(OutlineZ, -half, 0, out var nl, out _);
+        AtDepth(OutlineZ, half, 0, out var nr, out _);
         AtDepth(FarZ, -half, 0, out var fl, out _);
         AtDepth(FarZ, half, 0, out var fr, out _);
         list.Triangle(nl, nr, fr, trackColor);
@@ -94,9 +96,9 @@ public sealed class KRTrackLook : WorldRenderer
         for (int i = 0; i < 34; i++)
         {
             float z0 = NearZ + i * STRIPE - phase;
-            if (i % 2 == 1 || z0 + STRIPE * 0.5f < NearZ) continue;
+            if (i % 2 == 1 || z0 + STRIPE * 0.5f < OutlineZ) continue;
             float z1 = z0 + STRIPE * 0.5f;
-            z0 = MathF.Max(z0, NearZ);
+            z0 = MathF.Max(z0, OutlineZ);
             AtDepth(z0, -half, 0, out var a, out _);
             AtDepth(z0, half, 0, out var b, out _);
             AtDepth(z1, half, 0, out var c, out _);
@@ -108,8 +110,8 @@ public sealed class KRTrackLook : WorldRenderer
         // Rails and the dashed middle line.
         for (int side = -1; side <= 1; side += 2)
         {
-            AtDepth(NearZ, side * half, 0, out var a, out float ka);
-            AtDepth(FarZ, side * half, 0, out var b, out float kb);
+            AtDepth(OutlineZ, side * half, 0, out var a, out _);
+            AtDepth(FarZ, side * half, 0, out var b, out _);
             ref var rail = ref list.Add(DrawKind.Line);
             rail.X = a.X; rail.Y = a.Y; rail.X2 = b.X; rail.Y2 = b.Y;
             rail.Thickness = 10; rail.Color = trackSecondaryColor; rail.Color2 = trackSecondaryColor.WithAlpha(0.2f);
