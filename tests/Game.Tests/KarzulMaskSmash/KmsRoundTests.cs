@@ -148,4 +148,30 @@ public class KmsRoundTests
         Assert.NotSame(kms, fresh);
         Assert.Equal(KMSGame.GameState.Play, fresh.gameState);
     }
+
+    [Fact]
+    public void The_low_health_loop_plays_at_one_health_point_and_falls_silent_while_paused()
+    {
+        using var game = new GameHost(seed: 8);
+        game.Host.LoadScene(KMSGame.SceneName);
+        game.Step();
+        var kms = Manager(game);
+        var ui = (SpyVantor.Game.Round.GameUI)kms.gameUI;
+        Assert.True(game.Host.RunUntil(() => kms.values.coreHealth == 1, 20));
+        var loop = kms.kmsAudio.lowHealthSFX;
+        Assert.True(loop.IsPlaying);
+        float authored = kms.kmsAudio.lowHealthStartVol;
+        Assert.True(authored > 0);
+        ui.PauseGame();
+        game.Step();
+        Assert.Equal(0f, loop.Source.Volume);
+        int tile = kms.enemies.Where(e => e.active).Select(e => e.currentTile).DefaultIfEmpty().Max();
+        game.Step(2);
+        Assert.Equal(1, kms.values.coreHealth);   // nothing steps while paused
+        Assert.Equal(tile, kms.enemies.Where(e => e.active).Select(e => e.currentTile).DefaultIfEmpty().Max());
+        ui.UnpauseGame();
+        Assert.True(game.Host.RunUntil(() => !ui.IsMenuActive(), 5));
+        game.Step();
+        Assert.Equal(authored, loop.Source.Volume);
+    }
 }
