@@ -64,7 +64,8 @@ public static class KarzulMaskSmashScene
 
         // The pool: regular masks first, then the blue ones. Spawns take the last free mask of a kind.
         var pool = new KMSEnemy[tuning.regularMasks + tuning.triggerMasks];
-        for (int i = 0; i < pool.Length; i++) pool[i] = new KMSEnemy(i, i >= tuning.regularMasks) { lane = KMSGame.Lane.left };
+        // Waiting masks rest at the left lane's outer tile (the tutorial points the hand at the first one).
+        for (int i = 0; i < pool.Length; i++) pool[i] = new KMSEnemy(i, i >= tuning.regularMasks) { lane = KMSGame.Lane.left, currentTile = 1, sinceMove = 1 };
 
         var game = root.AddComponent<KMSGame>();
         game.enemies = pool;
@@ -117,14 +118,15 @@ public static class KarzulMaskSmashScene
         fill.CornerRadius = 22;
         fill.RaycastTarget = false;
         ui.shockwaveFill = fill;
-        var caption = UiBuild.Text(bar, "Caption", "SHOCKWAVE", Anchor.Center, new Vector2(50, 50), new Vector2(500, 50), 34, Palette.TextDim, bold: true);
+        // The caption hides with the bar.
+        var caption = UiBuild.Text(bg.Node, "Caption", "SHOCKWAVE", Anchor.Center, new Vector2(0, 60), new Vector2(500, 50), 34, Palette.TextDim, bold: true);
         caption.RaycastTarget = false;
         ui.shockwaveEnabledSprite = Icons.Get(IconKind.Bolt);
         ui.shockwaveDisabledSprite = Icons.Get(IconKind.Bolt);
         var trigger = UiBuild.Image(bar, "ShockwaveTrigger", Anchor.MiddleLeft, new Vector2(70, -10), new Vector2(110, 110), sprite: ui.shockwaveDisabledSprite);
         trigger.RaycastTarget = false;
         ui.shockwaveTrigger = trigger;
-        var ready = UiBuild.Text(bar, "Ready", "READY! HIT THE BLUE MASK", Anchor.Center, new Vector2(50, -10), new Vector2(680, 50), 34, Palette.Night, bold: true);
+        var ready = UiBuild.Text(bar, "Ready", "READY! HIT THE BLUE MASK", Anchor.Center, new Vector2(50, -10), new Vector2(680, 50), 34, Color.White, bold: true);
         ready.RaycastTarget = false;
         ui.shockwaveReady = ready.Node;
 
