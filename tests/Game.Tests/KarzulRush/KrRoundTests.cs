@@ -120,4 +120,28 @@ public class KrRoundTests
         Assert.False(kr.track.isTutorial);
         Assert.True(kr.track.speed > KRGame.MIN_SPEED);
     }
+
+    [Fact]
+    public void The_pause_menu_silences_the_jammer_hum_and_it_comes_back_at_its_authored_volume()
+    {
+        using var game = new GameHost(seed: 6);
+        game.Host.LoadScene(KRGame.SceneName);
+        game.Step();
+        var kr = Manager(game);
+        var ui = (GameUI)kr.gameUI;
+        kr.track.SpyJammerCollision();
+        game.Step();
+        var hum = kr.krAudio.jammerLoopSFX;
+        Assert.True(hum.IsPlaying);
+        float authored = kr.krAudio.jammerStartVol;
+        Assert.True(authored > 0);
+        ui.PauseGame();
+        game.Step();
+        Assert.Equal(0f, hum.Source.Volume);
+        ui.UnpauseGame();
+        Assert.True(game.Host.RunUntil(() => !ui.IsMenuActive(), 5));
+        game.Step();
+        Assert.Equal(authored, hum.Source.Volume);
+        Assert.True(kr.track.isSpyJammerActive);   // the shield's time stood still too
+    }
 }
