@@ -26,6 +26,21 @@ public static class BenchProgram
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
     }
 
+    /// <summary>Reads "--name value" as a number.</summary>
+    public static double DoubleOption(string[] args, string name, double fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+
+    /// <summary>Prints the bench's verdict; the exit code is 1 when a figure missed its goal.</summary>
+    public static int Verdict(bool met, string bench)
+    {
+        Console.WriteLine(met ? $"{bench}: every goal met" : $"{bench}: MISSED a goal");
+        return met ? 0 : 1;
+    }
+
     public static double Median(List<double> xs) { var s = xs.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
     public static double Percentile(List<double> xs, double p)
     {

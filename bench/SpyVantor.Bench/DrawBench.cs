@@ -16,7 +16,7 @@ namespace SpyVantor.Bench;
 public static partial class BenchVerbs
 {
     static void RegisterDraw() => BenchProgram.AddVerb("draw",
-        "windowed draw comparison with a bare Raylib loop (--items N, --frames N, --rounds N, --window WxH); run under Xvfb",
+        "windowed draw comparison with a bare Raylib loop (--items N, --frames N, --rounds N, --window WxH, --goal-ratio 1.1); run under Xvfb",
         DrawBench.Run);
 }
 
@@ -36,7 +36,7 @@ static class DrawBench
         int rounds = BenchProgram.IntOption(args, "--rounds", 3);
         var (width, height) = WindowSize(args);
 
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);   // no vsync hint
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // the game's flags without its vsync hint
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "draw bench");
         if (!Raylib.IsWindowReady())
@@ -71,8 +71,10 @@ static class DrawBench
             Console.WriteLine($"draw_bare_frame_ms: {b:F3}");
             Console.WriteLine($"draw_ours_p95_ms: {BenchProgram.Percentile(ours, 0.95):F3}");
             Console.WriteLine($"draw_bare_p95_ms: {BenchProgram.Percentile(bare, 0.95):F3}");
-            Console.WriteLine($"draw_ratio_vs_bare: {(b > 0 ? o / b : 0):F3}");
-            return 0;
+            double goal = BenchProgram.DoubleOption(args, "--goal-ratio", 1.1);
+            double ratio = b > 0 ? o / b : 0;
+            Console.WriteLine($"draw_ratio_vs_bare: {ratio:F3}  (goal <= {goal.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+            return BenchProgram.Verdict(ratio <= goal, "draw");
         }
         finally
         {

@@ -27,8 +27,14 @@ public static partial class BenchVerbs
         host.Scenes.Register("Bench", scene => BuildScene(scene, objects));
         host.LoadScene("Bench");
 
-        // Warm up: every tween has started, every routine has reached its steady wait, the JIT is done.
-        for (int i = 0; i < WarmupFrames; i++) host.Step();
+        // Warm up: every tween has started, every routine has reached its steady wait, and (in
+        // wall time too) the JIT's background second tier has compiled the hot paths.
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < WarmupFrames || warm.Elapsed.TotalSeconds < 2; i++)
+        {
+            host.Step();
+            if (i % 60 == 0) Thread.Sleep(1);
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -58,10 +64,10 @@ public static partial class BenchVerbs
         Console.WriteLine($"update_ms_median: {BenchProgram.Median(list).ToString("0.000", inv)}");
         Console.WriteLine($"update_ms_p99: {BenchProgram.Percentile(list, 0.99).ToString("0.000", inv)}");
         Console.WriteLine($"update_ms_max: {list.Max().ToString("0.000", inv)}");
-        Console.WriteLine($"alloc_bytes_per_frame: {(allocated / frames).ToString(inv)}");
+        Console.WriteLine($"alloc_bytes_per_frame: {(allocated / frames).ToString(inv)}  (goal 0)");
         Console.WriteLine($"alloc_bytes_worst_frame: {worstFrameBytes.ToString(inv)}");
         Console.WriteLine($"gen0_collections: {gcCount.ToString(inv)}");
-        return 0;
+        return BenchProgram.Verdict(allocated == 0, "frames");
     }
 
     static void BuildScene(Scene scene, int objects)

@@ -6,9 +6,11 @@ namespace SpyVantor.Bench;
 
 /// <summary>
 /// startup: runs the built game with --timings as a child process, and a bare window of this
-/// program's own (a child too, so both pay the same runtime start-up), and compares the time to
-/// the first frame. Prints startup_first_frame_ms, startup_ratio_vs_bare (the goal is at most
-/// 2) and peak_rss_mb of the game. Needs a display (run it under xvfb-run on a server).
+/// program's own with the game's window flags (a child too, so both pay the same runtime
+/// start-up), one pair after the other. Compares per pair the time to the first frame, the
+/// peak memory of runs of the same number of frames, and the menu's first frame against the end
+/// of the splash clip. Every figure is printed with its goal; the exit code is 1 on a miss.
+/// Needs a display (run it under xvfb-run on a server).
 /// </summary>
 public static partial class BenchVerbs
 {
@@ -17,14 +19,17 @@ public static partial class BenchVerbs
     static void RegisterStartup()
     {
         BenchProgram.AddVerb("startup",
-            "time to the game's first frame against a bare window [--runs 3] [--frames 360] [--game PATH to SpyVantor.dll]", RunStartup);
-        BenchProgram.AddVerb(BareVerb, "(used by startup) opens a bare window, draws one frame and prints its time", RunBareWindow);
+            "the game's start against a bare window [--runs 5] [--frames 360] [--game PATH to SpyVantor.dll] [--goal-ratio 2] [--goal-menu-ms 200] [--goal-memory 1.5]", RunStartup);
+        BenchProgram.AddVerb(BareVerb, "(used by startup) a bare window with the game's flags, N frames drawn [--frames N]", RunBareWindow);
     }
 
     static int RunStartup(string[] args)
     {
-        int runs = Math.Max(1, BenchProgram.IntOption(args, "--runs", 3));
+        int runs = Math.Max(1, BenchProgram.IntOption(args, "--runs", 5));
         int frames = Math.Max(30, BenchProgram.IntOption(args, "--frames", 360));
+        double goalRatio = BenchProgram.DoubleOption(args, "--goal-ratio", 2);
+        double goalMenuMs = BenchProgram.DoubleOption(args, "--goal-menu-ms", 200);
+        double goalMemory = BenchProgram.DoubleOption(args, "--goal-memory", 1.5);
         int gi = Array.IndexOf(args, "--game");
         string? game = gi >= 0 && gi + 1 < args.Length ? args[gi + 1] : StartupBench.FindGame();
         if (game == null || !File.Exists(game))
@@ -33,54 +38,98 @@ public static partial class BenchVerbs
             return 2;
         }
 
+        var inv = CultureInfo.InvariantCulture;
+        string framesText = frames.ToString(inv);
+        var ratios = new List<double>();
+        var memoryRatios = new List<double>();
         var gameFirst = new List<double>();
         var bareFirst = new List<double>();
         var menuFirst = new List<double>();
-        long peakRss = 0, barePeakRss = 0;
+        var menuAfterSplash = new List<double>();
+        var gameRss = new List<double>();
+        var bareRss = new List<double>();
         for (int i = 0; i < runs; i++)
         {
-            // Alternate, so neither side always runs on a warm disk cache.
-            var bare = StartupBench.Run(StartupBench.SelfCommand(BareVerb), out long bareRss);
-            barePeakRss = Math.Max(barePeakRss, bareRss);
-            if (bare.TryGetValue("first_frame_ms", out var b)) bareFirst.Add(b);
-
+            // Alternate which side goes first, so neither always runs on a warm disk cache.
+            Dictionary<string, double> bare = null!, result = null!;
+            long bareBytes = 0, gameBytes = 0;
             var dataDir = Path.Combine(Path.GetTempPath(), "spy-vantor-startup-" + Guid.NewGuid().ToString("N"));
-            var result = StartupBench.Run(("dotnet", new[] { game, "--timings", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir }),
-                out long rss);
+            void RunBare() => bare = StartupBench.Run(StartupBench.SelfCommand(BareVerb, "--frames", framesText), out bareBytes);
+            void RunGame() => result = StartupBench.Run(("dotnet", new[] { game, "--timings", "--frames", framesText, "--data-dir", dataDir }), out gameBytes);
+            if (i % 2 == 0) { RunBare(); RunGame(); } else { RunGame(); RunBare(); }
             try { Directory.Delete(dataDir, true); } catch { /* best effort */ }
-            if (result.TryGetValue("first_frame_ms", out var f)) gameFirst.Add(f);
-            if (result.TryGetValue("first_menu_frame_ms", out var m)) menuFirst.Add(m);
-            peakRss = Math.Max(peakRss, rss);
+
+            if (!bare.TryGetValue("first_frame_ms", out var b) || !result.TryGetValue("first_frame_ms", out var f))
+            {
+                Console.WriteLine($"pair {i + 1}: no first frame from the {(bare.ContainsKey("first_frame_ms") ? "game" : "bare window")}; left out");
+                continue;
+            }
+            bareFirst.Add(b);
+            gameFirst.Add(f);
+            ratios.Add(f / b);
+            if (bareBytes > 0 && gameBytes > 0)
+            {
+                gameRss.Add(gameBytes / (1024.0 * 1024.0));
+                bareRss.Add(bareBytes / (1024.0 * 1024.0));
+                memoryRatios.Add(gameBytes / (double)bareBytes);
+            }
+            if (result.TryGetValue("first_menu_frame_ms", out var m))
+            {
+                menuFirst.Add(m);
+                if (result.TryGetValue("splash_end_ms", out var e)) menuAfterSplash.Add(m - e);
+            }
         }
-        if (gameFirst.Count == 0 || bareFirst.Count == 0)
+        if (ratios.Count == 0)
         {
             Console.Error.WriteLine("No first frame was reported (is there a display? try xvfb-run).");
             return 1;
         }
 
-        var inv = CultureInfo.InvariantCulture;
-        double game1 = BenchProgram.Median(gameFirst), bare1 = BenchProgram.Median(bareFirst);
-        Console.WriteLine($"runs: {runs}");
-        Console.WriteLine($"startup_first_frame_ms: {game1.ToString("0", inv)}");
-        Console.WriteLine($"startup_bare_first_frame_ms: {bare1.ToString("0", inv)}");
-        Console.WriteLine($"startup_ratio_vs_bare: {(game1 / bare1).ToString("0.00", inv)}");
+        bool met = true;
+        string Goal(bool ok, string goal) { met &= ok; return $"  (goal {goal}{(ok ? "" : ", MISSED")})"; }
+        double ratio = BenchProgram.Median(ratios);
+        Console.WriteLine($"runs: {ratios.Count} pairs of {framesText} frames");
+        Console.WriteLine($"startup_first_frame_ms: {BenchProgram.Median(gameFirst).ToString("0", inv)}");
+        Console.WriteLine($"startup_bare_first_frame_ms: {BenchProgram.Median(bareFirst).ToString("0", inv)}");
+        Console.WriteLine($"startup_ratio_vs_bare: {ratio.ToString("0.00", inv)}  (per pair: {string.Join(" ", ratios.Select(r => r.ToString("0.00", inv)))})"
+            + Goal(ratio <= goalRatio, "<= " + goalRatio.ToString(inv)));
         if (menuFirst.Count > 0) Console.WriteLine($"startup_first_menu_frame_ms: {BenchProgram.Median(menuFirst).ToString("0", inv)}");
-        Console.WriteLine($"peak_rss_mb: {(peakRss / (1024.0 * 1024.0)).ToString("0.0", inv)}");
-        Console.WriteLine($"bare_peak_rss_mb: {(barePeakRss / (1024.0 * 1024.0)).ToString("0.0", inv)}");
-        return 0;
+        if (menuAfterSplash.Count > 0)
+        {
+            double after = BenchProgram.Median(menuAfterSplash);
+            Console.WriteLine($"menu_after_splash_ms: {after.ToString("0", inv)}" + Goal(after <= goalMenuMs, "<= " + goalMenuMs.ToString(inv)));
+        }
+        else Console.WriteLine("menu_after_splash_ms: not reached (more --frames?)" + Goal(false, "<= " + goalMenuMs.ToString(inv)));
+        if (memoryRatios.Count > 0)
+        {
+            double mem = BenchProgram.Median(memoryRatios);
+            Console.WriteLine($"peak_rss_mb: {BenchProgram.Median(gameRss).ToString("0.0", inv)}");
+            Console.WriteLine($"bare_peak_rss_mb: {BenchProgram.Median(bareRss).ToString("0.0", inv)}");
+            Console.WriteLine($"peak_rss_ratio_vs_bare: {mem.ToString("0.00", inv)}" + Goal(mem <= goalMemory, "<= " + goalMemory.ToString(inv)));
+        }
+        return BenchProgram.Verdict(met, "startup");
     }
 
-    /// <summary>A window and one drawn frame, timed from the start of this process like the game times its own.</summary>
+    /// <summary>
+    /// A window with the game's flags and as many drawn frames as the game's run, the first
+    /// timed from the start of this process like the game times its own.
+    /// </summary>
     static int RunBareWindow(string[] args)
     {
+        int frames = Math.Max(1, BenchProgram.IntOption(args, "--frames", 1));
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "bare");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.EndDrawing();
-        double ms = (DateTime.UtcNow - processStart).TotalMilliseconds;
-        Console.WriteLine($"first_frame_ms: {ms.ToString("0", CultureInfo.InvariantCulture)}");
+        Raylib.SetTargetFPS(60);
+        for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            if (i == 0)
+                Console.WriteLine($"first_frame_ms: {(DateTime.UtcNow - processStart).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)}");
+        }
         Raylib.CloseWindow();
         return 0;
     }
@@ -110,11 +159,11 @@ static class StartupBench
     }
 
     /// <summary>This bench program started again with a verb.</summary>
-    public static (string file, string[] args) SelfCommand(string verb)
+    public static (string file, string[] args) SelfCommand(params string[] verbAndOptions)
     {
         var exe = Environment.ProcessPath ?? "dotnet";
         var dll = typeof(StartupBench).Assembly.Location;
-        return Path.GetFileNameWithoutExtension(exe) == "dotnet" ? (exe, new[] { dll, verb }) : (exe, new[] { verb });
+        return Path.GetFileNameWithoutExtension(exe) == "dotnet" ? (exe, new[] { dll }.Concat(verbAndOptions).ToArray()) : (exe, verbAndOptions);
     }
 
     /// <summary>Runs a child to its end and reads its "name: number" lines; <paramref name="peakRss"/> is its largest resident size seen.</summary>

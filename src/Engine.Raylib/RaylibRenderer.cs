@@ -12,7 +12,10 @@ namespace SpyVantor.Engine.RaylibHost;
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    readonly Dictionary<int, (Texture2D tex, int version, bool repeat)> _textures = new();
+    readonly Dictionary<int, TextureEntry> _textures = new();
+
+    /// <summary>An uploaded picture: whether it wraps, whether its mipmaps are made, how often its pixels changed.</summary>
+    record struct TextureEntry(Texture2D tex, int version, bool repeat, bool mipped, int updates);
     readonly RaylibFonts _fonts;
     readonly Rectangle[] _clips = new Rectangle[32];
     int _clipDepth;
@@ -34,16 +37,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(DrawList list)
     {
         Box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.ClearBackground(Bars);
         Rlgl.DisableBackfaceCulling();   // 2D shapes are wound either way
         _blend = 0;
-        FillQuad(Box.ToWindow(0, 0), Box.ToWindow(Letterbox.CanvasWidth, 0), Box.ToWindow(Letterbox.CanvasWidth, Letterbox.CanvasHeight),
-            Box.ToWindow(0, Letterbox.CanvasHeight), Background, Background, Background, Background);
-        // Nothing draws into the bars: the canvas itself is the outermost clip.
         var top = Box.ToWindow(0, Letterbox.CanvasHeight);
         _clips[0] = new Rectangle(top.X, top.Y, Letterbox.CanvasWidth * Box.Scale, Letterbox.CanvasHeight * Box.Scale);
         _clipDepth = 1;
-        Scissor(_clips[0]);
+        // When the canvas fills the window there are no bars: one clear in the background colour
+        // is the whole backdrop and nothing can draw outside, so no outer clip is set.
+        bool bars = _clips[0].X > 0.5f || _clips[0].Y > 0.5f
+            || _clips[0].Width < Box.WindowWidth - 0.5f || _clips[0].Height < Box.WindowHeight - 0.5f;
+        if (bars)
+        {
+            Raylib.ClearBackground(Bars);
+            FillQuad(Box.ToWindow(0, 0), Box.ToWindow(Letterbox.CanvasWidth, 0), Box.ToWindow(Letterbox.CanvasWidth, Letterbox.CanvasHeight),
+                Box.ToWindow(0, Letterbox.CanvasHeight), Background, Background, Background, Background);
+            // Nothing draws into the bars: the canvas itself is the outermost clip.
+            Scissor(_clips[0]);
+        }
+        else Raylib.ClearBackground(Background);
         var items = list.Items;
         for (int i = 0; i < items.Length; i++) Draw(in items[i]);
         if (_in3D) End3D();
@@ -345,8 +356,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-            _textures[c.Texture!.Id] = entry with { repeat = repeat };
+            entry = entry with { repeat = repeat };
+            _textures[c.Texture!.Id] = entry;
         }
+        MipmapIfShrunk(in c, ref entry);
+        tex = entry.tex;
         var (cos, sin) = Turn(c.Rotation);
         float u0 = c.U0, u1 = c.U1, v0 = c.V0, v1 = c.V1;
         if (c.FlipX) (u0, u1) = (u1, u0);
@@ -634,25 +648,42 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 Rlgl.DrawRenderBatchActive();   // draws already batched keep the old pixels
                 Raylib.UpdateTexture(entry.tex, p);
-                var updated = entry.tex;
-                if (image.Smooth) Raylib.GenTextureMipmaps(ref updated);
-                _textures[image.Id] = (updated, image.Version, entry.repeat);
-                return updated;
+                // A picture whose pixels keep changing (a clip's frames) is drawn without mipmaps:
+                // making them again for every frame costs more than it shows.
+                if (entry.mipped) Raylib.SetTextureFilter(entry.tex, TextureFilter.Bilinear);
+                _textures[image.Id] = entry with { version = image.Version, mipped = false, updates = entry.updates + 1 };
+                return entry.tex;
             }
             if (entry.tex.Id != 0) Raylib.UnloadTexture(entry.tex);
             var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
-            if (image.Smooth)
-            {
-                Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            }
-            else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            Raylib.SetTextureFilter(tex, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            _textures[image.Id] = (tex, image.Version, false);
-            return tex;
+            _textures[image.Id] = new TextureEntry(tex, image.Version, false, false, entry.updates);
         }
+        if (image.ReleaseAfterUpload) image.ReleasePixels();
+        return _textures[image.Id].tex;
     }
+
+    /// <summary>
+    /// Smooth pictures drawn at well under their painted size get their mipmaps, once, the first
+    /// time they are drawn so, and stay clean instead of grainy; the rest never pay for them.
+    /// </summary>
+    void MipmapIfShrunk(in DrawCommand c, ref TextureEntry entry)
+    {
+        if (entry.mipped || entry.updates > 0 || !c.Texture!.Smooth) return;
+        float shownW = MathF.Abs(c.W * (c.U1 - c.U0)) * Box.Scale, shownH = MathF.Abs(c.H * (c.V1 - c.V0)) * Box.Scale;
+        if (shownW >= entry.tex.Width * MipmapBelow && shownH >= entry.tex.Height * MipmapBelow) return;
+        Rlgl.DrawRenderBatchActive();
+        var tex = entry.tex;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        entry = entry with { tex = tex, mipped = true };
+        _textures[c.Texture!.Id] = entry;
+    }
+
+    /// <summary>Shown at less than this share of its painted size, a picture is drawn from its mipmaps.</summary>
+    const float MipmapBelow = 0.75f;
 
     /// <summary>Frees the texture of an image no longer used.</summary>
     public void Forget(TextureImage image)
@@ -664,7 +695,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var (tex, _, _) in _textures.Values) Raylib.UnloadTexture(tex);
+        foreach (var entry in _textures.Values) Raylib.UnloadTexture(entry.tex);
         _textures.Clear();
     }
 }

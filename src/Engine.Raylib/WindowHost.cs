@@ -3,20 +3,6 @@ using Raylib_cs;
 
 namespace SpyVantor.Engine.RaylibHost;
 
-public sealed class WindowOptions
-{
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
-    public string Title { get; init; } = "Spy Vantor";
-    /// <summary>Quit after this many frames (0: run until closed).</summary>
-    public long Frames { get; init; }
-    /// <summary>Write a PNG of the last frame to this exact path.</summary>
-    public string? ScreenshotPath { get; init; }
-    public bool VSync { get; init; } = true;
-    /// <summary>Called after every frame with the frame number (timing reports, smoke checks).</summary>
-    public Action<long>? AfterFrame { get; init; }
-}
-
 /// <summary>
 /// Runs the runtime's frame loop in a resizable Raylib window: the mouse is the finger,
 /// Escape is the back button, F11 toggles fullscreen.
@@ -30,24 +16,36 @@ public sealed class WindowHost : IDisposable
     {
         _runtime = runtime;
         _options = options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: it costs a tenth of a second of window creation, and the art is
+        // painted into textures with smooth edges already.
+        var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (options.FirstClearColor is Color clear)
+        {
+            // Fonts and the first frame take a moment: show the first scene's backdrop at once
+            // rather than a blank white window.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, (byte)255));
+            Raylib.EndDrawing();
+        }
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back button, not quit
         Raylib.SetWindowMinSize(180, 320);
         if (options.VSync) Raylib.SetTargetFPS(60);
         Fonts = new RaylibFonts();
         Renderer = new RaylibRenderer(Fonts);
         runtime.Renderer = Renderer;
-        runtime.InputSource = new RaylibInput();
+        Input = new RaylibInput(runtime.Log.Debug);
+        runtime.InputSource = Input;
         runtime.Services.Set<ITextMeasurer>(Fonts);
         runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     public RaylibFonts Fonts { get; }
     public RaylibRenderer Renderer { get; }
+    public RaylibInput Input { get; }
     public bool IsReady => Raylib.IsWindowReady();
 
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached.</summary>
@@ -94,6 +92,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        Input.Dispose();
         Renderer.Dispose();
         Fonts.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -4,25 +4,54 @@ using SpyVantor.App.Demo;
 using SpyVantor.Engine;
 using SpyVantor.Engine.RaylibHost;
 
+// Whatever escapes: the whole failure goes to the log, the player gets one line, never a stack trace.
+Logger? crashLog = null;
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    try { crashLog?.Error($"The game stopped on an unexpected error: {e.ExceptionObject}"); } catch (Exception) { }
+    var inner = e.ExceptionObject as Exception;
+    while (inner is AggregateException { InnerException: { } next }) inner = next;
+    try { Console.Error.WriteLine($"Spy Vantor stopped on an unexpected error: {inner?.Message ?? "unknown"}"); } catch (Exception) { }
+    Environment.Exit(70);
+};
+
 var options = LaunchOptions.Parse(args);
 if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 if (options.Error != null) { Console.Error.WriteLine(options.Error); return 2; }
+if (options.AssetsDirectory != null) AssetFiles.Root = Path.GetFullPath(options.AssetsDirectory);
+if (!Directory.Exists(AssetFiles.Root))
+{
+    Console.Error.WriteLine($"The data tables are missing: no folder {AssetFiles.Root}. Build the game again, or give --assets DIR.");
+    return 2;
+}
 
 var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
 
-var dataDir = options.DataDirectory ?? Runtime.DefaultDataDirectory();
-Directory.CreateDirectory(dataDir);
+// One copy of the game per data folder: the second one says so and leaves the folder alone.
+using var dataFolder = DataFolder.TryClaim(options.DataDirectory ?? Runtime.DefaultDataDirectory(), out var folderError, out var folderWarning);
+if (dataFolder == null)
+{
+    Console.Error.WriteLine(folderError);
+    if (!options.Headless) StartNotice.Show(folderError);
+    return 3;
+}
+var dataDir = dataFolder.Path;
 using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir });
+crashLog = runtime.Log;
 runtime.Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
 runtime.Log.OpenFile(Path.Combine(dataDir, "spy-vantor.log"));
+if (folderWarning.Length > 0) runtime.Log.Warning(folderWarning);
 runtime.App.UrlOpener = new DesktopUrlOpener();
+if (options.Debug) runtime.Services.Set(new SpyVantor.Game.Core.DebugMode(true));
 // The device store and the local online services open files and start SQLite: let them
 // come up on a worker while the window and its fonts are made, so the first frame is not
 // held up by them. Boot waits for them before the root object loads the profile.
-var startServices = Task.Run(() => new EarlyServices(
-    DevicePreferenceStore.Open(runtime.DataDirectory, runtime.Log, runtime.Clock),
-    Wiring.CreatePlatform(runtime, options)));
+// Each on a worker of its own: neither waits for the other.
+var openStore = Task.Run(() => (IPreferenceStore)DevicePreferenceStore.Open(runtime.DataDirectory, runtime.Log, runtime.Clock));
+var openPlatform = Task.Run(() => Wiring.CreatePlatform(runtime, options));
+var startServices = Task.WhenAll(openStore, openPlatform).ContinueWith(
+    _ => new EarlyServices(openStore.Result, openPlatform.Result), TaskContinuationOptions.ExecuteSynchronously);
 
 Wiring.RegisterScenes(runtime);
 runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
@@ -34,12 +63,22 @@ if (!runtime.Scenes.IsRegistered(firstScene))
     return 2;
 }
 
+// The menu's first frame is the first one drawn after the switch to it, reported once it is
+// on screen; the splash's end is when its scene is left, the clip just over.
 bool menuReported = false;
+long menuFrom = -1;
+if (options.Timings)
+    runtime.Scenes.SceneUnloading += scene =>
+    {
+        if (scene.Name == Wiring.FirstScene) Console.WriteLine($"splash_end_ms: {SinceStartMs():F0}");
+    };
 void Report(long frame)
 {
     if (!options.Timings) return;
     if (frame == 1) Console.WriteLine($"first_frame_ms: {SinceStartMs():F0}");
-    if (!menuReported && runtime.Scenes.ActiveName == Wiring.MenuScene)
+    if (menuReported) return;
+    if (menuFrom < 0 && runtime.Scenes.ActiveName == Wiring.MenuScene) menuFrom = frame;
+    else if (menuFrom >= 0 && frame > menuFrom)
     {
         menuReported = true;
         Console.WriteLine($"first_menu_frame_ms: {SinceStartMs():F0}");
@@ -65,6 +104,7 @@ using (var window = new WindowHost(runtime, new WindowOptions
     Height = options.WindowHeight ?? 960,
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
+    FirstClearColor = SpyVantor.Game.Core.Art.Palette.Night,
     AfterFrame = Report,
 }))
 {

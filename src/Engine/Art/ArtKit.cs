@@ -36,12 +36,34 @@ public static class ArtKit
     public static Sprite ToSprite(Painter painter, string name, Vector4 border = default, Vector2? pivot = null)
     {
         var image = painter.ToImage(name);
+        image.ReleaseAfterUpload = true;   // painted once, never changed
         return new Sprite(image, name)
         {
             Border = border * painter.Scale,
             Pivot = pivot ?? new Vector2(0.5f, 0.5f),
             PixelsPerUnit = SpritePixelsPerUnit,
         };
+    }
+
+    // The kinds of picture a text key may name: "basic" is the engine's own; the game adds its
+    // icons, panels and the like at start. Read far more often than written, so a swap-on-write array.
+    static KeyValuePair<string, Func<string, Sprite?>>[] _kinds = [new("basic", BasicSprites.Find)];
+    static readonly object KindsGate = new();
+
+    /// <summary>
+    /// Lets <see cref="Find"/> resolve keys "<paramref name="kind"/>:name" through <paramref name="find"/>,
+    /// which returns null for a name it does not know. Registering a kind again replaces it.
+    /// </summary>
+    public static void RegisterKind(string kind, Func<string, Sprite?> find)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(kind);
+        ArgumentNullException.ThrowIfNull(find);
+        if (kind.Contains(':')) throw new ArgumentException("A picture kind cannot hold a colon.", nameof(kind));
+        lock (KindsGate)
+        {
+            var kinds = _kinds.Where(k => k.Key != kind).Append(new(kind, find)).ToArray();
+            Volatile.Write(ref _kinds, kinds);
+        }
     }
 
     /// <summary>
@@ -53,11 +75,8 @@ public static class ArtKit
         int colon = key.IndexOf(':');
         if (colon <= 0) return null;
         var kind = key.AsSpan(0, colon);
-        var name = key[(colon + 1)..];
-        if (kind.SequenceEqual("icon") && Enum.TryParse<IconKind>(name, true, out var icon)) return Icons.Get(icon);
-        if (kind.SequenceEqual("panel") && Enum.TryParse<PanelStyle>(name, true, out var panel)) return Panels.Get(panel);
-        if (kind.SequenceEqual("basic") && Enum.TryParse<BasicSprite>(name, true, out var basic)) return BasicSprites.Get(basic);
-        if (kind.SequenceEqual("game") && int.TryParse(name, out var game) && game >= 1 && game <= GameIcons.Count) return GameIcons.Get(game);
+        foreach (var (name, find) in Volatile.Read(ref _kinds))
+            if (kind.SequenceEqual(name)) return find(key[(colon + 1)..]);
         return null;
     }
 }

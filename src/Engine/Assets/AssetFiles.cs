@@ -3,16 +3,18 @@ using System.Text.Json.Serialization;
 
 namespace SpyVantor.Engine;
 
-/// <summary>A data table that could not be read; the message names the file and the field.</summary>
-public sealed class AssetException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>
-/// Finds and reads the designers' data tables under assets/. Files are looked up next to the
-/// program first (the build copies them there), then in the source tree.
+/// Finds and reads the designers' data tables under assets/. The build copies the folder beside
+/// the program, and that is where they are looked up, for the game, the tests and the bench alike;
+/// the <see cref="EnvironmentVariable"/> (or the program's own option, through <see cref="Root"/>)
+/// points elsewhere.
 /// </summary>
 public static class AssetFiles
 {
     static string? _root;
+
+    /// <summary>When set, the folder the data tables are read from instead of the one beside the program.</summary>
+    public const string EnvironmentVariable = "SPY_VANTOR_ASSETS";
 
     public static readonly JsonSerializerOptions Json = new()
     {
@@ -30,16 +32,13 @@ public static class AssetFiles
         set => _root = value;
     }
 
+    /// <summary>The folder beside the program, where the build puts the data tables.</summary>
+    public static string BesideProgram => Path.Combine(AppContext.BaseDirectory, "assets");
+
     static string FindRoot()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "SpyVantor.sln"))) return candidate;
-        }
-        return beside;
+        var chosen = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(chosen) ? BesideProgram : Path.GetFullPath(chosen);
     }
 
     public static string PathOf(string relative) => Path.Combine(Root, relative);

@@ -1,7 +1,5 @@
 namespace SpyVantor.Engine;
 
-public enum LogLevel { Debug, Info, Warning, Error }
-
 /// <summary>
 /// The engine log. Debug lines are off unless asked for. Lines go to an optional file in
 /// the data directory and to listeners (tests read them). Registered secrets are masked.
@@ -19,13 +17,27 @@ public sealed class Logger : IDisposable
     /// <summary>Every line that passed the level filter, for tests and debug overlays.</summary>
     public event Action<LogLevel, string>? Written;
 
-    public void OpenFile(string path)
+    /// <summary>
+    /// Appends later lines to <paramref name="path"/>. A file that cannot be opened (a folder in its
+    /// place, a read-only disk) leaves the log without a file: one line says so and the game goes on.
+    /// </summary>
+    public bool OpenFile(string path)
     {
         lock (_gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = null;
+            try
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Console.Error.WriteLine($"The log file {path} cannot be written ({e.Message}); the game runs without it.");
+                return false;
+            }
         }
     }
 
@@ -50,7 +62,18 @@ public sealed class Logger : IDisposable
         {
             foreach (var s in _secrets) message = message.Replace(s, "****", StringComparison.Ordinal);
             var line = $"{Clock.GetUtcNow():HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
-            _file?.WriteLine(line);
+            if (_file != null)
+            {
+                // A full disk must not stop the game (nor the worker thread that logged): the file is given up.
+                try { _file.WriteLine(line); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    try { _file.Dispose(); } catch (Exception) { /* already failing */ }
+                    _file = null;
+                    try { Console.Error.WriteLine($"The log file can no longer be written ({e.Message}); later lines are not kept."); }
+                    catch (IOException) { }
+                }
+            }
             if (EchoToConsole) (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
         }
         Written?.Invoke(level, message);
@@ -62,13 +85,3 @@ public sealed class Logger : IDisposable
     }
 }
 
-/// <summary>Static access to the running host's log.</summary>
-public static class Log
-{
-    public static Logger Current => Runtime.TryCurrent?.Log ?? Fallback;
-    static readonly Logger Fallback = new() { EchoToConsole = true };
-    public static void Debug(string message) => Current.Debug(message);
-    public static void Info(string message) => Current.Info(message);
-    public static void Warning(string message) => Current.Warning(message);
-    public static void Error(string message) => Current.Error(message);
-}

@@ -1,34 +1,5 @@
 namespace SpyVantor.Engine;
 
-/// <summary>Points in the frame where engine systems (UI, physics, audio) hook in.</summary>
-public enum SystemPhase
-{
-    /// <summary>After input and the main-thread queue, before component updates (UI event routing).</summary>
-    Early,
-    /// <summary>After each fixed step's component calls (physics and contact events).</summary>
-    FixedStep,
-    /// <summary>After late updates, before tweens.</summary>
-    Late,
-    /// <summary>After tweens (layout).</summary>
-    Layout,
-    /// <summary>After rendering and end-of-frame routines, before destroys.</summary>
-    EndOfFrame,
-}
-
-public interface IFrameSystem
-{
-    void Run(Runtime runtime);
-}
-
-public sealed class RuntimeOptions
-{
-    public int? Seed { get; init; }
-    public string? DataDirectory { get; init; }
-    public TimeProvider? Clock { get; init; }
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
-}
-
 /// <summary>
 /// One running game: time, routines, tweens, random, scenes, input and the frame loop that
 /// the window host and the headless host share. Nothing here knows about Raylib.
@@ -243,15 +214,22 @@ public sealed class Runtime : IDisposable
     {
         if (_toStart.Count == 0) return;
         long frame = Time.FrameCount;
+        // Components woken by a start hook join the end of the list and wait for the next
+        // frame; the list is compacted once, in place, after the pass.
         for (int i = 0; i < _toStart.Count; i++)
         {
             var c = _toStart[i];
-            if (c.Started || c.IsDestroyed) { _toStart.RemoveAt(i--); continue; }
-            if (c.CreatedFrame >= frame || !c.IsActiveAndEnabled) continue;
+            if (c.Started || c.IsDestroyed || c.CreatedFrame >= frame || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            _toStart.RemoveAt(i--);
             Call(c, static x => x.RunOnStart());
         }
+        int w = 0, n = _toStart.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _toStart[i];
+            if (!c.Started && !c.IsDestroyed) _toStart[w++] = c;
+        }
+        if (w < n) _toStart.RemoveRange(w, n - w);
     }
 
     void Call(Component c, Action<Component> hook)
@@ -432,13 +410,26 @@ public sealed class Runtime : IDisposable
         if (_live.Count > 0) _live.RemoveAll(static c => c.IsDestroyed);
     }
 
-    internal void DestroyNow(Node node)
+    internal void DestroyNow(Node node) => DestroyNow(node, detach: true);
+
+    // Children go with their parent: the parent's list is cleared once instead of each child
+    // searching it for itself, so a subtree is destroyed in time linear in its size.
+    void DestroyNow(Node node, bool detach)
     {
         if (node.IsDestroyed) return;
-        for (int i = node.ChildList.Count - 1; i >= 0; i--) DestroyNow(node.ChildList[i]);
+        var children = node.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i >= children.Count) continue;   // a destroy hook removed some siblings
+            DestroyNow(children[i], detach: false);
+        }
         for (int i = node.ComponentList.Count - 1; i >= 0; i--) DestroyComponentNow(node.ComponentList[i], detach: false);
-        if (node.Parent != null) node.Parent.ChildList.Remove(node);
-        else node.Scene?.RootList.Remove(node);
+        children.Clear();
+        if (detach)
+        {
+            if (node.Parent != null) node.Parent.ChildList.Remove(node);
+            else node.Scene?.RootList.Remove(node);
+        }
         node.IsDestroyed = true;
         node.Scene = null;
         NodeDestroyed?.Invoke(node);
@@ -461,7 +452,10 @@ public sealed class Runtime : IDisposable
 
     internal void UnloadScene(Scene scene)
     {
-        foreach (var root in scene.RootList.ToArray()) DestroyNow(root);
+        var roots = scene.RootList.ToArray();
+        for (int i = 0; i < roots.Length; i++)
+            DestroyNow(roots[i], detach: false);
+        scene.RootList.Clear();
         scene.IsUnloaded = true;
         scene.IsLive = false;
         _live.RemoveAll(static c => c.IsDestroyed);

@@ -2,61 +2,9 @@ using System.Text;
 
 namespace SpyVantor.Engine;
 
-/// <summary>The outcome of one GET: the text or picture, or why there is none.</summary>
-public sealed class HttpGetResult
-{
-    public bool Success { get; init; }
-    public int StatusCode { get; init; }
-    public string? Text { get; init; }
-    public TextureImage? Image { get; init; }
-    public string? Error { get; init; }
-    /// <summary>The answer did not come within the time-out.</summary>
-    public bool TimedOut { get; init; }
-
-    internal static HttpGetResult Fail(string error, int status = 0, bool timedOut = false) =>
-        new() { Success = false, Error = error, StatusCode = status, TimedOut = timedOut };
-
-    public override string ToString() => Success ? $"OK {StatusCode}" : $"failed: {Error}";
-}
-
-/// <summary>
-/// One GET under way. A routine can wait for it (<c>yield return Wait.For(request)</c>);
-/// <see cref="Result"/> is set on the main thread when it is done.
-/// </summary>
-public sealed class HttpRequest : ICustomWait
-{
-    internal readonly CancellationTokenSource Cancellation = new();
-    internal Action<HttpGetResult>? Done;
-    internal DateTimeOffset Deadline;
-    internal bool WantsImage;
-
-    readonly HttpGet _owner;
-
-    internal HttpRequest(HttpGet owner, string url) { _owner = owner; Url = url; }
-
-    internal void TryCancel()
-    {
-        // The handler's own cancellation callbacks run here; a faulty one must not escape.
-        try { Cancellation.Cancel(); } catch (Exception) { }
-    }
-
-    public string Url { get; }
-    public bool IsDone => Result != null;
-    public HttpGetResult? Result { get; internal set; }
-    bool ICustomWait.KeepWaiting => !IsDone;
-
-    /// <summary>Stops waiting; the request ends with a cancellation error on the next frame.</summary>
-    public void Cancel()
-    {
-        if (IsDone) return;
-        TryCancel();
-        _owner.Cancelled(this);
-    }
-}
-
 /// <summary>
 /// HTTP GET for the game, over the platform's <see cref="IHttpHandler"/>. Every request ends
-/// exactly once, on the main thread, with a text, a picture (decoded from PNG) or an error;
+/// exactly once, on the main thread, with a text, a picture (decoded from PNG or JPEG) or an error;
 /// a request that outlives its time-out on the game's clock ends with a time-out error.
 /// </summary>
 public sealed class HttpGet : IFrameSystem, IDisposable
@@ -100,7 +48,7 @@ public sealed class HttpGet : IFrameSystem, IDisposable
     public HttpRequest GetText(string url, Action<HttpGetResult>? done = null, TimeSpan? timeout = null) =>
         Start(url, done, timeout, image: false);
 
-    /// <summary>GETs a PNG picture and decodes it to a <see cref="TextureImage"/>.</summary>
+    /// <summary>GETs a PNG or JPEG picture and decodes it to a <see cref="TextureImage"/>.</summary>
     public HttpRequest GetImage(string url, Action<HttpGetResult>? done = null, TimeSpan? timeout = null) =>
         Start(url, done, timeout, image: true);
 
@@ -163,7 +111,7 @@ public sealed class HttpGet : IFrameSystem, IDisposable
         }
         if (answer.Bytes == null || answer.Bytes.Length == 0)
             return HttpGetResult.Fail("The answer holds no picture.", answer.StatusCode);
-        if (!PngCodec.TryDecode(answer.Bytes, out var image, out var error, NameFromUrl(request.Url)))
+        if (!ImageCodec.TryDecode(answer.Bytes, out var image, out var error, NameFromUrl(request.Url)))
             return HttpGetResult.Fail($"The picture could not be read: {error}", answer.StatusCode);
         return new HttpGetResult { Success = true, StatusCode = answer.StatusCode, Image = image };
     }

@@ -48,16 +48,42 @@ internal interface IContact<TSelf, TCollider, TBody>
 }
 
 /// <summary>
+/// One dimension's shapes as the queries see them: how a collider's shape stands now and how a
+/// ray, a point or a probe shape is tested against it. Static, like <see cref="IContact{TSelf, TCollider, TBody}"/>,
+/// so the shared query loops run on the dimension's own types.
+/// </summary>
+internal interface IQuerySpace<TCollider, TShape, TVector, THit>
+    where TCollider : Component
+    where TShape : struct
+    where TVector : struct
+    where THit : struct
+{
+    static abstract bool IsTrigger(TCollider collider);
+    /// <summary>The collider's world-space shape from its transform as it stands.</summary>
+    static abstract TShape ShapeOf(TCollider collider);
+    /// <summary>Makes <paramref name="v"/> unit length; false when it has no usable length.</summary>
+    static abstract bool Normalize(ref TVector v);
+    static abstract bool Raycast(in TShape shape, TVector origin, TVector direction, float maxDistance, out float distance, out TVector normal);
+    static abstract bool Contains(in TShape shape, TVector point);
+    static abstract bool Overlaps(in TShape probe, in TShape shape);
+    static abstract THit Hit(TCollider collider, TVector origin, TVector direction, float distance, TVector normal);
+    static abstract float Distance(in THit hit);
+}
+
+/// <summary>
 /// The half of a physics world that is the same in 2D and 3D: which colliders and bodies it
 /// holds, the sweep order, the layer matrix, the contact pairs of each step and telling both
-/// sides' handlers of them. The world itself moves the bodies, works out the shapes, tests them
-/// and answers queries. What runs per collider pair is marked for inlining, so each world's sweep
-/// runs it on its own types.
+/// sides' handlers of them, and the queries (rays, points, probe shapes) over its colliders. The
+/// world itself moves the bodies, works out the shapes and tests them. What runs per collider pair
+/// is marked for inlining, so each world's sweep runs it on its own types.
 /// </summary>
-internal sealed class ContactWorld<TCollider, TBody, TContact>
+internal sealed class ContactWorld<TCollider, TBody, TContact, TShape, TVector, THit>
     where TCollider : Component
     where TBody : Component
-    where TContact : struct, IContact<TContact, TCollider, TBody>
+    where TContact : struct, IContact<TContact, TCollider, TBody>, IQuerySpace<TCollider, TShape, TVector, THit>
+    where TShape : struct
+    where TVector : struct
+    where THit : struct
 {
     readonly object _owner;
     readonly Runtime _runtime;
@@ -262,4 +288,99 @@ internal sealed class ContactWorld<TCollider, TBody, TContact>
     }
 
     public bool AreTouching(TCollider a, TCollider b) => _contacts.Contains(a, b);
+
+    // ---- queries ------------------------------------------------------------------------
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Accepts(TCollider c, int layerMask, bool hitTriggers) =>
+        Layers.Contains(layerMask, c.Node.Layer) && (!TContact.IsTrigger(c) || hitTriggers);
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(TVector origin, TVector direction, out THit hit, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        hit = default;
+        if (!TContact.Normalize(ref direction) || maxDistance < 0) return false;
+        bool found = false;
+        float best = float.PositiveInfinity;
+        var colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            var shape = TContact.ShapeOf(c);
+            if (!TContact.Raycast(shape, origin, direction, maxDistance, out var t, out var normal) || t >= best) continue;
+            best = t;
+            hit = TContact.Hit(c, origin, direction, t, normal);
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Every collider along the ray, nearest first, into <paramref name="results"/>; returns how many were written.</summary>
+    public int RaycastAll(TVector origin, TVector direction, Span<THit> results, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        if (results.Length == 0 || !TContact.Normalize(ref direction) || maxDistance < 0) return 0;
+        int count = 0;
+        var colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!Accepts(c, layerMask, hitTriggers)) continue;
+            var shape = TContact.ShapeOf(c);
+            if (!TContact.Raycast(shape, origin, direction, maxDistance, out var t, out var normal)) continue;
+            InsertSorted(results, ref count, TContact.Hit(c, origin, direction, t, normal));
+        }
+        return count;
+    }
+
+    /// <summary>Puts <paramref name="hit"/> in its place by distance; the farthest falls off a full span.</summary>
+    static void InsertSorted(Span<THit> results, ref int count, in THit hit)
+    {
+        float distance = TContact.Distance(hit);
+        int at = count;
+        while (at > 0 && TContact.Distance(results[at - 1]) > distance) at--;
+        if (at >= results.Length) return;
+        int last = Math.Min(count, results.Length - 1);
+        for (int k = last; k > at; k--) results[k] = results[k - 1];
+        results[at] = hit;
+        if (count < results.Length) count++;
+    }
+
+    /// <summary>The first collider found containing <paramref name="point"/>, or null.</summary>
+    public TCollider? OverlapPoint(TVector point, int layerMask, bool hitTriggers)
+    {
+        var colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (Accepts(c, layerMask, hitTriggers) && TContact.Contains(TContact.ShapeOf(c), point)) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Colliders containing <paramref name="point"/>, added to <paramref name="results"/>; returns how many were added.</summary>
+    public int OverlapPoint(TVector point, List<TCollider> results, int layerMask, bool hitTriggers)
+    {
+        int added = 0;
+        var colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (Accepts(c, layerMask, hitTriggers) && TContact.Contains(TContact.ShapeOf(c), point)) { results.Add(c); added++; }
+        }
+        return added;
+    }
+
+    /// <summary>Colliders overlapping <paramref name="probe"/>, added to <paramref name="results"/>; returns how many were added.</summary>
+    public int Overlap(in TShape probe, List<TCollider> results, int layerMask, bool hitTriggers)
+    {
+        int added = 0;
+        var colliders = Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (Accepts(c, layerMask, hitTriggers) && TContact.Overlaps(probe, TContact.ShapeOf(c))) { results.Add(c); added++; }
+        }
+        return added;
+    }
 }

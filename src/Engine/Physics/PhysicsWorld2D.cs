@@ -10,7 +10,7 @@ namespace SpyVantor.Engine;
 /// </summary>
 public sealed class PhysicsWorld2D : IFrameSystem
 {
-    readonly ContactWorld<Collider2D, Body2D, Contact2D> _core;
+    readonly ContactWorld<Collider2D, Body2D, Contact2D, Shape2D, Vector2, RaycastHit2D> _core;
 
     internal PhysicsWorld2D(Runtime runtime)
     {
@@ -47,7 +47,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     internal void Remove(Collider2D c) => _core.Remove(c);
     internal void Add(Body2D b) => _core.Add(b);
     internal void Remove(Body2D b) => _core.Remove(b);
-    internal static Body2D? FindBody(Collider2D c) => ContactWorld<Collider2D, Body2D, Contact2D>.FindBody(c.Node);
+    internal static Body2D? FindBody(Collider2D c) => ContactWorld<Collider2D, Body2D, Contact2D, Shape2D, Vector2, RaycastHit2D>.FindBody(c.Node);
     internal bool AreTouching(Collider2D a, Collider2D b) => _core.AreTouching(a, b);
 
     // ---- the step -----------------------------------------------------------------------
@@ -165,85 +165,26 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     // ---- queries --------------------------------------------------------------------------
 
-    bool Accepts(Collider2D c, int layerMask, bool? hitTriggers) =>
-        Layers.Contains(layerMask, c.Node.Layer) && (!c.IsTrigger || (hitTriggers ?? QueriesHitTriggers));
-
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector2 origin, Vector2 direction, out RaycastHit2D hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, bool? hitTriggers = null)
-    {
-        hit = default;
-        if (!Normalize(ref direction) || maxDistance < 0) return false;
-        float best = float.PositiveInfinity;
-        var colliders = _core.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
-            var shape = c.ComputeShape();
-            if (!Geometry2D.Raycast(shape, origin, direction, maxDistance, out var t, out var normal) || t >= best) continue;
-            best = t;
-            hit = new RaycastHit2D(c, origin + direction * t, normal, t);
-        }
-        return hit.Collider != null;
-    }
+        int layerMask = Layers.All, bool? hitTriggers = null) =>
+        _core.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers ?? QueriesHitTriggers);
 
     /// <summary>Every collider along the ray, nearest first, into <paramref name="results"/>; returns how many were written.</summary>
     public int RaycastAll(Vector2 origin, Vector2 direction, Span<RaycastHit2D> results, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, bool? hitTriggers = null)
-    {
-        if (results.Length == 0 || !Normalize(ref direction) || maxDistance < 0) return 0;
-        int count = 0;
-        var colliders = _core.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
-            var shape = c.ComputeShape();
-            if (!Geometry2D.Raycast(shape, origin, direction, maxDistance, out var t, out var normal)) continue;
-            InsertSorted(results, ref count, new RaycastHit2D(c, origin + direction * t, normal, t));
-        }
-        return count;
-    }
-
-    static void InsertSorted(Span<RaycastHit2D> results, ref int count, RaycastHit2D hit)
-    {
-        int at = count;
-        while (at > 0 && results[at - 1].Distance > hit.Distance) at--;
-        if (at >= results.Length) return;
-        int last = Math.Min(count, results.Length - 1);
-        for (int k = last; k > at; k--) results[k] = results[k - 1];
-        results[at] = hit;
-        if (count < results.Length) count++;
-    }
+        int layerMask = Layers.All, bool? hitTriggers = null) =>
+        _core.RaycastAll(origin, direction, results, maxDistance, layerMask, hitTriggers ?? QueriesHitTriggers);
 
     /// <summary>The first collider found containing <paramref name="point"/>, or null.</summary>
-    public Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.All, bool? hitTriggers = null)
-    {
-        var colliders = _core.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (Accepts(c, layerMask, hitTriggers) && Geometry2D.Contains(c.ComputeShape(), point)) return c;
-        }
-        return null;
-    }
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.All, bool? hitTriggers = null) =>
+        _core.OverlapPoint(point, layerMask, hitTriggers ?? QueriesHitTriggers);
 
     /// <summary>Colliders containing <paramref name="point"/>, added to <paramref name="results"/>; returns how many were added.</summary>
-    public int OverlapPoint(Vector2 point, List<Collider2D> results, int layerMask = Layers.All, bool? hitTriggers = null)
-    {
-        int added = 0;
-        var colliders = _core.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (Accepts(c, layerMask, hitTriggers) && Geometry2D.Contains(c.ComputeShape(), point)) { results.Add(c); added++; }
-        }
-        return added;
-    }
+    public int OverlapPoint(Vector2 point, List<Collider2D> results, int layerMask = Layers.All, bool? hitTriggers = null) =>
+        _core.OverlapPoint(point, results, layerMask, hitTriggers ?? QueriesHitTriggers);
 
     public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results, int layerMask = Layers.All, bool? hitTriggers = null) =>
-        Overlap(Shape2D.Circle(center, radius), results, layerMask, hitTriggers);
+        _core.Overlap(Shape2D.Circle(center, radius), results, layerMask, hitTriggers ?? QueriesHitTriggers);
 
     /// <summary>Colliders overlapping a box of <paramref name="size"/> turned <paramref name="angle"/> degrees counter-clockwise.</summary>
     public int OverlapBox(Vector2 center, Vector2 size, float angle, List<Collider2D> results, int layerMask = Layers.All, bool? hitTriggers = null)
@@ -251,34 +192,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
         float r = angle * (MathF.PI / 180f);
         var ax = new Vector2(MathF.Cos(r), MathF.Sin(r));
         var ay = new Vector2(-ax.Y, ax.X);
-        return Overlap(Shape2D.Box(center, ax, ay, Vector2.Abs(size) * 0.5f), results, layerMask, hitTriggers);
-    }
-
-    int Overlap(in Shape2D probe, List<Collider2D> results, int layerMask, bool? hitTriggers)
-    {
-        int added = 0;
-        var colliders = _core.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
-            var shape = c.ComputeShape();
-            if (Geometry2D.BoundsOverlap(probe, shape) && Geometry2D.Overlap(probe, shape, out _)) { results.Add(c); added++; }
-        }
-        return added;
-    }
-
-    static bool Normalize(ref Vector2 v)
-    {
-        float len = v.Length();
-        if (!(len > 1e-12f) || float.IsInfinity(len)) return false;
-        v /= len;
-        return true;
+        return _core.Overlap(Shape2D.Box(center, ax, ay, Vector2.Abs(size) * 0.5f), results, layerMask, hitTriggers ?? QueriesHitTriggers);
     }
 }
 
 /// <summary>A 2D contact as the sweep found it, and how the handlers of each side hear of it.</summary>
-internal struct Contact2D : IContact<Contact2D, Collider2D, Body2D>
+internal struct Contact2D : IContact<Contact2D, Collider2D, Body2D>, IQuerySpace<Collider2D, Shape2D, Vector2, RaycastHit2D>
 {
     public Vector2 Point;
     public Vector2 Normal;            // from the first collider towards the second
@@ -292,6 +211,25 @@ internal struct Contact2D : IContact<Contact2D, Collider2D, Body2D>
     public static int ContactMask(Collider2D collider) => collider.ContactMask;
     public static string? ContactTag(Collider2D collider) => collider.ContactTag;
     public static Body2D? AsHeldBody(Component component) => component is Body2D body && body.Member.World != null ? body : null;
+
+    public static bool IsTrigger(Collider2D collider) => collider.IsTrigger;
+    public static Shape2D ShapeOf(Collider2D collider) => collider.ComputeShape();
+
+    public static bool Normalize(ref Vector2 v)
+    {
+        float len = v.Length();
+        if (!(len > 1e-12f) || float.IsInfinity(len)) return false;
+        v /= len;
+        return true;
+    }
+
+    public static bool Raycast(in Shape2D shape, Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal) =>
+        Geometry2D.Raycast(shape, origin, direction, maxDistance, out distance, out normal);
+    public static bool Contains(in Shape2D shape, Vector2 point) => Geometry2D.Contains(shape, point);
+    public static bool Overlaps(in Shape2D probe, in Shape2D shape) => Geometry2D.BoundsOverlap(probe, shape) && Geometry2D.Overlap(probe, shape, out _);
+    public static RaycastHit2D Hit(Collider2D collider, Vector2 origin, Vector2 direction, float distance, Vector2 normal) =>
+        new(collider, origin + direction * distance, normal, distance);
+    public static float Distance(in RaycastHit2D hit) => hit.Distance;
 
     public static bool Hears(Component component) => component is ITriggerHandler2D or ICollisionHandler2D;
 
@@ -322,10 +260,3 @@ internal struct Contact2D : IContact<Contact2D, Collider2D, Body2D>
     }
 }
 
-public static class PhysicsRuntimeExtensions
-{
-    /// <summary>This runtime's 2D physics, made on first use.</summary>
-    public static PhysicsWorld2D GetPhysics2D(this Runtime runtime) => PhysicsWorld2D.For(runtime);
-    /// <summary>This runtime's 3D physics, made on first use.</summary>
-    public static PhysicsWorld3D GetPhysics3D(this Runtime runtime) => PhysicsWorld3D.For(runtime);
-}

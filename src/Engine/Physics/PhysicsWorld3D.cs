@@ -10,7 +10,7 @@ namespace SpyVantor.Engine;
 /// </summary>
 public sealed class PhysicsWorld3D : IFrameSystem
 {
-    readonly ContactWorld<Collider3D, Body3D, Contact3D> _core;
+    readonly ContactWorld<Collider3D, Body3D, Contact3D, Shape3D, Vector3, RaycastHit3D> _core;
 
     internal PhysicsWorld3D(Runtime runtime)
     {
@@ -47,7 +47,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
     internal void Remove(Collider3D c) => _core.Remove(c);
     internal void Add(Body3D b) => _core.Add(b);
     internal void Remove(Body3D b) => _core.Remove(b);
-    internal static Body3D? FindBody(Collider3D c) => ContactWorld<Collider3D, Body3D, Contact3D>.FindBody(c.Node);
+    internal static Body3D? FindBody(Collider3D c) => ContactWorld<Collider3D, Body3D, Contact3D, Shape3D, Vector3, RaycastHit3D>.FindBody(c.Node);
     internal bool AreTouching(Collider3D a, Collider3D b) => _core.AreTouching(a, b);
 
     // ---- the step -----------------------------------------------------------------------
@@ -163,86 +163,30 @@ public sealed class PhysicsWorld3D : IFrameSystem
 
     // ---- queries --------------------------------------------------------------------------
 
-    bool Accepts(Collider3D c, int layerMask, bool? hitTriggers) =>
-        Layers.Contains(layerMask, c.Node.Layer) && (!c.IsTrigger || (hitTriggers ?? QueriesHitTriggers));
-
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit3D hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, bool? hitTriggers = null)
-    {
-        hit = default;
-        if (!Normalize(ref direction) || maxDistance < 0) return false;
-        float best = float.PositiveInfinity;
-        var colliders = _core.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
-            var shape = c.ComputeShape();
-            if (!Geometry3D.Raycast(shape, origin, direction, maxDistance, out var t, out var normal) || t >= best) continue;
-            best = t;
-            hit = new RaycastHit3D(c, origin + direction * t, normal, t);
-        }
-        return hit.Collider != null;
-    }
+        int layerMask = Layers.All, bool? hitTriggers = null) =>
+        _core.Raycast(origin, direction, out hit, maxDistance, layerMask, hitTriggers ?? QueriesHitTriggers);
+
+    public bool Raycast(Ray3D ray, out RaycastHit3D hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool? hitTriggers = null) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);
 
     /// <summary>Every collider along the ray, nearest first, into <paramref name="results"/>; returns how many were written.</summary>
     public int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit3D> results, float maxDistance = float.PositiveInfinity,
-        int layerMask = Layers.All, bool? hitTriggers = null)
-    {
-        if (results.Length == 0 || !Normalize(ref direction) || maxDistance < 0) return 0;
-        int count = 0;
-        var colliders = _core.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
-            var shape = c.ComputeShape();
-            if (!Geometry3D.Raycast(shape, origin, direction, maxDistance, out var t, out var normal)) continue;
-            InsertSorted(results, ref count, new RaycastHit3D(c, origin + direction * t, normal, t));
-        }
-        return count;
-    }
-
-    static void InsertSorted(Span<RaycastHit3D> results, ref int count, RaycastHit3D hit)
-    {
-        int at = count;
-        while (at > 0 && results[at - 1].Distance > hit.Distance) at--;
-        if (at >= results.Length) return;
-        int last = Math.Min(count, results.Length - 1);
-        for (int k = last; k > at; k--) results[k] = results[k - 1];
-        results[at] = hit;
-        if (count < results.Length) count++;
-    }
+        int layerMask = Layers.All, bool? hitTriggers = null) =>
+        _core.RaycastAll(origin, direction, results, maxDistance, layerMask, hitTriggers ?? QueriesHitTriggers);
 
     /// <summary>The first collider found containing <paramref name="point"/>, or null.</summary>
-    public Collider3D? OverlapPoint(Vector3 point, int layerMask = Layers.All, bool? hitTriggers = null)
-    {
-        var colliders = _core.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (Accepts(c, layerMask, hitTriggers) && Geometry3D.Contains(c.ComputeShape(), point)) return c;
-        }
-        return null;
-    }
+    public Collider3D? OverlapPoint(Vector3 point, int layerMask = Layers.All, bool? hitTriggers = null) =>
+        _core.OverlapPoint(point, layerMask, hitTriggers ?? QueriesHitTriggers);
 
     /// <summary>Colliders containing <paramref name="point"/>, added to <paramref name="results"/>; returns how many were added.</summary>
-    public int OverlapPoint(Vector3 point, List<Collider3D> results, int layerMask = Layers.All, bool? hitTriggers = null)
-    {
-        int added = 0;
-        var colliders = _core.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (Accepts(c, layerMask, hitTriggers) && Geometry3D.Contains(c.ComputeShape(), point)) { results.Add(c); added++; }
-        }
-        return added;
-    }
+    public int OverlapPoint(Vector3 point, List<Collider3D> results, int layerMask = Layers.All, bool? hitTriggers = null) =>
+        _core.OverlapPoint(point, results, layerMask, hitTriggers ?? QueriesHitTriggers);
 
     /// <summary>Colliders overlapping a sphere, added to <paramref name="results"/>; returns how many were added.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider3D> results, int layerMask = Layers.All, bool? hitTriggers = null) =>
-        Overlap(Shape3D.Sphere(center, radius), results, layerMask, hitTriggers);
+        _core.Overlap(Shape3D.Sphere(center, radius), results, layerMask, hitTriggers ?? QueriesHitTriggers);
 
     /// <summary>Colliders overlapping a box of <paramref name="size"/> turned by <paramref name="rotation"/>.</summary>
     public int OverlapBox(Vector3 center, Vector3 size, Quaternion rotation, List<Collider3D> results, int layerMask = Layers.All, bool? hitTriggers = null)
@@ -250,37 +194,12 @@ public sealed class PhysicsWorld3D : IFrameSystem
         var ax = Vector3.Transform(Vector3.UnitX, rotation);
         var ay = Vector3.Transform(Vector3.UnitY, rotation);
         var az = Vector3.Transform(Vector3.UnitZ, rotation);
-        return Overlap(Shape3D.Box(center, ax, ay, az, Vector3.Abs(size) * 0.5f), results, layerMask, hitTriggers);
-    }
-
-    public bool Raycast(Ray3D ray, out RaycastHit3D hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All, bool? hitTriggers = null) =>
-        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);
-
-    int Overlap(in Shape3D probe, List<Collider3D> results, int layerMask, bool? hitTriggers)
-    {
-        int added = 0;
-        var colliders = _core.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (!Accepts(c, layerMask, hitTriggers)) continue;
-            var shape = c.ComputeShape();
-            if (Geometry3D.BoundsOverlap(probe, shape) && Geometry3D.Overlap(probe, shape, out _)) { results.Add(c); added++; }
-        }
-        return added;
-    }
-
-    static bool Normalize(ref Vector3 v)
-    {
-        float len = v.Length();
-        if (!(len > 1e-12f) || float.IsInfinity(len)) return false;
-        v /= len;
-        return true;
+        return _core.Overlap(Shape3D.Box(center, ax, ay, az, Vector3.Abs(size) * 0.5f), results, layerMask, hitTriggers ?? QueriesHitTriggers);
     }
 }
 
 /// <summary>A 3D contact as the sweep found it, and how the handlers of each side hear of it.</summary>
-internal struct Contact3D : IContact<Contact3D, Collider3D, Body3D>
+internal struct Contact3D : IContact<Contact3D, Collider3D, Body3D>, IQuerySpace<Collider3D, Shape3D, Vector3, RaycastHit3D>
 {
     public Vector3 Point;
     public Vector3 Normal;            // from the first collider towards the second
@@ -294,6 +213,25 @@ internal struct Contact3D : IContact<Contact3D, Collider3D, Body3D>
     public static int ContactMask(Collider3D collider) => collider.ContactMask;
     public static string? ContactTag(Collider3D collider) => collider.ContactTag;
     public static Body3D? AsHeldBody(Component component) => component is Body3D body && body.Member.World != null ? body : null;
+
+    public static bool IsTrigger(Collider3D collider) => collider.IsTrigger;
+    public static Shape3D ShapeOf(Collider3D collider) => collider.ComputeShape();
+
+    public static bool Normalize(ref Vector3 v)
+    {
+        float len = v.Length();
+        if (!(len > 1e-12f) || float.IsInfinity(len)) return false;
+        v /= len;
+        return true;
+    }
+
+    public static bool Raycast(in Shape3D shape, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
+        Geometry3D.Raycast(shape, origin, direction, maxDistance, out distance, out normal);
+    public static bool Contains(in Shape3D shape, Vector3 point) => Geometry3D.Contains(shape, point);
+    public static bool Overlaps(in Shape3D probe, in Shape3D shape) => Geometry3D.BoundsOverlap(probe, shape) && Geometry3D.Overlap(probe, shape, out _);
+    public static RaycastHit3D Hit(Collider3D collider, Vector3 origin, Vector3 direction, float distance, Vector3 normal) =>
+        new(collider, origin + direction * distance, normal, distance);
+    public static float Distance(in RaycastHit3D hit) => hit.Distance;
 
     public static bool Hears(Component component) => component is ITriggerHandler3D or ICollisionHandler3D;
 

@@ -14,8 +14,8 @@ public sealed class TextureImage
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "An image needs a positive size.");
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
         Id = Interlocked.Increment(ref _nextId);
         Name = name ?? $"image{Id}";
     }
@@ -24,7 +24,25 @@ public sealed class TextureImage
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    byte[]? _pixels;
+
+    /// <summary>The CPU pixels; gone once a window has uploaded a picture that may let them go.</summary>
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException(
+        $"The pixels of '{Name}' were let go once the picture was on the graphics device.");
+    public bool HasPixels => _pixels != null;
+
+    /// <summary>
+    /// A picture that never changes after it is made (painted art) may give up its CPU copy once
+    /// the window has it on the graphics device, which halves what it costs in memory.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+
+    /// <summary>Drops the CPU copy (the window's renderer does this after the upload).</summary>
+    public void ReleasePixels()
+    {
+        if (!ReleaseAfterUpload) throw new InvalidOperationException($"'{Name}' keeps its pixels.");
+        _pixels = null;
+    }
     /// <summary>Bumped by <see cref="MarkChanged"/>; the renderer re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
     /// <summary>Sample with bilinear filtering (true) or nearest pixel.</summary>

@@ -9,7 +9,10 @@ namespace SpyVantor.Engine;
 /// key. Every write is its own committed transaction before the call returns; the write-ahead
 /// journal makes each commit all-or-nothing even when the process is killed mid-write. Reads
 /// come from a copy in memory that is loaded once and changed only after the file took the write.
-/// A file that cannot be read is moved aside and the game starts fresh; opening never throws.
+/// Only a file SQLite calls corrupt (or not a database) is moved aside for a fresh one. Any other
+/// failure (a full or read-only disk, a permission error, an I/O error) keeps the file as it is:
+/// what can be read of it is loaded, <see cref="CannotSave"/> turns on, writes are kept for this run
+/// and <see cref="TrySavePending"/> writes them once the file takes writes again. Opening never throws.
 /// </summary>
 public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -35,6 +38,9 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
     SqliteTransaction? _tx;
     int _txDepth;
     Dictionary<string, Entry?>? _undo;
+    // Writes that have not reached the file (null: a delete), and whether the file may be opened again later.
+    readonly Dictionary<string, Entry?> _unsaved = new(StringComparer.Ordinal);
+    bool _cannotSave, _reportedCannotSave, _reopenable;
 
     DevicePreferenceStore(string filePath, Logger log)
     {
@@ -71,10 +77,15 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
 
         var first = TryOpen();
         if (first == null) return;
-        if (first is SqliteException { SqliteErrorCode: 5 or 6 })
+        // A folder standing where the file should be holds no preferences: it goes aside like a damaged file.
+        if (!IsCorrupt(first) && !Directory.Exists(FilePath))
         {
-            // Busy or locked: another copy of the game holds the file. It is healthy; leave it alone.
-            _log.Error($"Preferences: {FilePath} is in use by another process ({first.Message}); preferences last only for this run.");
+            // The file may be whole: a full or read-only disk, a permission or I/O error, or another
+            // process. Keep it, show what it holds and try to write again later.
+            _reopenable = true;
+            _cannotSave = _reportedCannotSave = true;
+            _log.Error($"Preferences: {FilePath} cannot be opened for writing ({first.Message}); it is kept as it is and progress cannot be saved right now.");
+            LoadReadOnly();
             return;
         }
 
@@ -90,6 +101,44 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
         var second = TryOpen();
         if (second != null)
             _log.Error($"Preferences: a fresh file at {FilePath} could not be made either ({second.Message}); preferences last only for this run.");
+    }
+
+    /// <summary>The database itself says the file is damaged or is not a database: the only case for moving it aside.</summary>
+    static bool IsCorrupt(Exception e) =>
+        e is CorruptFileException || e is SqliteException { SqliteErrorCode: 11 or 26 };
+
+    sealed class CorruptFileException(string message) : Exception(message);
+
+    /// <summary>Loads what the file holds without writing to it (the read-only fallback of a file that cannot be opened for writing).</summary>
+    void LoadReadOnly()
+    {
+        if (!File.Exists(FilePath)) return;
+        string[] sources =
+        {
+            new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString(),
+            // A write-ahead file that cannot be made: read the main file as it stands.
+            new SqliteConnectionStringBuilder { DataSource = new Uri(FilePath).AbsoluteUri + "?immutable=1", Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString(),
+        };
+        foreach (var cs in sources)
+        {
+            try
+            {
+                using var db = new SqliteConnection(cs);
+                db.Open();
+                var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+                using var select = db.CreateCommand();
+                select.CommandText = "SELECT key, kind, int_value, text_value FROM prefs;";
+                using var reader = select.ExecuteReader();
+                while (reader.Read())
+                    if (!reader.IsDBNull(0) && TryReadRow(reader, out var entry)) loaded[reader.GetString(0)] = entry;
+                lock (_gate) foreach (var (k, v) in loaded) _values[k] = v;
+                return;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                _log.Warning($"Preferences: {FilePath} cannot be read either ({e.Message}).");
+            }
+        }
     }
 
     /// <summary>Opens, checks and loads the file. Returns the failure, or null on success.</summary>
@@ -115,7 +164,7 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
             Execute(db, "PRAGMA synchronous=NORMAL;");
             var check = Scalar(db, "PRAGMA quick_check;") as string;
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-                throw new InvalidDataException($"integrity check failed: {check}");
+                throw new CorruptFileException($"integrity check failed: {check}");
             Execute(db, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT);");
 
             var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
@@ -294,8 +343,9 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
                     _pDeleteKey!.Value = key;
                     _delete.ExecuteNonQuery();
                 }
-                catch (Exception e) when (_tx == null) { _log.Error($"Preferences: deleting '{key}' from the file failed: {e.Message}"); }
+                catch (Exception e) when (_tx == null) { NotSaved(key, null, e.Message); }
             }
+            else if (_reopenable && _txDepth == 0) NotSaved(key, null, "the file is not open for writing");
             Remember(key);
             _values.Remove(key);
         }
@@ -337,12 +387,109 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
                 }
                 catch (Exception e) when (_tx == null)
                 {
-                    // The value still holds for this run; the next write of the key tries the file again.
-                    _log.Error($"Preferences: saving '{key}' to the file failed: {e.Message}");
+                    // The value still holds for this run; it is written when the file takes writes again.
+                    NotSaved(key, entry, e.Message);
+                    Remember(key);
+                    _values[key] = entry;
+                    return;
                 }
+                Saved(key);
             }
+            else if (_reopenable && _txDepth == 0) NotSaved(key, entry, "the file is not open for writing");
             Remember(key);
             _values[key] = entry;
+        }
+    }
+
+    /// <summary>True while some writes have not reached the file.</summary>
+    public bool CannotSave { get { lock (_gate) return _cannotSave || _db == null; } }
+
+    void NotSaved(string key, Entry? entry, string why)
+    {
+        _unsaved[key] = entry;
+        _cannotSave = true;
+        if (_reportedCannotSave) return;
+        _reportedCannotSave = true;   // one line per spell of failures, not one per write
+        _log.Error($"Preferences: the file takes no writes right now ({why}); changes are kept and saved when it does.");
+    }
+
+    void Saved(string key)
+    {
+        if (_unsaved.Count == 0) return;
+        _unsaved.Remove(key);
+        if (_unsaved.Count == 0) BackToSaving();
+    }
+
+    void BackToSaving()
+    {
+        if (_cannotSave) _log.Info("Preferences: the file takes writes again; every change is saved.");
+        _cannotSave = _reportedCannotSave = false;
+    }
+
+    public bool TrySavePending()
+    {
+        lock (_gate)
+        {
+            if (_txDepth > 0) return false;
+            if (_db == null)
+            {
+                if (!_reopenable) return false;
+                var kept = new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+                if (TryOpen() != null)
+                {
+                    _values.Clear();
+                    foreach (var (k, v) in kept) _values[k] = v;
+                    return false;
+                }
+                // The file's own values, then this run's changes over them.
+                foreach (var (k, v) in _unsaved)
+                {
+                    if (v is { } e) _values[k] = e;
+                    else _values.Remove(k);
+                }
+                _reopenable = false;
+            }
+            if (_unsaved.Count == 0)
+            {
+                BackToSaving();
+                return true;
+            }
+            var pending = _unsaved.ToArray();
+            _unsaved.Clear();
+            void WriteAll()
+            {
+                foreach (var (k, v) in pending)
+                {
+                    if (v is { } e) Write(k, e);
+                    else DeleteKey(k);
+                }
+            }
+            bool ok = RunInTransaction(WriteAll);
+            if (!ok && _db != null)
+            {
+                // SQLite may have opened the file read-only when it could not write it: open it afresh once.
+                var kept = new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+                DisposeCommands();
+                try { _db.Dispose(); } catch (Exception) { /* reopened below */ }
+                _db = null;
+                if (TryOpen() == null) ok = RunInTransaction(WriteAll);
+                else _reopenable = true;
+                _values.Clear();
+                foreach (var (k, v) in kept) _values[k] = v;
+            }
+            if (!ok)
+            {
+                foreach (var (k, v) in pending) _unsaved.TryAdd(k, v);
+                // The failed group undid the values to before it; put this run's back.
+                foreach (var (k, v) in pending)
+                {
+                    if (v is { } e) _values[k] = e;
+                    else _values.Remove(k);
+                }
+                return false;
+            }
+            BackToSaving();
+            return true;
         }
     }
 
@@ -376,12 +523,17 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
                     SetTransaction(_tx);
                 }
                 body();
+                // Without a file nothing is stored: the group is undone, so nothing shows as saved that is not.
+                if (_db == null && _reopenable) throw new IOException("the file is not open for writing");
                 _tx?.Commit();
                 committed = true;
+                if (_db != null && _unsaved.Count == 0) BackToSaving();
             }
             catch (Exception e)
             {
-                _log.Error($"Preferences: a group of writes was not saved and is undone: {e.Message}");
+                _cannotSave = true;
+                if (!_reportedCannotSave) _log.Error($"Preferences: a group of writes was not saved and is undone: {e.Message}");
+                _reportedCannotSave = true;
             }
             finally
             {

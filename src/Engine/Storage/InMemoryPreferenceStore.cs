@@ -34,6 +34,13 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
 
     int _depth;
 
+    /// <summary>A stand-in for a disk that refuses writes: every group of writes is undone and reports failure.</summary>
+    public bool FailCommits { get; set; }
+
+    public bool CannotSave => FailCommits;
+
+    public bool TrySavePending() => !FailCommits;
+
     public bool RunInTransaction(Action body)
     {
         ArgumentNullException.ThrowIfNull(body);
@@ -43,7 +50,11 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
             if (_depth == 0) before = new Dictionary<string, object>(_values, StringComparer.Ordinal);
             _depth++;
         }
-        try { body(); }
+        try
+        {
+            body();
+            if (FailCommits && before != null) throw new IOException("disk I/O error (injected)");
+        }
         catch when (before != null)
         {
             lock (_gate)

@@ -85,7 +85,7 @@ sealed class ShakeTweener : Tweener
     {
         _start = _get();
         var random = Manager?.Random ?? new GameRandom(0);
-        _offsets = new Vector3[_points + 2];   // zero at both ends
+        if (_offsets.Length != _points + 2) _offsets = new Vector3[_points + 2];   // zero at both ends; kept for a restart
         float angle = random.Range(0f, 360f);
         float depth = random.Range(0f, 360f);
         for (int i = 1; i <= _points; i++)

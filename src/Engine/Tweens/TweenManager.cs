@@ -37,8 +37,18 @@ public sealed partial class TweenManager
         if (tween.Manager != null) return tween;
         tween.Manager = this;
         tween.AddedFrame = _runtime.Time.FrameCount;
+        tween.Listed = true;
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>A restarted tween: it moves again from the next frame, listed once however often it restarts.</summary>
+    internal void Readd(Tweener tween)
+    {
+        tween.AddedFrame = _runtime.Time.FrameCount;
+        if (tween.Listed) return;
+        tween.Listed = true;
+        _tweens.Add(tween);
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>, where it stands or completed.</summary>
@@ -97,6 +107,7 @@ public sealed partial class TweenManager
         {
             var t = _tweens[i];
             if (t.IsActive && t.Parent == null) _tweens[w++] = t;
+            else t.Listed = false;
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }

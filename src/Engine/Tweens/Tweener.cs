@@ -29,6 +29,8 @@ public abstract class Tweener : ICustomWait
     internal TweenManager? Manager;
     internal TweenSequence? Parent;
     internal long AddedFrame;
+    /// <summary>In its manager's list (until the pass after it ends).</summary>
+    internal bool Listed;
     /// <summary>Time since the tween was created, delay included.</summary>
     internal long PositionTicks;
     internal bool Started;
@@ -116,6 +118,22 @@ public abstract class Tweener : ICustomWait
     }
 
     internal virtual void KillNow() => Killed = true;
+
+    /// <summary>
+    /// Plays the tween again from its start, with the same settings and callbacks, reading its
+    /// start value afresh: a tween kept in a field and restarted allocates nothing, where a new
+    /// one would. A running tween jumps back; a finished or killed one rejoins its manager.
+    /// </summary>
+    public Tweener Restart()
+    {
+        if (Parent != null) throw new InvalidOperationException("A tween inside a sequence restarts with its sequence.");
+        if (Manager == null) throw new InvalidOperationException("Only a tween that was started can be restarted.");
+        Killed = Completed = Started = false;
+        PositionTicks = 0;
+        _lastLoop = -1;
+        Manager.Readd(this);
+        return this;
+    }
 
     internal void Advance(long deltaTicks) => Goto(PositionTicks + deltaTicks, forceEnd: false);
 

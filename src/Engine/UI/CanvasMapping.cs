@@ -37,6 +37,16 @@ public readonly struct CanvasMapping
 
     public Vector2 ScreenToCanvas(Vector2 screen) => new((screen.X - OffsetX) / Scale, (screen.Y - OffsetY) / Scale);
     public Vector2 CanvasToScreen(Vector2 canvas) => new(OffsetX + canvas.X * Scale, OffsetY + canvas.Y * Scale);
+    /// <summary>
+    /// The canvas point under a screen point; false for a point in the bars beside or above the
+    /// canvas, which belongs to no rule of the game.
+    /// </summary>
+    public bool TryScreenToCanvas(Vector2 screen, out Vector2 canvas)
+    {
+        canvas = ScreenToCanvas(screen);
+        return canvas.X >= 0 && canvas.X <= Width && canvas.Y >= 0 && canvas.Y <= Height;
+    }
+
     public float ScreenToCanvasLength(float pixels) => pixels / Scale;
     public float CanvasToScreenLength(float units) => units * Scale;
 

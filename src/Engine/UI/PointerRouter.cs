@@ -99,6 +99,13 @@ sealed class PointerRouter
             _click = null; _up = null; _selectable = null; _drag = null;
             return false;
         }
+        // A screen that has only just opened takes the press and gives it to none of its widgets.
+        if (FindUp<OpenTapGuard>(hit) is { IsSettling: true })
+        {
+            _ui.Selected = null;
+            _click = null; _up = null; _selectable = null; _drag = null;
+            return true;
+        }
         _click = FindUp<IPointerClickHandler>(hit);
         _up = FindUp<IPointerUpHandler>(hit);
         _selectable = _click as Selectable;

@@ -3,41 +3,13 @@ using System.Text;
 
 namespace SpyVantor.Engine.UI;
 
-/// <summary>The style of a stretch of rich text.</summary>
-public struct RichStyle : IEquatable<RichStyle>
-{
-    /// <summary>Whether a colour tag sets the colour (else the text's own colour shows).</summary>
-    public bool HasColor;
-    public Color Color;
-    /// <summary>Font size set by a size tag; 0 means the text's own size.</summary>
-    public float Size;
-    /// <summary>Size tag given as a percentage of the text's own size (then <see cref="Size"/> is the factor).</summary>
-    public bool SizeIsRelative;
-    public bool Bold;
-
-    public readonly float ResolveSize(float baseSize) => Size <= 0 ? baseSize : SizeIsRelative ? baseSize * Size : Size;
-
-    public readonly bool Equals(RichStyle o) =>
-        HasColor == o.HasColor && (!HasColor || Color == o.Color) && Size == o.Size && SizeIsRelative == o.SizeIsRelative && Bold == o.Bold;
-    public override readonly bool Equals(object? obj) => obj is RichStyle s && Equals(s);
-    public override readonly int GetHashCode() => HashCode.Combine(HasColor, Color, Size, Bold);
-}
-
-/// <summary>A stretch of the visible text with one style.</summary>
-public readonly struct RichSpan
-{
-    public RichSpan(int start, int length, RichStyle style) { Start = start; Length = length; Style = style; }
-    public int Start { get; }
-    public int Length { get; }
-    public RichStyle Style { get; }
-}
-
 /// <summary>
 /// Reads the tags of a rich text: &lt;color=#RRGGBBAA&gt; (or #RRGGBB, or a colour name),
 /// &lt;size=N&gt; (canvas units, or N%), &lt;b&gt; and their closing tags. Tag names and
 /// colour names are read in any case, so a text that was upper-cased keeps its tags. A
 /// tag that is not one of these, or that is not finished, is shown as it stands; a tag
-/// left open runs to the end of the text.
+/// left open runs to the end of the text. &lt;lt&gt; shows a single "&lt;": <see cref="Escape"/>
+/// uses it to put outside text (player names, pushed messages) into a rich text as plain text.
 /// </summary>
 public static class RichText
 {
@@ -62,6 +34,16 @@ public static class RichText
         return lookup.TryGetValue(value, out color);
     }
 
+    /// <summary>
+    /// <paramref name="text"/> made safe to place in a rich text: it then shows exactly as given,
+    /// whatever tags it holds (every "&lt;" becomes the tag &lt;lt&gt;).
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return text.IndexOf('<') < 0 ? text : text.Replace("<", "<lt>", StringComparison.Ordinal);
+    }
+
     /// <summary>The text without its tags.</summary>
     public static string Strip(string? text)
     {
@@ -76,6 +58,12 @@ public static class RichText
     {
         spans.Clear();
         if (string.IsNullOrEmpty(text)) return "";
+        // No tag: the text shows as it is, in one plain stretch (no copy made).
+        if (text.IndexOf('<') < 0)
+        {
+            spans.Add(new RichSpan(0, text.Length, default));
+            return text;
+        }
         var sb = new StringBuilder(text.Length);
         Parse(text, sb, spans);
         return sb.ToString();
@@ -100,6 +88,12 @@ public static class RichText
                 int close = text.IndexOf('>', i + 1);
                 if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), out var kind, out var closing, out var color, out var size, out var rel))
                 {
+                    if (kind == TagKind.LessThan)
+                    {
+                        visible.Append('<');
+                        i = close + 1;
+                        continue;
+                    }
                     var before = style;
                     switch (kind)
                     {
@@ -136,7 +130,7 @@ public static class RichText
         if (spans != null && visible.Length > runStart) spans.Add(new RichSpan(runStart, visible.Length - runStart, style));
     }
 
-    enum TagKind { Color, Size, Bold }
+    enum TagKind { Color, Size, Bold, LessThan }
 
     static bool TryTag(ReadOnlySpan<char> tag, out TagKind kind, out bool closing, out Color color, out float size, out bool relative)
     {
@@ -147,6 +141,11 @@ public static class RichText
         var name = (eq < 0 ? tag : tag[..eq]).Trim();
         var value = eq < 0 ? ReadOnlySpan<char>.Empty : tag[(eq + 1)..];
 
+        if (name.Equals("lt", StringComparison.OrdinalIgnoreCase))
+        {
+            kind = TagKind.LessThan;
+            return !closing && eq < 0;
+        }
         if (name.Equals("b", StringComparison.OrdinalIgnoreCase))
         {
             kind = TagKind.Bold;

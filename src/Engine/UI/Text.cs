@@ -74,6 +74,26 @@ public sealed class Text : Widget
     /// <summary>Width of the widest laid-out line.</summary>
     public float TextWidth => _blockWidth;
 
+    string? _preferredFor;
+    float _preferredFontSize = -1, _preferredWidth;
+    bool _preferredBold;
+
+    /// <summary>The width of <see cref="PreferredSize"/>, worked out again only when the text or its size changes.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            if (!ReferenceEquals(_preferredFor, _content) || _preferredFontSize != _fontSize || _preferredBold != _bold)
+            {
+                _preferredWidth = PreferredSize().X;
+                _preferredFor = _content;
+                _preferredFontSize = _fontSize;
+                _preferredBold = _bold;
+            }
+            return _preferredWidth;
+        }
+    }
+
     /// <summary>Width and height of the text on one line per hard break, at the set size.</summary>
     public Vector2 PreferredSize(ITextMeasurer? measurer = null)
     {
@@ -138,7 +158,27 @@ public sealed class Text : Widget
                 _fitScale = lo;
             }
         }
+        if (_wrap && width > 0 && !float.IsPositiveInfinity(width)) width = BalancedWidth(measurer, width);
         BuildLines(measurer, width, _fitScale, keep: true, out _blockWidth, out _blockHeight);
+    }
+
+    /// <summary>
+    /// Wrapped text is balanced: the narrowest width that keeps the same number of lines, so the
+    /// last line never holds a lone word (a number, half a name) under a full one.
+    /// </summary>
+    float BalancedWidth(ITextMeasurer measurer, float width)
+    {
+        BuildLines(measurer, width, _fitScale, keep: false, out float fullW, out _);
+        int lines = _lineCount;
+        if (lines < 2) return width;
+        float lo = 0, hi = Math.Min(width, fullW + 0.5f);
+        for (int i = 0; i < 10; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            BuildLines(measurer, mid, _fitScale, keep: false, out _, out _);
+            if (_lineCount <= lines && !_brokeWord) hi = mid; else lo = mid;
+        }
+        return hi;
     }
 
     static bool Fits(float w, float h, Vector2 size) => h <= size.Y + 0.01f && w <= size.X + 0.01f;
@@ -174,6 +214,7 @@ public sealed class Text : Widget
     float _maxWidth, _scale, _lineWidth, _wordWidth, _blockW, _blockH, _emptyHeight;
     bool _lineHasWord, _keep;
     int _lineCount;
+    bool _brokeWord;
 
     /// <summary>
     /// Breaks the visible text into lines no wider than <paramref name="maxWidth"/> at
@@ -189,6 +230,7 @@ public sealed class Text : Widget
         _lineWidth = _wordWidth = _blockW = _blockH = 0;
         _lineHasWord = false;
         _lineCount = 0;
+        _brokeWord = false;
         _emptyHeight = m.Measure(" ", _fontSize * scale, _fontId, _bold).Y * _lineSpacing;
 
         for (int s = 0; s < _spans.Count; s++)
@@ -262,6 +304,7 @@ public sealed class Text : Widget
     /// <summary>A word wider than the line is broken between characters (never inside a surrogate pair).</summary>
     void BreakLongWord()
     {
+        _brokeWord = true;
         for (int w = 0; w < _word.Count; w++)
         {
             var fragment = _word[w];
@@ -319,7 +362,7 @@ public sealed class Text : Widget
                 int length = _fragments[j - 1].Start + _fragments[j - 1].Length - start;
                 float size = SizeOf(span, _scale);
                 float w = _m.Measure(_visible.AsSpan(start, length), size, _fontId, BoldOf(span)).X;
-                _runs.Add(new Run { Text = _visible.Substring(start, length), X = x, Width = w, Size = size, Span = span, Line = _lines.Count });
+                _runs.Add(new Run { Text = start == 0 && length == _visible.Length ? _visible : _visible.Substring(start, length), X = x, Width = w, Size = size, Span = span, Line = _lines.Count });
                 x += w;
                 i = j;
             }

@@ -107,7 +107,8 @@ public static class UiBuild
     /// <summary>A text filling its parent (a button's label).</summary>
     public static Text Label(Node parent, string text, float fontSize = 48, Color? color = null, bool bold = true, string name = "Label")
     {
-        var t = Text(parent, name, text, Anchor.Stretch, size: Vector2.Zero, fontSize: fontSize, color: color, bold: bold, shrink: true);
+        // A label stays on one line and shrinks to its box rather than wrap ("NO, THANKS!").
+        var t = Text(parent, name, text, Anchor.Stretch, size: Vector2.Zero, fontSize: fontSize, color: color, wrap: false, bold: bold, shrink: true);
         t.RectTransform.Fill(12, 12, 6, 6);
         return t;
     }

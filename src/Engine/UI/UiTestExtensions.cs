@@ -37,6 +37,9 @@ public static class UiTestExtensions
     {
         if (!widget.ActiveInHierarchy) return false;
         var ui = UiSystem.Of(host.Runtime);
+        // A finger cannot land on a screen faster than the screen's tap guard allows: wait it out
+        // as a player would (a raw TapAt still meets the guard).
+        for (int i = 0; i < 120 && PointerRouter.FindUp<OpenTapGuard>(widget) is { IsSettling: true }; i++) host.Step();
         var screen = host.ScreenPointOf(widget);
         int before = ui.ClickCount;
         host.TapAt(screen);

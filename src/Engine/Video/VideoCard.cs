@@ -22,8 +22,17 @@ public static class VideoCard
         int w = target.Width, h = target.Height;
         float t = (float)Math.Clamp(seconds, 0, clip.Length);
         DrawBackground(target, clip, t);
-        DrawEmblem(target, clip, t, w / 2, (int)(h * (clip.Landscape ? 0.3f : 0.34f)), Math.Max(10, Math.Min(w, h) / 8));
-        DrawTitle(target, clip, (int)(h * (clip.Landscape ? 0.5f : 0.52f)));
+        if (clip.Scene.Length > 0 && !clip.Landscape)
+        {
+            // The subject fills the upper part; the title goes under it.
+            VideoScenes.Draw(target, clip, t);
+            DrawTitle(target, clip, (int)(h * 0.72f));
+        }
+        else
+        {
+            DrawEmblem(target, clip, t, w / 2, (int)(h * (clip.Landscape ? 0.3f : 0.34f)), Math.Max(10, Math.Min(w, h) / 8));
+            DrawTitle(target, clip, (int)(h * (clip.Landscape ? 0.5f : 0.52f)));
+        }
         DrawProgress(target, clip, t);
         target.MarkChanged();
     }

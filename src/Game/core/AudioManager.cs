@@ -41,10 +41,13 @@ public sealed class AudioManager : Component
     const float MusicStateSeconds = 1f;
     const float HoldBelowScale = 0.1f, ResumeAboveScale = 0.15f;
 
-    public static AudioManager? instance;
+    /// <summary>The run's one AudioManager, kept in the run's state.</summary>
+    public static AudioManager? instance { get => RunState.Current.Instance<AudioManager>(); set => RunState.Current.SetInstance(value); }
 
     /// <summary>The music player (editor-set).</summary>
     public AudioSourceComponent? musicSource;
+    /// <summary>The looping themes: one for the menus, one for the mini-game scenes (either may be missing).</summary>
+    public AudioClip? menuMusic, roundMusic;
     public SoundEffect[] soundEffects = Array.Empty<SoundEffect>();
     public bool isTimescaleStopped;
     public List<string>? SFXToResume;
@@ -88,6 +91,33 @@ public sealed class AudioManager : Component
             musicSource.Source.Volume = musicSourceNormalVolume;
             musicSource.Source.Pitch = musicSourceNormalPitch;
         }
+        PlayMusicFor(Runtime.Scenes.ActiveName);
+    }
+
+    /// <summary>
+    /// The theme of a scene: none under the splash (its clip has its own sound), the menu theme in
+    /// the main menu, the round theme in every mini-game. A theme already playing plays on, so a
+    /// retry does not restart it.
+    /// </summary>
+    public AudioClip? MusicFor(string sceneName) =>
+        sceneName == Constants.Scenes.SPLASH_SCREEN || sceneName.Length == 0 ? null
+        : sceneName == Constants.Scenes.MAIN_MENU ? menuMusic
+        : roundMusic;
+
+    void PlayMusicFor(string sceneName)
+    {
+        if (musicSource == null) return;
+        var src = musicSource.Source;
+        var clip = MusicFor(sceneName);
+        if (clip == null)
+        {
+            if (src.IsPlaying) src.Stop();
+            return;
+        }
+        if (src.Clip == clip && src.IsPlaying) return;
+        src.Clip = clip;
+        src.Loop = true;
+        src.Play();
     }
 
     protected override void OnDestroy()
@@ -100,8 +130,12 @@ public sealed class AudioManager : Component
     // ---- playing ----------------------------------------------------------------------------
 
     /// <summary>Plays the named sound the way its kind says.</summary>
+    /// <summary>Raised with the name of every sound effect asked for (tests listen to what a screen plays).</summary>
+    public event Action<string>? SoundEffectRequested;
+
     public void PlaySoundEffect(string name)
     {
+        SoundEffectRequested?.Invoke(name);
         var s = Find(name);
         if (s?.source == null) return;
         var src = s.source.Source;
@@ -240,62 +274,9 @@ public sealed class AudioManager : Component
 
     void OnSceneLoaded(Scene scene)
     {
+        PlayMusicFor(scene.Name);
         if (SFXToResume == null) return;
         for (int i = 0; i < SFXToResume.Count; i++) StopSoundEffect(SFXToResume[i]);
     }
 }
 
-/// <summary>The named sounds as the designers set them up (assets/game/audio.json).</summary>
-public sealed class AudioTable
-{
-    public const string File = "game/audio.json";
-
-    public sealed class Entry
-    {
-        public string name = "";
-        public AudioManager.SoundEffectType type;
-        public string[] clips = Array.Empty<string>();
-        public float volume = 1f;
-        public float pitch = 1f;
-    }
-
-    public string music = "";
-    public Entry[] sounds = Array.Empty<Entry>();
-
-    static AudioTable? _default;
-
-    /// <summary>The shipped table, read and checked once.</summary>
-    public static AudioTable Default => _default ??= Load(File);
-
-    public static AudioTable Load(string relative)
-    {
-        var table = AssetFiles.Load<AudioTable>(relative);
-        table.sounds ??= Array.Empty<Entry>();
-        for (int i = 0; i < table.sounds.Length; i++)
-        {
-            var e = table.sounds[i];
-            string field = $"sounds[{i}]";
-            AssetFiles.Require(e != null && !string.IsNullOrEmpty(e.name), relative, field + ".name", "every sound needs a name.");
-            AssetFiles.Require(e!.clips is { Length: > 0 }, relative, field + ".clips", $"'{e.name}' names no clip.");
-            AssetFiles.Require(e.type != AudioManager.SoundEffectType.StartLoopEnd || e.clips.Length == 3, relative, field + ".clips",
-                $"'{e.name}' plays intro, loop and ending: it needs three clips.");
-            AssetFiles.Require(e.volume is >= 0 and <= 1, relative, field + ".volume", "must lie in 0 to 1.");
-            AssetFiles.Require(e.pitch is > 0 and <= AudioSource.MaxPitch, relative, field + ".pitch", $"must lie above 0 and at most {AudioSource.MaxPitch}.");
-        }
-        return table;
-    }
-
-    /// <summary>The manager's records, with the clips taken from the sound bank (made in the background).</summary>
-    public AudioManager.SoundEffect[] ToSoundEffects(SoundBank bank)
-    {
-        var result = new AudioManager.SoundEffect[sounds.Length];
-        for (int i = 0; i < sounds.Length; i++)
-        {
-            var e = sounds[i];
-            var clips = new AudioClip?[e.clips.Length];
-            for (int c = 0; c < clips.Length; c++) clips[c] = bank.Get(e.clips[c]);
-            result[i] = new AudioManager.SoundEffect { name = e.name, type = e.type, clips = clips, volume = e.volume, pitch = e.pitch };
-        }
-        return result;
-    }
-}

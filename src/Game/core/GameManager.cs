@@ -38,13 +38,15 @@ public sealed class GameManager : Component
 
     // ---- run-wide flags (start false at each launch) ------------------------------------------
 
-    public static GameManager? instance;
-    public static bool isDavOvudUpgradeReminderActive;
-    public static bool isAttackSession;
-    public static int minigameRoundsCounterForAttackSession;
-    public static bool isPKBattle;
-    public static bool isWaitForStoryModeVideo;
-    public static bool davovudPopupTriggerOnAppLaunch;
+    /// <summary>The run's one GameManager, kept in the run's state.</summary>
+    public static GameManager? instance { get => RunState.Current.Instance<GameManager>(); set => RunState.Current.SetInstance(value); }
+    // The flags live in the run's state (one per runtime), reached through these accessors.
+    public static bool isDavOvudUpgradeReminderActive { get => RunState.Current.isDavOvudUpgradeReminderActive; set => RunState.Current.isDavOvudUpgradeReminderActive = value; }
+    public static bool isAttackSession { get => RunState.Current.isAttackSession; set => RunState.Current.isAttackSession = value; }
+    public static int minigameRoundsCounterForAttackSession { get => RunState.Current.minigameRoundsCounterForAttackSession; set => RunState.Current.minigameRoundsCounterForAttackSession = value; }
+    public static bool isPKBattle { get => RunState.Current.isPKBattle; set => RunState.Current.isPKBattle = value; }
+    public static bool isWaitForStoryModeVideo { get => RunState.Current.isWaitForStoryModeVideo; set => RunState.Current.isWaitForStoryModeVideo = value; }
+    public static bool davovudPopupTriggerOnAppLaunch { get => RunState.Current.davovudPopupTriggerOnAppLaunch; set => RunState.Current.davovudPopupTriggerOnAppLaunch = value; }
 
     // ---- instance fields -------------------------------------------------------------------------
 
@@ -103,7 +105,9 @@ public sealed class GameManager : Component
 
         davovudPopupTriggerOnAppLaunch = true;
         _ = new BuildVersionChecker(Runtime);
-        isDebug = false;
+        // Off as shipped; the developers' --debug asks for the debug labels and panels.
+        isDebug = Runtime.Services.Get<DebugMode>()?.Enabled == true;
+        if (isDebug) Runtime.AddRenderPass(_debugOverlay = new DebugOverlay(this));
         isRudOzod = isRadidevoVevozov = isVoreroDaduze = isSBB = isCB = isVarIvud = isZuzAreri = true;
 
         instance = this;
@@ -134,14 +138,78 @@ public sealed class GameManager : Component
         Runtime.Log.Debug("DEBUG: Number of Minigames: " + numberOfMinigames);
     }
 
+    DebugOverlay? _debugOverlay;
+
     protected override void OnDestroy()
     {
+        if (_debugOverlay != null) Runtime.RemoveRenderPass(_debugOverlay);
+        _debugOverlay = null;
         if (instance != this) return;
         instance = null;
-        isDavOvudUpgradeReminderActive = isAttackSession = isPKBattle = isWaitForStoryModeVideo = false;
-        davovudPopupTriggerOnAppLaunch = false;
-        minigameRoundsCounterForAttackSession = 0;
+        RunState.Current.Reset();
         SaveDataSB.ResetRunState();
+    }
+
+    // ---- pay-outs the store could not take yet --------------------------------------------------
+
+    /// <summary>Said once when the store turns down the player's progress; it is tried again until it goes in.</summary>
+    public const string CANNOT_SAVE_MESSAGE = "YOUR PROGRESS CANNOT BE SAVED RIGHT NOW. IT WILL BE SAVED AS SOON AS THE DEVICE ALLOWS.";
+    public const string CANNOT_SAVE_TITLE = "CANNOT SAVE";
+    /// <summary>Real seconds between two tries of a waiting pay-out.</summary>
+    public const double PAYOUT_RETRY_SECONDS = 2.0;
+
+    readonly List<SpyVantor.Game.Round.RoundPayout> _unsavedPayouts = new();
+    double _nextPayoutTry;
+
+    /// <summary>Round pay-outs decided but not yet stored.</summary>
+    public int UnsavedPayoutCount => _unsavedPayouts.Count;
+
+    /// <summary>Keeps a pay-out the store refused, tells the player, and tries it again from time to time.</summary>
+    public void QueueUnsavedPayout(SpyVantor.Game.Round.RoundPayout payout)
+    {
+        if (payout.stored || _unsavedPayouts.Contains(payout)) return;
+        _unsavedPayouts.Add(payout);
+        _nextPayoutTry = Time.RealTime + PAYOUT_RETRY_SECONDS;
+        Runtime.Log.Warning("A round's pay-out could not be saved; it is kept and tried again.");
+        TellCannotSave();
+    }
+
+    bool _toldCannotSave;
+
+    /// <summary>The notice that progress cannot be saved, once per spell of failures.</summary>
+    void TellCannotSave()
+    {
+        // Told once the notice could show (a scene without the UI service tells nothing yet).
+        if (_toldCannotSave || UIHelper.instance is not { } ui) return;
+        _toldCannotSave = true;
+        ui.Notify(CANNOT_SAVE_MESSAGE, CANNOT_SAVE_TITLE);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Time.RealTime < _nextPayoutTry) return;
+        _nextPayoutTry = Time.RealTime + PAYOUT_RETRY_SECONDS;
+        var store = userProfile?.Store;
+        if (store != null && store.CannotSave)
+        {
+            TellCannotSave();
+            if (!store.TrySavePending()) return;
+        }
+        if (_unsavedPayouts.Count == 0)
+        {
+            _toldCannotSave = false;
+            return;
+        }
+        // Each waiting pay-out was decided on the balances of its own time; the later ones build on it.
+        var first = _unsavedPayouts[0];
+        int bits = playerProfile.bits, shards = playerProfile.shards;
+        first.bitsBefore = bits;
+        first.shardsBefore = shards;
+        first.startXp = playerProfile.xp;
+        first.endXp = PlayerProfile.SaturatingAdd(first.startXp, first.xpGain);
+        if (!first.TryStore(this)) return;
+        _unsavedPayouts.RemoveAt(0);
+        Runtime.Log.Info("A waiting round pay-out is now saved.");
     }
 
     /// <summary>Every game type but <see cref="GameType.None"/>, less one per switch that is off.</summary>
@@ -173,22 +241,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The player-facing title of a game type; "None" outside 1 to 12.</summary>
-    public string GetGameName(GameType givenMinigame) => (int)givenMinigame switch
-    {
-        1 => "Razezid ori Ruzod",
-        2 => "Hack Project Karzul",
-        3 => "Zuvi Zivuva",
-        4 => "Davuve Rozere",
-        5 => "Ravivedur U",
-        6 => "Rizeze Vadi Vedur",
-        7 => "Karzul Rush",
-        8 => "Zar Iruz Oruva",
-        9 => "Dizud Odozo",
-        10 => "Var Ivud",
-        11 => "Dravenspire Climber",
-        12 => "Raradu Radezev",
-        _ => "None",
-    };
+    public string GetGameName(GameType givenMinigame) => GameCatalogue.Of(Node?.Runtime).Find(givenMinigame)?.gameName ?? "None";
 
     /// <summary>The hook for the platform's tracking-permission prompt; on this platform it only logs.</summary>
     public void InitiateAppTracking()

@@ -29,8 +29,11 @@ public static class MyMath
         }
     }
 
-    /// <summary>Uniform shuffle of an array: each index from the last down to 1 swaps with an index drawn from 0 to i.</summary>
-    public static void Shuffle<T>(T[] array)
+    /// <summary>
+    /// Unlike <see cref="Shuffle{T}(List{T})"/>, a uniform shuffle in which an element may keep its
+    /// place: each index from the last down to 1 swaps with an index drawn from 0 to i.
+    /// </summary>
+    public static void ShuffleUniform<T>(T[] array)
     {
         var rng = Rng.Source;
         for (int i = array.Length - 1; i >= 1; i--)

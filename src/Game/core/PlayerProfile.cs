@@ -99,9 +99,9 @@ public sealed class PlayerProfile : Component
             InitializeDavOvudFirstTime();
         }
 
-        xp = store.GetInt(K.XP);
-        bits = store.GetInt(K.BITS);
-        shards = store.GetInt(K.SHARDS);
+        xp = ReadCount(store, K.XP);
+        bits = ReadCount(store, K.BITS);
+        shards = ReadCount(store, K.SHARDS);
         rivudIriDirerirHighscore = store.GetInt(K.CLOSE_THE_CIRCUIT_HIGHSCORE);
         dadiviRarEdadHighscore = store.GetInt(K.UNLOCK_THE_LOCK_HIGHSCORE);
         vivedeVivereHighscore = store.GetInt(K.MEMORY_TRACER_HIGHSCORE);
@@ -281,9 +281,21 @@ public sealed class PlayerProfile : Component
 
     // ---- currencies and experience ----------------------------------------------------------------
 
-    public void AddXP(int xpGained) { xp += xpGained; Store.SetInt(K.XP, xp); }
-    public void AddBits(int bitsGained) { bits += bitsGained; Store.SetInt(K.BITS, bits); }
-    public void AddShards(int shardsGained) { shards += shardsGained; Store.SetInt(K.SHARDS, shards); }
+    public void AddXP(int xpGained) { xp = SaturatingAdd(xp, xpGained); Store.SetInt(K.XP, xp); }
+    public void AddBits(int bitsGained) { bits = SaturatingAdd(bits, bitsGained); Store.SetInt(K.BITS, bits); }
+    public void AddShards(int shardsGained) { shards = SaturatingAdd(shards, shardsGained); Store.SetInt(K.SHARDS, shards); }
+
+    /// <summary>Balances and counters stop at the integer's ends instead of wrapping round.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>A stored balance or counter; a negative one (never written by the game) reads as 0.</summary>
+    int ReadCount(UserProfileController store, string key)
+    {
+        int value = store.GetInt(key);
+        if (value >= 0) return value;
+        Runtime.Log.Warning($"The stored {key} was negative ({value}); it reads as 0.");
+        return 0;
+    }
 
     /// <summary>False and no change when the balance is short.</summary>
     public bool ConsumeBits(int bitsConsumed)
@@ -382,7 +394,7 @@ public sealed class PlayerProfile : Component
     public bool IsPurpleBelt(int rank) => rank is >= 27 and <= 31;
     public bool IsBrownBelt(int rank) => rank is >= 32 and <= 36;
     public bool IsBlackBelt(int rank) => rank >= 37;
-    public bool IsNewBelt(int rank) => rank is 2 or 7 or 12 or 17 or 22 or 27 or 32 or 37;
+    public bool IsNewBelt(int rank) => SpyVantor.Game.Round.RoundEndRules.IsFirstRankOfBelt(rank);
 
     // ---- platform --------------------------------------------------------------------------------
 

@@ -152,7 +152,7 @@ public sealed class Cards : Component
         }
         var chosen = candidates[Rng.Range(0, candidates.Count)];
         var store = Store;
-        store.SetInt(chosen.key, store.HasKey(chosen.key) ? store.GetInt(chosen.key) + 1 : 1);
+        store.SetInt(chosen.key, store.HasKey(chosen.key) ? PlayerProfile.SaturatingAdd(store.GetInt(chosen.key), 1) : 1);
         UpdateCollection();
         return chosen;
     }

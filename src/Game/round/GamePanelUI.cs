@@ -19,6 +19,7 @@ public sealed class GamePanelUI : Component
     public Color ppLabelStartColor, ppValueStartColor, ppLabelEndColor, ppValueEndColor;
 
     int _shownValue = int.MinValue;
+    Tweener? _shake;
 
     protected override void OnStart()
     {
@@ -38,9 +39,11 @@ public sealed class GamePanelUI : Component
         }
         if (!tween) return;
         var node = ppValue.Node;
-        // A new shake starts from where the value rests, not from the middle of the last one.
+        // A new shake starts from where the value rests, not from the middle of the last one;
+        // the one shake tween is replayed rather than a new one made for every step.
         Tween.Kill(node, complete: true);
-        node.ShakePosition(0.1f, 15f, vibrato: 10, randomness: 90, fadeOut: true);
+        if (_shake == null) _shake = node.ShakePosition(0.1f, 15f, vibrato: 10, randomness: 90, fadeOut: true);
+        else _shake.Restart();
     }
 
     /// <summary>Games without a points pool hide the panel before their first frame.</summary>

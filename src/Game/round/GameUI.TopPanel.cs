@@ -68,7 +68,10 @@ public sealed partial class GameUI
     {
         var p = Profile;
         if (p == null) return;
-        menuPanelBits.Content = FormatN0(p.bits);
-        menuPanelShards.Content = FormatN0(p.shards);
+        menuPanelBits.Content = FormatN0(shownBits ?? p.bits);
+        menuPanelShards.Content = FormatN0(shownShards ?? p.shards);
     }
+
+    /// <summary>While a stored pay-out is still being counted up, the balances the screens have shown so far.</summary>
+    internal int? shownBits, shownShards;
 }

@@ -94,15 +94,20 @@ public sealed partial class GameUI : Component, IRoundUI
     /// <summary>True while a countdown is counting (a paused one has stopped).</summary>
     public bool IsCountingDown => countDownCoroutine is { IsRunning: true };
 
+    /// <summary>Countdowns that ran to their end in this scene.</summary>
+    int _countdownsCompleted;
+
     /// <summary>
-    /// Replaces any countdown still running with a new one and finishes when it finishes. A
-    /// pause stops the countdown, which also releases whoever waits here.
+    /// Replaces any countdown still running with a new one and finishes when a countdown has run
+    /// to its end. A pause stops the countdown where it is; whoever waits here goes on waiting
+    /// until the countdown that the resume starts has finished.
     /// </summary>
     public IEnumerator<Wait> CountDownCoroutine()
     {
+        int completedBefore = _countdownsCompleted;
         StopRoutine(countDownCoroutine);
         countDownCoroutine = StartRoutine(_CountDownCoroutine(), nameof(_CountDownCoroutine));
-        yield return Wait.For(countDownCoroutine);
+        yield return Wait.Until(() => _countdownsCompleted > completedBefore);
     }
 
     /// <summary>Time scale 0, then 3, 2, 1 for 0.6 s of real time each, then time runs again: 1.8 s in all.</summary>
@@ -119,6 +124,7 @@ public sealed partial class GameUI : Component, IRoundUI
         }
         countdownGroup.SetActive(false);
         Time.TimeScale = 1;
+        _countdownsCompleted++;
     }
 
     void ShowCountdownDigit(int digit)
@@ -225,26 +231,13 @@ public sealed partial class GameUI : Component, IRoundUI
     public void SetPauseButtonActive(bool active) => pauseButton.SetActive(active);
 
     /// <summary>The running game's title, upper-cased.</summary>
-    public string GetGameTitle() => GameTitle(RunningGame).ToUpperInvariant();
+    public string GetGameTitle() => RoundTitle(GameCatalogue.Of(Runtime), RunningGame).ToUpperInvariant();
 
-    public static string GameTitle(GameManager.GameType type) => (int)type switch
-    {
-        1 => "Razezid ori Ruzod",
-        2 => "Hack Project Karzul",
-        3 => "ZUVI ZIVUVA",
-        4 => "DAVUVE ROZERE",
-        5 => "Ravivedur U",
-        6 => "RIZEZE VADI VEDUR",
-        7 => "Karzul Rush",
-        8 => "Zar Iruz Oruva",
-        9 => "Dizud Odozo",
-        10 => "Dividur Erev",
-        11 => "Dravenspire Climber",
-        12 => "Raradu Radezev",
-        13 => "Devuzi Vazidor",
-        14 => "Rud Ozod",
-        _ => "INVALID GAME TYPE",
-    };
+    /// <summary>The round title of a game type as the standard catalogue gives it.</summary>
+    public static string GameTitle(GameManager.GameType type) => RoundTitle(GameCatalogue.Standard, type);
+
+    static string RoundTitle(GameCatalogue catalogue, GameManager.GameType type) =>
+        catalogue.Find(type)?.roundTitle ?? GameCatalogue.Standard.Rows[0].roundTitle;
 
     /// <summary>Marks the round's screen answered (kept for screens that close the summary themselves).</summary>
     public void CloseLevelSummary() => hasPlayerResponded = true;
@@ -316,7 +309,7 @@ public sealed partial class GameUI : Component, IRoundUI
     }
 
     /// <summary>The two games whose music moves to the background during play.</summary>
-    static bool IsMusicGame => RunningGame is GameManager.GameType.DadiviRarEdad or GameManager.GameType.RivudIriDirerir;
+    bool IsMusicGame => GameCatalogue.Of(Runtime).Find(RunningGame)?.pauseStopsMusic == true;
 
     // ---- back key ------------------------------------------------------------------------------
 
@@ -363,5 +356,5 @@ public sealed partial class GameUI : Component, IRoundUI
     // ---- formatting ----------------------------------------------------------------------------
 
     /// <summary>A count with digit grouping and no decimals ("N0").</summary>
-    public static string FormatN0(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+    public static string FormatN0(int value) => NumberStrings.N0(value);
 }

@@ -123,8 +123,12 @@ public sealed class RoundView
         glow.RaycastTarget = false;
         var ring = UiBuild.Image(group, "Ring", Anchor.Center, Vector2.Zero, new Vector2(400, 400), Palette.Cyan, BasicSprites.Get(BasicSprite.Ring));
         ring.RaycastTarget = false;
-        ui.countdownGameTitle = UiBuild.Text(group, "GameTitle", "", Anchor.Center, new Vector2(0, 440), new Vector2(960, 110), 70, Palette.Cyan, bold: true, shrink: true);
-        ui.countdownLevelNumber = UiBuild.Text(group, "LevelNumber", "LEVEL 1", Anchor.Center, new Vector2(0, 320), new Vector2(700, 90), 58, Palette.Text, bold: true);
+        // The title and level keep to the band under the play field (a lock reaches about 580
+        // units above and below the middle), so they never cover what is about to be played.
+        ui.countdownGameTitle = UiBuild.Text(group, "GameTitle", "", Anchor.Center, new Vector2(0, -655), new Vector2(960, 100), 70, Palette.Cyan,
+            wrap: false, bold: true, shrink: true);
+        ui.countdownLevelNumber = UiBuild.Text(group, "LevelNumber", "LEVEL 1", Anchor.Center, new Vector2(0, -765), new Vector2(700, 84), 58, Palette.Text,
+            wrap: false, bold: true, shrink: true);
         ui.countdownTime = UiBuild.Text(group, "Time", "3", Anchor.Center, new Vector2(0, 0), new Vector2(400, 320), 240, Palette.Gold, bold: true);
         group.SetActive(false);
         ui.countdownGroup = group;
@@ -147,6 +151,8 @@ public sealed class RoundView
     static Node Screen(Node root, string name)
     {
         var node = UiLook.PopupRoot(root, name).Node;
+        // Each end-of-round screen can open under a finger that meant the one before it.
+        node.AddComponent<OpenTapGuard>();
         node.SetActive(false);
         return node;
     }

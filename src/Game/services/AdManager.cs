@@ -287,32 +287,40 @@ public sealed class AdManager : Component
 
     bool IsCurrent(Request request) => request == _interstitial || request == _rewarded;
 
-    // A failure of one unit ends only that unit's request: the spinner goes, the time-out stops
-    // and the caller hears of it through its failure callback, so its screen never waits on an
-    // ad that is not coming. A request of the other kind in flight keeps its time-out.
-    void FailRequest(Request? request, string why)
+    // The service reports a failed show or load: the spinner goes and the time-out of whatever
+    // request is in flight stops, whichever kind failed. Neither callback runs, so the caller's
+    // screen stays as it was and the player can tap again. A request that had not opened is over:
+    // should the service still open and close it later, that close calls back no one.
+    void FailRequest(string why)
     {
         Runtime.Log.Info("DEBUG: <color=red>" + why + "</color>");
-        if (request == null || request.Settled) return;
-        request.Settled = true;
-        StopTimeout(request);
-        if (!request.Opened) isAdLoading = false;
-        UIHelper.instance?.DisableLoading();
-        request.Failure?.Invoke();
+        bool rewardedDropped = Drop(_rewarded);
+        Drop(_interstitial);
+        ClearAd();
+        if (rewardedDropped) RewardedVideoDropped?.Invoke();
     }
+
+    bool Drop(Request? request)
+    {
+        if (request is not { Settled: false, Opened: false }) return false;
+        request.Settled = true;
+        isAdLoading = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Raised when a rewarded video that was asked for ends without a callback because the service
+    /// reported a failure: the caller's screen is live again.
+    /// </summary>
+    public event Action? RewardedVideoDropped;
 
     // ---- service events -------------------------------------------------------------------------
 
     void OnInterstitialShowFailed(string placement, AdError error) =>
-        FailRequest(_interstitial, "Interstitial show failed at " + placement + ": " + error);
+        FailRequest("Interstitial show failed at " + placement + ": " + error);
 
-    void OnInterstitialFailedToLoad(AdError error)
-    {
-        // Only an interstitial that has not opened can be waiting on a load; no new load is
-        // requested here (the next one follows the next close).
-        var request = _interstitial is { Opened: false } ? _interstitial : null;
-        FailRequest(request, "Interstitial failed to load: " + error);
-    }
+    // No new load is requested here: the next one follows the next close.
+    void OnInterstitialFailedToLoad(AdError error) => FailRequest("Interstitial failed to load: " + error);
 
     void OnInterstitialShown(string placement)
     {
@@ -334,7 +342,7 @@ public sealed class AdManager : Component
     }
 
     void OnRewardedVideoFailedToLoad(string placement, AdError error) =>
-        FailRequest(_rewarded, "Rewarded video show failed at " + placement + ": " + error);
+        FailRequest("Rewarded video show failed at " + placement + ": " + error);
 
     void OnRewardedVideoShown(string placement)
     {
@@ -367,7 +375,3 @@ public sealed class AdManager : Component
         (GameManager.instance?.analytics ?? Node.GetComponent<AnalyticsManager>())?.LogAdView(placement);
 }
 
-/// <summary>Ad-network attribution: nothing to do on this platform.</summary>
-public sealed class AttributionManager : Component
-{
-}

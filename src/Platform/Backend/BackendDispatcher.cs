@@ -29,7 +29,11 @@ internal abstract class BackendDispatcher : IDisposable
     protected void Guarded(Action a, string what)
     {
         try { a(); }
-        catch (Exception e) { Log.Error($"Backend {what} threw: {e}"); }
+        catch (Exception e)
+        {
+            // A worker's failure is logged and never takes the process down.
+            try { Log.Error($"Backend {what} threw: {e}"); } catch (Exception) { }
+        }
     }
 
     public virtual void Dispose() { }
@@ -103,7 +107,10 @@ internal sealed class InlineDispatcher : BackendDispatcher
         {
             _depth++;
             try { work(); }
-            catch (Exception e) { Log.Error($"Backend work threw: {e}"); }
+            catch (Exception e)
+            {
+                try { Log.Error($"Backend work threw: {e}"); } catch (Exception) { }
+            }
             finally { _depth--; }
         }
     }

@@ -28,6 +28,30 @@ internal sealed class BackendStore : IDisposable
             Pooling = false,
         };
         _db = new SqliteConnection(cs.ToString());
+        try { Prepare(); }
+        catch
+        {
+            _db.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Every table with the columns this store reads: a file that has other tables of the same names is not ours.</summary>
+    static readonly string[] SchemaProbes =
+    {
+        "SELECT path, kind, value FROM db_nodes LIMIT 0",
+        "SELECT key, value FROM meta LIMIT 0",
+        "SELECT user_id, created_ms FROM auth_users LIMIT 0",
+        "SELECT slot, key, value FROM rc_values LIMIT 0",
+        "SELECT id, time_ms, user_id, name, params FROM analytics_events LIMIT 0",
+        "SELECT name, value FROM analytics_user_properties LIMIT 0",
+        "SELECT player_id, display_name FROM gs_players LIMIT 0",
+        "SELECT token_hash, player_id, issued_ms FROM gs_tokens LIMIT 0",
+        "SELECT id, board, player_id, score, time_ms FROM gs_scores LIMIT 0",
+    };
+
+    void Prepare()
+    {
         _db.Open();
         Exec("PRAGMA journal_mode=WAL;");
         Exec("PRAGMA busy_timeout=3000;");
@@ -43,6 +67,11 @@ internal sealed class BackendStore : IDisposable
             CREATE TABLE IF NOT EXISTS gs_scores (id INTEGER PRIMARY KEY AUTOINCREMENT, board TEXT NOT NULL, player_id TEXT NOT NULL, score INTEGER NOT NULL, time_ms INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS gs_scores_board ON gs_scores (board, player_id, time_ms);
             """);
+        foreach (var probe in SchemaProbes)
+        {
+            try { Exec(probe); }
+            catch (SqliteException e) { throw new InvalidDataException($"its tables are not the backend's ({e.Message})"); }
+        }
     }
 
     public void Dispose() => _db.Dispose();
@@ -214,6 +243,15 @@ internal sealed class BackendStore : IDisposable
 
     public void AddToken(string tokenHash, string playerId, long issuedMs) =>
         Exec("INSERT OR REPLACE INTO gs_tokens (token_hash, player_id, issued_ms) VALUES ($h, $p, $t)", ("$h", tokenHash), ("$p", playerId), ("$t", issuedMs));
+
+    public void RemoveToken(string tokenHash)
+    {
+        Exec("DELETE FROM gs_tokens WHERE token_hash = $h", ("$h", tokenHash));
+        SetMeta(TokenUserKey(tokenHash), null);
+    }
+
+    /// <summary>The meta key that records which backend user a token was first linked by.</summary>
+    public static string TokenUserKey(string tokenHash) => "gs.tokenUser." + tokenHash;
 
     public string? PlayerOfToken(string tokenHash) => Scalar("SELECT player_id FROM gs_tokens WHERE token_hash = $h", ("$h", tokenHash)) as string;
 

@@ -9,6 +9,10 @@ public static class DbPath
     public const string LeaderboardRoot = "leaderboard";
     public const string WeeklyResetChild = "isWeeklyLeaderboardReset";
     public const int MaxKeyLength = 768;
+    /// <summary>The longest whole path the database takes, in characters.</summary>
+    public const int MaxPathLength = 4096;
+    /// <summary>The deepest a path or a value may nest, in levels.</summary>
+    public const int MaxDepth = 32;
 
     /// <summary>
     /// Trims slashes and checks every segment: not empty, no '.', '#', '$', '[', ']' or control
@@ -16,11 +20,13 @@ public static class DbPath
     /// </summary>
     public static string? Normalize(string? path)
     {
-        if (path == null) return null;
+        if (path == null || path.Length > MaxPathLength) return null;
         var p = path.Trim().Trim('/');
         if (p.Length == 0) return "";
         if (p == ServerTimeOffset || p == ".info") return p;
-        foreach (var seg in p.Split('/'))
+        var segments = p.Split('/');
+        if (segments.Length > MaxDepth) return null;
+        foreach (var seg in segments)
             if (!IsValidKey(seg)) return null;
         return p;
     }

@@ -16,11 +16,16 @@ public sealed class LocalAuth : IAuth
     readonly List<Action> _stateHandlers = new();
     volatile BackendUser? _current;
     volatile string? _linkedPlayerId;
+    string? _linkedTokenHash;
 
     internal LocalAuth(LocalBackend backend, string? storedUserId)
     {
         _backend = backend;
-        if (!string.IsNullOrEmpty(storedUserId)) _current = new BackendUser(storedUserId);
+        if (!string.IsNullOrEmpty(storedUserId))
+        {
+            _current = new BackendUser(storedUserId);
+            backend.Log.RegisterSecret(storedUserId);   // user ids are masked in every log line alike
+        }
     }
 
     public BackendUser? CurrentUser => _current;
@@ -51,12 +56,14 @@ public sealed class LocalAuth : IAuth
             else
             {
                 var user = new BackendUser(NewUserId());
+                _backend.Log.RegisterSecret(user.UserId);
                 _backend.Store.AddUser(user.UserId, _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds());
-                _backend.Store.SetMeta(SessionUserKey, user.UserId);
+                _backend.Store.SetMeta(_backend.DeviceKey(SessionUserKey), user.UserId);
                 _current = user;
                 changed = true;
                 result = new AuthResult { Status = BackendTaskStatus.RanToCompletion, User = user };
             }
+            if (result.Status == BackendTaskStatus.RanToCompletion) BindLinkedToken();
             d.Deliver(() => done(result));
             if (changed) RaiseStateChanged();
         });
@@ -70,7 +77,10 @@ public sealed class LocalAuth : IAuth
             if (_current == null) return;
             _current = null;
             _linkedPlayerId = null;
-            _backend.Store.SetMeta(SessionUserKey, null);
+            // A token ends with the session that linked it.
+            if (_linkedTokenHash != null) _backend.Store.RemoveToken(_linkedTokenHash);
+            _linkedTokenHash = null;
+            _backend.Store.SetMeta(_backend.DeviceKey(SessionUserKey), null);
             RaiseStateChanged();
         });
     }
@@ -81,11 +91,40 @@ public sealed class LocalAuth : IAuth
         var d = _backend.Dispatcher;
         d.Run(() =>
         {
-            string? player = _backend.Offline ? null : _backend.Store.PlayerOfToken(HashToken(token));
-            if (player != null) _linkedPlayerId = player;
+            string hash = HashToken(token);
+            var store = _backend.Store;
+            string? player = _backend.Offline ? null : store.PlayerOfToken(hash);
+            if (player != null && !TokenFitsUser(hash)) player = null;
+            if (player != null)
+            {
+                _linkedPlayerId = player;
+                _linkedTokenHash = hash;
+            }
             else _backend.Log.Warning("The backend refused a games-service identity token.");
             if (done != null) d.Deliver(() => done(player != null));
         });
+    }
+
+    /// <summary>
+    /// A token belongs to the user whose session first links it: it is bound to the signed-in
+    /// user then (or at the sign-in, when the link came first), and any other user is refused.
+    /// </summary>
+    bool TokenFitsUser(string hash)
+    {
+        if (_current is not { } user) return true;   // bound when a user signs in
+        var key = BackendStore.TokenUserKey(hash);
+        var owner = _backend.Store.GetMeta(key);
+        if (owner == null) _backend.Store.SetMeta(key, user.UserId);
+        return owner == null || owner == user.UserId;
+    }
+
+    /// <summary>After a sign-in: a link made before it is kept only when its token fits this user.</summary>
+    void BindLinkedToken()
+    {
+        if (_linkedTokenHash is not { } hash || TokenFitsUser(hash)) return;
+        _backend.Log.Warning("The backend refused a games-service identity token linked by another user.");
+        _linkedPlayerId = null;
+        _linkedTokenHash = null;
     }
 
     void RaiseStateChanged()

@@ -14,6 +14,12 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
     public const string Unavailable = "unavailable";
     public const string InvalidPath = "invalid-path";
     public const string InvalidValue = "invalid-value";
+    /// <summary>The limits a written value must keep, each refused with its own error.</summary>
+    public const int MaxStringLength = 1 << 20, MaxChildren = 10_000;
+    public const string TooDeep = "invalid-value: nested deeper than 32 levels";
+    public const string StringTooLong = "invalid-value: a text longer than 1,048,576 characters";
+    public const string TooManyChildren = "invalid-value: more than 10,000 children in one node";
+    public const string PathTooLong = "invalid-value: a path longer than 4,096 characters";
     public const string InvalidQuery = "invalid-query";
 
     readonly LocalBackend _backend;
@@ -52,7 +58,7 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
                 if (string.IsNullOrEmpty(k) || k.StartsWith(".info", StringComparison.Ordinal)) return DbResult.Fail(InvalidPath);
                 var target = DbPath.Join(p, k);
                 var leaves = new List<DbLeaf>();
-                if (!Flatten(target, value, leaves)) return DbResult.Fail(InvalidValue);
+                if (!Flatten(target, value, leaves, out var error)) return DbResult.Fail(error ?? InvalidValue);
                 writes.Add((target, leaves));
             }
             for (int i = 0; i < writes.Count; i++)
@@ -70,7 +76,7 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
             var p = DbPath.Normalize(path);
             if (p == null || p.StartsWith(".info", StringComparison.Ordinal)) return DbResult.Fail(InvalidPath);
             var leaves = new List<DbLeaf>();
-            if (!Flatten(p, snapshotOfValue, leaves)) return DbResult.Fail(InvalidValue);
+            if (!Flatten(p, snapshotOfValue, leaves, out var error)) return DbResult.Fail(error ?? InvalidValue);
             return Apply(new List<(string, List<DbLeaf>)> { (p, leaves) });
         });
     }
@@ -161,13 +167,27 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
     /// integers), texts, booleans, dictionaries (nodes) and sequences (children "0".."n-1").
     /// Null and empty nodes give no leaves, which removes the path.
     /// </summary>
-    internal static bool Flatten(string path, object? value, List<DbLeaf> into)
+    internal static bool Flatten(string path, object? value, List<DbLeaf> into) => Flatten(path, value, into, out _);
+
+    internal static bool Flatten(string path, object? value, List<DbLeaf> into, out string? error)
     {
+        error = null;
+        return Flatten(path, value, into, 0, ref error);
+    }
+
+    static bool Flatten(string path, object? value, List<DbLeaf> into, int depth, ref string? error)
+    {
+        // Limits first: a value nested without end (or holding itself) must not exhaust the stack.
+        if (depth > DbPath.MaxDepth) { error = TooDeep; return false; }
+        if (path.Length > DbPath.MaxPathLength) { error = PathTooLong; return false; }
         switch (value)
         {
             case null: return true;
+            case Rejected r: error = r.Error; return false;
             case bool b: into.Add(new DbLeaf(path, b)); return true;
-            case string s: into.Add(new DbLeaf(path, s)); return true;
+            case string s:
+                if (s.Length > MaxStringLength) { error = StringTooLong; return false; }
+                into.Add(new DbLeaf(path, s)); return true;
             case int or long or short or sbyte or byte or ushort or uint:
                 into.Add(new DbLeaf(path, Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture))); return true;
             case ulong ul:
@@ -182,24 +202,38 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
                 return true;
             }
             case DbSnapshot snap:
-                if (snap.Value != null) return Flatten(path, snap.Value, into);
+                if (snap.Value != null) return Flatten(path, snap.Value, into, depth, ref error);
+                if (snap.Children.Count > MaxChildren) { error = TooManyChildren; return false; }
                 foreach (var c in snap.Children)
-                    if (!DbPath.IsValidKey(c.Key) || !Flatten(DbPath.Join(path, c.Key), c, into)) return false;
+                    if (!DbPath.IsValidKey(c.Key) || !Flatten(DbPath.Join(path, c.Key), c, into, depth + 1, ref error)) return false;
                 return true;
             case IEnumerable<KeyValuePair<string, object?>> dict:
+            {
+                int n = 0;
                 foreach (var (k, v) in dict)
-                    if (!DbPath.IsValidKey(k) || !Flatten(DbPath.Join(path, k), v, into)) return false;
+                {
+                    if (++n > MaxChildren) { error = TooManyChildren; return false; }
+                    if (!DbPath.IsValidKey(k) || !Flatten(DbPath.Join(path, k), v, into, depth + 1, ref error)) return false;
+                }
                 return true;
+            }
             case IDictionary legacy:
+            {
+                int n = 0;
                 foreach (DictionaryEntry e in legacy)
-                    if (e.Key is not string k || !DbPath.IsValidKey(k) || !Flatten(DbPath.Join(path, k), e.Value, into)) return false;
+                {
+                    if (++n > MaxChildren) { error = TooManyChildren; return false; }
+                    if (e.Key is not string k || !DbPath.IsValidKey(k) || !Flatten(DbPath.Join(path, k), e.Value, into, depth + 1, ref error)) return false;
+                }
                 return true;
+            }
             case IEnumerable seq:
             {
                 int i = 0;
                 foreach (var item in seq)
                 {
-                    if (!Flatten(DbPath.Join(path, i.ToString(System.Globalization.CultureInfo.InvariantCulture)), item, into)) return false;
+                    if (i >= MaxChildren) { error = TooManyChildren; return false; }
+                    if (!Flatten(DbPath.Join(path, i.ToString(System.Globalization.CultureInfo.InvariantCulture)), item, into, depth + 1, ref error)) return false;
                     i++;
                 }
                 return true;
@@ -208,12 +242,15 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
         }
     }
 
+    /// <summary>A caller's value refused while it was copied, with the reason.</summary>
+    sealed record Rejected(string Error);
+
     static object? CopyValue(object? value)
     {
         // Flatten now (on the caller's thread) so later changes to the caller's collections are not seen.
         if (value is null or string or bool or ValueType) return value;
         var leaves = new List<DbLeaf>();
-        if (!Flatten("", value, leaves)) return new object(); // rejected later as an invalid value
+        if (!Flatten("", value, leaves, out var error)) return new Rejected(error ?? InvalidValue); // refused when the request runs
         return new FlatValue(leaves);
     }
 

@@ -43,8 +43,20 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
     {
         _active = _backend.Store.ReadConfig(ActiveSlot);
         var last = _backend.Store.GetMeta(LastFetchKey);
-        if (last != null && long.TryParse(last, CultureInfo.InvariantCulture, out var ms))
-            _info = new ConfigInfo { LastFetchStatus = LastFetchStatus.Success, FetchTime = DateTimeOffset.FromUnixTimeMilliseconds(ms) };
+        if (last != null && TryReadStamp(last, out var time))
+            _info = new ConfigInfo { LastFetchStatus = LastFetchStatus.Success, FetchTime = time };
+        else if (last != null)
+            _backend.Log.Warning($"The stored remote-config fetch time '{last}' is out of range in {BackendStore.FileName}; it reads as never fetched.");
+    }
+
+    /// <summary>A stored time in Unix milliseconds that dates can hold (a year between 1 and 9999 less a day's margin).</summary>
+    static bool TryReadStamp(string text, out DateTimeOffset time)
+    {
+        time = default;
+        const long max = 253402300799999L - 86_400_000L * 366, min = -62135596800000L + 86_400_000L * 366;
+        if (!long.TryParse(text, CultureInfo.InvariantCulture, out var ms) || ms < min || ms > max) return false;
+        time = DateTimeOffset.FromUnixTimeMilliseconds(ms);
+        return true;
     }
 
     // ---- the interface ------------------------------------------------------------------
@@ -118,9 +130,9 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
             && now - _info.FetchTime < cacheExpiration)
             return Completed(_info);
 
-        if (long.TryParse(store.GetMeta(LastRequestKey), CultureInfo.InvariantCulture, out var lastMs))
+        if (store.GetMeta(LastRequestKey) is { } lastText && TryReadStamp(lastText, out var lastTime))
         {
-            var until = DateTimeOffset.FromUnixTimeMilliseconds(lastMs) + MinimumFetchInterval;
+            var until = lastTime + MinimumFetchInterval;
             if (now < until)
                 return Completed(new ConfigInfo
                 {

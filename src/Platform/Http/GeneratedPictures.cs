@@ -9,11 +9,11 @@ public static class GeneratedPictures
 
     /// <summary>A video thumbnail: a two-colour gradient from the seed, a frame and a play mark.</summary>
     public static byte[] Thumbnail(string seed, int width = 120, int height = 90, Color? tint = null) =>
-        Cache.GetOrAdd($"thumb:{seed}:{width}x{height}:{tint}", _ => PngCodec.Encode(DrawThumbnail(seed, width, height, tint), keepAlpha: false));
+        Cache.GetOrAdd($"thumb:{seed}:{width}x{height}:{tint}", _ => ImageCodec.Encode(DrawThumbnail(seed, width, height, tint), keepAlpha: false));
 
     /// <summary>A clue picture: a dark board with a grid, pinned notes and a circled mark.</summary>
     public static byte[] Clue(string seed, int width = 640, int height = 480) =>
-        Cache.GetOrAdd($"clue:{seed}:{width}x{height}", _ => PngCodec.Encode(DrawClue(seed, width, height), keepAlpha: false));
+        Cache.GetOrAdd($"clue:{seed}:{width}x{height}", _ => ImageCodec.Encode(DrawClue(seed, width, height), keepAlpha: false));
 
     internal static TextureImage DrawThumbnail(string seed, int width, int height, Color? tint)
     {

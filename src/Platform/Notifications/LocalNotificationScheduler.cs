@@ -5,28 +5,6 @@ using SpyVantor.Platform.Ads;
 
 namespace SpyVantor.Platform.Notifications;
 
-public sealed class LocalNotificationOptions
-{
-    public const string DefaultFileName = "local-notifications.json";
-
-    /// <summary>Where pending notifications are kept; null keeps them in memory.</summary>
-    public string? FilePath { get; set; }
-    /// <summary>How long the in-game toast stays up.</summary>
-    public double ToastSeconds { get; set; } = 4;
-    /// <summary>The desktop's notification service, or null for toasts only.</summary>
-    public IDesktopNotifier? Desktop { get; set; }
-
-    public static LocalNotificationOptions FromSettings(PlatformSettings settings, string dataDirectory, Logger? log = null) => new()
-    {
-        FilePath = Path.Combine(dataDirectory, DefaultFileName),
-        ToastSeconds = LocalAdOptions.Seconds(settings, "notifications.local.toastSeconds", 4, log),
-        Desktop = CommandLineDesktopNotifier.FromPath(log),
-    };
-
-    /// <summary>In memory, no desktop notifications.</summary>
-    public static LocalNotificationOptions ForTests() => new() { FilePath = null, Desktop = null };
-}
-
 /// <summary>
 /// The notification scheduler on this machine: pending notifications are kept in a small file
 /// in the data directory; when one's time comes while the game runs it is shown as a toast drawn
@@ -218,25 +196,50 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IFrameS
 
     // ---- the file --------------------------------------------------------------------------
 
+    /// <summary>
+    /// Reads the pending file entry by entry: an entry that cannot be read (a wrong type, a missing
+    /// time) is skipped with a warning and the others are kept. Only a file that is not a JSON list
+    /// at all is dropped whole.
+    /// </summary>
     void Load()
     {
         var path = Options.FilePath;
         if (path == null || !File.Exists(path)) return;
-        try
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllText(path)); }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var entries = JsonSerializer.Deserialize<List<Entry>>(File.ReadAllText(path), Json) ?? new();
-            foreach (var e in entries)
+            _log?.Warning($"Pending notifications could not be read and were dropped: {e.Message}");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
             {
-                if (e == null) continue;
+                _log?.Warning("Pending notifications could not be read and were dropped: the file holds no list.");
+                return;
+            }
+            int index = 0;
+            foreach (var element in doc.RootElement.EnumerateArray())
+            {
+                var e = ReadEntry(element);
+                index++;
+                if (e == null) { _log?.Warning($"Pending notification {index} could not be read and was skipped."); continue; }
                 _pending.RemoveAll(n => n.Id == e.Id);
                 _pending.Add(new ScheduledNotification(e.Id, e.Title ?? "", e.Text ?? "", e.Due.ToUniversalTime()));
             }
             _pending.Sort((a, b) => a.DueUtc.CompareTo(b.DueUtc));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            _log?.Warning($"Pending notifications could not be read and were dropped: {e.Message}");
-        }
+    }
+
+    /// <summary>One entry, or null when it lacks its id or time or holds a value of the wrong kind.</summary>
+    static Entry? ReadEntry(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Object) return null;
+        if (!element.TryGetProperty("id", out _) || !element.TryGetProperty("due", out _)) return null;
+        try { return element.Deserialize<Entry>(Json); }
+        catch (JsonException) { return null; }
+        catch (FormatException) { return null; }
     }
 
     void Save()

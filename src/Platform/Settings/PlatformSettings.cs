@@ -23,7 +23,10 @@ public sealed class PlatformSettings
             if (File.Exists(overlay))
             {
                 try { s.Merge(File.ReadAllText(overlay), overlay, log); }
-                catch (IOException e) { log?.Warning($"Settings override could not be read: {e.Message}"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log?.Warning($"Settings file {overlay} could not be read and was ignored: {e.Message}");
+                }
             }
         }
         return s;
@@ -41,6 +44,11 @@ public sealed class PlatformSettings
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log?.Warning($"Settings file {source} is not an object of settings and was ignored.");
+                return;
+            }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Name.StartsWith('_')) continue;

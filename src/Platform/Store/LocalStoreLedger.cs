@@ -4,13 +4,6 @@ using SpyVantor.Engine;
 
 namespace SpyVantor.Platform.Store;
 
-/// <summary>A paid purchase the game has not finished yet.</summary>
-public sealed class PendingTransaction
-{
-    public string Transaction { get; set; } = "";
-    public string Product { get; set; } = "";
-}
-
 /// <summary>
 /// The local store's own record, kept in a small JSON file in the data directory (never in
 /// the device preference store): owned non-consumables, paid purchases not yet finished, and
@@ -89,15 +82,29 @@ public sealed class LocalStoreLedger
         {
             // Keep the unreadable file for inspection rather than overwriting what may be the only record of a purchase.
             var keep = _path + ".unreadable";
-            try { File.Copy(_path, keep, overwrite: true); } catch (IOException) { }
-            _log?.Error($"The local store's record could not be read ({e.Message}); a copy is kept in {keep}.");
             _data = new Data();
+            try { File.Copy(_path, keep, overwrite: true); }
+            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+            {
+                // No copy could be made: the record stays untouched and this run keeps its purchases in memory.
+                _keepFile = true;
+                _log?.Error($"The local store's record {_path} could not be read ({e.Message}) nor copied; it is left as it is.");
+                return;
+            }
+            _log?.Error($"The local store's record could not be read ({e.Message}); a copy is kept in {keep}.");
         }
     }
+
+    bool _keepFile;
 
     void Save()
     {
         if (_path == null) return;
+        if (_keepFile)
+        {
+            _log?.Warning($"The local store's record {_path} is not written over: it could not be read.");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);

@@ -193,4 +193,54 @@ public class RoutineTests
             Assert.False(owner.IsInvoking("first"));
         }
     }
+
+    [Fact]
+    public void StoppingByNameOrDestroyingTouchesOnlyTheOwnersRoutines()
+    {
+        RoutineHost? a = null, b = null;
+        Node? group = null;
+        var routinesInGroup = new List<Routine>();
+        using var host = Hosts.WithScene(scene =>
+        {
+            a = scene.Create("A").AddComponent(new RoutineHost());
+            b = scene.Create("B").AddComponent(new RoutineHost());
+            group = scene.Create("Group");
+        });
+        host.Step();
+        var aKeep = a!.StartRoutine(Forever(), "keep");
+        var bKeep = b!.StartRoutine(Forever(), "keep");
+        // Many short routines come and go on A, so its own list is pruned several times over.
+        for (int i = 0; i < 40; i++)
+        {
+            a.Invoke("blink", 0.01, () => { });
+            host.Step();
+        }
+        Assert.True(a.IsInvoking("keep") && b.IsInvoking("keep"));
+        a.StopRoutine("keep");
+        Assert.False(aKeep.IsRunning);
+        Assert.True(bKeep.IsRunning);
+
+        // A deep and wide subtree: every routine in it stops with it, the rest keep going.
+        Node parent = group!;
+        for (int i = 0; i < 30; i++)
+        {
+            var wide = group!.CreateChild("W" + i).AddComponent(new RoutineHost());
+            parent = parent.CreateChild("D" + i);
+            var deep = parent.AddComponent(new RoutineHost());
+            host.Step();
+            routinesInGroup.Add(wide.StartRoutine(Forever()));
+            routinesInGroup.Add(deep.StartRoutine(Forever()));
+        }
+        host.Runtime.Destroy(group!);
+        host.Step();
+        Assert.All(routinesInGroup, r => Assert.True(r.WasStopped));
+        Assert.True(group!.IsDestroyed && parent.IsDestroyed && group.Children.Count == 0);
+        Assert.True(bKeep.IsRunning);
+        Assert.Equal(1, host.Runtime.Routines.Count);
+    }
+
+    static IEnumerator<Wait> Forever()
+    {
+        while (true) yield return Wait.NextFrame;
+    }
 }

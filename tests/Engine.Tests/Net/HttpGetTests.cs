@@ -113,7 +113,7 @@ public class HttpGetTests : IDisposable
     {
         var picture = new TextureImage(3, 2);
         picture.Fill(Color.FromBytes(10, 20, 30, 40));
-        var png = PngCodec.Encode(picture);
+        var png = ImageCodec.Encode(picture);
         _handler.Answer = (url, _) => Task.FromResult(new HttpResult
         {
             Success = true, StatusCode = 200, ContentType = "image/png",

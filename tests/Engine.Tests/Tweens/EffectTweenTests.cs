@@ -83,6 +83,36 @@ public class EffectTweenTests
     }
 
     [Fact]
+    public void A_restarted_shake_plays_again_from_its_start_and_is_run_once_per_frame()
+    {
+        var (host, node) = NewNode();
+        using var _ = host;
+        int completions = 0;
+        var rest = node.LocalPosition;
+        var shake = node.ShakePosition(0.2f, 10f).OnComplete(() => completions++);
+        host.Step(0.5);
+        Assert.Equal((1, rest), (completions, node.LocalPosition));
+
+        // Finished, then replayed twice in one frame: one tween, moving again, ending once more at rest.
+        shake.Restart();
+        shake.Restart();
+        Assert.Equal(1, host.Runtime.Tweens.Count);
+        host.Step();
+        host.Step();
+        Assert.True(shake.IsActive);
+        Assert.NotEqual(rest, node.LocalPosition);
+
+        // Replayed while running, after the node moved: it shakes about where the node now rests.
+        node.LocalPosition = rest + new Vector3(100, 0, 0);
+        shake.Kill(complete: true);
+        node.LocalPosition = rest + new Vector3(100, 0, 0);
+        shake.Restart();
+        host.Step(0.5);
+        Assert.Equal((3, rest + new Vector3(100, 0, 0)), (completions, node.LocalPosition));
+        Assert.Equal(0, host.Runtime.Tweens.Count);
+    }
+
+    [Fact]
     public void SequencePlaysAppendJoinInsertIntervalAndCallbacksOnOneTimeline()
     {
         var (host, node) = NewNode();

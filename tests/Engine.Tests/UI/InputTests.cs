@@ -99,4 +99,31 @@ public class InputTests
         host.Step();
         Assert.False(host.Runtime.Input.BackPressed);
     }
+
+    [Fact]
+    public void A_click_pressed_and_released_between_two_frames_is_a_tap()
+    {
+        using var ui = new UiScene();
+        int clicks = 0;
+        var button = UiBuild.Button(ui.Root, "Play", Anchor.Center, size: new Vector2(300, 120), onClick: () => clicks++);
+        var at = ui.Host.ScreenPointOf(button.Node);
+        var input = ui.Host.Runtime.Input;
+        var phases = new List<TouchPhase>();
+        for (int i = 0; i < 10; i++)
+        {
+            ui.Host.Input.QuickClick(at);
+            ui.Host.Step(); phases.Add(input.PointerPhase);
+            ui.Host.Step(); phases.Add(input.PointerPhase);
+        }
+        Assert.Equal(10, clicks);
+        Assert.Equal(Enumerable.Repeat(new[] { TouchPhase.Began, TouchPhase.Ended }, 10).SelectMany(p => p), phases);
+
+        // Quick clicks on consecutive frames are each a tap too, and a plain press is unchanged.
+        clicks = 0;
+        ui.Host.Input.QuickClick(at); ui.Host.Step();
+        ui.Host.Input.QuickClick(at); ui.Host.Step();
+        ui.Host.Step(); ui.Host.Step();
+        Assert.Equal(2, clicks);
+        Assert.True(ui.Host.Tap(button.Node));
+    }
 }

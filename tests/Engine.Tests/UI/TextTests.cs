@@ -38,6 +38,30 @@ public class TextTests
         Assert.Equal(expected, Describe(input));
     }
 
+    [Theory]
+    [InlineData("<color=red>pwned</color>")]
+    [InlineData("<b>x</b> <size=200>BIG")]
+    [InlineData("a <lt> b")]
+    [InlineData("<<color=#FF0000>>")]
+    [InlineData("plain")]
+    public void Escaped_outside_text_shows_exactly_as_given_inside_a_styled_text(string outside)
+    {
+        var rich = "<color=#00FF00>" + RichText.Escape(outside) + "</color>!";
+        Assert.Equal(outside + "! |" + outside + " #00FF00FF|!", Describe(rich));
+        // Upper-cased with the rest of a notice, it still shows as given (upper-cased).
+        Assert.Equal(outside.ToUpperInvariant() + "!", RichText.Strip(rich.ToUpperInvariant()));
+    }
+
+    [Fact]
+    public void The_typewriter_reveals_an_escaped_text_one_character_at_a_time()
+    {
+        const string outside = "<b>hi</b>";
+        var rich = "<color=#00FF00>" + RichText.Escape(outside) + "</color>";
+        Assert.Equal(outside.Length, TypewriterText.VisibleLength(rich));
+        for (int n = 0; n <= outside.Length; n++)
+            Assert.Equal(outside[..n], RichText.Strip(TypewriterText.Reveal(rich, n)));
+    }
+
     [Fact]
     public void The_typewriter_never_cuts_a_tag()
     {
@@ -157,5 +181,26 @@ public class TextTests
         t.Content = "SCORE <color=#FFCC00FF>130</color>";
         ui.Frame();
         Assert.Equal("130", ui.Drawn(DrawKind.Text)[1].Text);
+    }
+}
+
+public class TextBalanceTests
+{
+    // Wrapped lines are balanced, so a short last word never sits alone under a full line.
+    [Theory]
+    [InlineData("UNLOCKS AT RANK 5", "UNLOCKS|AT RANK 5")]
+    [InlineData("DO YOU WANT TO PLAY ZAR IRUZ ORUVA?", "DO YOU WANT TO PLAY|ZAR IRUZ ORUVA?")]
+    public void Wrapped_text_is_balanced_over_its_lines(string content, string expected)
+    {
+        using var ui = new UiScene();
+        var probe = UiBuild.Text(ui.Root, "Probe", content, Anchor.Center, size: new Vector2(4000, 100), fontSize: 40);
+        float full = probe.PreferredSize().X;
+        probe.Node.SetActive(false);
+        // Just too narrow for the whole text on one line.
+        var text = UiBuild.Text(ui.Root, "Label", content, Anchor.Center, size: new Vector2(full * 0.9f, 400), fontSize: 40);
+        ui.Frame();
+        var lines = ui.Drawn(DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Equal(2, text.LineCount);
+        Assert.Equal(expected, string.Join("|", lines));
     }
 }

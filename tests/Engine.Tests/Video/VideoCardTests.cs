@@ -2,6 +2,8 @@ using Xunit;
 
 namespace SpyVantor.Engine.Tests.Video;
 
+// Not beside the other clip tests: one of these measures the allocations of a redraw.
+[Collection("Video cards")]
 public class VideoCardTests
 {
     static VideoClipInfo Clip(double length = 8, string title = "White belt")
@@ -71,7 +73,9 @@ public class VideoCardTests
     {
         var clip = Clip();
         var image = new TextureImage(clip.Width, clip.Height);
-        VideoCard.Render(image, clip, 0.5);
+        // Warm up over the same frames first, so caches filled on first use are not counted.
+        for (int warm = 0; warm < 3; warm++)
+            for (int i = 0; i < 10; i++) VideoCard.Render(image, clip, i / 30.0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) VideoCard.Render(image, clip, i / 30.0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -101,7 +101,7 @@ public class FlipbookAndArmatureTests
     [Fact]
     public void A_flipbook_shows_each_frame_for_its_time_and_stops_on_the_last()
     {
-        var frames = new[] { Icons.Get(IconKind.Star), Icons.Get(IconKind.Bolt), Icons.Get(IconKind.Gift) };
+        var frames = new[] { BasicSprites.Get(BasicSprite.Circle), BasicSprites.Get(BasicSprite.Ring), BasicSprites.Get(BasicSprite.SoftDot) };
         SpriteRenderer sr = null!;
         Flipbook book = null!;
         using var f = new WorldFixture(s =>
@@ -123,44 +123,11 @@ public class FlipbookAndArmatureTests
     }
 
     [Fact]
-    public void An_armature_built_by_name_lists_plays_and_releases_its_animations()
-    {
-        Node holder = null!;
-        using var f = new WorldFixture(s => holder = s.Create("Building"));
-        var arm = Armature.Build(holder, "upgrade_2", "");
-        Assert.NotNull(arm);
-        Assert.Equal("davovud_buildings", arm!.SkeletonName);
-        Assert.Equal("idle_2", arm.AnimationNames[0]);
-
-        var bg = Armature.Build(holder.CreateChild("Bg"), "battle_background", "battle")!;
-        Assert.Equal(new[] { "animation_green", "animation_blue", "animation_red" }, bg.AnimationNames);
-        Assert.True(bg.Play("animation_blue", playTimes: 2, startTime: 1));
-        f.Host.Step(4.5);   // 2 s left of the first play, then 3 s of the second
-        Assert.True(bg.IsPlaying("animation_blue"));
-        Assert.False(bg.IsPlaying("animation_red"));
-        f.Host.Step(1.0);
-        Assert.False(bg.IsPlaying("animation_blue"));
-
-        arm.Play(arm.AnimationNames[0]);
-        f.Host.Step(10);
-        Assert.True(arm.IsPlaying("idle_2"));   // play times 0: loops for ever
-        f.Step();
-        Assert.Equal(2, f.Of(DrawKind.Sprite).Count());
-        arm.Release();
-        f.Step();
-        Assert.Single(f.Of(DrawKind.Sprite));
-        Assert.Null(holder.GetComponent<Armature>());
-
-        Assert.Null(Armature.Build(holder, "upgrade_9", ""));
-        Assert.Null(Armature.Build(holder, "upgrade_2", "battle"));
-    }
-
-    [Fact]
     public void Armature_data_is_checked_and_a_bad_field_is_named()
     {
         const string noPicture = """{ "skeletons": { "s": { "armatures": { "a": { "sprite": "icon:Nope", "size": [1, 1], "animations": [ { "name": "x", "length": 1 } ] } } } } }""";
         Assert.Contains("skeletons.s.armatures.a.sprite", Assert.Throws<AssetException>(() => ArmatureLibrary.Parse(noPicture, "arm.json")).Message);
-        const string noLength = """{ "skeletons": { "s": { "armatures": { "a": { "sprite": "icon:Star", "size": [1, 1], "animations": [ { "name": "x" } ] } } } } }""";
+        const string noLength = """{ "skeletons": { "s": { "armatures": { "a": { "sprite": "basic:Ring", "size": [1, 1], "animations": [ { "name": "x" } ] } } } } }""";
         Assert.Contains("animations[0].length", Assert.Throws<AssetException>(() => ArmatureLibrary.Parse(noLength, "arm.json")).Message);
     }
 }

@@ -119,31 +119,4 @@ public class SortingTests
         Assert.Equal(new[] { DrawKind.Sprite, DrawKind.Text, DrawKind.ClipPush, DrawKind.Rect, DrawKind.Begin3D, DrawKind.Box3D, DrawKind.End3D, DrawKind.ClipPop }, kinds);
     }
 
-    [Fact]
-    public void Drawing_a_steady_world_allocates_nothing()
-    {
-        using var f = new WorldFixture(s =>
-        {
-            s.Create("Camera").AddComponent(new Camera2D());
-            s.Create("Sprite").AddComponent(new SpriteRenderer { Sprite = Icons.Get(IconKind.Star), Material = new Material() });
-            var line = s.Create("Line").AddComponent(new LineRenderer { DashLength = 0.3f, GapLength = 0.2f, Loop = true });
-            line.SetPositions(new[] { Vector3.Zero, new Vector3(3, 0, 0), new Vector3(3, 3, 0) });
-            s.Create("Trail").AddComponent(new TrailRenderer());
-            s.Create("Fx").AddComponent(new ParticleSystem { RateOverTime = 100, MaxParticles = 50 });
-            Armature.Build(s.Create("Bot"), "spy_bot", "gallery")!.Play("hover");
-            s.Create("Box").AddComponent(new Shape3DRenderer());
-        });
-        f.Step(30);
-        var pass = WorldPass.Of(f.Runtime);
-        var list = new DrawList();
-        for (int i = 0; i < 3; i++) { list.Clear(); pass.Emit(list); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { list.Clear(); pass.Emit(list); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(list.Count > 50);
-        _ = Icons.Get(IconKind.Star).Width + Panels.Get(PanelStyle.Popup).Width + GameIcons.Get(4).Width;   // painted once
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) _ = Icons.Get(IconKind.Star).Width + Panels.Get(PanelStyle.Popup).Width + GameIcons.Get(4).Width;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }

@@ -171,58 +171,43 @@ public sealed class AdManagerTests
         Assert.False(g.IsLoading);
     }
 
-    // An interstitial failure that arrives while a rewarded video is on its way is not that
-    // video's failure: its spinner and time-out stay.
+    // A failure event of either kind, whichever request is on its way: the spinner goes, the
+    // time-out stops and neither callback runs, then or later, so the caller's screen is as it was.
     [Theory]
-    [InlineData("load failure")]
-    [InlineData("show failure")]
-    public void FailureOfTheOtherKind_LeavesTheTimeOutOfTheRequestInFlight(string failure)
+    [InlineData(true, "interstitial load failure")]
+    [InlineData(true, "interstitial show failure")]
+    [InlineData(true, "rewarded show failure")]
+    [InlineData(false, "interstitial load failure")]
+    [InlineData(false, "rewarded show failure")]
+    public void FailureReportedByTheService_HidesTheSpinner_StopsTheTimeOut_AndCallsNoOne(bool rewarded, string failure)
     {
         using var g = new LaunchGame(ads: a => a.NeverOpens = true);
         g.WaitForAds();
         var c = new Callbacks();
-        int interstitialFailures = 0;
-        g.Ads.InterstitialLoadFailed += _ => interstitialFailures++;
-        g.Ads.InterstitialShowFailed += (_, _) => interstitialFailures++;
+        int failures = 0;
+        g.Ads.InterstitialLoadFailed += _ => failures++;
+        g.Ads.InterstitialShowFailed += (_, _) => failures++;
+        g.Ads.RewardedVideoShowFailed += (_, _) => failures++;
 
-        g.AdManager.ShowRewardedVideo(c.OnSuccess, c.OnFailure, AdManager.PLACEMENT_Continue);
-        g.Ads.NoFill = true;
-        if (failure == "load failure") g.Ads.LoadInterstitial();
-        else g.Ads.ShowInterstitial(AdManager.PLACEMENT_QuitInter);
-        Assert.True(g.Host.RunUntil(() => interstitialFailures > 0, 2));
+        if (rewarded) g.AdManager.ShowRewardedVideo(c.OnSuccess, c.OnFailure, AdManager.PLACEMENT_Continue);
+        else g.AdManager.ShowInterstitial(c.OnSuccess, c.OnFailure, AdManager.PLACEMENT_QuitInter);
         g.Host.Step();
         Assert.True(g.IsLoading);
 
-        g.Step(10.3);
-        Assert.True(g.IsNotifyOpen);
-        g.UI.CloseNotify();
-        Assert.Equal((0, 1), (c.Success, c.Failure));
-    }
-
-    // The service refuses a show it first accepted (another ad is on screen): the caller goes
-    // on through its failure path rather than waiting on an ad that never comes.
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ShowFailureReportedByTheService_ReachesTheFailureCallback(bool rewarded)
-    {
-        using var g = new LaunchGame(ads: a => { a.Options.RewardedSeconds = 30; a.Options.InterstitialSeconds = 30; });
-        g.WaitForAds();
-        var first = new Callbacks();
-        var c = new Callbacks();
-        if (rewarded) g.AdManager.ShowInterstitial(first.OnSuccess, first.OnFailure, AdManager.PLACEMENT_QuitInter);
-        else g.AdManager.ShowRewardedVideo(first.OnSuccess, first.OnFailure, AdManager.PLACEMENT_Home);
-        Assert.True(g.Host.RunUntil(() => g.Ads.IsShowing, 2));
-
-        if (rewarded) g.AdManager.ShowRewardedVideo(c.OnSuccess, c.OnFailure, AdManager.PLACEMENT_Continue);
-        else g.AdManager.ShowInterstitial(c.OnSuccess, c.OnFailure, AdManager.PLACEMENT_RestartInter);
-        Assert.Equal(0, c.Total);
-        Assert.True(g.Host.RunUntil(() => c.Total > 0, 1));
-        Assert.Equal((0, 1), (c.Success, c.Failure));
-        Assert.Equal(0, first.Total);
+        g.Ads.NoFill = true;
+        switch (failure)
+        {
+            case "interstitial load failure": g.Ads.LoadInterstitial(); break;
+            case "interstitial show failure": g.Ads.ShowInterstitial(AdManager.PLACEMENT_RestartInter); break;
+            default: g.Ads.ShowRewardedVideo(AdManager.PLACEMENT_Home); break;
+        }
+        Assert.True(g.Host.RunUntil(() => failures > 0, 2));
+        g.Host.Step();
+        Assert.False(g.IsLoading);
+        Assert.False(g.AdManager.isAdLoading);
 
         g.Step(12);
-        Assert.Equal(1, c.Total);
+        Assert.Equal(0, c.Total);
         Assert.False(g.IsNotifyOpen);
     }
 

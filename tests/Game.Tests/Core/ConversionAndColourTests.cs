@@ -91,13 +91,13 @@ public class ConversionAndColourTests
                 Assert.All(Enumerable.Range(0, n), i => Assert.NotEqual(i, list[i]));
 
                 var array = Enumerable.Range(0, n).ToArray();
-                MyMath.Shuffle(array);
+                MyMath.ShuffleUniform(array);
                 Assert.Equal(Enumerable.Range(0, n), array.OrderBy(x => x));
                 arrayLeftOneInPlace |= Enumerable.Range(0, n).Any(i => array[i] == i);
             }
         }
         Assert.True(arrayLeftOneInPlace);
         MyMath.Shuffle(new List<int>());
-        MyMath.Shuffle(new[] { 1 });
+        MyMath.ShuffleUniform(new[] { 1 });
     }
 }

@@ -36,6 +36,46 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void The_debug_mode_shows_the_debug_labels_with_the_build_number_and_without_it_nothing()
+    {
+        using (var plain = new GameHost())
+        {
+            plain.Step();
+            Assert.False(plain.Game.isDebug);
+            Assert.DoesNotContain("DEBUG", plain.Host.Renderer.Texts);
+        }
+        using var debug = new GameHost(debug: true);
+        debug.Step();
+        Assert.True(debug.Game.isDebug);
+        var labels = debug.Host.Renderer.LastFrame.Where(c => c.Kind == DrawKind.Text && (c.Text == "DEBUG" || c.Text!.StartsWith("Build: ", StringComparison.Ordinal))).ToList();
+        Assert.Equal(new[] { "DEBUG", "Build: " + BuildVersionChecker.buildNumber }, labels.Select(c => c.Text));
+        Assert.All(labels, c => Assert.Equal((50f, DebugOverlay.Yellow), (c.FontSize, c.Color)));
+    }
+
+    [Fact]
+    public void A_rescaled_sprite_covers_its_parent_image_after_the_first_frame_and_the_image_goes_clear()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register("Rescale", scene =>
+        {
+            var canvas = SpyVantor.Engine.UI.UiBuild.Canvas(scene);
+            var texture = new TextureImage(64, 32);
+            var image = SpyVantor.Engine.UI.UiBuild.Image(canvas.Node, "Frame", SpyVantor.Engine.UI.Anchor.Center, System.Numerics.Vector2.Zero,
+                new System.Numerics.Vector2(300, 120), sprite: new Sprite(texture) { PixelsPerUnit = 100 });
+            image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+            var child = image.Node.CreateChild("Look");
+            child.AddComponent(new SpriteRenderer { Sprite = new Sprite(texture) });
+            child.AddComponent<SpriteRescaleScript>();
+        });
+        host.LoadScene("Rescale");
+        host.Step();
+        host.Step();
+        var script = host.Runtime.Scenes.Active!.FindComponent<SpriteRescaleScript>()!;
+        Assert.Equal(new System.Numerics.Vector3(300 / 0.64f, 120 / 0.32f, 1), script.Node.LocalScale);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), script.parentImage!.Color);
+    }
+
+    [Fact]
     public void A_second_root_object_from_a_scene_load_removes_itself_before_its_services_run()
     {
         using var game = new GameHost();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
 using SpyVantor.Game.MiniGames;
 using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
@@ -172,6 +173,40 @@ public class TapRuleTests
         rig.Host.Time.TimeScale = 1;
         rig.Game.isInputEnabled = true;
         rig.Tap();
+        Assert.Equal(UTLGame.GameState.fail, rig.Game.gameState);
+    }
+
+    // Window shapes: the canvas exactly, a tall window with bars above and below, a wide window
+    // with bars left and right.
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2600)]
+    [InlineData(1920, 1080)]
+    public void Taps_are_measured_in_the_canvas_so_the_bars_and_the_pause_button_never_fail_a_level(int width, int height)
+    {
+        using var rig = new UtlRig();
+        rig.Host.Runtime.SetScreenSize(width, height);
+        rig.LoadBare(UtlRig.Square);
+        rig.PlaceVirus(new Vector3(0, 1, 0), 1, 1f);
+        rig.PutMarker(new Vector3(3, 0, 0));   // over nothing: a tap on the lock here is a miss
+        var map = CanvasMapping.For(rig.Host.Runtime);
+
+        var ignored = new List<Vector2>
+        {
+            map.CanvasToScreen(new Vector2(115, 1920 - 125)),            // the pause button
+            map.CanvasToScreen(new Vector2(540, 0.8f * 1920 + 2)),       // just inside the HUD strip
+        };
+        if (map.OffsetY > 1) ignored.Add(new Vector2(width / 2f, height - map.OffsetY / 2));   // bar above
+        if (map.OffsetY > 1) ignored.Add(new Vector2(width / 2f, map.OffsetY / 2));            // bar below
+        if (map.OffsetX > 1) ignored.Add(new Vector2(map.OffsetX / 2, height / 2f));           // bar at the side
+        foreach (var point in ignored)
+        {
+            rig.Tap(point);
+            Assert.Equal(UTLGame.GameState.none, rig.Game.gameState);
+        }
+
+        // A tap just below the HUD strip is a tap on the lock.
+        rig.Tap(map.CanvasToScreen(new Vector2(540, 0.8f * 1920 - 2)));
         Assert.Equal(UTLGame.GameState.fail, rig.Game.gameState);
     }
 }

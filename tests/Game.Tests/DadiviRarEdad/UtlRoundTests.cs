@@ -80,7 +80,7 @@ public class UtlRoundTests
         Assert.False(utl.marker.IsMoving);
         // The fail flash, then the continue offer declines itself (no video, no crystals) and the run is scored.
         Assert.True(game.Host.RunUntil(() => utl.gameUI.miniGameRoundRewardsGroup.ActiveSelf, 5));
-        Assert.Equal(pool, game.UserProfile.GetInt("dadiviRarEdadHighscore"));
+        Assert.False(game.UserProfile.HasKey("dadiviRarEdadHighscore"));   // stored with the round end's pay-out
         Assert.Equal(pool, game.Profile.dadiviRarEdadHighscore);
         Assert.True(utl.scoring.isHighscore);
         Assert.Equal(utl.layout.defaultLayoutColor, utl.layout.lr.StartColor);
@@ -93,6 +93,37 @@ public class UtlRoundTests
         Assert.Equal(1, again.scoring.level);
         Assert.Equal(0, again.scoring.runScore);
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_pause_during_the_opening_countdown_holds_the_level_until_the_resumed_countdown_ends()
+    {
+        using var game = new GameHost(seed: 21);
+        game.Host.LoadScene(UTLGame.SceneName);
+        game.Step();
+        var utl = Manager(game);
+        var ui = utl.gameUI;
+        game.Host.Step(0.7);   // into the "2"
+        Assert.Equal("2", ui.countdownTime.Content);
+
+        ui.PauseGame();
+        game.Host.Step(3);
+        Assert.Equal("2", ui.countdownTime.Content);   // stopped where it was
+        Assert.False(utl.marker.Node.ActiveInHierarchy);
+        Assert.False(utl.marker.IsMoving);
+        Assert.Null(utl.scoring.poolCountdownCoroutine);
+        Assert.False(AudioManager.instance!.GetSoundEffectSource(Constants.Audio.HEART_BEAT)!.IsPlaying);
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+
+        // Resuming counts down afresh; the level starts only when that countdown has ended.
+        ui.UnpauseGame();
+        game.Step();
+        Assert.True(ui.countdownGroup.ActiveSelf);
+        Assert.Equal("3", ui.countdownTime.Content);
+        game.Host.Step(1.5);
+        Assert.False(utl.marker.Node.ActiveInHierarchy);
+        Assert.True(game.Host.RunUntil(() => InPlay(utl), 1));
+        Assert.NotNull(utl.scoring.poolCountdownCoroutine);
     }
 
     [Fact]
@@ -182,11 +213,14 @@ public class UtlRoundTests
     public void The_home_play_button_opens_the_lock_game_with_its_tutorial_until_it_is_done(bool done, bool tutorial)
     {
         using var game = new GameHost();
+        game.UserProfile.SetInt(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
         if (done) game.UserProfile.SetInt(UTLGame.TUTORIAL_COMPLETE_KEY, 1);
-        game.Runtime.Scenes.Register("Home", scene => scene.Create("Home").AddComponent<HomeUI>());
-        game.Host.LoadScene("Home");
-        game.Step();
-        game.Runtime.Scenes.Active!.FindComponent<HomeUI>()!.OnClickPlay(GameManager.GameType.DadiviRarEdad);
+        game.Host.LoadScene(Constants.Scenes.MAIN_MENU);
+        game.Step(1);
+        // A new player's welcome step asks for the lock game's tutorial; a returning player's Play does not.
+        var home = game.Runtime.Scenes.Active!.FindComponent<HomeUI>()!;
+        home.OnClickDadiviRarEdad();
+        home.OnClickPlay();
         Assert.Equal(tutorial, game.Game.isGameTutorial);
         game.Step();
         Assert.Equal(UTLGame.SceneName, game.Runtime.Scenes.ActiveName);

@@ -77,8 +77,17 @@ public class KmsRoundTests
         Assert.True(game.Host.RunUntil(() => ui.IsContinueOfferOpen, 30));
         ui.OnClickSkipContinue();
         Assert.True(game.Host.RunUntil(() => ui.miniGameRoundRewardsGroup.ActiveSelf, 5));
-        Assert.Equal(270, game.UserProfile.GetInt(Constants.StoreKeys.KMS_HIGHSCORE));
+        Assert.False(game.UserProfile.HasKey(Constants.StoreKeys.KMS_HIGHSCORE));   // stored with the round end's pay-out
+        Assert.Equal(270, game.Profile.kmsHighscore);
+        Assert.True(kms.scoring.isHighscore);
         Assert.Equal(13, kms.scoring.kmsAnalyticsStats.enemiesKilled);
+
+        // An answer other than retry ends the round: the broken core never plays again.
+        ui.CloseLevelSummary();
+        game.Step(2);
+        Assert.False(kms.gameRoutine!.IsRunning);
+        Assert.False(kms.board.isStepLoopRunning);
+        Assert.Equal(0, kms.values.coreHealth);
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 

@@ -51,8 +51,17 @@ public class KrRoundTests
         int finalDistance = (int)kr.track.distanceElapsed;
         ui.OnClickSkipContinue();
         Assert.True(game.Host.RunUntil(() => ui.miniGameRoundRewardsGroup.ActiveSelf, 5));
-        Assert.Equal(kr.scoring.runScore, game.UserProfile.GetInt(Constants.StoreKeys.KR_HIGHSCORE));
+        Assert.False(game.UserProfile.HasKey(Constants.StoreKeys.KR_HIGHSCORE));   // stored with the round end's pay-out
+        Assert.Equal(kr.scoring.runScore, game.Profile.krHighscore);
+        Assert.True(kr.scoring.isHighscore);
         Assert.Equal(finalDistance, kr.scoring.krAnalyticsStats.distance);
+
+        // An answer other than retry ends the round: the ball with no health left never runs again.
+        ui.CloseLevelSummary();
+        game.Step(2);
+        Assert.False(kr.gameRoutine!.IsRunning);
+        Assert.NotEqual(KRGame.GameState.Play, kr.gameState);
+        Assert.Equal(0, kr.track.spyBallHealth);
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 

@@ -32,6 +32,16 @@ public class PostRoundPopupTests
         Assert.Equal(offeredKey, PostRoundRules.FirstDueUnlock(rank, keys.Contains)?.shownKey);
     }
 
+    [Theory]
+    [InlineData(9, "KarzulRush,DizudOdozo", "KRUnlockPopupShown")]
+    [InlineData(9, "DizudOdozo", "CBUnlockPopupShown")]   // Karzul Rush and Zar Iruz Oruva are not built: passed over
+    [InlineData(9, "", null)]
+    public void The_unlock_popup_offers_only_games_whose_scene_exists(int rank, string scenes, string? offeredKey)
+    {
+        var built = new HashSet<string>(scenes.Split(',', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(offeredKey, PostRoundRules.FirstDueUnlock(rank, _ => false, built.Contains)?.shownKey);
+    }
+
     [Fact]
     public void A_big_rank_up_offers_its_games_one_round_at_a_time_in_table_order()
     {
@@ -263,7 +273,7 @@ public class PostRoundPopupTests
     }
 
     [Fact]
-    public void The_back_key_answers_a_post_round_question_with_no_and_leaves_the_forced_prompt_open()
+    public void The_back_key_closes_a_post_round_question_without_an_answer_and_the_sequence_waits_there()
     {
         using var r = new PostRoundRig(davOvud: true);
         GameManager.isAttackSession = true;
@@ -274,13 +284,30 @@ public class PostRoundPopupTests
         r.Step();
         Assert.True(r.ConfirmOpen(GameUI.PK_ATTACK_TITLE));
 
-        // "NO, THANKS!": the session ends and the sequence goes on to the forced upgrade prompt.
+        // Neither "BATTLE!" nor "NO, THANKS!" runs: the session stays, nothing is stored or sent,
+        // and the sequence stays at the villain step.
         r.Host.PressBack();
-        Assert.False(GameManager.isAttackSession);
-        Assert.Contains("pk_attack_popup_no", r.Events);
+        r.Step(1);
+        Assert.False(r.Service.IsConfirmOpen);
+        Assert.True(GameManager.isAttackSession);
+        Assert.False(GameManager.isPKBattle);
+        Assert.False(r.Store.HasKey(K.PK_ATTACK_SESSION));
+        Assert.DoesNotContain("pk_attack_popup_no", r.Events);
+        Assert.DoesNotContain("pk_attack_popup_yes", r.Events);
+        Assert.False(r.Ui.isPkPopupDone);
+        Assert.False(r.Service.davovudPopupConfirmGroup.ActiveSelf);
+        Assert.Equal(PostRoundRig.SceneName, r.ActiveScene);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_the_forced_upgrade_prompt_open()
+    {
+        using var r = new PostRoundRig(davOvud: true);
+        r.Profile.bits = 100_000;
+        r.FinishRound(rank: 3);
+        r.Step();
         Assert.True(r.Service.davovudPopupConfirmGroup.ActiveSelf);
 
-        // Its only answer is "LET'S GO!": the key does nothing, and the results are not left.
         r.Host.PressBack();
         r.Step();
         Assert.True(r.Service.davovudPopupConfirmGroup.ActiveSelf);

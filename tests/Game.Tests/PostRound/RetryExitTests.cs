@@ -53,6 +53,9 @@ public class RetryExitTests
 
         r.NextRound();
         Assert.True(r.RunUntil(() => r.Ads.IsInterstitialReady, 5));
+        // The main menu's first-launch consent question may follow the player here; answer it.
+        r.Step(1);
+        if (r.Service.IsAdPrivacyOpen) r.Service.OnClickAdPrivacyYes();
         r.FinishRound(rank: 3);
         r.Tap(RetryButton(r));
         Assert.True(r.RunUntil(() => r.Ui.isRetrySelected, 10));

@@ -102,8 +102,8 @@ public class RoundContractTests
         r.Step(2);
         Assert.Equal(("2", 0f), (Digit(r), r.TimeScale));
         Assert.True(r.Ui.countdownGroup.ActiveSelf);
-        // The manager that waited on the countdown was let go; play stays frozen while the menu shows.
-        Assert.True(r.Manager.pastFirstCountdown);
+        // The manager waiting on the countdown goes on waiting: play does not start under the menu.
+        Assert.False(r.Manager.pastFirstCountdown);
         Assert.Equal(0, r.Scoring.runScore);
 
         // The back key reaches the pause menu even though the stopped countdown still shows under it.
@@ -114,6 +114,7 @@ public class RoundContractTests
         Assert.Equal(1f, r.TimeScale);
         Assert.False(r.Ui.IsMenuActive());
         r.Step(1.1);
+        Assert.True(r.Manager.pastFirstCountdown);
         Assert.True(r.Scoring.runScore > 0);
     }
 
@@ -178,7 +179,7 @@ public class RoundContractTests
         Assert.False(r.Ui.isReviveAccepted);
         Assert.False(r.Ui.continueGroup.ActiveSelf);
         Assert.True(r.Scoring.isHighscore);
-        Assert.Equal(r.Scoring.runScore, r.Game.Store.GetInt("SBBHighscore"));
+        Assert.False(r.Game.Store.HasKey("SBBHighscore"));   // stored with the round end's pay-out, at the claim
         Assert.Equal(r.Scoring.runScore, r.Game.Profile.sbbHighscore);
         Assert.Contains(r.Game.LogLines, l => l.Contains("Leaderboard score of a round: " + r.Scoring.runScore));
 

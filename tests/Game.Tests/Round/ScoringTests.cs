@@ -23,7 +23,7 @@ public class ScoringTests
     [InlineData(GameManager.GameType.KarzulMaskSmash, "KMSHighscore")]
     [InlineData(GameManager.GameType.RadidevoVevozov, "RadidevoVevozovHighscore")]
     [InlineData(GameManager.GameType.RudOzod, "RudOzodHighscore")]
-    public void A_run_above_the_stored_highscore_is_stored_under_the_games_key_and_an_equal_one_is_not(GameManager.GameType type, string key)
+    public void A_run_above_the_stored_highscore_is_the_new_highscore_and_the_pay_out_stores_it(GameManager.GameType type, string key)
     {
         var store = new InMemoryPreferenceStore();
         store.SetInt(key, 500);
@@ -38,9 +38,12 @@ public class ScoringTests
         s.runScore = 501;
         s.Save();
         Assert.True(s.isHighscore);
-        Assert.Equal(501, store.GetInt(key));
+        Assert.Equal(500, store.GetInt(key));   // not yet: the round end's pay-out stores it
         Assert.True(Highscores.TryGet(r.Game.Profile, type, out int field, out _));
         Assert.Equal(501, field);
+        var paid = s.gameUI.DecidePayout(0);
+        Assert.True(paid.stored);
+        Assert.Equal(501, store.GetInt(key));
 
         s.runScore = 20;   // a lower run clears the mark and leaves the stored value
         s.Save();

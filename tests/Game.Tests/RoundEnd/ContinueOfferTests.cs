@@ -150,4 +150,37 @@ public class ContinueOfferTests
         Assert.Equal(3, r.Profile.shards);
         Assert.Equal(0, r.Scoring.currentShardCostIndex);
     }
+
+    // The service reports a failure while the revive video is on its way: no answer runs, the
+    // offer stays with its timer running on from where the tap stopped it, and the video button
+    // works again.
+    [Fact]
+    public void A_failure_reported_by_the_ad_service_leaves_the_offer_open_with_its_timer_and_the_button_live()
+    {
+        using var r = new RoundEndRig();
+        Fail(r);
+        r.Step(1);
+        r.Ads.NeverOpens = true;
+        r.Tap(r.Ui.continueGroup, "WatchAdButton");
+        float stoppedAt = r.Ui.continueFill.FillAmount;
+        Assert.True(r.Service.IsLoading);
+        r.Step(2);
+        Assert.Equal(stoppedAt, r.Ui.continueFill.FillAmount);
+
+        r.Ads.NoFill = true;
+        r.Ads.LoadInterstitial();
+        Assert.True(r.RunUntil(() => !r.Service.IsLoading, 3));
+        Assert.False(r.Ui.hasPlayerResponded);
+        Assert.True(r.Ui.continueGroup.ActiveSelf);
+        Assert.True(r.Ui.IsContinueOfferOpen);
+        r.Step(0.5);
+        Assert.True(r.Ui.continueFill.FillAmount > stoppedAt);
+
+        r.Ads.NoFill = false;
+        r.Ads.NeverOpens = false;
+        Assert.True(r.RunUntil(() => r.Ads.IsRewardedVideoAvailable, 2));
+        r.Tap(r.Ui.continueGroup, "WatchAdButton");
+        Assert.True(r.RunUntil(() => r.Ui.hasPlayerResponded, 10));
+        Assert.True(r.Ui.isReviveAccepted);
+    }
 }

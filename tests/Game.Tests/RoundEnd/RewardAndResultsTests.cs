@@ -1,3 +1,4 @@
+using SpyVantor.Engine.UI;
 using System.Globalization;
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
@@ -41,11 +42,14 @@ public class RewardAndResultsTests
 
         r.Tap(r.Ui.miniGameRoundRewardsGroup, "VideoClaimButton");
         Assert.True(r.RunUntil(() => r.Ui.resultGroup.ActiveSelf, 10));
-        Assert.Equal(1000 + reward * multiplier, r.Profile.bits);
-        Assert.Equal(1000 + reward * multiplier, r.Game.Store.GetInt("bits"));
+        // The claim stores the whole round end at once: the reward and the bits of the ranks it crosses.
+        int rankBits = r.Ui.payout!.rankBits;
+        Assert.Equal(1000 + reward * multiplier + rankBits, r.Profile.bits);
+        Assert.Equal(1000 + reward * multiplier + rankBits, r.Game.Store.GetInt("bits"));
+        Assert.Equal(r.Ui.payout.endXp, r.Game.Store.GetInt("xp"));
         Assert.True(r.Scoring.isAdWatched);
         Assert.False(r.Ui.miniGameRoundRewardsGroup.ActiveSelf);
-        Assert.Equal(UIHelper.FormatCount(r.Profile.bits), r.Ui.menuPanelBits.Content);
+        Assert.Equal(UIHelper.FormatCount(1000 + reward * multiplier), r.Ui.menuPanelBits.Content);
         Assert.Contains("minigame_AD_bits_claim", r.Events);
     }
 
@@ -66,9 +70,10 @@ public class RewardAndResultsTests
 
         r.Service.CloseNotify();
         r.Tap(r.Ui.miniGameRoundRewardsGroup, "ClaimButton");
-        Assert.Equal(40 + reward, r.Profile.bits);   // credited as the fly-in starts
+        int rankBits = r.Ui.payout!.rankBits;
+        Assert.Equal(40 + reward + rankBits, r.Profile.bits);   // stored before the fly-in starts
         Assert.True(r.RunUntil(() => r.Ui.resultGroup.ActiveSelf, 10));
-        Assert.Equal(40 + reward, r.Profile.bits);
+        Assert.Equal(40 + reward + rankBits, r.Profile.bits);
         Assert.Contains("minigame_regular_bits_claim", r.Events);
         Assert.False(r.Scoring.isAdWatched);
     }
@@ -117,6 +122,16 @@ public class RewardAndResultsTests
 
         r.Tap(r.Ui.levelUpCloseButton!.Node);
         Assert.True(r.Ui.isClaimRewardInProgress);
+        // The spinning pack and SKIP keep clear of the result window and its score.
+        r.Step(0.9);
+        UiSystem.Of(r.Runtime).LayoutNow();
+        var pack = r.Service.rewardIcon.RectTransform.WorldRect;
+        var skip = r.Service.skipCurrencyAnimButton.GetComponent<RectTransform>()!.WorldRect;
+        var window = r.Ui.resultGroup.FindDeep("CenterPanel")!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(r.Service.rewardIcon.Node.ActiveSelf && r.Service.skipCurrencyAnimButton.ActiveSelf);
+        Assert.False(pack.Overlaps(r.Ui.score.RectTransform.WorldRect));
+        Assert.False(pack.Overlaps(window));
+        Assert.False(skip.Overlaps(window));
         r.Ui.OnClickClaimReward();   // a second claim while the first runs pays nothing more
         Assert.True(r.RunUntil(() => !r.Ui.isClaimRewardInProgress, 15));
         Assert.Equal((10 + 120, 1 + 3), (r.Profile.bits, r.Profile.shards));
@@ -130,20 +145,23 @@ public class RewardAndResultsTests
     {
         using var r = new RoundEndRig();
         r.SetProfile(RoundEndRig.SmallRanks(), xp: 50, bits: 0, shards: 0);
-        r.Ui.combinedBitsRewardValue = 300;
-        r.Ui.combinedShardsRewardValue = 7;
+        r.Scoring.runScore = 100_000;
+        var paid = r.Ui.DecidePayout(0);
+        Assert.True(paid.stored && paid.CrossesRanks);
+        r.Ui.combinedBitsRewardValue = paid.rankBits;
+        r.Ui.combinedShardsRewardValue = paid.rankShards;
         r.Ui.ShowMenuPanel();
-        r.Ui.DisplayLevelReward(1, 50);
+        r.Ui.DisplayLevelReward(1, 50);   // no belt video over the popup
         r.Step();
         r.Tap(r.Ui.levelUpCloseButton!.Node);
         r.Step(1.0);
         Assert.True(r.Service.IsInputBlocked);
         r.Tap(r.Service.skipCurrencyAnimButton);
         r.Step(0.5);
-        Assert.Equal((300, 7), (r.Profile.bits, r.Profile.shards));
+        Assert.Equal((paid.rankBits, paid.rankShards), (r.Profile.bits, r.Profile.shards));
         Assert.False(r.Ui.isClaimRewardInProgress);
         Assert.False(r.Service.isAnimationSkipped);
-        Assert.Equal(("300", "7"), (r.Ui.menuPanelBits.Content, r.Ui.menuPanelShards.Content));
+        Assert.Equal((UIHelper.FormatCount(paid.rankBits), UIHelper.FormatCount(paid.rankShards)), (r.Ui.menuPanelBits.Content, r.Ui.menuPanelShards.Content));
     }
 
     [Fact]
@@ -240,6 +258,7 @@ public class RewardAndResultsTests
         int Copies() => r.Cards.collection.Sum(c => c.Count);
         Assert.Equal(0, Copies());
         r.Scoring.runScore = score;
+        r.Ui.DecidePayout(0);
 
         r.Ui.StartRoutine(r.Ui.DisplayChestBonusCoroutine());
         r.Step();

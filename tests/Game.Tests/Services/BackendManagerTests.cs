@@ -65,7 +65,9 @@ public class BackendManagerTests
             second.BackendManager.AuthStateChanged();
             second.Host.Step(1);
             Assert.Equal(1, second.LogCount(NotFound));
-            Assert.Equal(1, second.LogCount("Auth Task Completed. User ID: " + userId));
+            // The user id is masked in the log like every other id.
+            Assert.Equal(1, second.LogCount("Auth Task Completed. User ID: ****"));
+            Assert.Equal(0, second.LogCount(userId));
             Assert.Equal(1, inits);
         }
 
@@ -147,7 +149,8 @@ public class BackendManagerTests
         game.Backend.Auth.SignOut();
         Assert.True(game.StepUntil(() => inits == 2));
 
-        Assert.Equal(1, game.LogCount("User is signed out " + firstId));
+        Assert.Equal(1, game.LogCount("User is signed out ****"));
+        Assert.Equal(0, game.LogCount(firstId));
         Assert.NotEqual(firstId, bm.user!.UserId);
         Assert.True(bm.isBackendReady);
 

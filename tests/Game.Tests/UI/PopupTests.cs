@@ -5,6 +5,7 @@ using SpyVantor.Game.Core;
 using SpyVantor.Game.Frontend;
 using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
+using SpyVantor.Game.Core.Art;
 
 namespace SpyVantor.Game.Tests.UI;
 
@@ -244,7 +245,7 @@ public class PopupTests
     {
         using var g = new UiGame();
         var ui = g.Ui;
-        var icon = ui.loading.FindChild("Icon")!;
+        var icon = ui.loading.FindDeep("Icon")!;
         ui.EnableLoading();
         g.Step(0.5);
         Assert.Equal(-90f, icon.LocalRotation, 0);

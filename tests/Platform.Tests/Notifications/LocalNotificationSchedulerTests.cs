@@ -85,6 +85,36 @@ public sealed class LocalNotificationSchedulerTests
         finally { Directory.Delete(Path.GetDirectoryName(file)!, true); }
     }
 
+    [Fact]
+    public void A_malformed_entry_in_the_file_is_skipped_and_the_others_are_kept()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sv-notes-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, LocalNotificationOptions.DefaultFileName);
+        try
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(file, """
+                [
+                  {"id": 1, "title": "First", "text": "kept", "due": "2030-01-01T10:00:00+00:00"},
+                  {"id": "two", "title": "Wrong id", "text": "", "due": "2030-01-01T10:00:00+00:00"},
+                  {"id": 3, "title": "Bad time", "text": "", "due": "next week"},
+                  {"id": 4, "title": "No time"},
+                  42,
+                  {"id": 5, "title": "Last", "text": "kept too", "due": "2030-01-02T10:00:00+00:00"}
+                ]
+                """);
+            using var host = new HeadlessHost();
+            var scheduler = new LocalNotificationScheduler(new LocalNotificationOptions { FilePath = file }, host.Runtime.Log);
+            Assert.Equal(new[] { 1, 5 }, scheduler.Pending.Select(n => n.Id));
+            Assert.Equal(4, host.LogLines.Count(l => l.Contains("could not be read and was skipped")));
+
+            // Not a list at all: nothing is kept, and the game still starts.
+            File.WriteAllText(file, "{ not json");
+            Assert.Empty(new LocalNotificationScheduler(new LocalNotificationOptions { FilePath = file }, host.Runtime.Log).Pending);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     static TimeZoneInfo SummerTimeZone()
     {
         var rule = TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(

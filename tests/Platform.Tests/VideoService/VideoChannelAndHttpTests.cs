@@ -52,7 +52,7 @@ public class VideoChannelAndHttpTests
             var thumbUrl = snippet.GetProperty("thumbnails").GetProperty("default").GetProperty("url").GetString()!;
             var thumb = kit.Get(thumbUrl);
             Assert.True(thumb.Success);
-            var image = PngCodec.Decode(thumb.Bytes!);
+            var image = ImageCodec.Decode(thumb.Bytes!);
             Assert.Equal((120, 90), (image.Width, image.Height));
         }
     }
@@ -110,7 +110,7 @@ public class VideoChannelAndHttpTests
         var r = kit.Get(url);
         Assert.True(r.Success);
         Assert.Equal("image/png", r.ContentType);
-        Assert.True(PngCodec.Decode(r.Bytes!).Width > 100);
+        Assert.True(ImageCodec.Decode(r.Bytes!).Width > 100);
     }
 
     [Theory]

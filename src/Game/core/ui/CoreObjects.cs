@@ -41,11 +41,13 @@ public static class CoreObjects
         var node = new Node(AudioName);
         var audio = node.AddComponent<AudioManager>();
         audio.soundEffects = table.ToSoundEffects(bank);
+        audio.menuMusic = string.IsNullOrEmpty(table.music) ? null : bank.Get(table.music);
+        audio.roundMusic = string.IsNullOrEmpty(table.roundMusic) ? null : bank.Get(table.roundMusic);
+        // The manager starts the theme that suits each scene as it loads.
         var music = node.CreateChild("Music").AddComponent(new AudioSourceComponent
         {
-            Clip = string.IsNullOrEmpty(table.music) ? null : bank.Get(table.music),
             Loop = true,
-            PlayOnAwake = !string.IsNullOrEmpty(table.music),
+            PlayOnAwake = false,
             Volume = AudioManager.musicSourceNormalVolume,
         });
         audio.musicSource = music;

@@ -141,10 +141,33 @@ public sealed partial class UIHelper
         rewardIcon.Node.SetActive(false);
     }
 
+    Vector2? _rewardIconHome;
+
     /// <summary>Shows the reward picture of the currency: it pops up from nothing, spinning five turns.</summary>
-    public void ActivateRewardIcon(CurrencyType type)
+    public void ActivateRewardIcon(CurrencyType type) => ActivateRewardIcon(type, null);
+
+    /// <summary>The same at a spot and a size (a share of its own) the calling screen keeps free for it.</summary>
+    public void ActivateRewardIcon(CurrencyType type, Vector2 at, float size)
+    {
+        ActivateRewardIcon(type, at);
+        var node = rewardIcon.Node;
+        Tween.Kill(node);
+        node.LocalScale = Vector3.Zero;
+        node.ScaleTo(_rewardIconScale * size, RewardEntranceSeconds);
+        node.LocalRotation = _rewardIconRotation + 1800f;
+        node.RotateTo(_rewardIconRotation, RewardEntranceSeconds);
+    }
+
+    /// <summary>
+    /// The same, spinning at a canvas point of the caller's choosing (a screen that fills the
+    /// middle names a spot it keeps free); without one, at its own place in the middle.
+    /// </summary>
+    public void ActivateRewardIcon(CurrencyType type, Vector2? at)
     {
         var node = rewardIcon.Node;
+        var rt = rewardIcon.RectTransform;
+        _rewardIconHome ??= rt.AnchoredPosition;
+        rt.AnchoredPosition = at ?? _rewardIconHome.Value;
         rewardIcon.Sprite = type == CurrencyType.Shards ? shardPackIcon : bitPackIcon;
         Tween.Kill(node);
         node.SetActive(true);

@@ -75,36 +75,41 @@ public sealed class UTLLayout : Component
     /// <summary>The marker's movement: once per physics step, straight at its target corner, turning at each corner.</summary>
     public IEnumerator<Wait> MoveOnPath(UTLMarker marker)
     {
-        var node = marker.Node;
-        Vector3 target = default, dir = default;
-        void Aim()
-        {
-            target = GetCorner(marker.targetIndex);
-            dir = Direction(node.Position, target);
-            marker.Face(dir);
-        }
-
-        Aim();
+        AimMarker(marker);
         while (true)
         {
-            if (Vector3.Distance(node.Position, target) > SnapDistance)
-            {
-                node.Position += dir * marker.EffectiveSpeed * Time.FixedDeltaTime;
-                yield return Wait.FixedStep;
-                continue;
-            }
-            // On the corner: take the next one and test again within the same step. A path whose
-            // corners all lie within the snap distance would turn for ever; one lap a step at most.
+            StepMarker(marker);
+            yield return Wait.FixedStep;
+        }
+    }
+
+    /// <summary>Points the marker at its target corner.</summary>
+    internal void AimMarker(UTLMarker marker)
+    {
+        marker.aimTarget = GetCorner(marker.targetIndex);
+        marker.aimDirection = Direction(marker.Node.Position, marker.aimTarget);
+        marker.Face(marker.aimDirection);
+    }
+
+    /// <summary>One physics step of the marker: on a corner it takes the next one, then it moves on.</summary>
+    internal void StepMarker(UTLMarker marker)
+    {
+        var node = marker.Node;
+        if (Vector3.Distance(node.Position, marker.aimTarget) <= SnapDistance)
+        {
+            // Take the next corner and test again within the same step. A path whose corners
+            // all lie within the snap distance would turn for ever; one lap a step at most.
             int turns = 0;
-            while (Vector3.Distance(node.Position, target) <= SnapDistance && turns <= CornerCount)
+            while (Vector3.Distance(node.Position, marker.aimTarget) <= SnapDistance && turns <= CornerCount)
             {
-                node.Position = target;
+                node.Position = marker.aimTarget;
                 NextTarget(marker.isMovingClockwise, ref marker.targetIndex);
-                Aim();
+                AimMarker(marker);
                 turns++;
             }
-            if (turns > CornerCount) yield return Wait.FixedStep;
+            if (turns > CornerCount) return;
         }
+        node.Position += marker.aimDirection * marker.EffectiveSpeed * Time.FixedDeltaTime;
     }
 
     /// <summary>A moving virus's movement: once per frame, its head along the path, the body laid behind it.</summary>

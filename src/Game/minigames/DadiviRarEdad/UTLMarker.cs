@@ -22,6 +22,8 @@ public sealed class UTLMarker : Component
     public int targetIndex;
     public UTLLayout layout = null!;
     public Routine? moveCoroutine;
+    // Where the movement is heading, kept here so that a reversal can turn it in place.
+    internal Vector3 aimTarget, aimDirection;
 
     /// <summary>The speed the marker is actually moved at: <see cref="speed"/> capped at <see cref="MaxSpeed"/>.</summary>
     public float EffectiveSpeed => MathF.Min(speed, MaxSpeed);
@@ -65,7 +67,16 @@ public sealed class UTLMarker : Component
     /// <summary>Turns round: heads back to the corner behind it and goes on the other way.</summary>
     public void SwitchDirection()
     {
-        StopMarker();
+        if (IsMoving)
+        {
+            // The running movement turns where it is and takes its step at once, as a fresh
+            // start would, without a new routine for every reversal.
+            isMovingClockwise = !isMovingClockwise;
+            layout.NextTarget(isMovingClockwise, ref targetIndex);
+            layout.AimMarker(this);
+            layout.StepMarker(this);
+            return;
+        }
         isMovingClockwise = !isMovingClockwise;
         layout.NextTarget(isMovingClockwise, ref targetIndex);
         StartMarker();

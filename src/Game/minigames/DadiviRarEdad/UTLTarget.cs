@@ -23,7 +23,7 @@ public sealed class UTLTarget : Component
     // ---- editor data --------------------------------------------------------------------------
     public Color normalColor, movingColor, scalingColor, reversalColor;
     public Material normalMaterial = new("Virus"), reversalMaterial = new("ReversalVirus");
-    public float scrollSpeed = 3;
+    public float scrollSpeed;
     public Vector2 tiling = new(4, 1);
 
     // ---- state ----------------------------------------------------------------------------------
@@ -40,7 +40,13 @@ public sealed class UTLTarget : Component
 
     readonly List<Vector3> _points = new(8);
     Vector3[] _buffer = new Vector3[8];
-    Tweener? _fade;
+    // The removal fade runs in this component's own update on one gradient of its own,
+    // recoloured in place: a removal allocates nothing.
+    readonly Gradient _gradient = new();
+    bool _fading;
+    long _fadeFrame;
+    float _fadeElapsed;
+    Color _fadeStart, _fadeEnd;
 
     public bool IsReversal => type is Type.reversalClockwise or Type.reversalAntiClockwise;
 
@@ -61,6 +67,7 @@ public sealed class UTLTarget : Component
 
     protected override void OnUpdate()
     {
+        if (_fading) StepFade();
         if (lr == null || !lr.Enabled) return;
         float t = (float)Time.Time;
         if (type == Type.normal) normalMaterial.MainTextureOffset = new Vector2(-scrollSpeed * t, 0);
@@ -82,8 +89,7 @@ public sealed class UTLTarget : Component
                 Node.LocalScale = Vector3.One;
                 StopAllRoutines();
                 scalingCoroutine = moveCoroutine = null;
-                _fade?.Kill();
-                _fade = null;
+                _fading = false;
                 if (lr != null) lr.Enabled = false;
                 break;
             case State.WaitingForTrigger:
@@ -125,7 +131,9 @@ public sealed class UTLTarget : Component
 
     void SetLineColor(Color c)
     {
-        if (lr != null) lr.ColorGradient = new Gradient(c, c);
+        if (lr == null) return;
+        _gradient.SetBlend(c, c);
+        lr.ColorGradient = _gradient;
     }
 
     /// <summary>
@@ -266,20 +274,21 @@ public sealed class UTLTarget : Component
     {
         WorldCamera.Main?.Shake(0.15f, 0.25f, 0, 10, fadeOut: true);
         if (lr == null) return;
-        var start = lr.StartColor;
-        var end = lr.EndColor;
-        float k = 0;
-        _fade?.Kill();
-        _fade = Tween.To(() => k, v =>
-            {
-                k = v;
-                lr.ColorGradient = new Gradient(Color.Lerp(start, start.WithAlpha(0), v), Color.Lerp(end, end.WithAlpha(0), v));
-            }, 1f, RemovalSeconds)
-            .SetTarget(this)
-            .OnComplete(() =>
-            {
-                _fade = null;
-                SetState(State.Disabled);
-            });
+        _fadeStart = lr.StartColor;
+        _fadeEnd = lr.EndColor;
+        _gradient.SetBlend(_fadeStart, _fadeEnd);
+        lr.ColorGradient = _gradient;
+        _fading = true;
+        _fadeElapsed = 0;
+        _fadeFrame = Time.FrameCount;   // like a tween, it first moves in the next frame
+    }
+
+    void StepFade()
+    {
+        if (Time.FrameCount <= _fadeFrame) return;
+        _fadeElapsed += Time.DeltaTime;
+        float v = (float)Eases.Evaluate(Ease.OutQuad, _fadeElapsed / RemovalSeconds);
+        _gradient.SetBlend(Color.Lerp(_fadeStart, _fadeStart.WithAlpha(0), v), Color.Lerp(_fadeEnd, _fadeEnd.WithAlpha(0), v));
+        if (_fadeElapsed >= RemovalSeconds) SetState(State.Disabled);
     }
 }

@@ -1,3 +1,5 @@
+using SpyVantor.Game.Services;
+
 namespace SpyVantor.Game.MiniGames;
 
 public sealed partial class KMSGame
@@ -8,9 +10,16 @@ public sealed partial class KMSGame
     public enum GameState { None = 0, Play = 1, Fail = 2 }
 
     /// <summary>The run's statistics, filled when the run ends and sent with the session event.</summary>
-    public struct AnalyticsStats
+    public struct AnalyticsStats : ISessionStats
     {
+        public const string EVENT_NAME = "kms_session";
+
         public int enemiesKilled;
+
+        public readonly string EventName => EVENT_NAME;
+
+        // The masks smashed go out as the level reached.
+        public readonly AnalyticsParam[] Parameters(in RunSummary run) => LevelSessionStats.For(enemiesKilled, run);
     }
 
     /// <summary>

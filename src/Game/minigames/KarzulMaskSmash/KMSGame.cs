@@ -2,6 +2,7 @@ using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Round;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game.MiniGames;
 

@@ -1,3 +1,5 @@
+using SpyVantor.Game.Services;
+
 namespace SpyVantor.Game.MiniGames;
 
 public sealed partial class KRGame
@@ -9,10 +11,22 @@ public sealed partial class KRGame
     public enum TutorialState { SwitchLane = 0, SpawnIntelHacker = 1, ShowMessage_2 = 2, CollectIntelAvoidHacker = 3, CollectJammer = 4, JammerInfo = 5, SmashHackers = 6 }
 
     /// <summary>The run's statistics, filled when the run ends and sent with the session event.</summary>
-    public struct AnalyticsStats
+    public struct AnalyticsStats : ISessionStats
     {
+        public const string EVENT_NAME = "kr_session";
+
         /// <summary>The distance run when the ball was last destroyed, truncated.</summary>
         public int distance;
+
+        public readonly string EventName => EVENT_NAME;
+
+        public readonly AnalyticsParam[] Parameters(in RunSummary run) => new[]
+        {
+            AnalyticsParam.Int("distance", distance),
+            AnalyticsParam.Int("score", run.runScore),
+            AnalyticsParam.Bool("continue_ad", run.isAdWatched),
+            AnalyticsParam.Bool("continue_pay", run.isPayToContinue),
+        };
     }
 
     public const int POINTS_PER_HACKER_KILL = 100;

@@ -1,6 +1,7 @@
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Round;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game.MiniGames;
 

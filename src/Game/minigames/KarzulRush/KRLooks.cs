@@ -261,7 +261,7 @@ public sealed class KRTrackLook : WorldRenderer
                 float ang = s * MathF.PI / 5;
                 float r0 = pr * (1 + 2 * d), r1 = pr * (1.4f + 3 * d);
                 list.Line(p.X + MathF.Cos(ang) * r0, p.Y + MathF.Sin(ang) * r0, p.X + MathF.Cos(ang) * r1, p.Y + MathF.Sin(ang) * r1, 8,
-                    SpyVantor.Engine.Art.Palette.Danger.WithAlpha(1 - d));
+                    Palette.Danger.WithAlpha(1 - d));
             }
         }
     }

@@ -43,7 +43,7 @@ public static class KarzulRushScene
         look.SortingLayer = "Background";
         look.tuning = tuning;
         look.shakeCamera = camera;
-        look.whiteHacker = KMSArt.Mask(tuning.WhiteHacker, SpyVantor.Engine.Art.Palette.Danger, false);
+        look.whiteHacker = KMSArt.Mask(tuning.WhiteHacker, Palette.Danger, false);
         look.blueHacker = KMSArt.Mask(tuning.BlueHacker, Color.White, true);
         look.intel = KRArt.Intel(tuning.Intel);
         look.jammer = KRArt.Jammer(tuning.SignalJammer);

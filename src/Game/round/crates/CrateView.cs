@@ -16,7 +16,8 @@ public static class CrateView
     public static CrateUI Build(Node parent, string name = "CrateUI", CrateLooks? looks = null)
     {
         looks ??= CrateLooks.Default;
-        var popup = UiLook.PopupRoot(parent, name, dim: 0.82f).Node;
+        // A full-screen reveal: the screen under it goes dark enough that none of its texts show through the title.
+        var popup = UiLook.PopupRoot(parent, name, dim: 0.95f).Node;
         var title = UiBuild.Text(popup, "Title", "BONUS CHEST", Anchor.Center, new Vector2(0, 620), new Vector2(960, 140), 96, Palette.Gold, bold: true, shrink: true);
         title.RaycastTarget = false;
 

@@ -83,9 +83,12 @@ public sealed partial class GameUI
             SkipRevive();
             return;
         }
+        float stoppedAt = continueFill.FillAmount;
+        ListenForDroppedVideo(ads, offer, stoppedAt);
         ads.ShowRewardedVideo(
             () =>
             {
+                StopListeningForDroppedVideo();
                 if (!IsAnswerable(offer)) return;
                 AcceptRevive();
                 scoring.isAdWatched = true;
@@ -93,6 +96,7 @@ public sealed partial class GameUI
             },
             () =>
             {
+                StopListeningForDroppedVideo();
                 if (IsAnswerable(offer)) SkipRevive();
             },
             ads.GetGamePlacement(AdManager.PlacementType.Revive));
@@ -122,15 +126,41 @@ public sealed partial class GameUI
         if (continueGroup.ActiveSelf) SkipRevive();
     }
 
+    // The ad service can report a failed show without calling back: the offer then stays open,
+    // its timer runs on from where the tap stopped it and the video button works again.
+    AdManager? _videoAds;
+    Action? _onVideoDropped;
+
+    void ListenForDroppedVideo(AdManager ads, int offer, float stoppedAt)
+    {
+        StopListeningForDroppedVideo();
+        _videoAds = ads;
+        _onVideoDropped = () =>
+        {
+            StopListeningForDroppedVideo();
+            if (IsAnswerable(offer)) RunContinueTimer(stoppedAt);
+        };
+        ads.RewardedVideoDropped += _onVideoDropped;
+    }
+
+    internal void StopListeningForDroppedVideo()
+    {
+        if (_videoAds != null && _onVideoDropped != null) _videoAds.RewardedVideoDropped -= _onVideoDropped;
+        _videoAds = null;
+        _onVideoDropped = null;
+    }
+
     // The offer's group is still up and no other offer has opened since: an answer still counts.
     bool IsAnswerable(int offer) => offer == _continueOffer && continueGroup.ActiveSelf;
 
-    void StartContinueTimer()
+    void StartContinueTimer() => RunContinueTimer(0f);
+
+    void RunContinueTimer(float from)
     {
         StopContinueTimer();
-        continueFill.FillAmount = 0;
-        ShowSecondsLeft(0);
-        _continueTimer = continueFill.FillTo(1f, CONTINUE_WAIT_DURATION)
+        continueFill.FillAmount = from;
+        ShowSecondsLeft(from);
+        _continueTimer = continueFill.FillTo(1f, CONTINUE_WAIT_DURATION * (1f - from))
             .SetEase(Ease.Linear)
             .OnUpdate(() => ShowSecondsLeft(continueFill.FillAmount))
             .OnComplete(() =>
@@ -157,10 +187,3 @@ public sealed partial class GameUI
     }
 }
 
-/// <summary>Sits on the continue offer's group: when the group hides, whatever closed it, the timer stops.</summary>
-public sealed class ContinueOfferGroup : Component
-{
-    public GameUI gameUI = null!;
-
-    protected override void OnDisable() => gameUI?.StopContinueTimer();
-}

@@ -25,6 +25,13 @@ public sealed partial class GameUI
     /// <summary>Decorations of the rank-up popup: the turning starburst and the breathing icon.</summary>
     public Node? rewardStarburst, rewardIcon;
 
+    /// <summary>
+    /// Where the claimed reward pack spins over the results: the band under the top counters it
+    /// flies to, clear of the result window (which starts 480 below the canvas top) and its score.
+    /// </summary>
+    static readonly System.Numerics.Vector2 ClaimRewardIconSpot = new(540, 1558);
+    const float ClaimRewardIconSize = 0.7f;
+
     Text? _levelUpRank, _levelUpTitle, _levelUpBits, _levelUpShards;
     Node? _claimRewardView;
     RectTransform? _claimRewardIcon;
@@ -112,7 +119,7 @@ public sealed partial class GameUI
         StartRoutine(ClaimRewardsCoroutine(), nameof(ClaimRewardsCoroutine));
     }
 
-    /// <summary>Pays the summed bits and then the crystals with their fly-ins, then starts the post-round steps.</summary>
+    /// <summary>Shows the summed bits and then the crystals (stored with the round's pay-out) flying in, then starts the post-round steps.</summary>
     public IEnumerator<Wait> ClaimRewardsCoroutine()
     {
         FindRewardPopupParts();
@@ -122,17 +129,18 @@ public sealed partial class GameUI
         var profile = Profile;
         var ui = UIHelper.instance;
 
+        // The rank rewards were stored with the round's pay-out; the claim shows them arriving.
         if (profile != null)
         {
-            int balance = profile.bits;
+            int balance = shownBits ?? profile.bits;
             ui?.CurrencyAnimation(CanvasPointOf(_claimRewardIcon), CanvasPointOf(bitIconRect), UIHelper.CurrencyType.Bits,
-                balance, balance + combinedBitsRewardValue, menuPanelBits, 0.8f);
-            profile.AddBits(combinedBitsRewardValue);
+                balance, PlayerProfile.SaturatingAdd(balance, combinedBitsRewardValue), menuPanelBits, 0.8f);
+            shownBits = null;
         }
         rewardPopup.SetActive(false);
         if (ui != null)
         {
-            ui.ActivateRewardIcon(UIHelper.CurrencyType.Bits);
+            ui.ActivateRewardIcon(UIHelper.CurrencyType.Bits, ClaimRewardIconSpot, ClaimRewardIconSize);
             while (ui.IsInputBlocked) yield return Wait.NextFrame;
             yield return Wait.For(ui.DeactivateRewardIconCoroutine());
         }
@@ -140,18 +148,18 @@ public sealed partial class GameUI
         ShowRewardPopupAgain();
         if (ui != null && ui.isAnimationSkipped)
         {
-            profile?.AddShards(combinedShardsRewardValue);
+            shownShards = null;
         }
         else if (profile != null)
         {
-            int balance = profile.shards;
+            int balance = shownShards ?? profile.shards;
             ui?.CurrencyAnimation(CanvasPointOf(_claimRewardIcon), CanvasPointOf(shardIconRect), UIHelper.CurrencyType.Shards,
-                balance, balance + combinedShardsRewardValue, menuPanelShards, 0.8f);
-            profile.AddShards(combinedShardsRewardValue);
+                balance, PlayerProfile.SaturatingAdd(balance, combinedShardsRewardValue), menuPanelShards, 0.8f);
+            shownShards = null;
             rewardPopup.SetActive(false);
             if (ui != null)
             {
-                ui.ActivateRewardIcon(UIHelper.CurrencyType.Shards);
+                ui.ActivateRewardIcon(UIHelper.CurrencyType.Shards, ClaimRewardIconSpot, ClaimRewardIconSize);
                 while (ui.IsInputBlocked) yield return Wait.NextFrame;
                 yield return Wait.For(ui.DeactivateRewardIconCoroutine());
             }
@@ -159,6 +167,7 @@ public sealed partial class GameUI
         }
 
         isClaimRewardInProgress = false;
+        shownBits = shownShards = null;
         UpdateCurrency();
         rewardPopup.SetActive(false);
         if (ui != null) ui.isAnimationSkipped = false;
@@ -179,16 +188,17 @@ public sealed partial class GameUI
     /// </summary>
     public IEnumerator<Wait> DisplayChestBonusCoroutine()
     {
-        var cards = GameManager.instance?.cards;
-        if (cards == null || !cards.IsChestBonusAvailable(scoring.runScore) || crateUI == null)
+        // The card was drawn and stored with the round's pay-out.
+        if (payout is not { stored: true, chestRarity: { } crateRarity } || crateUI == null)
         {
+            // With a rank-up open, its claim shows the rest of the balances.
+            if (payout is not { CrossesRanks: true }) shownBits = shownShards = null;
             isRewardRecieved = true;
             yield break;
         }
         PlaySound(Constants.Audio.REWARD);
-        var crateRarity = cards.activeCard!.rarity;
         crateUI.Node.SetActive(true);
-        var card = cards.CollectCard(cards.OpenCrate(crateRarity));
+        var card = payout.card;
         crateUI.ShowCrate(CrateUI.Type.EndGameBonus, crateRarity, -1);
         yield return Wait.Until(() => crateUI.isCrateUnlocked);
         if (card != null)

@@ -54,7 +54,10 @@ public sealed partial class GameUI
         score.Content = FormatN0(scoring.runScore);
 
         var profile = Profile;
-        if (profile == null || HoldsLastRank(profile))
+        // A result screen opened without the reward screen (the previews) decides the pay-out here.
+        var paid = DecidePayout(0);
+        var ranks = Ranks;
+        if (profile == null || ranks.Length == 0 || paid.startRank == ranks.Length)
         {
             maxRank.SetActive(true);
             progressGroup.SetActive(false);
@@ -63,14 +66,12 @@ public sealed partial class GameUI
         {
             maxRank.SetActive(false);
             progressGroup.SetActive(true);
-            int rank = profile.GetRank().rank;
+            int rank = paid.startRank;
             currentRank.Content = rank.ToString(CultureInfo.InvariantCulture);
             nextRank.Content = (rank + 1).ToString(CultureInfo.InvariantCulture);
-            xpFill.FillAmount = profile.GetProgressToNextRank();
+            xpFill.FillAmount = RoundEndRules.ProgressAt(ranks, paid.startXp);
             xpIncreaseFill.FillAmount = xpFill.FillAmount;
-            int xp = CalculateXPFromVariableXPB(scoring.runScore);
-            xp = RoundEndRules.WithFirstRankMinimum(profile.ranks, profile.xp, xp);
-            StartRoutine(AddXPCoroutine(xp), nameof(AddXPCoroutine));
+            StartRoutine(AddXPCoroutine(paid.xpGain), nameof(AddXPCoroutine));
         }
 
         if (profile != null && Highscores.TryGet(profile, RunningGame, out int best, out _)) highscore.Content = FormatN0(best);
@@ -106,20 +107,40 @@ public sealed partial class GameUI
     public IEnumerator<Wait> AddXPCoroutine(int xp)
     {
         var profile = Profile;
-        if (profile == null || HoldsLastRank(profile) || xpChangeInProgress) yield break;
-        xpChangeInProgress = true;
+        if (profile == null || xpChangeInProgress) yield break;
         var ranks = profile.ranks;
-        int startXp = profile.xp;
-        var startRank = profile.GetRank(startXp);
-        int endXp = startXp + xp;
-        var endRank = profile.GetRank(endXp);
+        RoundPayout paid;
+        if (payout is { xpShown: false } own && own.xpGain == xp) paid = own;
+        else
+        {
+            // A count beyond the round's own (the debug button): stored whole before it shows.
+            if (HoldsLastRank(profile)) yield break;
+            paid = new RoundPayout { bitsBefore = profile.bits, shardsBefore = profile.shards };
+            FillExperience(paid, profile, xp);
+            if (GameManager.instance is { } game && !paid.TryStore(game)) game.QueueUnsavedPayout(paid);
+        }
+        if (ranks.Length == 0 || paid.startRank == ranks.Length) yield break;
+        paid.xpShown = true;
+        xpChangeInProgress = true;
+        int endXp = paid.endXp;
 
-        scoring.xpReward += xp;
+        if (!paid.stored)
+        {
+            // Nothing of it is in the store: say so instead of counting it up.
+            xpAwarded.Content = CANNOT_BE_SAVED;
+            xpAwarded.Node.Parent?.Find("Plus")?.SetActive(false);
+            xpChangeInProgress = false;
+            StartPostRoundSteps();
+            isRewardRecieved = true;
+            yield break;
+        }
+
+        scoring.xpReward += paid.xpGain;
         var ui = UIHelper.instance;
         if (ui != null) StartRoutine(ui.CountTo(0, scoring.xpReward, xpAwarded), "XpAwardedCount");
         else xpAwarded.Content = FormatN0(scoring.xpReward);
 
-        if (startRank.rank == endRank.rank)
+        if (paid.startRank == paid.endRank)
         {
             Rating?.CheckForRateusPopup();
             xpIncreaseFill.FillAmount = RoundEndRules.ProgressAt(ranks, endXp);
@@ -128,9 +149,9 @@ public sealed partial class GameUI
         }
         else
         {
-            for (int i = startRank.rank; i < endRank.rank; i++)
+            for (int i = paid.startRank; i < paid.endRank; i++)
             {
-                if (i != startRank.rank) xpFill.FillAmount = 0;
+                if (i != paid.startRank) xpFill.FillAmount = 0;
                 xpIncreaseFill.FillAmount = 1;
                 xpFill.FillTo(1, fillDuration).SetEase(Ease.Linear);
                 PlaySound(Constants.Audio.COUNTING);
@@ -162,9 +183,8 @@ public sealed partial class GameUI
             xpFill.FillTo(xpIncreaseFill.FillAmount, fillDuration).SetEase(Ease.Linear);
         }
 
-        scoring.SaveXP(endXp);
         UpdateTopPanel(profile.GetRankIndex(), true);
-        if (startRank.rank != endRank.rank) DisplayLevelReward(startRank.rank, endXp);
+        if (paid.startRank != paid.endRank) DisplayLevelReward(paid.startRank, endXp);
         xpChangeInProgress = false;
         yield return Wait.For(DisplayChestBonusCoroutine());
     }
@@ -194,20 +214,3 @@ public sealed partial class GameUI
     partial void StartPostRoundPopups();
 }
 
-/// <summary>
-/// The endless decorations of the end-of-round screens, started before the scene's first frame:
-/// the new-highscore mark blinks, the rank-up starburst turns, the rank-up icon breathes.
-/// It sits on an object that is always active, so the loops run before the screens first show.
-/// </summary>
-public sealed class RoundEndDecorations : Component
-{
-    public CanvasGroup? newHighscoreGroup;
-    public Node? rewardStarburst, rewardIcon;
-
-    protected override void OnStart()
-    {
-        newHighscoreGroup?.FadeTo(0, 0.6f).SetLoops(-1, LoopType.Yoyo);
-        rewardStarburst?.RotateBy(360, 1.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
-        rewardIcon?.ScaleTo(0.8f, 1f).SetLoops(-1, LoopType.Yoyo);
-    }
-}

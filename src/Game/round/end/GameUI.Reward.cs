@@ -16,29 +16,30 @@ public sealed partial class GameUI
         StartRoutine(AddBitsForMinigameRoundReward(rewardValue, multiplier), nameof(AddBitsForMinigameRoundReward));
 
     /// <summary>
-    /// Pays rewardValue × multiplier bits with the fly-in: the balance is credited as the icons
-    /// start, so leaving the scene during the fly-in keeps the reward. Then the result screen opens.
+    /// Pays rewardValue × multiplier bits with the fly-in. The round's whole pay-out is stored
+    /// before the icons start, so leaving the scene at any point keeps all of it. Then the result screen opens.
     /// </summary>
     public IEnumerator<Wait> AddBitsForMinigameRoundReward(int rewardValue, int multiplier)
     {
-        int amount = rewardValue * multiplier;
-        var profile = Profile;
+        int amount = (int)Math.Clamp((long)rewardValue * multiplier, 0, int.MaxValue);
+        // The whole round end is stored here, before the fly-in shows any of it.
+        var paid = DecidePayout(amount);
         var ui = UIHelper.instance;
-        if (profile != null)
+        if (Profile != null && paid.stored)
         {
-            int balance = profile.bits;
+            int balance = paid.bitsBefore;
             ui?.CurrencyAnimation(CanvasPointOf(roundRewardIcon), CanvasPointOf(bitIconRect), UIHelper.CurrencyType.Bits,
-                balance, balance + amount, menuPanelBits, 0.8f);
-            profile.AddBits(amount);
+                balance, PlayerProfile.SaturatingAdd(balance, amount), menuPanelBits, 0.8f);
         }
         rewardPopup.SetActive(false);
-        if (ui != null)
+        if (ui != null && paid.stored)
         {
             ui.ActivateRewardIcon(UIHelper.CurrencyType.Bits);
             while (ui.IsInputBlocked) yield return Wait.NextFrame;
             yield return Wait.For(ui.DeactivateRewardIconCoroutine());
         }
         rewardPopup.LocalScale = Vector3.One;
+        if (paid.stored) shownBits = PlayerProfile.SaturatingAdd(paid.bitsBefore, amount);
         UpdateCurrency();
         ActivateResultGroup();
         miniGameRoundRewardsGroup.SetActive(false);

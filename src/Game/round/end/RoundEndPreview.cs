@@ -182,7 +182,7 @@ public static class RoundEndPreview
                 var cards = GameManager.instance!.cards;
                 crate.ShowCard(cards.collection[5]);
             }
-            else crate.ShowBadge("NIGHT OWL", Engine.Art.Icons.Get(Engine.Art.IconKind.Shield));
+            else crate.ShowBadge("NIGHT OWL", Icons.Get(IconKind.Shield));
         }
     }
 }

@@ -131,6 +131,9 @@ public static class RoundEndRules
         new("Black", 37, int.MaxValue, "BlackBeltComplete", VideoUI.NativeClips.RankUpBlack),
     };
 
+    /// <summary>True for the rank at which a belt begins (2, 7, 12 and so on).</summary>
+    public static bool IsFirstRankOfBelt(int rank) => TryGetBelt(rank, out var belt) && belt.firstRank == rank;
+
     /// <summary>The belt that holds a rank number; false for rank 1, which has none.</summary>
     public static bool TryGetBelt(int rank, out Belt belt)
     {

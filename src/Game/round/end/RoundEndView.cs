@@ -162,11 +162,17 @@ public static class RoundEndView
         // The rank bar: the experience held (cyan) runs over the gain ahead of it (lime).
         var progress = UiBuild.Rect(window, "ProgressGroup", Anchor.BottomCenter, new Vector2(0, 400), new Vector2(820, 300)).Node;
         Caption(progress, "XpLabel", "XP EARNED", new Vector2(0, -10), Anchor.TopCenter);
-        var gain = UiBuild.Rect(progress, "XpGain", Anchor.TopCenter, new Vector2(0, -85), new Vector2(360, 90)).Node;
-        Deco(UiBuild.Text(gain, "Plus", "+", Anchor.MiddleLeft, new Vector2(40, 0), new Vector2(60, 90), 74, Palette.Lime, bold: true));
-        ui.xpAwarded = UiBuild.Text(gain, "Value", "0", Anchor.MiddleLeft, new Vector2(70, 0), new Vector2(290, 90), 74, Palette.Lime, TextAnchor.MiddleLeft,
-            bold: true, shrink: true);
-        ui.xpAwarded.RectTransform.Pivot = new Vector2(0, 0.5f);
+        // "+" and the number sit as one centred line, however many digits the gain has.
+        var gain = UiBuild.Rect(progress, "XpGain", Anchor.TopCenter, new Vector2(0, -85), new Vector2(520, 90)).Node;
+        var gainRow = gain.AddComponent<HorizontalLayout>();
+        gainRow.ChildAlignment = TextAnchor.MiddleCenter;
+        gainRow.Spacing = 4;
+        var plus = UiBuild.Text(gain, "Plus", "+", Anchor.MiddleLeft, Vector2.Zero, new Vector2(50, 90), 74, Palette.Lime, wrap: false, bold: true);
+        plus.Node.AddComponent(new LayoutElement { FitTextWidth = true });
+        Deco(plus);
+        ui.xpAwarded = UiBuild.Text(gain, "Value", "0", Anchor.MiddleLeft, Vector2.Zero, new Vector2(290, 90), 74, Palette.Lime, TextAnchor.MiddleCenter,
+            wrap: false, bold: true);
+        ui.xpAwarded.Node.AddComponent(new LayoutElement { FitTextWidth = true });
 
         var bar = UiBuild.Rect(progress, "Bar", Anchor.BottomCenter, new Vector2(0, 70), new Vector2(560, 56)).Node;
         Deco(UiBuild.Image(bar, "Track", Anchor.Stretch, size: Vector2.Zero, color: Color.White, sprite: Panels.Get(PanelStyle.BarTrack), type: ImageType.Sliced))

@@ -118,7 +118,7 @@ public sealed partial class GameUI
     {
         var game = GameManager.instance;
         var profile = game?.playerProfile;
-        var unlock = profile is { ranks.Length: > 0 } ? PostRoundRules.FirstDueUnlock(profile.GetRank().rank, game!.userProfile.HasKey) : null;
+        var unlock = profile is { ranks.Length: > 0 } ? PostRoundRules.FirstDueUnlock(profile.GetRank().rank, game!.userProfile.HasKey, Runtime.Scenes.IsRegistered) : null;
         var popup = miniGameUnlockedGroup.GetComponent<MinigameUnlockedPopupUI>();
         if (unlock == null || popup == null)
         {
@@ -380,21 +380,16 @@ public sealed partial class GameUI
     // ---- the back key over the post-round popups ------------------------------------------------------------
 
     /// <summary>
-    /// The back key while a post-round question is open: it answers "NO, THANKS!" or "LATER",
-    /// so the sequence goes on (closing the question without an answer would leave it waiting).
-    /// The forced upgrade prompt has no such answer: there the key does nothing and the prompt stays.
+    /// The back key over the post-round questions. A question asked through a confirmation
+    /// ("NO, THANKS!", "LATER") is closed with neither answer, and the sequence stays at that step
+    /// while the result screen's buttons still work. The forced upgrade prompt has no answer but
+    /// "LET'S GO!": there the key does nothing and the prompt stays (rather than leaving the
+    /// results under it).
     /// </summary>
     partial void AdjustBackKeyForPostRound(ref BackKeyAction action)
     {
         var ui = UIHelper.instance;
-        if (ui == null || action is BackKeyAction.CloseVideo or BackKeyAction.CloseNotice or BackKeyAction.Ignore) return;
-        if (action == BackKeyAction.CloseConfirm && ui.onConfirmNo != null
-            && (ui.onConfirmNo == _pkNoAnswer || ui.onConfirmNo == _reminderLaterAnswer))
-        {
-            ui.OnClickConfirmNo();
-            action = BackKeyAction.Ignore;
-            return;
-        }
+        if (ui == null || action is BackKeyAction.CloseVideo or BackKeyAction.CloseNotice or BackKeyAction.Ignore or BackKeyAction.CloseConfirm) return;
         if (!isForcedUpgradePopupDone && ui.davovudPopupConfirmGroup.ActiveSelf) action = BackKeyAction.Ignore;
     }
 
@@ -407,23 +402,7 @@ public sealed partial class GameUI
     {
         var analytics = GameManager.instance?.analytics;
         if (analytics == null) return;
-        if (!PostRoundRules.SendSessionEvent(analytics, RunningGame, scoring)) Runtime.Log.Error("Analytics Missing");
+        if (!PostRoundRules.SendSessionEvent(analytics, RunningGame, scoring, GameCatalogue.Of(Runtime))) Runtime.Log.Error("Analytics Missing");
     }
 }
 
-/// <summary>
-/// Sits on the result screen and sends the round's session event the first time the screen
-/// opens: once per finished run, with the run's numbers as they stand when its results show.
-/// </summary>
-public sealed class SessionEventOnResults : Component
-{
-    public GameUI gameUI = null!;
-    bool _sent;
-
-    protected override void OnEnable()
-    {
-        if (_sent || gameUI == null) return;
-        _sent = true;
-        gameUI.LogSession();
-    }
-}

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Globalization;
+using SpyVantor.Engine;
+using SpyVantor.Game.Core;
+using SpyVantor.Platform;
+
+namespace SpyVantor.Bench;
+
+/// <summary>
+/// How the scene bench reaches and plays one scene. <see cref="Enter"/> brings the game to it
+/// the way a player would (default: load it by name); <see cref="AutoPlay"/> runs before each
+/// frame and taps what a simple player would tap; <see cref="Steady"/> says whether the game is
+/// in its steady state (a frame counts when it is so before and after it: the frames that start
+/// or end a level are left out). A scene with neither runs as it is loaded, every frame counted.
+/// </summary>
+public sealed class BenchScene
+{
+    public required string Name { get; init; }
+    public Func<SceneRun, bool>? Enter { get; init; }
+    public Action<SceneRun>? AutoPlay { get; init; }
+    public Func<SceneRun, bool>? Steady { get; init; }
+    public string? Note { get; init; }
+}
+
+/// <summary>One run of the scene bench: the headless game with its device store and platform.</summary>
+public sealed class SceneRun : IDisposable
+{
+    public SceneRun(int seed)
+    {
+        Host = new HeadlessHost(seed: seed);
+        Host.Renderer.Record = false;
+        Runtime.Log.MinimumLevel = LogLevel.Warning;
+        Store = DevicePreferenceStore.Open(Runtime.DataDirectory, Runtime.Log, Runtime.Clock);
+        Platform = PlatformServices.Create(Runtime);
+        GameBoot.RegisterScenes(Runtime);
+        Runtime.Services.Set<IPreferenceStore>(Store);
+        Platform.Register(Runtime);
+        GameBoot.CreateRoot(Runtime);
+        Game = GameManager.instance!;
+    }
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public DevicePreferenceStore Store { get; }
+    public PlatformServices Platform { get; }
+    public GameManager Game { get; }
+    /// <summary>Free for an auto-player's own state between frames.</summary>
+    public object? PlayerState { get; set; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Store.Dispose();
+        if (GameManager.instance == Game) GameManager.instance = null;
+    }
+}
+
+public static partial class BenchVerbs
+{
+    static readonly Dictionary<string, BenchScene> Scenes = new(StringComparer.Ordinal);
+
+    /// <summary>Adds a scene to the scene bench (one line per scene, in bench/SpyVantor.Bench/Scenes).</summary>
+    public static void AddScene(BenchScene scene) => Scenes[scene.Name] = scene;
+
+    static void RegisterSceneBench() => BenchProgram.AddVerb("scene",
+        "NAME: a real scene headless with its platform [--warmup-seconds 3] [--frames 1800] [--goal-p99-ms 1] [--goal-bytes 0] [--trace-alloc N]",
+        RunSceneBench);
+
+    static int RunSceneBench(string[] args)
+    {
+        BenchSceneList.RegisterAll();
+        if (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal))
+        {
+            Console.WriteLine("Usage: SpyVantor.Bench scene NAME [options]; scenes with an auto-player: " +
+                string.Join(", ", Scenes.Keys.Order()));
+            return 2;
+        }
+        string name = args[0];
+        double warmupSeconds = BenchProgram.DoubleOption(args, "--warmup-seconds", 3);
+        int frames = Math.Max(60, BenchProgram.IntOption(args, "--frames", 1800));
+        double goalP99 = BenchProgram.DoubleOption(args, "--goal-p99-ms", 1);
+        long goalBytes = BenchProgram.IntOption(args, "--goal-bytes", 0);
+        int traceAllocations = BenchProgram.IntOption(args, "--trace-alloc", 0);
+        Scenes.TryGetValue(name, out var spec);
+
+        using var run = new SceneRun(seed: BenchProgram.IntOption(args, "--seed", 21));
+        if (!run.Runtime.Scenes.IsRegistered(name))
+        {
+            Console.WriteLine($"No scene named '{name}'. Scenes: {string.Join(", ", run.Runtime.Scenes.Registered)}");
+            return 2;
+        }
+        bool entered = spec?.Enter != null ? spec.Enter(run) : LoadByName(run, name);
+        if (!entered || run.Runtime.Scenes.ActiveName != name)
+        {
+            Console.WriteLine($"scene bench: could not reach '{name}' (now in '{run.Runtime.Scenes.ActiveName}')");
+            return 1;
+        }
+
+        // Warm-up in wall time as well as frames: the JIT's second tier compiles in the
+        // background after a method's first calls and must be done before anything is measured.
+        var warm = Stopwatch.StartNew();
+        int warmFrames = 0;
+        while (warm.Elapsed.TotalSeconds < warmupSeconds || warmFrames < 300)
+        {
+            spec?.AutoPlay?.Invoke(run);
+            run.Host.Step();
+            warmFrames++;
+            if (warmFrames % 60 == 0) Thread.Sleep(1);   // room for the background compiler
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var times = new List<double>(frames);
+        long allocated = 0, worst = 0;
+        int allocatingFrames = 0, counted = 0, gen0 = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            spec?.AutoPlay?.Invoke(run);
+            bool steady = spec?.Steady?.Invoke(run) ?? true;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            run.Host.Step();
+            long end = Stopwatch.GetTimestamp();
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (!steady || !(spec?.Steady?.Invoke(run) ?? true)) continue;
+            counted++;
+            times.Add((end - start) * 1000.0 / Stopwatch.Frequency);
+            allocated += frameBytes;
+            worst = Math.Max(worst, frameBytes);
+            if (frameBytes > 0 && allocatingFrames++ < traceAllocations)
+                Console.WriteLine($"  frame {i}: {frameBytes} B");
+        }
+        gen0 = GC.CollectionCount(0) - gen0;
+        if (counted == 0)
+        {
+            Console.WriteLine("scene bench: no steady-state frame was measured");
+            return 1;
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        double p50 = BenchProgram.Percentile(times, 0.5), p99 = BenchProgram.Percentile(times, 0.99);
+        double perFrame = allocated / (double)counted;
+        Console.WriteLine($"scene: {name}{(spec?.Note != null ? "  (" + spec.Note + ")" : "")}");
+        Console.WriteLine($"frames_measured: {counted} of {frames}");
+        Console.WriteLine($"update_ms_p50: {p50.ToString("0.000", inv)}");
+        Console.WriteLine($"update_ms_p99: {p99.ToString("0.000", inv)}  (goal <= {goalP99.ToString(inv)})");
+        Console.WriteLine($"update_ms_max: {times.Max().ToString("0.000", inv)}");
+        Console.WriteLine($"alloc_bytes_per_frame: {perFrame.ToString("0.##", inv)}  (goal <= {goalBytes.ToString(inv)})");
+        Console.WriteLine($"alloc_frames: {allocatingFrames}  worst_frame_bytes: {worst.ToString(inv)}");
+        Console.WriteLine($"gen0_collections: {gen0.ToString(inv)}");
+        return BenchProgram.Verdict(p99 <= goalP99 && perFrame <= goalBytes && worst <= goalBytes, "scene " + name);
+    }
+
+    static bool LoadByName(SceneRun run, string name)
+    {
+        run.Host.LoadScene(name);
+        run.Host.Step();
+        return true;
+    }
+}
+
+/// <summary>The scenes with their own entry and auto-player: each file in Scenes/ adds one method here.</summary>
+public static partial class BenchSceneList
+{
+    public static void RegisterAll()
+    {
+        foreach (var m in typeof(BenchSceneList).GetMethods(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic))
+            if (m.Name.StartsWith("Add", StringComparison.Ordinal) && m.GetParameters().Length == 0) m.Invoke(null, null);
+    }
+}

@@ -1,0 +1,29 @@
+using SpyVantor.Game.Core;
+using K = SpyVantor.Game.Core.Constants.StoreKeys;
+
+namespace SpyVantor.Bench;
+
+public static partial class BenchSceneList
+{
+    /// <summary>The hub's Home tab as a returning player sees it, left idle.</summary>
+    static void AddMainMenu() => BenchVerbs.AddScene(new BenchScene
+    {
+        Name = Constants.Scenes.MAIN_MENU,
+        Note = "a returning player's menu, idle",
+        Enter = run =>
+        {
+            ReturningPlayer(run);
+            run.Host.LoadScene(Constants.Scenes.MAIN_MENU);
+            // The menu's own start-up (ads loading, the tab fading in) is not steady state.
+            run.Host.Step(3);
+            return true;
+        },
+    });
+
+    /// <summary>The consent and the lock game's tutorial are behind this player.</summary>
+    internal static void ReturningPlayer(SceneRun run)
+    {
+        run.Game.userProfile.SetInt(SpyVantor.Game.MiniGames.UTLGame.TUTORIAL_COMPLETE_KEY, 1);
+        run.Game.userProfile.SetBool(K.IS_PERSONLIZED_ADS_POPUP_SHOWN, true);
+    }
+}

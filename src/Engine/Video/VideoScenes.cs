@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace SpyVantor.Engine;
+
+/// <summary>
+/// The moving subjects of the shipped clips, drawn per frame with soft-edged discs and strokes
+/// in the clip's colours: the lock game (the marker runs round a lock, a tap removes the virus
+/// on it), a belt that swings in and ties itself, and the agency's shield under a scanner.
+/// </summary>
+static class VideoScenes
+{
+    public static void Draw(TextureImage image, VideoClipInfo clip, float t)
+    {
+        switch (clip.Scene)
+        {
+            case "lock": Lock(image, clip, t); break;
+            case "belt": Belt(image, clip, t); break;
+            case "badge": Badge(image, clip, t); break;
+        }
+    }
+
+    // ---- the lock --------------------------------------------------------------------------
+
+    static void Lock(TextureImage image, VideoClipInfo clip, float t)
+    {
+        int w = image.Width, h = image.Height;
+        var c = new Vector2(w * 0.5f, h * 0.36f);
+        float r = Math.Min(w, h) * 0.34f;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = c + new Vector2(0, -r); corners[1] = c + new Vector2(r, 0);
+        corners[2] = c + new Vector2(0, r); corners[3] = c + new Vector2(-r, 0);
+        var path = Color.Lerp(clip.Accent, Color.White, 0.15f);
+        var cyan = new Color(0.13f, 0.83f, 0.93f);
+        for (int i = 0; i < 4; i++)
+        {
+            var a = corners[i]; var b = corners[(i + 1) % 4];
+            Stroke(image, a, b, 9f, cyan, 0.22f);
+            Stroke(image, a, b, 3.5f, cyan, 1f);
+            Disc(image, a, 6f, cyan, 1f);
+        }
+
+        // The virus lies on side 1 (from the right corner to the bottom one) until the tap at 55%.
+        float tapAt = (float)clip.Length * 0.55f;
+        float fade = Math.Clamp((t - tapAt) / 0.45f, 0, 1);
+        var v0 = Vector2.Lerp(corners[1], corners[2], 0.3f);
+        var v1 = Vector2.Lerp(corners[1], corners[2], 0.7f);
+        if (fade < 1)
+        {
+            float grow = 1 + fade * 0.6f;
+            Stroke(image, v0, v1, 12f * grow, clip.Accent, 0.3f * (1 - fade));
+            Stroke(image, v0, v1, 6f * grow, clip.Accent, 1 - fade);
+        }
+
+        // The marker goes round at a steady pace and reaches the virus's middle at the tap.
+        float perimeter = 4 * Vector2.Distance(corners[0], corners[1]);
+        float speed = perimeter * 0.45f;
+        float atTap = 1.5f * Vector2.Distance(corners[0], corners[1]);   // distance along the path to the virus's middle
+        float s = ((atTap - speed * tapAt + speed * t) % perimeter + perimeter) % perimeter;
+        var marker = PointOnPath(corners, s);
+        Disc(image, marker, 14f, Color.White, 0.25f);
+        Disc(image, marker, 8f, Color.White, 1f);
+
+        // The tap: a finger ring where the player taps, and a burst on the virus.
+        float since = t - tapAt;
+        if (since >= -0.25f && since < 0.6f)
+        {
+            var finger = new Vector2(w * 0.5f, h * 0.64f);
+            float k = Math.Clamp((since + 0.25f) / 0.85f, 0, 1);
+            Ring(image, finger, 10f + 26f * k, 3f, Color.White, 1 - k);
+            Disc(image, finger, 9f, Color.White, since < 0.1f ? 0.9f : 0.4f * (1 - k));
+        }
+        if (since >= 0 && since < 0.7f)
+        {
+            float k = since / 0.7f;
+            var mid = (v0 + v1) * 0.5f;
+            Ring(image, mid, 8f + 40f * k, 4f, Color.Lerp(clip.Accent, Color.White, 0.5f), 1 - k);
+            for (int i = 0; i < 6; i++)
+            {
+                float a = i * MathF.PI / 3 + 0.3f;
+                Disc(image, mid + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (10f + 46f * k), 3.5f, Color.White, 1 - k);
+            }
+        }
+    }
+
+    static Vector2 PointOnPath(ReadOnlySpan<Vector2> corners, float s)
+    {
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var a = corners[i]; var b = corners[(i + 1) % corners.Length];
+            float len = Vector2.Distance(a, b);
+            if (s <= len) return Vector2.Lerp(a, b, len <= 0 ? 0 : s / len);
+            s -= len;
+        }
+        return corners[0];
+    }
+
+    // ---- the belt ----------------------------------------------------------------------------
+
+    static void Belt(TextureImage image, VideoClipInfo clip, float t)
+    {
+        int w = image.Width, h = image.Height;
+        float cy = h * 0.36f;
+        float enter = Ease(Math.Clamp(t / 1.2f, 0, 1));
+        float tie = Ease(Math.Clamp((t - 1.0f) / 1.0f, 0, 1));
+        var belt = clip.Accent;
+        var dark = Color.Lerp(belt, Color.Black, 0.35f);
+        var light = Color.Lerp(belt, Color.White, 0.3f);
+        float half = w * 0.42f * enter;
+        float thick = h * 0.035f;
+        // The band, waving gently: its outline, then its face, then a highlight, each a row of short strokes.
+        const int pieces = 24;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var prev = new Vector2(w * 0.5f - half, cy + Wave(-1, t));
+            for (int i = 1; i <= pieces; i++)
+            {
+                float u = -1 + 2f * i / pieces;
+                var p = new Vector2(w * 0.5f + u * half, cy + Wave(u, t));
+                if (pass == 0) Stroke(image, prev, p, thick + 3, dark, 1f);
+                else if (pass == 1) Stroke(image, prev, p, thick, belt, 1f);
+                else Stroke(image, prev + new Vector2(0, -thick * 0.45f), p + new Vector2(0, -thick * 0.45f), thick * 0.18f, light, 0.7f);
+                prev = p;
+            }
+        }
+        if (tie <= 0) return;
+        // The knot and its two tails swinging below it.
+        var knot = new Vector2(w * 0.5f, cy + Wave(0, t));
+        float swing = MathF.Sin(t * 2.2f) * 0.18f;
+        float tail = h * 0.16f * tie;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float a = MathF.PI / 2 + side * (0.32f + swing * side);
+            var end = knot + new Vector2(MathF.Cos(a), MathF.Sin(a)) * tail;
+            Stroke(image, knot, end, thick + 3, dark, 1f);
+            Stroke(image, knot, end, thick, belt, 1f);
+        }
+        Disc(image, knot, thick * 1.05f * tie + 2, dark, 1f);
+        Disc(image, knot, thick * 0.9f * tie, light, 1f);
+        // A shine crossing the belt once it is tied.
+        float shineX = (t - 2f) * w * 0.6f;
+        if (shineX > 0 && shineX < w)
+            Stroke(image, new Vector2(shineX - 10, cy - thick * 2), new Vector2(shineX + 10, cy + thick * 2), 5, Color.White, 0.5f);
+    }
+
+    static float Wave(float u, float t) => MathF.Sin(u * 3f + t * 2.5f) * 6f;
+
+    // ---- the shield ----------------------------------------------------------------------------
+
+    static void Badge(TextureImage image, VideoClipInfo clip, float t)
+    {
+        int w = image.Width, h = image.Height;
+        var c = new Vector2(w * 0.5f, h * 0.35f);
+        float pop = Ease(Math.Clamp(t / 0.8f, 0, 1));
+        float r = Math.Min(w, h) * 0.22f * (0.6f + 0.4f * pop);
+        var cyan = new Color(0.13f, 0.83f, 0.93f);
+        Disc(image, c, r * 1.5f, clip.Accent, 0.12f * pop);
+        // The shield: a rounded top and a point, drawn as strokes filling it.
+        for (float y = -r; y <= r * 1.2f; y += 2)
+        {
+            float k = y < 0 ? MathF.Sqrt(Math.Max(0, 1 - (y / r) * (y / r) * 0.2f)) : 1 - y / (r * 1.2f);
+            float half = r * 0.9f * k;
+            Stroke(image, c + new Vector2(-half, y), c + new Vector2(half, y), 1.6f, Color.Lerp(cyan, Color.Black, 0.25f + 0.2f * (y / r)), pop);
+        }
+        // The tick drawing itself in.
+        float tick = Math.Clamp((t - 0.6f) / 0.6f, 0, 1);
+        var p0 = c + new Vector2(-r * 0.4f, 0); var p1 = c + new Vector2(-r * 0.1f, r * 0.35f); var p2 = c + new Vector2(r * 0.45f, -r * 0.3f);
+        if (tick > 0) Stroke(image, p0, Vector2.Lerp(p0, p1, Math.Min(1, tick * 2)), r * 0.12f, Color.White, 1f);
+        if (tick > 0.5f) Stroke(image, p1, Vector2.Lerp(p1, p2, (tick - 0.5f) * 2), r * 0.12f, Color.White, 1f);
+        // The scanner line sweeping up and down.
+        float sy = c.Y + MathF.Sin(t * 1.8f) * r * 1.3f;
+        Stroke(image, new Vector2(c.X - r * 1.4f, sy), new Vector2(c.X + r * 1.4f, sy), 3f, clip.Accent, 0.8f);
+        Stroke(image, new Vector2(c.X - r * 1.4f, sy), new Vector2(c.X + r * 1.4f, sy), 10f, clip.Accent, 0.2f);
+    }
+
+    static float Ease(float x) => 1 - (1 - x) * (1 - x) * (1 - x);
+
+    // ---- primitives ------------------------------------------------------------------------------
+
+    /// <summary>A capsule from a to b of the given radius, its edge smoothed over a pixel.</summary>
+    static void Stroke(TextureImage image, Vector2 a, Vector2 b, float radius, Color color, float alpha)
+    {
+        if (alpha <= 0 || radius <= 0) return;
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X) - radius - 1), x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X) + radius + 1);
+        int y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y) - radius - 1), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y) + radius + 1);
+        var ab = b - a;
+        float len2 = Math.Max(1e-4f, ab.LengthSquared());
+        for (int y = Math.Max(0, y0); y <= Math.Min(image.Height - 1, y1); y++)
+            for (int x = Math.Max(0, x0); x <= Math.Min(image.Width - 1, x1); x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float k = Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1);
+                float d = Vector2.Distance(p, a + ab * k);
+                float cover = Math.Clamp(radius - d + 0.5f, 0, 1);
+                if (cover > 0) Blend(image, x, y, color, cover * alpha);
+            }
+    }
+
+    static void Disc(TextureImage image, Vector2 c, float radius, Color color, float alpha) => Stroke(image, c, c, radius, color, alpha);
+
+    static void Ring(TextureImage image, Vector2 c, float radius, float width, Color color, float alpha)
+    {
+        if (alpha <= 0) return;
+        int x0 = (int)(c.X - radius - width - 1), x1 = (int)(c.X + radius + width + 1);
+        int y0 = (int)(c.Y - radius - width - 1), y1 = (int)(c.Y + radius + width + 1);
+        for (int y = Math.Max(0, y0); y <= Math.Min(image.Height - 1, y1); y++)
+            for (int x = Math.Max(0, x0); x <= Math.Min(image.Width - 1, x1); x++)
+            {
+                float d = MathF.Abs(Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c) - radius);
+                float cover = Math.Clamp(width * 0.5f - d + 0.5f, 0, 1);
+                if (cover > 0) Blend(image, x, y, color, cover * alpha);
+            }
+    }
+
+    static void Blend(TextureImage image, int x, int y, Color color, float alpha)
+    {
+        var px = image.Pixels;
+        int i = (y * image.Width + x) * 4;
+        float a = Math.Clamp(alpha * color.A, 0, 1);
+        px[i] = (byte)(px[i] + (color.R8 - px[i]) * a);
+        px[i + 1] = (byte)(px[i + 1] + (color.G8 - px[i + 1]) * a);
+        px[i + 2] = (byte)(px[i + 2] + (color.B8 - px[i + 2]) * a);
+    }
+}
