@@ -308,17 +308,65 @@ public sealed class Runtime : IDisposable
     void WakeSorted()
     {
         if (_scratch.Count == 0) return;
-        var batch = _scratch.ToArray();
+        // A batch of its own: waking a component can switch more objects on, which wakes again.
+        var batch = RentBatch();
+        batch.Take(_scratch);
         _scratch.Clear();
-        // Stable sort by run order: the root object's creation step comes first.
-        var order = new int[batch.Length];
-        for (int i = 0; i < batch.Length; i++) order[i] = i;
-        Array.Sort(order, (a, b) =>
+        try
         {
-            int c = batch[a].RunOrder.CompareTo(batch[b].RunOrder);
-            return c != 0 ? c : a.CompareTo(b);
-        });
-        foreach (var i in order) WakeComponent(batch[i]);
+            // Stable sort by run order: the root object's creation step comes first.
+            batch.SortByRunOrder();
+            for (int i = 0; i < batch.count; i++) WakeComponent(batch.items[i]);
+        }
+        finally { ReturnBatch(batch); }
+    }
+
+    /// <summary>Components being woken or put to sleep, reused so that switching objects on and off allocates nothing.</summary>
+    sealed class ComponentBatch
+    {
+        public Component[] items = new Component[16], spare = new Component[16];
+        public (int order, int index)[] keys = new (int, int)[16];
+        public int count;
+
+        public void Take(List<Component> from)
+        {
+            if (items.Length < from.Count)
+            {
+                items = new Component[Math.Max(from.Count, items.Length * 2)];
+                spare = new Component[items.Length];
+                keys = new (int, int)[items.Length];
+            }
+            from.CopyTo(items);
+            count = from.Count;
+        }
+
+        public void SortByRunOrder()
+        {
+            bool sorted = true;
+            for (int i = 1; i < count && sorted; i++) sorted = items[i - 1].RunOrder <= items[i].RunOrder;
+            if (sorted) return;
+            for (int i = 0; i < count; i++) keys[i] = (items[i].RunOrder, i);
+            Array.Sort(keys, 0, count);   // the index breaks ties, so the order is stable
+            Array.Copy(items, spare, count);
+            for (int i = 0; i < count; i++) items[i] = spare[keys[i].index];
+            Array.Clear(spare, 0, count);
+        }
+
+        public void Clear()
+        {
+            Array.Clear(items, 0, count);
+            count = 0;
+        }
+    }
+
+    readonly Stack<ComponentBatch> _batches = new();
+
+    ComponentBatch RentBatch() => _batches.Count > 0 ? _batches.Pop() : new ComponentBatch();
+
+    void ReturnBatch(ComponentBatch batch)
+    {
+        batch.Clear();
+        _batches.Push(batch);
     }
 
     static void CollectActive(Node node, List<Component> into)
@@ -356,17 +404,23 @@ public sealed class Runtime : IDisposable
     {
         _scratch.Clear();
         root.GetComponentsInChildren(_scratch, includeInactive: true);
-        var batch = _scratch.ToArray();
+        var batch = RentBatch();
+        batch.Take(_scratch);
         _scratch.Clear();
-        foreach (var c in batch)
+        try
         {
-            if (c.Enabled_Called)
+            for (int i = 0; i < batch.count; i++)
             {
-                c.Enabled_Called = false;
-                Call(c, static x => x.RunOnDisable());
+                var c = batch.items[i];
+                if (c.Enabled_Called)
+                {
+                    c.Enabled_Called = false;
+                    Call(c, static x => x.RunOnDisable());
+                }
+                Routines.StopAll(c);
             }
-            Routines.StopAll(c);
         }
+        finally { ReturnBatch(batch); }
     }
 
     internal void OnComponentEnabledChanged(Component c)
