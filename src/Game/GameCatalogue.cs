@@ -131,7 +131,7 @@ public sealed class GameCatalogue
             highscoreKey = K.KMS_HIGHSCORE, getHighscore = static p => p.kmsHighscore, setHighscore = static (p, v) => p.kmsHighscore = v,
             tutorialKey = "KmsTutorialComplete", unlockRank = 0, sessionEvent = "kms_session",
             sessionStats = static s => s.kmsAnalyticsStats,
-            icon = MiniGameInfo.GameIcon(T.KarzulMaskSmash),
+            icon = MiniGameInfo.GameIcon(T.KarzulMaskSmash), build = KarzulMaskSmashScene.Build,
         },
         new()
         {
@@ -142,7 +142,7 @@ public sealed class GameCatalogue
             highscoreKey = K.KR_HIGHSCORE, getHighscore = static p => p.krHighscore, setHighscore = static (p, v) => p.krHighscore = v,
             tutorialKey = "KrTutorialComplete", unlockRank = 5, sessionEvent = "kr_session",
             sessionStats = static s => s.krAnalyticsStats,
-            icon = MiniGameInfo.GameIcon(T.KarzulRush),
+            icon = MiniGameInfo.GameIcon(T.KarzulRush), build = KarzulRushScene.Build,
         },
         new()
         {

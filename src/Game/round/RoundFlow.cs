@@ -20,7 +20,8 @@ namespace SpyVantor.Game.Round;
 /// A passed level leads to the next one.</item>
 /// <item>A failed level: the game records its statistics, the continue offer opens. A revive replays the failed level
 /// (same score, level and continue counters); otherwise the run is scored and saved, the reward opens, and the flow
-/// waits for the player's answer: retry reloads the scene, every other way out loads another scene.</item>
+/// waits for the player's answer: retry reloads the scene, every other way out loads another scene (any other answer
+/// plays on, or ends the round where <see cref="playOnAfterReward"/> is off).</item>
 /// </list>
 /// </remarks>
 public sealed class RoundFlow
@@ -53,6 +54,11 @@ public sealed class RoundFlow
     public bool countdownAfterRevive = true;
     /// <summary>Count down when the player resumes from the pause menu; false leaves the resume empty.</summary>
     public bool countdownOnResume = true;
+    /// <summary>
+    /// Whether an answer at the reward other than retry plays on as at a level start, the score
+    /// kept; false ends the round there, for games whose failed run cannot go on without a revive.
+    /// </summary>
+    public bool playOnAfterReward = true;
 
     // ---- state -------------------------------------------------------------------------------------
 
@@ -110,7 +116,7 @@ public sealed class RoundFlow
     /// <summary>The whole round, level after level, until retry reloads the scene.</summary>
     /// <param name="newRun">
     /// False carries on a run already under way, its level and score kept (a tutorial that hands
-    /// over to the next level in the same scene).
+    /// over to the next level in the same scene, or turns into a run that keeps what it scored).
     /// </param>
     public IEnumerator<Wait> Run(bool newRun = true)
     {
@@ -157,7 +163,8 @@ public sealed class RoundFlow
                 _owner.Runtime.Scenes.Load(_game.scene);
                 yield break;
             }
-            // Any other answer goes on as at a level start, the score kept.
+            // Any other answer goes on as at a level start, the score kept, where the game plays on.
+            if (!playOnAfterReward) yield break;
         }
     }
 }

@@ -83,4 +83,23 @@ public class FakeGameRoundTests
         Assert.Equal(1, session.values.First(v => v.Key == "num_continues").Value);
         Assert.DoesNotContain(g.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(true, new[] { "level 1", "failed", "level 1" })]
+    [InlineData(false, new[] { "level 1", "failed" })]
+    public void An_answer_at_the_reward_other_than_retry_plays_on_or_ends_the_round_as_the_game_says(bool playOn, string[] trace)
+    {
+        using var g = new GameHost(catalogue: GameCatalogue.Standard.With(FakeSpyGame.Row()));
+        g.Host.LoadScene(FakeSpyGame.SceneName);
+        g.Step();
+        var game = Manager(g);
+        game.flow.playOnAfterReward = playOn;
+        Assert.True(g.Host.RunUntil(() => !game.gameUI.IsMenuActive(), 10));
+        game.failNow = true;
+        Assert.True(g.Host.RunUntil(() => game.gameUI.miniGameRoundRewardsGroup.ActiveSelf, 5));
+        game.gameUI.CloseLevelSummary();
+        g.Step(5);
+        Assert.Same(game, Manager(g));
+        Assert.Equal(trace, game.trace);
+    }
 }

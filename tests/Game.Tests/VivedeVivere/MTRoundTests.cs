@@ -213,14 +213,16 @@ public class MTRoundTests
     [InlineData(true, false)]
     public void The_home_play_button_opens_the_game_with_its_tutorial_until_it_is_done(bool done, bool tutorial)
     {
-        using var game = new GameHost();
-        if (done) game.UserProfile.SetInt(MTGame.TUTORIAL_COMPLETE_KEY, 1);
-        game.Runtime.Scenes.Register("Home", scene => scene.Create("Home").AddComponent<HomeUI>());
-        game.Host.LoadScene("Home");
-        game.Step();
-        game.Runtime.Scenes.Active!.FindComponent<HomeUI>()!.OnClickPlay(GameManager.GameType.VivedeVivere);
-        Assert.Equal(tutorial, game.Game.isGameTutorial);
-        game.Step();
-        Assert.Equal(MTGame.SceneName, game.Runtime.Scenes.ActiveName);
+        using var g = new SpyVantor.Game.Tests.Hub.HubGame(s =>
+        {
+            s.SetInt(SpyVantor.Game.Frontend.Tutorial.INTRO_COMPLETE_KEY, 1);
+            if (done) s.SetInt(MTGame.TUTORIAL_COMPLETE_KEY, 1);
+        }, rank: 1, gameScenes: true);
+        g.Step(1);
+        g.Home.TileHandler(HomeUI.MiniGameType.MT)();
+        g.Home.OnClickPlay();
+        Assert.Equal(tutorial, g.Game.Game.isGameTutorial);
+        g.Step();
+        Assert.Equal(MTGame.SceneName, g.Runtime.Scenes.ActiveName);
     }
 }
