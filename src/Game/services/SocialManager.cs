@@ -5,25 +5,6 @@ using SpyVantor.Platform.GamesService;
 
 namespace SpyVantor.Game.Services;
 
-/// <summary>Displayed leaderboard rows.</summary>
-public static class Leaderboards
-{
-    /// <summary>How many all-time rows are asked for.</summary>
-    public const int MAX_ENTRIES = 30;
-
-    /// <summary>One displayed row.</summary>
-    public sealed class LeaderboardEntry
-    {
-        /// <summary>1 = best; the weekly screen uses -1 for a player outside the listed rows.</summary>
-        public int rank { get; set; }
-        public string playerID { get; set; } = "";
-        public string playerName { get; set; } = "";
-        public long score { get; set; }
-        public bool isPlayer { get; set; }
-        public int badgeID { get; set; }
-    }
-}
-
 /// <summary>
 /// Games-service sign-in, the all-time leaderboard and the start of the profile sync. The
 /// games-service player id is the player's identity in the cloud: the profile node and the
