@@ -5,13 +5,6 @@ using SpyVantor.Game.Core;
 
 namespace SpyVantor.Game.Frontend;
 
-public enum BadgeShape { Shield, Circle, Hexagon, Diamond, Octagon, Star, Chevron }
-
-public enum BadgeSymbol { Star, Eye, Key, Bolt, Moon, Compass, Flame, Chip, Target, Wing, Crown, Lock, Mask, Anchor, Gear }
-
-/// <summary>How precious a badge looks: the metal of its rim (neon glows).</summary>
-public enum BadgeFrame { Bronze, Silver, Gold, Neon }
-
 /// <summary>
 /// Paints badge emblems: a body of the badge's shape in its colour, a rim whose metal tells how
 /// rare the badge is, and a symbol of its own in the accent colour. Each emblem is painted once.

@@ -31,7 +31,8 @@ public static class CollectionScreen
         for (int i = 0; i < 5; i++)
         {
             var tab = UiBuild.Rect(tabs.Node, names[i], new Anchor(new Vector2(i / 5f, 0), new Vector2((i + 1) / 5f, 1)), size: Vector2.Zero);
-            tab.Fill(6, 6, 0, 0);
+            tab.OffsetMin = new Vector2(6, 0);
+            tab.OffsetMax = new Vector2(-6, 0);
             tab.Node.AddComponent<Image>().Color = Color.Clear;
             tabButtons[i] = tab.Node.AddComponent<Button>();
             foreach (var (child, style, color) in new[] { ("Unselected", PanelStyle.Tab, Palette.TextDim), ("Selected", PanelStyle.TabSelected, Palette.Text) })

@@ -18,7 +18,7 @@ public static class DailyRewardsView
         data ??= VTRRewardData.Default;
         var host = UiBuild.Rect(parent, "DailyRewards", Anchor.Stretch, size: Vector2.Zero);
         var panel = UiLook.PopupRoot(host.Node, "Panel").Node;
-        var window = UiLook.Window(panel, "Window", new Vector2(1000, 1480), new Vector2(0, -20));
+        var window = UiLook.Window(panel, "Window", new Vector2(1000, 1420), new Vector2(0, 20));
         UiLook.Title(window.Node, "DAILY REWARDS");
         UiLook.Body(window.Node, "Subtitle", "Come back every day for a bigger reward!", new Vector2(0, -180), new Vector2(860, 60), 36, Anchor.TopCenter);
 
@@ -46,8 +46,8 @@ public static class DailyRewardsView
         for (int i = 0; i < DailyRewardsUI.Days; i++)
         {
             bool wide = i == DailyRewardsUI.Days - 1;
-            Vector2 pos = wide ? new Vector2(0, -1150) : new Vector2(-300 + 300 * (i % 3), -430 - 360 * (i / 3));
-            Vector2 size = wide ? new Vector2(880, 300) : new Vector2(280, 340);
+            Vector2 pos = wide ? new Vector2(0, -1185) : new Vector2(-300 + 300 * (i % 3), -450 - 390 * (i / 3));
+            Vector2 size = wide ? new Vector2(880, 280) : new Vector2(280, 370);
             daily.rewardEntries.Add(Entry(window.Node, i, pos, size, wide, daily));
         }
 
@@ -73,19 +73,19 @@ public static class DailyRewardsView
         var entry = UiBuild.Image(window, "Day" + (day + 1), Anchor.TopCenter, pos, size, Color.White, cornerRadius: 28);
         entry.RaycastTarget = false;
         var title = UiBuild.Text(entry.Node, "Title", "DAY " + (day + 1), wide ? Anchor.MiddleLeft : Anchor.TopCenter,
-            wide ? new Vector2(170, 90) : new Vector2(0, -36), new Vector2(260, 56), 38, Palette.Text, bold: true, shrink: true);
+            wide ? new Vector2(170, 80) : new Vector2(0, -36), new Vector2(260, 56), 38, Palette.Text, bold: true, shrink: true);
         _ = title;
-        var thumbBg = UiBuild.Image(entry.Node, "ThumbnailBG", wide ? Anchor.MiddleLeft : Anchor.Center, wide ? new Vector2(500, 0) : new Vector2(0, 10),
+        var thumbBg = UiBuild.Image(entry.Node, "ThumbnailBG", wide ? Anchor.MiddleLeft : Anchor.Center, wide ? new Vector2(500, 0) : new Vector2(0, 35),
             new Vector2(wide ? 240 : 170, wide ? 240 : 170), Palette.Cyan.WithAlpha(0.25f), BasicSprites.Get(BasicSprite.Glow));
         thumbBg.RaycastTarget = false;
-        var thumb = UiBuild.Image(entry.Node, "Thumbnail", wide ? Anchor.MiddleLeft : Anchor.Center, wide ? new Vector2(500, 0) : new Vector2(0, 10),
-            new Vector2(wide ? 210 : 150, wide ? 210 : 150));
+        var thumb = UiBuild.Image(entry.Node, "Thumbnail", wide ? Anchor.MiddleLeft : Anchor.Center, wide ? new Vector2(500, 0) : new Vector2(0, 35),
+            new Vector2(wide ? 210 : 140, wide ? 210 : 150));
         thumb.PreserveAspect = true;
         thumb.RaycastTarget = false;
-        UiBuild.Text(entry.Node, "Description", "", wide ? Anchor.MiddleLeft : Anchor.BottomCenter, wide ? new Vector2(170, 10) : new Vector2(0, 62),
+        UiBuild.Text(entry.Node, "Description", "", wide ? Anchor.MiddleLeft : Anchor.BottomCenter, wide ? new Vector2(170, 0) : new Vector2(0, 112),
             new Vector2(260, 60), 34, Palette.Text, bold: true, shrink: true);
         var claim = UiLook.Button(entry.Node, "Claim", PanelStyle.ButtonSuccess, "CLAIM", wide ? Anchor.MiddleRight : Anchor.BottomCenter,
-            wide ? new Vector2(-150, 0) : new Vector2(0, -40), wide ? new Vector2(250, 120) : new Vector2(230, 100), daily.ClaimReward, 40);
+            wide ? new Vector2(-150, 0) : new Vector2(0, 52), wide ? new Vector2(250, 120) : new Vector2(230, 84), daily.ClaimReward, 38);
         claim.Node.PunchScale(new Vector3(0.06f), 1.2f, 2, 1).SetLoops(-1);
         var claimed = UiBuild.Image(entry.Node, "Claimed", Anchor.TopRight, new Vector2(-30, -30), new Vector2(70, 70), Palette.Success, BasicSprites.Get(BasicSprite.Circle));
         claimed.RaycastTarget = false;

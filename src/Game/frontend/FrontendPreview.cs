@@ -40,6 +40,12 @@ public static class FrontendPreview
             {
                 case "Collection": collection.Node.SetActive(true); break;
                 case "Shop": shop.Node.SetActive(true); break;
+                case "Cards":
+                    var cards = GameManager.instance?.cards;
+                    if (cards != null && cards.playerCollection.Count == 0) cards.DEBUG_COLLECT();
+                    cards?.UpdateCollection();
+                    if (cards is { activeCard: null, playerCollection.Count: > 0 }) cards.ActivateCard(cards.playerCollection[0].key);
+                    break;
                 case "Daily":
                     daily.Execute();
                     daily.Init();
@@ -50,6 +56,17 @@ public static class FrontendPreview
 
     static void Build(Scene scene, string screen)
     {
+        // The look of the screen, not the launch pop-ups, is what a preview is for.
+        var store = GameManager.instance?.userProfile;
+        if (store != null && !store.HasKey(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN))
+            store.SetInt(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
+        if (screen == "Collection" && GameManager.instance?.collection is { } owned && store != null && !store.HasKey(owned.badges[1].GetKey()))
+        {
+            // A few won badges, one worn, so the screen shows every look of an entry.
+            owned.UnlockBadge(owned.badges[1]);
+            owned.UnlockBadge(owned.badges[3]);
+            owned.EquipBadge(owned.badges[3]);
+        }
         MainMenuScene.Build(scene);
         var menu = scene.Find("MainMenuCanvas")!;
         var area = UiBuild.Rect(menu, "TabArea", Anchor.Stretch, size: System.Numerics.Vector2.Zero);

@@ -53,6 +53,7 @@ public sealed class ShopUI : Component
     public int completedPurchases;
 
     Routine? _offer, _carousel;
+    IAPManager? _iap;
     Text? _timeLeft, _packTitle;
 
     static GameManager? Game => GameManager.instance;
@@ -72,21 +73,29 @@ public sealed class ShopUI : Component
         Tween.Kill(Node);
         Node.LocalScale = Vector3.One;
         Node.PunchScale(new Vector3(Constants.Tweening.punchScaleStrength), Constants.Tweening.punchScaleDuration, 10, 1);
-        var iap = Game?.iapManager;
-        if (iap != null)
-        {
-            if (shardPack1Price != null) shardPack1Price.Content = iap.shardPack1Price;
-            if (shardPack2Price != null) shardPack2Price.Content = iap.shardPack2Price;
-            if (shardPack3Price != null) shardPack3Price.Content = iap.shardPack3Price;
-            if (featureBundlePrice != null) featureBundlePrice.Content = iap.featureBundlePrice;
-        }
+        SetPrices();
+        _iap = Game?.iapManager;
+        if (_iap != null) _iap.OnIAPInitialize += SetPrices;
         Game?.analytics?.LogStoreVisit();
         _offer = StartRoutine(LimitedTimeOffer(), nameof(LimitedTimeOffer));
         _carousel = StartRoutine(Carousel(), nameof(Carousel));
     }
 
+    /// <summary>The store's price texts (empty until the store has started; they follow once it has).</summary>
+    void SetPrices()
+    {
+        var iap = Game?.iapManager;
+        if (iap == null) return;
+        if (shardPack1Price != null) shardPack1Price.Content = iap.shardPack1Price;
+        if (shardPack2Price != null) shardPack2Price.Content = iap.shardPack2Price;
+        if (shardPack3Price != null) shardPack3Price.Content = iap.shardPack3Price;
+        if (featureBundlePrice != null) featureBundlePrice.Content = iap.featureBundlePrice;
+    }
+
     protected override void OnDisable()
     {
+        if (_iap != null) _iap.OnIAPInitialize -= SetPrices;
+        _iap = null;
         _offer?.Stop();
         _carousel?.Stop();
         _offer = _carousel = null;

@@ -53,7 +53,7 @@ public static class CardScreen
         ui.xpGroup = List(root.Node, "XpGroup", "XP BOOST", -1090);
         ui.crateGroup = List(root.Node, "CrateGroup", "BONUS CHEST", -1480);
         ui.cardTemplate = content => MiniCard(content, "Card", Anchor.MiddleLeft, Vector2.Zero, 1f, nameText: true, button: true, count: true);
-        ui.cardHiddenIcon = Icons.Get(IconKind.Info);
+        ui.cardHiddenIcon = CrateArt.CardBack(Cards.Rarity.Common, CrateLooks.Default.For(Cards.Rarity.Common));
 
         ui.activateCardPopup = Popup(root.Node, "ActivatePopup", "ACTIVATE CARD?", ui, replace: false);
         ui.replaceCardPopup = Popup(root.Node, "ReplacePopup", "REPLACE ACTIVE CARD?", ui, replace: true);
