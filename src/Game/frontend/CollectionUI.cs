@@ -276,8 +276,9 @@ public sealed class CollectionUI : Component
             case BadgeData.Type.Bundle1 or BadgeData.Type.Bundle2:
             {
                 var pack = badge.type == BadgeData.Type.Bundle1 ? ShopUI.BundlePackOffer.torvik : ShopUI.BundlePackOffer.ilvane;
-                var shopOffer = shopUI?.bundlePackOffer ?? ShopUI.BundlePackOffer.torvik;
-                bool onSale = game.remoteConfig.GetIsOfferOverrideActive() || (buyBundleBtn.ActiveSelf && shopOffer == pack);
+                // The pack on offer now, read afresh (not whatever the shop last read, or Torvik when it never has).
+                FetchOfferBundle();
+                bool onSale = game.remoteConfig.GetIsOfferOverrideActive() || (buyBundleBtn.ActiveSelf && (int)bundlePackOffer == (int)pack);
                 if (onSale)
                     ui.Confirm("ON SALE FOR A " + Blue("LIMITED TIME") + " ONLY! BUY NOW?", "BADGE PACK", () => shopUI?.BuyBadgeBundle(pack), null,
                         false, false, "YES", "NO");
@@ -390,7 +391,10 @@ public sealed class CollectionUI : Component
         };
     }
 
-    public long TimeElapsedSinceOfferStart() => ShopUI.ElapsedSinceOfferStart();
+    public long TimeElapsedSinceOfferStart() => ShopUI.ElapsedSinceOfferStart(clock?.Invoke() ?? Game?.userProfile?.currentSyncedTime ?? 0);
+
+    /// <summary>The server-synced clock the offer runs on (Unix milliseconds, 0 until synced); a test may set its own.</summary>
+    public Func<long>? clock;
 
     public void SetBundlePack(bool isActive)
     {

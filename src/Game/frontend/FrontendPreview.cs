@@ -32,6 +32,7 @@ public static class FrontendPreview
         public CollectionUI collection = null!;
         public DailyRewardsUI daily = null!;
         public CardUI? cards;
+        public Node overlay = null!;
 
         protected override void OnStart()
         {
@@ -67,12 +68,19 @@ public static class FrontendPreview
             owned.UnlockBadge(owned.badges[3]);
             owned.EquipBadge(owned.badges[3]);
         }
+        var parts = BuildScreens(scene);
+        parts.screen = screen;
+        if (screen == "Cards") parts.cards = CardScreen.Build(parts.overlay);
+    }
+
+    /// <summary>The main menu with the shop, the badges screen, the daily popup and a popup layer, all hidden.</summary>
+    public static Parts BuildScreens(Scene scene)
+    {
         MainMenuScene.Build(scene);
         var menu = scene.Find("MainMenuCanvas")!;
         var area = UiBuild.Rect(menu, "TabArea", Anchor.Stretch, size: System.Numerics.Vector2.Zero);
         area.Fill(0, 0, MainMenuScene.HeaderHeight + 40, 0);
         var parts = area.Node.AddComponent<Parts>();
-        parts.screen = screen;
         CollectionUI? collection = null;
         parts.shop = ShopScreen.Build(area.Node, () =>
         {
@@ -87,6 +95,7 @@ public static class FrontendPreview
         parts.collection = collection;
         var overlay = UiBuild.Canvas(menu, "PopupCanvas", 5);
         parts.daily = DailyRewardsView.Build(overlay.Node, collection);
-        if (screen == "Cards") parts.cards = CardScreen.Build(overlay.Node);
+        parts.overlay = overlay.Node;
+        return parts;
     }
 }

@@ -312,15 +312,17 @@ public sealed class ShopUI : Component
         _ => BundlePackOffer.none,
     };
 
-    /// <summary>Milliseconds since the offer started by the server-synced clock; −1 without an offer or a synced clock.</summary>
-    public static long ElapsedSinceOfferStart()
+    /// <summary>Milliseconds from the offer's start to <paramref name="now"/>; −1 without an offer or a synced clock (0).</summary>
+    public static long ElapsedSinceOfferStart(long now)
     {
-        var game = Game;
-        long start = game?.remoteConfig?.GetOfferTime() ?? 0;
-        long now = game?.userProfile?.currentSyncedTime ?? 0;
+        long start = Game?.remoteConfig?.GetOfferTime() ?? 0;
         if (start <= 0 || now <= 0) return -1;
         return now - start;
     }
+
+    /// <summary>The server-synced clock the offer runs on (Unix milliseconds, 0 until synced); a test may set its own.</summary>
+    public Func<long>? clock;
+    long Now => clock?.Invoke() ?? Game?.userProfile?.currentSyncedTime ?? 0;
 
     /// <summary>Days, hours and minutes of a span of milliseconds: "01D 05H 09MIN".</summary>
     public static string FormatLeft(long milliseconds)
@@ -331,7 +333,7 @@ public sealed class ShopUI : Component
 
     public void FetchOfferBundle() => bundlePackOffer = OfferFromConfig();
 
-    public long TimeElapsedSinceOfferStart() => ElapsedSinceOfferStart();
+    public long TimeElapsedSinceOfferStart() => ElapsedSinceOfferStart(Now);
 
     public bool IsBadgePackPurchased()
     {
