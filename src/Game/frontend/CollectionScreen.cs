@@ -19,6 +19,7 @@ public static class CollectionScreen
     public static CollectionUI Build(Node parent, ShopUI? shop = null, Action? openShop = null)
     {
         var root = UiBuild.Rect(parent, "Collections", Anchor.Stretch, size: Vector2.Zero);
+        UiBuild.Group(root.Node);
         root.Node.SetActive(false);
         UiBuild.Text(root.Node, "Title", "BADGES", Anchor.TopCenter, new Vector2(0, -55), new Vector2(900, 90), 64, Palette.Text, bold: true);
         var layout = UiBuild.Rect(root.Node, "VerticalLayout", Anchor.Stretch, size: Vector2.Zero);

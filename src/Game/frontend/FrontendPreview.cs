@@ -24,10 +24,11 @@ public static class FrontendPreview
         }
     }
 
-    /// <summary>The parts of a preview, for tests.</summary>
+    /// <summary>The hub's collection screens, for previews and tests.</summary>
     public sealed class Parts : Component
     {
         public string screen = "";
+        public MainMenuUI menu = null!;
         public ShopUI shop = null!;
         public CollectionUI collection = null!;
         public DailyRewardsUI daily = null!;
@@ -36,16 +37,16 @@ public static class FrontendPreview
 
         protected override void OnStart()
         {
-            MainMenuUI.instance?.homePanel.SetActive(false);
             switch (screen)
             {
-                case "Collection": collection.Node.SetActive(true); break;
-                case "Shop": shop.Node.SetActive(true); break;
+                case "Collection": Open(collection.Node, menu.OnClickCollections); break;
+                case "Shop": Open(shop.Node, menu.OnClickShop); break;
                 case "Cards":
                     var cards = GameManager.instance?.cards;
                     if (cards != null && cards.playerCollection.Count == 0) cards.DEBUG_COLLECT();
                     cards?.UpdateCollection();
                     if (cards is { activeCard: null, playerCollection.Count: > 0 }) cards.ActivateCard(cards.playerCollection[0].key);
+                    this.cards?.Node.SetActive(true);
                     break;
                 case "Daily":
                     daily.Execute();
@@ -53,15 +54,26 @@ public static class FrontendPreview
                     break;
             }
         }
+
+        /// <summary>Opens a tab the way its button does; a tab still locked opens all the same.</summary>
+        static void Open(Node group, Action click)
+        {
+            click();
+            if (!group.ActiveSelf) group.SetActive(true);
+        }
     }
 
     static void Build(Scene scene, string screen)
     {
         // The look of the screen, not the launch pop-ups, is what a preview is for.
-        var store = GameManager.instance?.userProfile;
-        if (store != null && !store.HasKey(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN))
-            store.SetInt(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
-        if (screen == "Collection" && GameManager.instance?.collection is { } owned && store != null && !store.HasKey(owned.badges[1].GetKey()))
+        var game = GameManager.instance;
+        var store = game?.userProfile;
+        if (store != null)
+        {
+            if (!store.HasKey(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN)) store.SetInt(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
+            foreach (var key in Tutorial.AllKeys) if (!store.HasKey(key)) store.SetInt(key, 1);
+        }
+        if (screen == "Collection" && game?.collection is { } owned && store != null && !store.HasKey(owned.badges[1].GetKey()))
         {
             // A few won badges, one worn, so the screen shows every look of an entry.
             owned.UnlockBadge(owned.badges[1]);
@@ -70,32 +82,23 @@ public static class FrontendPreview
         }
         var parts = BuildScreens(scene);
         parts.screen = screen;
-        if (screen == "Cards") parts.cards = CardScreen.Build(parts.overlay);
     }
 
-    /// <summary>The main menu with the shop, the badges screen, the daily popup and a popup layer, all hidden.</summary>
+    /// <summary>The hub, with the bonus-card screen on a popup layer above it (hidden until opened).</summary>
     public static Parts BuildScreens(Scene scene)
     {
         MainMenuScene.Build(scene);
-        var menu = scene.Find("MainMenuCanvas")!;
-        var area = UiBuild.Rect(menu, "TabArea", Anchor.Stretch, size: System.Numerics.Vector2.Zero);
-        area.Fill(0, 0, MainMenuScene.HeaderHeight + 40, 0);
-        var parts = area.Node.AddComponent<Parts>();
-        CollectionUI? collection = null;
-        parts.shop = ShopScreen.Build(area.Node, () =>
-        {
-            parts.shop.Node.SetActive(false);
-            collection?.Node.SetActive(true);
-        });
-        collection = CollectionScreen.Build(area.Node, parts.shop, () =>
-        {
-            collection!.Node.SetActive(false);
-            parts.shop.Node.SetActive(true);
-        });
-        parts.collection = collection;
-        var overlay = UiBuild.Canvas(menu, "PopupCanvas", 5);
-        parts.daily = DailyRewardsView.Build(overlay.Node, collection);
+        var canvas = scene.Find("MainMenuCanvas")!;
+        var menu = canvas.FindChild("MainMenu")!.GetComponent<MainMenuUI>()!;
+        var overlay = UiBuild.Canvas(canvas, "CardsCanvas", 5);
+        var parts = overlay.Node.AddComponent<Parts>();
+        parts.menu = menu;
+        parts.shop = menu.shopUI!;
+        parts.collection = menu.collectionUI!;
+        parts.daily = menu.dailyRewardsUI!;
         parts.overlay = overlay.Node;
+        parts.cards = CardScreen.Build(overlay.Node);
+        parts.cards.Node.SetActive(false);
         return parts;
     }
 }

@@ -17,7 +17,8 @@ public static class ShopScreen
 
     public static ShopUI Build(Node parent, Action? openBadgeCollection = null)
     {
-        var root = UiBuild.Rect(parent, "Shop", Anchor.Stretch, size: Vector2.Zero);
+        var root = UiBuild.Rect(parent, "ShopUI", Anchor.Stretch, size: Vector2.Zero);
+        UiBuild.Group(root.Node);
         root.Node.SetActive(false);
         UiBuild.Text(root.Node, "Title", "SHOP", Anchor.TopCenter, new Vector2(0, -55), new Vector2(900, 90), 64, Palette.Text, bold: true);
         var main = UiBuild.ScrollView(root.Node, "MainScroll", Anchor.Stretch, size: Vector2.Zero, spacing: 22, padding: new Padding(30, 30, 10, 60));

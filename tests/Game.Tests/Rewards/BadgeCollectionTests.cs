@@ -40,6 +40,7 @@ public class BadgeCollectionTests
             Assert.False(Shows(entry, "Center/Lock"));
             Assert.False(Shows(entry, "Bottom"));
             Assert.Equal(new[] { "badge_collected", "badge_equipped" }, game.EventNames.Where(e => e.StartsWith("badge_")));
+            Assert.Same(game.Badge(CrystalBadge).icon, game.Parts.menu.badge!.Sprite);   // the hub's header wears it at once
 
             // Tapping the worn badge does nothing; another owned badge takes the mark over.
             game.Badges.UnlockBadge(game.Badge(101));
@@ -55,6 +56,7 @@ public class BadgeCollectionTests
         using (var again = new FrontendGame(device))
         {
             Assert.Equal(CrystalBadge, again.Badges.equippedBadge!.id);
+            Assert.Same(again.Badge(CrystalBadge).icon, again.Parts.menu.badge!.Sprite);
             Assert.Equal(CrystalBadge, again.Profile.localState["EquippedBadgeID"]);
             // The round's top panel wears it beside the rank.
             var round = RoundView.Build(again.Runtime.Scenes.Active!);

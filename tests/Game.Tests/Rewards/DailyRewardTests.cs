@@ -39,7 +39,7 @@ public class DailyRewardTests
         var device = new InMemoryPreferenceStore();
         using (var game = new FrontendGame(device))
         {
-            Assert.True(game.Daily.rewardPending);
+            Assert.Equal(1, game.Device.GetInt(DailyRewardsUI.REWARD_PENDING_KEY));
             Assert.Equal(365, device.GetInt(Count));
             Assert.True(DateTime.TryParseExact(device.GetString(Due), "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var due));
             Assert.Equal(game.Runtime.Clock.UtcNowDateTime().AddDays(1), due.ToUniversalTime(), TimeSpan.FromSeconds(1));
@@ -60,7 +60,7 @@ public class DailyRewardTests
         var later = HeadlessHost.DefaultStart.AddDays(3);
         using (var game = new FrontendGame(device, start: later))
         {
-            Assert.True(game.Daily.rewardPending);
+            Assert.Equal(1, game.Device.GetInt(DailyRewardsUI.REWARD_PENDING_KEY));
             Assert.Equal(364, device.GetInt(Count));
             Assert.True(StoredDate.TryParse(device.GetString(Due), out var due));
             Assert.Equal(later.UtcDateTime.AddDays(1), due.ToUniversalTime(), TimeSpan.FromSeconds(5));
@@ -71,7 +71,7 @@ public class DailyRewardTests
             // With the game left open, the next day's reward turns up by itself.
             game.Host.Clock.Advance(TimeSpan.FromDays(1));
             game.Host.Step(1.5);
-            Assert.True(game.Daily.rewardPending);
+            Assert.Equal(1, game.Device.GetInt(DailyRewardsUI.REWARD_PENDING_KEY));
         }
     }
 
@@ -152,7 +152,7 @@ public class DailyRewardTests
     {
         using var game = new FrontendGame();
         SetDay(game, 4, false);
-        if (onboardingStepDone) game.Device.SetInt(DailyRewardsUI.DAILY_REWARD_TUTORIAL_COMPLETE_KEY, 1);
+        if (!onboardingStepDone) game.Device.DeleteKey(DailyRewardsUI.DAILY_REWARD_TUTORIAL_COMPLETE_KEY);
         game.Game.tutorial.isTutorialInProgress = true;   // a mini-game's or the Dav Ovud's tutorial, or the onboarding
         game.Daily.Init();
         Assert.Equal(dayAfterOpening, game.Device.GetInt(DailyRewardsUI.CURRENT_DAY_KEY));
@@ -167,12 +167,15 @@ public class DailyRewardTests
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("th-TH");
-            using (var game = new FrontendGame(device)) Assert.True(Claim(game));
+            using (var game = new FrontendGame(device))
+            {
+                Assert.True(Claim(game), string.Join("\n", game.Host.LogLines.Where(l => l.Contains("rror") || l.Contains("xception")).Take(5)));
+            }
             CultureInfo.CurrentCulture = new CultureInfo("en-US");
             using var again = new FrontendGame(device, start: HeadlessHost.DefaultStart.AddDays(2));
             Assert.DoesNotContain(again.Host.LogLines, l => l.Contains("Failed To Parse Date Time"));
             again.Host.Step(1.5);
-            Assert.True(again.Daily.rewardPending);
+            Assert.Equal(1, again.Device.GetInt(DailyRewardsUI.REWARD_PENDING_KEY));
         }
         finally
         {

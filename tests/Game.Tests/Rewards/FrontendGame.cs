@@ -40,13 +40,15 @@ public sealed class FrontendGame : IDisposable
 {
     public const string Scene = "FrontendTest";
 
-    public FrontendGame(InMemoryPreferenceStore? store = null, DateTimeOffset? start = null, Action<GameManager>? configure = null)
+    public FrontendGame(InMemoryPreferenceStore? store = null, DateTimeOffset? start = null, Action<GameManager>? configure = null, bool onboarded = true)
     {
         Host = new HeadlessHost(start: start);
         Runtime.Log.MinimumLevel = LogLevel.Debug;
         Device = store ?? new InMemoryPreferenceStore();
         // The consent step was answered on an earlier launch: no panel over the screens.
         Device.SetInt(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
+        // A player past the onboarding: the hub's launch asks nothing of the tests.
+        if (onboarded) foreach (var key in Frontend.Tutorial.AllKeys) Device.SetInt(key, 1);
         Platform = PlatformServices.CreateForTests(Runtime);
         Platform.Register(Runtime);
         Runtime.Services.Set<IPreferenceStore>(Device);
@@ -56,12 +58,7 @@ public sealed class FrontendGame : IDisposable
         Store.Attach(Runtime);
         Runtime.Services.Set<IStoreService>(Store);
         GameBoot.RegisterScenes(Runtime);
-        Runtime.Scenes.Register(Scene, scene =>
-        {
-            Parts = FrontendPreview.BuildScreens(scene);
-            Parts.cards = SpyVantor.Game.Round.CardScreen.Build(Parts.overlay);
-            Parts.cards.Node.SetActive(false);
-        });
+        Runtime.Scenes.Register(Scene, scene => Parts = FrontendPreview.BuildScreens(scene));
         Root = GameBoot.BuildRoot(Runtime);
         Game = Root.GetComponent<GameManager>()!;
         configure?.Invoke(Game);
