@@ -105,17 +105,17 @@ public static class CardScreen
         var window = UiLook.Window(popup, "Window", new Vector2(960, replace ? 1000 : 900));
         UiLook.Title(window.Node, title, 80);
         UiLook.CloseButton(window.Node, ui.ClosePopups);
+        // The card parts sit right under the popup (over its window), where the screen looks for them.
         if (replace)
         {
-            Side(window.Node, "ActiveCard", new Vector2(-230, 60), "NOW");
-            Side(window.Node, "NewCard", new Vector2(230, 60), "NEW");
+            Side(popup, "ActiveCard", new Vector2(-230, 60), "NOW");
+            Side(popup, "NewCard", new Vector2(230, 60), "NEW");
         }
         else
         {
-            var card = MiniCard(window.Node, "Card", Anchor.Center, new Vector2(0, 70), 1.3f, nameText: false);
-            _ = card;
-            UiBuild.Text(window.Node, "Title", "", Anchor.Center, new Vector2(0, -170), new Vector2(800, 70), 48, Palette.Text, bold: true, shrink: true);
-            UiBuild.Text(window.Node, "Bonus", "", Anchor.Center, new Vector2(0, -250), new Vector2(820, 90), 34, Palette.Gold, shrink: true);
+            MiniCard(popup, "Card", Anchor.Center, new Vector2(0, 70), 1.3f, nameText: false);
+            UiBuild.Text(popup, "Title", "", Anchor.Center, new Vector2(0, -170), new Vector2(800, 70), 48, Palette.Text, bold: true, shrink: true);
+            UiBuild.Text(popup, "Bonus", "", Anchor.Center, new Vector2(0, -250), new Vector2(820, 90), 34, Palette.Gold, shrink: true);
         }
         UiLook.Button(window.Node, "Activate", PanelStyle.ButtonSuccess, replace ? "REPLACE" : "ACTIVATE", Anchor.BottomCenter, new Vector2(0, 110),
             new Vector2(420, 140), ui.ActivateCard);
