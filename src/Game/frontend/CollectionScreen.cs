@@ -47,6 +47,9 @@ public static class CollectionScreen
         }
 
         var row = BuildOfferRow(layout.Node);
+        var cardsButton = UiLook.IconButton(root.Node, "CardsButton", PanelStyle.ButtonPrimary, Icons.Get(IconKind.Star), "CARDS", Anchor.TopRight,
+            new Vector2(-150, -55), new Vector2(260, 100));
+        if (cardsButton.Node.FindChild("Label")?.GetComponent<Text>() is { } cardsLabel) cardsLabel.Wrap = false;
         float listTop = TabsHeight + 20 + RowHeight + 20;
         foreach (var name in new[] { "DailyBadges", "MissionBadges", "BitBadges", "CrystalBadges", "BundleBadges" })
             BuildGrid(layout.Node, name, listTop);
@@ -62,6 +65,7 @@ public static class CollectionScreen
         tabButtons[2].OnClick.AddListener(ui.SetCrystalTab);
         tabButtons[3].OnClick.AddListener(ui.SetPackTab);
         tabButtons[4].OnClick.AddListener(ui.SetBitTab);
+        cardsButton.OnClick.AddListener(ui.OpenCards);
         row.OnClick.AddListener(() =>
         {
             if (shop != null) shop.BuyBadgeBundle();

@@ -30,6 +30,17 @@ public sealed class CollectionUI : Component
     public Func<Node, BadgeData, Node> badgeTemplate = null!;
     /// <summary>Opens the shop tab (the hub's Shop tab).</summary>
     public Action? openShop;
+    /// <summary>The bonus-card screen its cards button opens.</summary>
+    public SpyVantor.Game.Round.CardUI? cardsScreen;
+
+    /// <summary>The cards button: the bonus-card screen over the hub.</summary>
+    public void OpenCards()
+    {
+        if (cardsScreen == null) return;
+        Sound(Constants.Audio.CLICK);
+        cardsScreen.Node.SetActive(true);
+    }
+
     /// <summary>The shop whose offer reading and pack purchase this screen uses.</summary>
     public ShopUI? shopUI;
 

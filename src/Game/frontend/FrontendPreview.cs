@@ -72,6 +72,12 @@ public static class FrontendPreview
         {
             if (!store.HasKey(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN)) store.SetInt(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
             foreach (var key in Tutorial.AllKeys) if (!store.HasKey(key)) store.SetInt(key, 1);
+            if (screen != "Daily" && !store.HasKey("SchedulerDailyLoginRewardTime"))
+            {
+                // Today's reward is claimed: its popup stays out of the way of the screen looked at.
+                store.SetString("SchedulerDailyLoginRewardTime", StoredDate.Format(scene.Runtime.Clock.UtcNowDateTime().AddDays(1)));
+                store.SetInt("SchedulerDailyLoginRewardCount", 300);
+            }
         }
         if (screen == "Collection" && game?.collection is { } owned && store != null && !store.HasKey(owned.badges[1].GetKey()))
         {
@@ -97,8 +103,7 @@ public static class FrontendPreview
         parts.collection = menu.collectionUI!;
         parts.daily = menu.dailyRewardsUI!;
         parts.overlay = overlay.Node;
-        parts.cards = CardScreen.Build(overlay.Node);
-        parts.cards.Node.SetActive(false);
+        parts.cards = parts.collection.cardsScreen;
         return parts;
     }
 }

@@ -252,6 +252,10 @@ public static partial class MainMenuScene
 
         // The daily-reward popup and the story panel (their screens come later).
         menu.dailyRewardsUI = DailyRewardsView.Build(hub, menu.collection);
+        // The bonus cards, opened from the badges screen.
+        var cards = CardScreen.Build(hub);
+        cards.Node.SetActive(false);
+        menu.collection.cardsScreen = cards;
         var story = UiBuild.Rect(hub, "StoryModeProgress", Anchor.TopCenter, new Vector2(0, -HeaderHeight - 40), new Vector2(1000, 80));
         menu.storyModeProgressPanel = story.Node.AddComponent<StoryModeUI>();
         menu.storyModeVideoButton = story.Node.AddComponent<Button>();

@@ -17,7 +17,7 @@ public static class CardScreen
     public static CardUI Build(Node parent)
     {
         var root = UiBuild.Rect(parent, "Cards", Anchor.Stretch, size: Vector2.Zero);
-        UiBuild.Panel(root.Node, "Background", Palette.Night.WithAlpha(0.96f));
+        UiBuild.Panel(root.Node, "Background", Palette.Night);
         UiBuild.Blocker(root.Node, "Stop");
         UiBuild.Text(root.Node, "Heading", "BONUS CARDS", Anchor.TopCenter, new Vector2(0, -80), new Vector2(900, 100), 66, Palette.Cyan, bold: true);
         var ui = root.Node.AddComponent<CardUI>();
