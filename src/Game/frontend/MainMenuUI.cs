@@ -595,6 +595,7 @@ public sealed class MainMenuUI : Component
         if (game?.tutorial?.isTutorialInProgress == true || (dailyRewardsUI?.IsShowing ?? false) || ui.IsLoading) return;
         if (ui.IsNotifyOpen) { ui.CloseNotify(); return; }
         if (ui.IsConfirmOpen) { ui.CloseConfirm(); return; }
+        if (collectionUI?.cardsScreen is { } cards && cards.Node.ActiveInHierarchy) { cards.HandleBack(); return; }
         if (playerProfileUI?.settingsUI is { ActiveInHierarchy: true } settings)
         {
             settings.SetActive(false);

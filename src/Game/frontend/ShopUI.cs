@@ -65,6 +65,7 @@ public sealed class ShopUI : Component
     {
         _timeLeft = buyBadgeBundleBtn?.FindChild("TimeLeft")?.GetComponent<Text>();
         _packTitle = buyBadgeBundleBtn?.Find("Top/Title")?.GetComponent<Text>();
+        FetchOfferBundle();   // the offer as it stands, not a fixed first guess
     }
 
     protected override void OnEnable()

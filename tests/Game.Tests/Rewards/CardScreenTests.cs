@@ -70,6 +70,7 @@ public class CardScreenTests
         rig.Step();
 
         Assert.False(ui.activateCardPopup.ActiveSelf);
+        Assert.True(ui.Node.ActiveSelf);
         Assert.Equal(1, rig.Game.Store.GetInt("xp2"));
         Assert.Equal("xp2", rig.Game.Store.GetString(Cards.ACTIVATED_CARD_KEY));
         Assert.True(ui.activeCardGroup.FindChild("Active")!.ActiveSelf);
@@ -117,5 +118,30 @@ public class CardScreenTests
         rig.Step();
         Assert.False(ui.replaceCardPopup.ActiveSelf);
         Assert.True(ui.activeCardGroup.FindChild("NotActive")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_back_key_in_the_hub_closes_the_card_popup_then_the_card_screen()
+    {
+        using var game = new FrontendGame();
+        game.Device.SetInt(game.Game.cards.collection[0].key, 1);
+        game.Game.cards.UpdateCollection();
+        game.Parts.menu.OnClickCollections();
+        game.Host.Step();
+        game.Host.Tap(game.Collection.Node.FindChild("CardsButton")!);
+        game.Host.Step();
+        var cards = game.CardsScreen;
+        Assert.True(cards.Node.ActiveInHierarchy);
+        cards.ClickCard(game.Game.cards.collection[0].key);
+        Assert.True(cards.activateCardPopup.ActiveSelf);
+        game.Host.PressBack();
+        game.Host.Step();
+        Assert.False(cards.activateCardPopup.ActiveSelf);
+        Assert.True(cards.Node.ActiveSelf);
+        game.Host.PressBack();
+        game.Host.Step();
+        Assert.False(cards.Node.ActiveSelf);
+        Assert.True(game.Collection.Node.ActiveInHierarchy);
+        Assert.False(game.UI.IsConfirmOpen);   // not the quit question
     }
 }

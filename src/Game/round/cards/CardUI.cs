@@ -54,6 +54,13 @@ public sealed class CardUI : Component
 
     public void Close() => Node.SetActive(false);
 
+    /// <summary>The back key: an open popup closes first, then the screen.</summary>
+    public void HandleBack()
+    {
+        if (activateCardPopup.ActiveSelf || replaceCardPopup.ActiveSelf) ClosePopups();
+        else Close();
+    }
+
     // ---- game selector ---------------------------------------------------------------------
 
     public void NextGame()
