@@ -22,6 +22,7 @@ public static class Wiring
         UIShowcase.Register(runtime);
         LaunchShowcase.Register(runtime);
         Gallery.GalleryScene.Register(runtime);
+        SpyVantor.Game.Frontend.FrontendPreview.Register(runtime);
     }
 
     /// <summary>The local stand-ins of the online services (safe to build off the main thread).</summary>

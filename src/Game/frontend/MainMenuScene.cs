@@ -172,7 +172,7 @@ public static partial class MainMenuScene
         return b.RectTransform;
     }
 
-    // ---- the four tabs that come later ----------------------------------------------------------
+    // ---- the Dav Ovud, Leaderboard, Collections and Shop tabs ------------------------------------
 
     static void BuildTabPlaceholders(Node groups, MainMenuUI menu)
     {
@@ -180,12 +180,11 @@ public static partial class MainMenuScene
         menu.davOvudUI = dav.AddComponent<DavOvudUI>();
         menu.davOvudUI.mainMenu = menu;
         menu.leaderboardGroup = Placeholder(groups, "Leaderboard", "WEEKLY RANKING", IconKind.Trophy, "THE TOP SPY VANTORS OF THE WEEK\nWILL BE LISTED HERE.");
-        var badges = Placeholder(groups, "Collections", "BADGES", IconKind.Star, "COLLECT BADGES FROM CRATES AND REWARDS\nAND WEAR YOUR FAVOURITE ONE.");
-        menu.collection = badges.AddComponent<CollectionUI>();
+        var shop = ShopScreen.Build(groups, menu.OnClickCollections);
+        menu.shopGroup = shop.Node;
+        menu.shopUI = shop;
+        menu.collection = CollectionScreen.Build(groups, shop, menu.OnClickShop);
         menu.collectionUI = menu.collection;
-        var shop = Placeholder(groups, "ShopUI", "SHOP", IconKind.Gift, "CRYSTAL PACKS, BIT PACKS AND BADGE BUNDLES\nARE ON THEIR WAY.");
-        menu.shopGroup = shop;
-        menu.shopUI = shop.AddComponent<ShopUI>();
     }
 
     static Node Placeholder(Node groups, string name, string title, IconKind icon, string body)
@@ -252,10 +251,11 @@ public static partial class MainMenuScene
         menu.playerProfileUI = profileUI;
 
         // The daily-reward popup and the story panel (their screens come later).
-        var daily = UiLook.PopupRoot(hub, "DailyRewards");
-        menu.dailyRewardsUI = daily.Node.AddComponent<DailyRewardsUI>();
-        menu.dailyRewardsUI.panel = daily.Node;
-        daily.Node.SetActive(false);
+        menu.dailyRewardsUI = DailyRewardsView.Build(hub, menu.collection);
+        // The bonus cards, opened from the badges screen.
+        var cards = CardScreen.Build(hub);
+        cards.Node.SetActive(false);
+        menu.collection.cardsScreen = cards;
         var story = UiBuild.Rect(hub, "StoryModeProgress", Anchor.TopCenter, new Vector2(0, -HeaderHeight - 40), new Vector2(1000, 80));
         menu.storyModeProgressPanel = story.Node.AddComponent<StoryModeUI>();
         menu.storyModeVideoButton = story.Node.AddComponent<Button>();

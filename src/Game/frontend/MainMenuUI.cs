@@ -75,6 +75,7 @@ public sealed class MainMenuUI : Component
 
     Tutorial? _tutorial;
     DailyRewardsUI? _daily;
+    Collection? _badges;
     bool _storyButtonBound;
 
     // ---- names the rest of the game already uses for the header ---------------------------------
@@ -108,6 +109,8 @@ public sealed class MainMenuUI : Component
         if (_tutorial != null) _tutorial.NoTutorialPending += FlowComplete;
         _daily = dailyRewardsUI;
         if (_daily != null) _daily.RewardFlowComplete += FlowComplete;
+        _badges = game?.collection;
+        if (_badges != null) _badges.BadgeEquippedChanged += ShowBadge;
         // A round leaves the tutorial overlay's transparent blocker up while the menu loads.
         TutorialUI.Current?.SetTransparentBlocker(false);
 
@@ -128,6 +131,8 @@ public sealed class MainMenuUI : Component
     {
         if (_tutorial != null) _tutorial.NoTutorialPending -= FlowComplete;
         if (_daily != null) _daily.RewardFlowComplete -= FlowComplete;
+        if (_badges != null) _badges.BadgeEquippedChanged -= ShowBadge;
+        _badges = null;
         _tutorial = null;
         _daily = null;
         free_Bits_Button?.OnClick.RemoveListener(GiveFreeBits);
@@ -158,10 +163,10 @@ public sealed class MainMenuUI : Component
         if (Runtime.Input.BackPressed) HandleAndroidBack();
     }
 
-    void ShowBadge()
+    /// <summary>The header shows the badge the player wears (and follows every change of it).</summary>
+    public void ShowBadge()
     {
-        // Every badge wears the shield until the collection brings the badges' own pictures.
-        if (badge != null && Game?.collection?.equippedBadge != null) badge.Sprite = Icons.Get(IconKind.Shield);
+        if (badge != null && Game?.collection?.equippedBadge is { } worn) badge.Sprite = worn.icon;
     }
 
     void ShowExperience()
@@ -590,6 +595,7 @@ public sealed class MainMenuUI : Component
         if (game?.tutorial?.isTutorialInProgress == true || (dailyRewardsUI?.IsShowing ?? false) || ui.IsLoading) return;
         if (ui.IsNotifyOpen) { ui.CloseNotify(); return; }
         if (ui.IsConfirmOpen) { ui.CloseConfirm(); return; }
+        if (collectionUI?.cardsScreen is { } cards && cards.Node.ActiveInHierarchy) { cards.HandleBack(); return; }
         if (playerProfileUI?.settingsUI is { ActiveInHierarchy: true } settings)
         {
             settings.SetActive(false);

@@ -51,6 +51,7 @@ public sealed partial class GameUI
         var rank = p.ranks[index];
         menuPanelRank.Content = rank.rank.ToString(CultureInfo.InvariantCulture);
         menuPanelRankTitle.Content = (rank.title ?? "").ToUpperInvariant();
+        ShowEquippedBadge();
         UpdateCurrency();
 
         bool maxRank = rank.rank == p.ranks.Length;
@@ -61,6 +62,12 @@ public sealed partial class GameUI
         menuPanelXpFill.FillAmount = fill;
         menuPanelXpBorderFill.FillAmount = fill;
         if (updateXPfill) menuPanelProgressGroup.UpdateXPFiller(rank.rank);
+    }
+
+    /// <summary>The badge the player wears, beside the rank.</summary>
+    public void ShowEquippedBadge()
+    {
+        if (menuPanelBadge != null && GameManager.instance?.collection?.equippedBadge is { } badge) menuPanelBadge.Sprite = badge.icon;
     }
 
     /// <summary>The top panel's balances, grouped in thousands.</summary>

@@ -22,6 +22,9 @@ public sealed class HubGame : IDisposable
         Store = new InMemoryPreferenceStore();
         if (consented) Store.SetInt(K.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
         Store.SetInt(K.XP, XpForRank(rank));
+        // Today's daily reward was claimed already: the next one is due tomorrow.
+        Store.SetString("SchedulerDailyLoginRewardTime", SpyVantor.Engine.StoredDate.Format(Start.UtcDateTime.AddDays(1)));
+        Store.SetInt("SchedulerDailyLoginRewardCount", 300);
         prepare?.Invoke(Store);
         Game = new GameHost(Store, Start);
         if (gameScenes)

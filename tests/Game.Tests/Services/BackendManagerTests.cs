@@ -16,9 +16,9 @@ public class BackendManagerTests
 
     const string NotFound = "Authenticated User NOT found.";
 
-    /// <summary>The launch-time events the profile load sends (the Dav Ovud set-up's opponent event aside).</summary>
+    /// <summary>The launch-time events the profile load sends (the Dav Ovud set-up's opponent event and the collection's badge counts aside).</summary>
     static List<string> LaunchEvents(OnlineGame g) =>
-        g.CustomNames.Where(n => n != "current_PK_opponent_changed").ToList();
+        g.CustomNames.Where(n => n != "current_PK_opponent_changed" && !n.EndsWith("_badge_count", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void First_launch_signs_in_once_later_launches_are_ready_at_once_and_the_daily_snapshot_goes_once_a_day()

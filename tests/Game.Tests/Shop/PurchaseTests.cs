@@ -195,7 +195,8 @@ public class PurchaseTests
             game.Host.Step(IAPManager.RESTORE_WAIT_SECONDS + 1);
             Assert.Equal("RESTORE COMPLETE / PURCHASES HAVE BEEN RESTORED", game.Notice);
             Assert.False(game.IsLoading);
-            Assert.Equal(2, game.EventNames.Count(e => e == "badge_collected"));
+            // The restored pack's badges are written and reported again, one event each.
+            Assert.Equal(4, game.EventNames.Count(e => e == "badge_collected"));
             Assert.Equal(1, game.Shop.completedPurchases);
         }
         using (var again = new ShopGame(device))

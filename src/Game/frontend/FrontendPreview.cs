@@ -1,0 +1,109 @@
+using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
+using SpyVantor.Game.Core;
+using SpyVantor.Game.Round;
+
+namespace SpyVantor.Game.Frontend;
+
+/// <summary>
+/// Development aid: the main menu with one of the collection screens open in place of the home
+/// panel ("FrontendPreview.Collection", ".Shop", ".Daily", ".Cards"), so each can be looked at
+/// and tested on its own. Not part of the game's flow.
+/// </summary>
+public static class FrontendPreview
+{
+    public const string Prefix = "FrontendPreview.";
+    public static readonly string[] Screens = { "Collection", "Shop", "Daily", "Cards" };
+
+    public static void Register(Runtime runtime)
+    {
+        foreach (var screen in Screens)
+        {
+            string s = screen;
+            runtime.Scenes.Register(Prefix + s, scene => Build(scene, s));
+        }
+    }
+
+    /// <summary>The hub's collection screens, for previews and tests.</summary>
+    public sealed class Parts : Component
+    {
+        public string screen = "";
+        public MainMenuUI menu = null!;
+        public ShopUI shop = null!;
+        public CollectionUI collection = null!;
+        public DailyRewardsUI daily = null!;
+        public CardUI? cards;
+        public Node overlay = null!;
+
+        protected override void OnStart()
+        {
+            switch (screen)
+            {
+                case "Collection": Open(collection.Node, menu.OnClickCollections); break;
+                case "Shop": Open(shop.Node, menu.OnClickShop); break;
+                case "Cards":
+                    var cards = GameManager.instance?.cards;
+                    if (cards != null && cards.playerCollection.Count == 0) cards.DEBUG_COLLECT();
+                    cards?.UpdateCollection();
+                    if (cards is { activeCard: null, playerCollection.Count: > 0 }) cards.ActivateCard(cards.playerCollection[0].key);
+                    this.cards?.Node.SetActive(true);
+                    break;
+                case "Daily":
+                    daily.Execute();
+                    daily.Init();
+                    break;
+            }
+        }
+
+        /// <summary>Opens a tab the way its button does; a tab still locked opens all the same.</summary>
+        static void Open(Node group, Action click)
+        {
+            click();
+            if (!group.ActiveSelf) group.SetActive(true);
+        }
+    }
+
+    static void Build(Scene scene, string screen)
+    {
+        // The look of the screen, not the launch pop-ups, is what a preview is for.
+        var game = GameManager.instance;
+        var store = game?.userProfile;
+        if (store != null)
+        {
+            if (!store.HasKey(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN)) store.SetInt(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
+            foreach (var key in Tutorial.AllKeys) if (!store.HasKey(key)) store.SetInt(key, 1);
+            if (screen != "Daily" && !store.HasKey("SchedulerDailyLoginRewardTime"))
+            {
+                // Today's reward is claimed: its popup stays out of the way of the screen looked at.
+                store.SetString("SchedulerDailyLoginRewardTime", StoredDate.Format(scene.Runtime.Clock.UtcNowDateTime().AddDays(1)));
+                store.SetInt("SchedulerDailyLoginRewardCount", 300);
+            }
+        }
+        if (screen == "Collection" && game?.collection is { } owned && store != null && !store.HasKey(owned.badges[1].GetKey()))
+        {
+            // A few won badges, one worn, so the screen shows every look of an entry.
+            owned.UnlockBadge(owned.badges[1]);
+            owned.UnlockBadge(owned.badges[3]);
+            owned.EquipBadge(owned.badges[3]);
+        }
+        var parts = BuildScreens(scene);
+        parts.screen = screen;
+    }
+
+    /// <summary>The hub, with the bonus-card screen on a popup layer above it (hidden until opened).</summary>
+    public static Parts BuildScreens(Scene scene)
+    {
+        MainMenuScene.Build(scene);
+        var canvas = scene.Find("MainMenuCanvas")!;
+        var menu = canvas.FindChild("MainMenu")!.GetComponent<MainMenuUI>()!;
+        var overlay = UiBuild.Canvas(canvas, "CardsCanvas", 5);
+        var parts = overlay.Node.AddComponent<Parts>();
+        parts.menu = menu;
+        parts.shop = menu.shopUI!;
+        parts.collection = menu.collectionUI!;
+        parts.daily = menu.dailyRewardsUI!;
+        parts.overlay = overlay.Node;
+        parts.cards = parts.collection.cardsScreen;
+        return parts;
+    }
+}
