@@ -1,0 +1,81 @@
+using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
+using SpyVantor.Game.Core;
+using SpyVantor.Game.Frontend;
+
+namespace SpyVantor.Game.DavOvud;
+
+/// <summary>
+/// Development scenes for looking at the Dav Ovud in the window: "DavOvudScreen" shows the tab
+/// over the menu, and "DavOvudScreen-" + a popup kind opens that popup over it.
+/// </summary>
+public static class DavOvudScenes
+{
+    public const string Screen = "DavOvudScreen";
+
+    public static readonly PopupType[] Shown =
+    {
+        PopupType.AccessoryPanel, PopupType.BuyBuildingPanel, PopupType.UpgradeBuildingPanel, PopupType.LockedBuildingPanel,
+        PopupType.OutOfBattlesPanel, PopupType.ClaimBitsPanel, PopupType.UnlockedPanel, PopupType.NotEnoughBitsPanel, PopupType.MapRepeatedRewardPopup,
+        PopupType.FreeBitsPanel, PopupType.ClaimFreeBitsPanel, PopupType.AttackedPanel, PopupType.BattlesRefreshedPanel,
+        PopupType.ForcedBattlePanel, PopupType.UpgradeReminderPanel,
+    };
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(Screen, scene => Build(scene, null));
+        foreach (var t in Shown)
+        {
+            var type = t;
+            runtime.Scenes.Register(Screen + "-" + type, scene => Build(scene, type));
+        }
+    }
+
+    /// <summary>The menu with the Dav Ovud tab showing (the hub's own tab when it has one).</summary>
+    public static DavOvudUI Build(Scene scene, PopupType? open)
+    {
+        MainMenuScene.Build(scene);
+        MainMenuUI? menu = null;
+        foreach (var r in scene.Roots) menu ??= r.GetComponentInChildren<MainMenuUI>(includeInactive: true);
+        var ui = menu!.Node.GetComponentInChildren<DavOvudUI>(includeInactive: true);
+        if (ui == null)
+        {
+            // The menu without a hub: the screen fills the space under the header.
+            Node canvas = null!;
+            foreach (var r in scene.Roots) if (r.Name == "MainMenuCanvas") canvas = r;
+            menu.homePanel.SetActive(false);
+            var area = UiBuild.Rect(canvas, "DavOvudArea", Anchor.Stretch, size: System.Numerics.Vector2.Zero);
+            area.Fill(0, 0, MainMenuScene.HeaderHeight + 20, 0);
+            ui = DavOvudView.Build(area.Node, menu, active: false);
+        }
+        ui.Node.SetActive(true);
+        scene.Create("Opener").AddComponent(new Opener { type = open, ui = ui });
+        return ui;
+    }
+
+    sealed class Opener : Component
+    {
+        public PopupType? type;
+        public DavOvudUI ui = null!;
+
+        protected override void OnStart()
+        {
+            // Only the screen on show: the launch pop-ups wait for a real start.
+            GameManager.instance?.popUpSequencer?.StopAllRoutines();
+            if (type == null) return;
+            if (type == PopupType.AccessoryPanel) { ui.zone1Panel.OnClickAccessorySlot(0); return; }
+            if (type == PopupType.OutOfBattlesPanel) { GameManager.instance!.playerProfile.AddShards(100); ui.BuyBattleCharge(); return; }
+            if (type == PopupType.BuyBuildingPanel) { ui.zone1Panel.OnClickBuilding(0); return; }
+            if (type == PopupType.LockedBuildingPanel) { ui.zone1Panel.OnClickBuilding(2); return; }
+            if (type == PopupType.UnlockedPanel) { SaveDataSB.SetCurrentEnemy(2); ui.OpenPopup(PopupType.UnlockedPanel); return; }
+            if (type is PopupType.ClaimBitsPanel or PopupType.NotEnoughBitsPanel or PopupType.MapRepeatedRewardPopup)
+            {
+                if (type == PopupType.ClaimBitsPanel) SaveDataSB.SetCurrentEnemy(1);
+                ui.OpenPopup(type.Value);
+                return;
+            }
+            ui.OpenPopupPanel(type.Value, type == PopupType.UpgradeBuildingPanel ? "UPGRADE THE COMMAND DESK TO LEVEL 3?" : null,
+                type == PopupType.UpgradeBuildingPanel ? DavOvudArt.Building(0, 0, false) : null, yesButtonText: type == PopupType.UpgradeBuildingPanel ? "600" : null);
+        }
+    }
+}
