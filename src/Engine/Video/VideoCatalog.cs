@@ -12,8 +12,9 @@ public sealed class VideoClipInfo
     /// <summary>"stripes", "rings", "grid" or "scan".</summary>
     public string Pattern = "stripes";
     /// <summary>What the clip shows moving in its middle: "" (a turning emblem), "lock" (the marker
-    /// running a lock and a tap removing a virus), "belt" (a belt tying itself) or "badge" (the
-    /// agency's shield with a sweeping scanner).</summary>
+    /// running a lock and a tap removing a virus), "belt" (a belt tying itself), "badge" (the
+    /// agency's shield with a sweeping scanner), "base" (a room whose buildings rise) or "villain"
+    /// (a Karzul mask with burning eyes).</summary>
     public string Scene = "";
     /// <summary>Frame size in pixels; 0 takes the table's size for the orientation.</summary>
     public int Width, Height;
@@ -115,7 +116,7 @@ public sealed class VideoCatalog
         (clip.Top, clip.Bottom, clip.Accent) = (parsed[0], parsed[1], parsed[2]);
         AssetFiles.Require(Enum.TryParse(clip.Pattern, ignoreCase: true, out clip.PatternKind), relative, $"{field}.pattern", $"'{clip.Pattern}' is not stripes, rings, grid or scan");
         clip.Scene ??= "";
-        AssetFiles.Require(clip.Scene is "" or "lock" or "belt" or "badge", relative, $"{field}.scene", $"'{clip.Scene}' is not lock, belt or badge");
+        AssetFiles.Require(clip.Scene is "" or "lock" or "belt" or "badge" or "base" or "villain", relative, $"{field}.scene", $"'{clip.Scene}' is not lock, belt, badge, base or villain");
         if (clip.Width <= 0 || clip.Height <= 0)
         {
             var size = clip.Landscape ? LandscapeSize : PortraitSize;

@@ -80,11 +80,13 @@ public sealed class DavOvudUI : Component
         tuningValues ??= GameManager.instance?.davovudScriptableObject ?? DavOvudTuning.Default;
         queue.Load();
         RebuildQueues();
+        if (UIHelper.instance != null) UIHelper.instance.davovudPanel = Node;
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (UIHelper.instance?.davovudPanel == Node) UIHelper.instance.davovudPanel = null;
     }
 
     // ---- showing and hiding -----------------------------------------------------------------------
