@@ -14,12 +14,18 @@ public sealed class DavOvudTutorial : Component
     /// <summary>Stored as 1 when the intro tutorial starts.</summary>
     public const string INTRO_TUTORIAL_STARTED_KEY = "DavovudIntroTutorialStarted";
 
-    public static DavOvudTutorial? instance;
+    public static DavOvudTutorial? instance { get => Core.RunState.Current.Instance<DavOvudTutorial>(); set => Core.RunState.Current.SetInstance(value); }
 
     // ---- progress flags (in memory, for the run) ----------------------------------------------
-    public static bool claimBattleRewardsDone, isForcedBitsClaimDone, claimBuildingRewardDone;
-    public static bool isBuildingPurchasePopupTrigger, waitForZoneTutorialBuildingPurchaseCall;
-    public static int zoneIndex, unlockBuildingIndex, unlockedAccessoryIndex;
+    static DavOvudRunState Run => DavOvudRunState.Current;
+    public static bool claimBattleRewardsDone { get => Run.claimBattleRewardsDone; set => Run.claimBattleRewardsDone = value; }
+    public static bool isForcedBitsClaimDone { get => Run.isForcedBitsClaimDone; set => Run.isForcedBitsClaimDone = value; }
+    public static bool claimBuildingRewardDone { get => Run.claimBuildingRewardDone; set => Run.claimBuildingRewardDone = value; }
+    public static bool isBuildingPurchasePopupTrigger { get => Run.isBuildingPurchasePopupTrigger; set => Run.isBuildingPurchasePopupTrigger = value; }
+    public static bool waitForZoneTutorialBuildingPurchaseCall { get => Run.waitForZoneTutorialBuildingPurchaseCall; set => Run.waitForZoneTutorialBuildingPurchaseCall = value; }
+    public static int zoneIndex { get => Run.zoneIndex; set => Run.zoneIndex = value; }
+    public static int unlockBuildingIndex { get => Run.unlockBuildingIndex; set => Run.unlockBuildingIndex = value; }
+    public static int unlockedAccessoryIndex { get => Run.unlockedAccessoryIndex; set => Run.unlockedAccessoryIndex = value; }
 
     /// <summary>Blocks the screen between the introduction's steps (set by the builder).</summary>
     public Node? inputBlockerForTutorial;
@@ -38,13 +44,5 @@ public sealed class DavOvudTutorial : Component
     /// <summary>Starts the pending lesson, if any.</summary>
     public void LoadTutorial()
     {
-    }
-
-    /// <summary>Clears the run's progress flags (a new run's root object).</summary>
-    internal static void ResetRunState()
-    {
-        claimBattleRewardsDone = isForcedBitsClaimDone = claimBuildingRewardDone = false;
-        isBuildingPurchasePopupTrigger = waitForZoneTutorialBuildingPurchaseCall = false;
-        zoneIndex = unlockBuildingIndex = unlockedAccessoryIndex = 0;
     }
 }

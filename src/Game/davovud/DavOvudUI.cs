@@ -27,13 +27,17 @@ public sealed class DavOvudUI : Component
     public static string NotEnoughCrystalsMessage => "NOT ENOUGH " + ColorManager.ApplyColor("CRYSTALS", ColorManager.blue) + "! GET MORE NOW?";
 
     // ---- run-wide statics -----------------------------------------------------------------------
-    public static DavOvudUI? instance;
+    public static DavOvudUI? instance { get => RunState.Current.Instance<DavOvudUI>(); set => RunState.Current.SetInstance(value); }
+    static DavOvudRunState Run => DavOvudRunState.Current;
     /// <summary>Open the battle at once the next time the screen shows.</summary>
-    public static bool forcedBattle;
-    public static bool normalPKDefeated, bossPKDefeated, opponentDefeated, zonesLastEnemyDefeated;
-    public static int currentMapNode;
-    public static bool isFillPathToNextNode;
-    public static float startingIntelProgessForMapFilling;
+    public static bool forcedBattle { get => Run.forcedBattle; set => Run.forcedBattle = value; }
+    public static bool normalPKDefeated { get => Run.normalPKDefeated; set => Run.normalPKDefeated = value; }
+    public static bool bossPKDefeated { get => Run.bossPKDefeated; set => Run.bossPKDefeated = value; }
+    public static bool opponentDefeated { get => Run.opponentDefeated; set => Run.opponentDefeated = value; }
+    public static bool zonesLastEnemyDefeated { get => Run.zonesLastEnemyDefeated; set => Run.zonesLastEnemyDefeated = value; }
+    public static int currentMapNode { get => Run.currentMapNode; set => Run.currentMapNode = value; }
+    public static bool isFillPathToNextNode { get => Run.isFillPathToNextNode; set => Run.isFillPathToNextNode = value; }
+    public static float startingIntelProgessForMapFilling { get => Run.startingIntelProgessForMapFilling; set => Run.startingIntelProgessForMapFilling = value; }
 
     // ---- scene data -------------------------------------------------------------------------------
     public PopupPanelScript popupPanel = null!;
@@ -620,12 +624,4 @@ public sealed class DavOvudUI : Component
     }
 
     public void CancelDavOvudBattleRefreshedNotification() => localPushNotifications?.CancelDavOvudBattleRefreshedNotification();
-
-    /// <summary>Clears the run's statics (a new run's root object).</summary>
-    internal static void ResetRunState()
-    {
-        forcedBattle = normalPKDefeated = bossPKDefeated = opponentDefeated = zonesLastEnemyDefeated = isFillPathToNextNode = false;
-        currentMapNode = 0;
-        startingIntelProgessForMapFilling = 0;
-    }
 }

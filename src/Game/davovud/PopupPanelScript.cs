@@ -6,24 +6,6 @@ using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game.DavOvud;
 
-/// <summary>The kinds of Dav Ovud popup, one sub-panel each.</summary>
-public enum PopupType
-{
-    AccessoryPanel = 0, BuyBuildingPanel = 1, UpgradeBuildingPanel = 2, LockedBuildingPanel = 3, OutOfBattlesPanel = 4,
-    FreeBitsPanel = 5, ClaimBitsPanel = 6, ClaimFreeBitsPanel = 7, AttackedPanel = 8, BattlesRefreshedPanel = 9,
-    ForcedBattlePanel = 10, UpgradeReminderPanel = 11, UnlockedPanel = 12, NotEnoughBitsPanel = 13, MapRepeatedRewardPopup = 14,
-}
-
-/// <summary>One row of the accessory menu.</summary>
-public struct AccessoryMenuItem
-{
-    public Image image;
-    public Text name;
-    /// <summary>Its first child holds the price text.</summary>
-    public Node purchaseButton;
-    public Node lockedButton, claimButton, selectedButton, chooseButton, selectedContainer;
-}
-
 /// <summary>
 /// The host of every Dav Ovud popup: one frame with a sub-panel per kind, and the accessory
 /// menu. Callers name the kind and pass texts, a centre picture and callbacks; the host shows
@@ -230,32 +212,3 @@ public sealed class PopupPanelScript : Component
     }
 }
 
-/// <summary>The texts and picture of one popup sub-panel, and its spinning star burst.</summary>
-public sealed class PopupMessageScript : Component
-{
-    public Text? messageText, yesButtonText, mainHeaderText;
-    public Image? centerImage;
-    public Node? starBurst;
-
-    Tweener? _spin;
-
-    public void ChangeMainHeader(string text) { if (mainHeaderText != null) mainHeaderText.Content = text; }
-    public void ChangeMessage(string text) { if (messageText != null) messageText.Content = text; }
-    public void ChangeImage(Sprite sprite) { if (centerImage != null) centerImage.Sprite = sprite; }
-    public void ChangeYesButtonText(string text) { if (yesButtonText != null) yesButtonText.Content = text; }
-
-    protected override void OnEnable()
-    {
-        if (starBurst == null) return;
-        Tween.Kill(starBurst);
-        // 80.34 radians, as the burst was authored.
-        starBurst.LocalRotation = 283.14f;
-        _spin = starBurst.RotateBy(360, 1.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
-    }
-
-    protected override void OnDisable()
-    {
-        if (starBurst != null) Tween.Kill(starBurst);
-        _spin = null;
-    }
-}

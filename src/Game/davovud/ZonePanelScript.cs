@@ -4,29 +4,6 @@ using SpyVantor.Game.Core;
 
 namespace SpyVantor.Game.DavOvud;
 
-/// <summary>One accessory of a zone as its panel keeps it.</summary>
-public sealed class AccesoryInfo
-{
-    public int slotIndex = -1;
-    public bool locked, claimed;
-    public string name = "";
-    public int price;
-    /// <summary>The menu picture and the purchase confirmation's centre picture.</summary>
-    public Sprite? accessorySprite, sprite;
-}
-
-/// <summary>The look of one building slot of a room: the picture, its name plate and level pips.</summary>
-public sealed class BuildingSlotView
-{
-    public Node root = null!;
-    public Image picture = null!;
-    public Image hologram = null!;
-    public Node lockBadge = null!;
-    public Text label = null!;
-    public Image[] pips = Array.Empty<Image>();
-    public Node callout = null!;
-}
-
 /// <summary>
 /// A room of the Dav Ovud: its three building slots and five accessory slots drawn from the
 /// saved levels. It answers the screen's questions (names and pictures for the unlock notice),

@@ -51,8 +51,8 @@ public sealed class VideoUI : Component, IClosablePanel
         "BlueBeltComplete", "PurpleBeltComplete", "BrownBeltComplete", "BlackBeltComplete",
     };
 
-    /// <summary>The clip panel of the run when no UI service holds one.</summary>
-    public static VideoUI? instance;
+    /// <summary>The run's clip panel when no UI service holds one, kept in the run's state.</summary>
+    public static VideoUI? instance { get => RunState.Current.Instance<VideoUI>(); set => RunState.Current.SetInstance(value); }
 
     // ---- scene data --------------------------------------------------------------------------------
     public Node mainPanel = null!;
