@@ -98,7 +98,10 @@ public static class DavOvudPopupView
         }
         var style = claim ? PanelStyle.ButtonGold : PanelStyle.ButtonSuccess;
         float x = no ? 190 : 0;
-        var yesButton = UiLook.Button(window.Node, "YesButton", style, yes, Anchor.BottomCenter, new Vector2(x, 120), new Vector2(claim ? 440 : 340, 140), host.YesSelected);
+        // The notices' one button also closes them (a caller passes no answer for them).
+        bool notice = type is PopupType.LockedBuildingPanel or PopupType.UnlockedPanel;
+        Action onYes = notice ? () => { host.YesSelected(); host.ClosePopupPanel(); } : host.YesSelected;
+        var yesButton = UiLook.Button(window.Node, "YesButton", style, yes, Anchor.BottomCenter, new Vector2(x, 120), new Vector2(claim ? 440 : 340, 140), onYes);
         content.yesButtonText = yesButton.Node.FindChild("Label")!.GetComponent<Text>();
         if (no) UiLook.Button(window.Node, "NoButton", PanelStyle.ButtonSecondary, "NO", Anchor.BottomCenter, new Vector2(-190, 120), new Vector2(300, 140), host.ClosePopupPanel);
         // A claim pays through its own button; every other kind can be closed.
