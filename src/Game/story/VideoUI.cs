@@ -292,8 +292,8 @@ public sealed class VideoUI : Component, IClosablePanel
 
     /// <summary>
     /// Asks the video service for the stream of a video id. Without a video service, or when it
-    /// finds no stream (offline, an unknown id), the player reads the connection notice and the
-    /// panel closes when it is dismissed. False when nothing is coming.
+    /// finds no stream (offline, an unknown id), the panel closes and the player reads the
+    /// connection notice. False when nothing is coming.
     /// </summary>
     bool RequestStream(string id)
     {
@@ -318,9 +318,9 @@ public sealed class VideoUI : Component, IClosablePanel
     {
         isVideoStreamLoading = false;
         isVideoStreamReady = false;
-        ShowLoading(false);
-        if (UIHelper.instance is { } ui) ui.Notify(NoConnectionMessage, NoConnectionTitle, () => { if (!IsClosed()) Close(); });
-        else Close();
+        // The panel goes first: the notice would sit under it.
+        Close();
+        UIHelper.instance?.Notify(NoConnectionMessage, NoConnectionTitle);
     }
 
     /// <summary>The video service reported the stream address.</summary>
