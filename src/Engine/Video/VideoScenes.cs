@@ -63,7 +63,7 @@ static class VideoScenes
         var c = new Vector2(w * 0.5f, h * 0.34f);
         float pop = Ease(Math.Clamp(t / 0.7f, 0, 1));
         float r = Math.Min(w, h) * 0.26f * (0.7f + 0.3f * pop);
-        var dark = Color.Lerp(clip.Accent, Color.Black, 0.75f);
+        var dark = Color.Lerp(clip.Accent, Color.Black, 0.6f);
         // the mask: a wide face narrowing to the chin
         for (float y = -r; y <= r * 1.15f; y += 2)
         {

@@ -24,6 +24,23 @@ public static class DavOvudScenes
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Screen, scene => Build(scene, null));
+        // The Dav Ovud's clips in the video panel over the screen.
+        runtime.Scenes.Register(Screen + "-ZoneClip", scene =>
+        {
+            Build(scene, null);
+            scene.Create("Clip").AddComponent(new ClipPlayer { boss = false });
+        });
+        runtime.Scenes.Register(Screen + "-BossClip", scene =>
+        {
+            Build(scene, null);
+            scene.Create("Clip").AddComponent(new ClipPlayer { boss = true });
+        });
+        // No charges left (the refill counting down) and the free bits waiting.
+        runtime.Scenes.Register(Screen + "-Spent", scene =>
+        {
+            var ui = Build(scene, null);
+            scene.Create("Spender").AddComponent(new Spender { ui = ui });
+        });
         foreach (var t in Shown)
         {
             var type = t;
@@ -53,6 +70,29 @@ public static class DavOvudScenes
         return ui;
     }
 
+    sealed class ClipPlayer : Component
+    {
+        public bool boss;
+
+        protected override void OnStart()
+        {
+            var video = Story.VideoUI.Ensure(Runtime);
+            if (boss) video.PlayKarzulVideos(Story.VideoUI.KarzulClips.PKBossVideo1);
+            else video.PlayDavovudVideos(Story.VideoUI.DavovudClips.Zone1Completed);
+        }
+    }
+
+    sealed class Spender : Component
+    {
+        public DavOvudUI ui = null!;
+
+        protected override void OnStart()
+        {
+            for (int i = 0; i < DavOvudUI.MaxCharges; i++) { ui.StartBattle(); ui.battlePanel.OnClickRetreat(); }
+            ui.freeBitsPanel.SetActive(true);
+        }
+    }
+
     sealed class Opener : Component
     {
         public PopupType? type;
@@ -72,6 +112,13 @@ public static class DavOvudScenes
             {
                 if (type == PopupType.ClaimBitsPanel) SaveDataSB.SetCurrentEnemy(1);
                 ui.OpenPopup(type.Value);
+                return;
+            }
+            if (type == PopupType.ClaimFreeBitsPanel)
+            {
+                // No flow opens it: its own sub-panel is switched on by hand for a look.
+                ui.OpenPopupPanel(PopupType.ClaimFreeBitsPanel, "500");
+                ui.popupPanel.claimFreeBitsPanel.SetActive(true);
                 return;
             }
             ui.OpenPopupPanel(type.Value, type == PopupType.UpgradeBuildingPanel ? "UPGRADE THE COMMAND DESK TO LEVEL 3?" : null,
