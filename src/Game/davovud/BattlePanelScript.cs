@@ -20,7 +20,6 @@ public sealed class BattlePanelScript : Component
         int c = Core.SaveDataSB.GetCurrentEnemy();
         if (opponentText != null && tuning != null && c >= 0 && c < tuning.enemies.Length)
             opponentText.Content = (tuning.enemies[c].isBoss ? "BOSS: " : "OPPONENT: ") + tuning.enemies[c].name;
-        IntelDebugButton?.SetActive(Core.GameManager.instance?.isDebug == true);
     }
 
     /// <summary>Leaves the battle.</summary>

@@ -225,7 +225,9 @@ public static class DavOvudView
         battle.opponentText = UiLook.Body(window.Node, "Opponent", "", new Vector2(0, -50), new Vector2(820, 90), 48);
         UiLook.Body(window.Node, "Hint", "KARZUL'S HIDEOUT IS BEING SCOUTED.\nTHE RAID STARTS SOON!", new Vector2(0, -190), new Vector2(820, 150), 38);
         UiLook.Button(window.Node, "RetreatButton", PanelStyle.ButtonSecondary, "BACK TO BASE", Anchor.BottomCenter, new Vector2(0, 130), new Vector2(500, 140), battle.OnClickRetreat);
-        battle.IntelDebugButton = UiLook.Button(window.Node, "IntelDebugButton", PanelStyle.ButtonDark, "INTEL", Anchor.TopLeft, new Vector2(150, -60), new Vector2(200, 90), null, 36).Node;
+        // The developers' intel button exists only in a debug run.
+        if (GameManager.instance?.isDebug == true)
+            battle.IntelDebugButton = UiLook.Button(window.Node, "IntelDebugButton", PanelStyle.ButtonDark, "INTEL", Anchor.TopLeft, new Vector2(150, -60), new Vector2(200, 90), null, 36).Node;
         panel.SetActive(false);
         return battle;
     }
