@@ -17,23 +17,23 @@ public static class DavOvudArt
     /// <summary>The room: a back wall with a city window, a floor in perspective and a soft light.</summary>
     public static Sprite Room(int zone) => ArtKit.GetOrCreate("davovud:Room" + zone, () =>
     {
-        const float W = 100, H = 120;
-        var p = new Painter(W, H, 10 * ArtKit.Supersample);
+        const float W = 100, H = 108;
+        var p = new Painter(W, H, 7 * ArtKit.Supersample);
         var accent = ZoneAccent(zone);
         var frame = Shapes.RoundedRect(0, 0, W, H, 8);
         p.Fill(frame, Paint.Vertical(Palette.Night, Color.Lerp(Palette.Deep, ZoneDeep(zone), 0.35f), 0, H));
         // the window with a skyline
-        var window = Shapes.RoundedRect(18, 66, 64, 40, 4);
-        p.Fill(window, Paint.Vertical(Color.Lerp(Palette.Night, accent, 0.25f), Palette.Night, 66, 106));
+        var window = Shapes.RoundedRect(18, 58, 64, 32, 4);
+        p.Fill(window, Paint.Vertical(Color.Lerp(Palette.Night, accent, 0.25f), Palette.Night, 58, 90));
         for (int i = 0; i < 9; i++)
         {
-            float x = 20 + i * 7, h = 6 + (i * 37 % 17);
-            p.Fill(Shapes.Rect(x, 66, 5.5f, h), Palette.Deep.WithAlpha(0.95f));
-            if (i % 2 == 0) p.Fill(Shapes.Rect(x + 2, 66 + h - 4, 1.5f, 1.5f), accent.WithAlpha(0.8f));
+            float x = 20 + i * 7, h = 5 + (i * 37 % 14);
+            p.Fill(Shapes.Rect(x, 58, 5.5f, h), Palette.Deep.WithAlpha(0.95f));
+            if (i % 2 == 0) p.Fill(Shapes.Rect(x + 2, 58 + h - 4, 1.5f, 1.5f), accent.WithAlpha(0.8f));
         }
-        p.Fill(Shapes.Circle(70, 98, 4), Color.White.WithAlpha(0.75f));
+        p.Fill(Shapes.Circle(70, 83, 3.5f), Color.White.WithAlpha(0.75f));
         p.InnerStroke(window, 1.6f, accent.WithAlpha(0.7f));
-        p.Fill(Shapes.Segment(50, 66, 50, 106, 0.8f), accent.WithAlpha(0.5f));
+        p.Fill(Shapes.Segment(50, 58, 50, 90, 0.8f), accent.WithAlpha(0.5f));
         // the floor: a lighter band with perspective lines
         var floorPaint = Paint.Vertical(Color.Lerp(Palette.Panel, accent, 0.12f), Palette.Deep, 0, 44);
         p.Fill(Shapes.RoundedRect(0, 0, W, 44, 8), floorPaint);

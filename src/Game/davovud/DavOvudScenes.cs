@@ -48,24 +48,13 @@ public static class DavOvudScenes
         }
     }
 
-    /// <summary>The menu with the Dav Ovud tab showing (the hub's own tab when it has one).</summary>
+    /// <summary>The menu with the hub's Dav Ovud tab showing.</summary>
     public static DavOvudUI Build(Scene scene, PopupType? open)
     {
         MainMenuScene.Build(scene);
         MainMenuUI? menu = null;
         foreach (var r in scene.Roots) menu ??= r.GetComponentInChildren<MainMenuUI>(includeInactive: true);
-        var ui = menu!.Node.GetComponentInChildren<DavOvudUI>(includeInactive: true);
-        if (ui == null)
-        {
-            // The menu without a hub: the screen fills the space under the header.
-            Node canvas = null!;
-            foreach (var r in scene.Roots) if (r.Name == "MainMenuCanvas") canvas = r;
-            menu.homePanel.SetActive(false);
-            var area = UiBuild.Rect(canvas, "DavOvudArea", Anchor.Stretch, size: System.Numerics.Vector2.Zero);
-            area.Fill(0, 0, MainMenuScene.HeaderHeight + 20, 0);
-            ui = DavOvudView.Build(area.Node, menu, active: false);
-        }
-        ui.Node.SetActive(true);
+        var ui = menu!.davOvudUI;
         scene.Create("Opener").AddComponent(new Opener { type = open, ui = ui });
         return ui;
     }
@@ -102,6 +91,9 @@ public static class DavOvudScenes
         {
             // Only the screen on show: the launch pop-ups wait for a real start.
             GameManager.instance?.popUpSequencer?.StopAllRoutines();
+            var menu = ui.mainMenuUI;
+            // Shown as the hub's tab button would show it (without its rank lock).
+            if (menu != null) menu.ClickTab(ui.Node, menu.metaGameButton, false);
             if (type == null) return;
             if (type == PopupType.AccessoryPanel) { ui.zone1Panel.OnClickAccessorySlot(0); return; }
             if (type == PopupType.OutOfBattlesPanel) { GameManager.instance!.playerProfile.AddShards(100); ui.BuyBattleCharge(); return; }

@@ -37,7 +37,7 @@ public static class DavOvudView
 
         // the rooms and the pager
         var pagerRect = UiBuild.Rect(root, "Zones", Anchor.Stretch, size: Vector2.Zero);
-        pagerRect.Fill(0, 0, 20, 300);
+        pagerRect.Fill(0, 0, 0, 0);
         var pager = pagerRect.Node.AddComponent<swipe>();
         pager.davOvudUI = ui;
         ui.swipeScript = pager;
@@ -63,6 +63,17 @@ public static class DavOvudView
 
         root.SetActive(active);
         return ui;
+    }
+
+    /// <summary>Wires the tab to the hub around it: the header and tab bar a battle hides, the shop, the home tab and the hub's reminders.</summary>
+    public static void AttachToHub(DavOvudUI ui, Node hub, MainMenuUI menu)
+    {
+        ui.mainMenuUI = menu;
+        ui.mainMenuHeader = hub.FindChild("MainMenuHeaderUI");
+        ui.menuBottomTabGroup = hub.FindChild("BottomGroup");
+        ui.openShop = menu.OnClickShop;
+        ui.openHome = menu.OnClickHome;
+        ui.stopHubSequence = menu.StopDavOvudSequencingCoroutine;
     }
 
     static Node ArrowButton(Node parent, string name, Anchor anchor, Vector2 pos, IconKind icon, Action onClick)
@@ -100,15 +111,17 @@ public static class DavOvudView
         panel.progressText = UiBuild.Text(plate.Node, "Stars", "0 / 17", Anchor.BottomRight, new Vector2(-80, 56), new Vector2(140, 50), 36, Palette.Text, bold: true);
 
         // the room itself
-        var backdrop = UiBuild.Image(r.Node, "Room", Anchor.Center, new Vector2(0, -40), new Vector2(1000, 1140), sprite: DavOvudArt.Room(zone));
+        // the room itself, between the title plate and the bottom bar
+        var backdrop = UiBuild.Image(r.Node, "Room", Anchor.Stretch, size: Vector2.Zero, sprite: DavOvudArt.Room(zone));
+        backdrop.RectTransform.Fill(50, 50, 170, 300);
         backdrop.RaycastTarget = false;
         // accessory slots on the wall and the shelf
-        Vector2[] slotsAt = { new(-405, 400), new(405, 400), new(-405, 160), new(405, 160), new(0, 490) };
+        Vector2[] slotsAt = { new(-400, 290), new(400, 290), new(-400, 110), new(400, 110), new(0, 405) };
         panel.accessorySlots = new Image[slotsAt.Length];
         for (int s = 0; s < slotsAt.Length; s++)
         {
             int slot = s;
-            var b = UiBuild.Button(backdrop.Node, "Slot" + (s + 1), Anchor.Center, slotsAt[s], new Vector2(150, 150), null, Color.White,
+            var b = UiBuild.Button(backdrop.Node, "Slot" + (s + 1), Anchor.Center, slotsAt[s], new Vector2(130, 130), null, Color.White,
                 () => panel.OnClickAccessorySlot(slot), sprite: DavOvudArt.EmptySlot);
             panel.accessorySlots[s] = b.Node.GetComponent<Image>()!;
         }
@@ -118,7 +131,7 @@ public static class DavOvudView
         for (int i = 0; i < 3; i++)
         {
             int index = i;
-            var slot = UiBuild.Button(backdrop.Node, "Building" + (i + 1), Anchor.Center, new Vector2(xs[i], -260 + (i == 1 ? -40 : 0)), new Vector2(300, 380),
+            var slot = UiBuild.Button(backdrop.Node, "Building" + (i + 1), Anchor.Center, new Vector2(xs[i], -235 + (i == 1 ? -20 : 0)), new Vector2(300, 380),
                 null, Color.White.WithAlpha(0), () => panel.OnClickBuilding(index));
             var glow = UiBuild.Image(slot.Node, "Glow", Anchor.BottomCenter, new Vector2(0, 70), new Vector2(300, 110), DavOvudArt.ZoneAccent(zone).WithAlpha(0.35f),
                 BasicSprites.Get(BasicSprite.Glow));
@@ -152,7 +165,8 @@ public static class DavOvudView
             panel.slots[i] = view;
         }
         // a room not reached yet
-        var locked = UiBuild.Image(r.Node, "Locked", Anchor.Center, new Vector2(0, -40), new Vector2(1000, 1140), Palette.Night.WithAlpha(0.72f));
+        var locked = UiBuild.Image(r.Node, "Locked", Anchor.Stretch, size: Vector2.Zero, color: Palette.Night.WithAlpha(0.72f));
+        locked.RectTransform.Fill(50, 50, 170, 300);
         UiBuild.Image(locked.Node, "Lock", Anchor.Center, new Vector2(0, 80), new Vector2(220, 220), sprite: Icons.Get(IconKind.Lock)).RaycastTarget = false;
         UiLook.Body(locked.Node, "Text", "COMPLETE THE ROOM BEFORE\nTO OPEN THE " + room.name, new Vector2(0, -110), new Vector2(820, 160), 44);
         locked.Node.SetActive(false);

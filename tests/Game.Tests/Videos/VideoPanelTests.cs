@@ -3,7 +3,7 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Story;
-using SpyVantor.Game.Tests.DavOvud;
+using SpyVantor.Game.Tests.DavOvudScreen;
 using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
 

@@ -7,7 +7,7 @@ using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
 using K = SpyVantor.Game.Core.Constants.StoreKeys;
 
-namespace SpyVantor.Game.Tests.DavOvud;
+namespace SpyVantor.Game.Tests.DavOvudScreen;
 
 [Collection(GameCollection.Name)]
 public class PopupQueueTests

@@ -6,7 +6,7 @@ using SpyVantor.Platform;
 using SpyVantor.Platform.Backend;
 using SpyVantor.Platform.Notifications;
 
-namespace SpyVantor.Game.Tests.DavOvud;
+namespace SpyVantor.Game.Tests.DavOvudScreen;
 
 /// <summary>
 /// The game headless on the menu with the Dav Ovud tab showing: the root object, the platform's

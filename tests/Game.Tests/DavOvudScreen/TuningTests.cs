@@ -2,7 +2,7 @@ using SpyVantor.Engine;
 using SpyVantor.Game.DavOvud;
 using Xunit;
 
-namespace SpyVantor.Game.Tests.DavOvud;
+namespace SpyVantor.Game.Tests.DavOvudScreen;
 
 /// <summary>The shipped Dav Ovud tuning keeps the designers' rules.</summary>
 public class TuningTests
