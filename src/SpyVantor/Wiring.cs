@@ -21,6 +21,7 @@ public static class Wiring
         SpyVantor.Game.Round.PostRoundPreview.Register(runtime);
         UIShowcase.Register(runtime);
         LaunchShowcase.Register(runtime);
+        SpyVantor.Game.DavOvud.DavOvudScenes.Register(runtime);
         Gallery.GalleryScene.Register(runtime);
         SpyVantor.Game.Frontend.FrontendPreview.Register(runtime);
     }

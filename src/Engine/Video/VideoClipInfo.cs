@@ -12,8 +12,9 @@ public sealed class VideoClipInfo
     /// <summary>"stripes", "rings", "grid" or "scan".</summary>
     public string Pattern = "stripes";
     /// <summary>What the clip shows moving in its middle: "" (a turning emblem), "lock" (the marker
-    /// running a lock and a tap removing a virus), "belt" (a belt tying itself) or "badge" (the
-    /// agency's shield with a sweeping scanner).</summary>
+    /// running a lock and a tap removing a virus), "belt" (a belt tying itself), "badge" (the
+    /// agency's shield with a sweeping scanner), "base" (a room whose buildings rise) or "villain"
+    /// (a Karzul mask with burning eyes).</summary>
     public string Scene = "";
     /// <summary>Frame size in pixels; 0 takes the table's size for the orientation.</summary>
     public int Width, Height;

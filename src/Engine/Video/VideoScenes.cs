@@ -16,6 +16,83 @@ static class VideoScenes
             case "lock": Lock(image, clip, t); break;
             case "belt": Belt(image, clip, t); break;
             case "badge": Badge(image, clip, t); break;
+            case "base": Base(image, clip, t); break;
+            case "villain": Villain(image, clip, t); break;
+        }
+    }
+
+    // ---- the base: a room whose three buildings rise one after another, stars popping over them ----
+
+    static void Base(TextureImage image, VideoClipInfo clip, float t)
+    {
+        int w = image.Width, h = image.Height;
+        var cyan = new Color(0.13f, 0.83f, 0.93f);
+        float floorY = h * 0.52f;
+        // the room: a back wall outline and the floor line
+        Stroke(image, new Vector2(w * 0.08f, floorY), new Vector2(w * 0.92f, floorY), 2.5f, clip.Accent, 0.9f);
+        Stroke(image, new Vector2(w * 0.08f, floorY), new Vector2(w * 0.08f, h * 0.14f), 2f, clip.Accent, 0.5f);
+        Stroke(image, new Vector2(w * 0.92f, floorY), new Vector2(w * 0.92f, h * 0.14f), 2f, clip.Accent, 0.5f);
+        for (int i = -3; i <= 3; i++)
+            Stroke(image, new Vector2(w * 0.5f + i * w * 0.06f, floorY), new Vector2(w * 0.5f + i * w * 0.16f, h * 0.62f), 1f, clip.Accent, 0.3f);
+        float[] xs = { 0.24f, 0.5f, 0.76f };
+        float[] tall = { 0.16f, 0.24f, 0.2f };
+        for (int b = 0; b < 3; b++)
+        {
+            float rise = Ease(Math.Clamp((t - 0.4f - b * 0.9f) / 0.8f, 0, 1));
+            if (rise <= 0) continue;
+            float x = w * xs[b], top = floorY - h * tall[b] * rise, half = w * 0.08f;
+            for (float y = floorY - 2; y > top; y -= 2)
+                Stroke(image, new Vector2(x - half, y), new Vector2(x + half, y), 1.2f, Color.Lerp(cyan, clip.Accent, (floorY - y) / (h * 0.3f)), 0.85f);
+            Stroke(image, new Vector2(x - half, top), new Vector2(x + half, top), 2f, Color.White, 0.9f);
+            // a star pops over each building once it stands
+            float pop = Math.Clamp((t - 1.2f - b * 0.9f) / 0.5f, 0, 1);
+            if (pop > 0)
+            {
+                var c = new Vector2(x, top - 16);
+                Ring(image, c, 6 + 18 * pop, 2.5f, clip.Accent, 1 - pop);
+                Disc(image, c, 6f * Math.Min(1, pop * 2), Color.White, 1f);
+            }
+        }
+    }
+
+    // ---- the villain: a Karzul mask with burning eyes behind glitching bars ----
+
+    static void Villain(TextureImage image, VideoClipInfo clip, float t)
+    {
+        int w = image.Width, h = image.Height;
+        var c = new Vector2(w * 0.5f, h * 0.34f);
+        float pop = Ease(Math.Clamp(t / 0.7f, 0, 1));
+        float r = Math.Min(w, h) * 0.26f * (0.7f + 0.3f * pop);
+        var dark = Color.Lerp(clip.Accent, Color.Black, 0.6f);
+        // the mask: a wide face narrowing to the chin
+        for (float y = -r; y <= r * 1.15f; y += 2)
+        {
+            float k = y < 0 ? MathF.Sqrt(Math.Max(0, 1 - (y / r) * (y / r))) : 1 - (y / (r * 1.15f)) * 0.55f;
+            float half = r * 0.85f * k;
+            Stroke(image, c + new Vector2(-half, y), c + new Vector2(half, y), 1.5f, Color.Lerp(dark, Color.Black, y / (r * 2.5f) + 0.2f), pop);
+        }
+        // the eyes: slanted slits that pulse
+        float glow = 0.6f + 0.4f * MathF.Sin(t * 6f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var a = c + new Vector2(side * r * 0.18f, -r * 0.05f);
+            var b = c + new Vector2(side * r * 0.55f, -r * 0.22f);
+            Stroke(image, a, b, r * 0.1f, clip.Accent, 0.35f * glow * pop);
+            Stroke(image, a, b, r * 0.05f, Color.Lerp(clip.Accent, Color.White, 0.4f), pop);
+        }
+        // a grin of teeth
+        for (int i = -3; i <= 3; i++)
+        {
+            var top = c + new Vector2(i * r * 0.12f, r * 0.45f);
+            Stroke(image, top, top + new Vector2(0, r * 0.16f), 2.2f, clip.Accent, 0.8f * pop);
+        }
+        // glitch bars sweeping across now and then
+        float g = (t * 1.7f) % 1f;
+        if (g < 0.25f)
+        {
+            float y = c.Y - r + g * 4 * r * 2.2f;
+            Stroke(image, new Vector2(w * 0.1f, y), new Vector2(w * 0.9f, y), 4f, clip.Accent, 0.45f);
+            Stroke(image, new Vector2(w * 0.25f, y + 12), new Vector2(w * 0.7f, y + 12), 2f, Color.White, 0.3f);
         }
     }
 

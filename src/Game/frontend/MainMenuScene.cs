@@ -37,6 +37,7 @@ public static partial class MainMenuScene
         BuildHeader(hub, menu);
         BuildTabBar(hub, menu);
         BuildOverlays(hub, menu);
+        DavOvudView.AttachToHub(menu.davOvudUI, hub, menu);
     }
 
     // ---- background ----------------------------------------------------------------------------
@@ -176,9 +177,7 @@ public static partial class MainMenuScene
 
     static void BuildTabPlaceholders(Node groups, MainMenuUI menu)
     {
-        var dav = Placeholder(groups, "DavOvud", "DAV OVUD", IconKind.Shield, "YOUR SPY BASE IS UNDER CONSTRUCTION.\nBUILD IT UP AND BATTLE PROJECT KARZUL SOON!");
-        menu.davOvudUI = dav.AddComponent<DavOvudUI>();
-        menu.davOvudUI.mainMenu = menu;
+        menu.davOvudUI = DavOvudView.Build(groups, menu);
         menu.leaderboardGroup = Placeholder(groups, "Leaderboard", "WEEKLY RANKING", IconKind.Trophy, "THE TOP SPY VANTORS OF THE WEEK\nWILL BE LISTED HERE.");
         var shop = ShopScreen.Build(groups, menu.OnClickCollections);
         menu.shopGroup = shop.Node;

@@ -3,14 +3,18 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
+using SpyVantor.Game.DavOvud;
+using SpyVantor.Platform.VideoService;
 
 namespace SpyVantor.Game.Story;
 
 /// <summary>
-/// The full-screen video panel: plays a clip of the build (first-launch and rank-up clips, the
-/// villains' clips) or a story video, with a loading indicator while the clip prepares and a
-/// restart button once it has ended. It stays open until the player closes it. One panel lives
-/// for the whole run; <see cref="Ensure"/> finds it or builds it.
+/// The full-screen video panel. It plays the clips that ship with the game (first-launch and
+/// rank-up clips, the Dav Ovud's clips, the villains' clips), channel videos streamed by id or
+/// by address, and the weekly story video in a fixed landscape layout. A spinner shows while a
+/// video prepares; at the end a clip or channel video offers a replay. It stays open until the
+/// player (or the caller) closes it. The run has two: <see cref="Ensure"/> for clips and channel
+/// videos, <see cref="EnsureStory"/> for the story call.
 /// </summary>
 public sealed class VideoUI : Component, IClosablePanel
 {
@@ -22,6 +26,9 @@ public sealed class VideoUI : Component, IClosablePanel
         RankUpBrown = 12, RankUpBlack = 13, FirstLaunchMT = 14, FirstLaunchDazavirer = 15,
     }
 
+    /// <summary>The Dav Ovud's clips.</summary>
+    public enum DavovudClips { DavovudIntro = 0, KarzulBattleIntro = 1, Zone1Completed = 2, Zone2Completed = 3, Zone3Completed = 4 }
+
     /// <summary>The villains' clips.</summary>
     public enum KarzulClips
     {
@@ -30,31 +37,71 @@ public sealed class VideoUI : Component, IClosablePanel
         PKAttackVideos = 12,
     }
 
-    public const string RootName = "VideoUI";
+    public enum Orientation { potrait = 0, landscape = 1 }
 
-    /// <summary>The panel of the run when no UI service holds one.</summary>
-    /// <summary>The run's one VideoUI, kept in the run's state.</summary>
+    public const string RootName = "VideoUI";
+    public const string StoryRootName = "StoryModeVideoUI";
+    public const string NoConnectionMessage = "IT SEEMS WE COULDN'T LOAD THE VIDEO. PLEASE CHECK YOUR CONNECTION.";
+    public const string NoConnectionTitle = "NO CONNECTION";
+
+    /// <summary>The rank-up clips already seen, written by the round's results.</summary>
+    public static readonly string[] BeltKeys =
+    {
+        "WhiteBeltComplete", "YellowBeltComplete", "OrangeBeltComplete", "GreenBeltComplete",
+        "BlueBeltComplete", "PurpleBeltComplete", "BrownBeltComplete", "BlackBeltComplete",
+    };
+
+    /// <summary>The run's clip panel when no UI service holds one, kept in the run's state.</summary>
     public static VideoUI? instance { get => RunState.Current.Instance<VideoUI>(); set => RunState.Current.SetInstance(value); }
 
     // ---- scene data --------------------------------------------------------------------------------
     public Node mainPanel = null!;
-    public RawImage screen = null!;
-    public Node loadingIndicator = null!;
-    public Node closeButton = null!;
+    public RawImage target = null!;
+    public RectTransform container = null!;
+    public Image? frame;
+    public Sprite? wideFrame, normalFrame, longFrame;
+    public Node loading = null!;
     public Node restartButton = null!;
+    public Node potraitCloseButton = null!;
+    public Node landscapeCloseButton = null!;
+    public Vector2 potraitContainerSize, karzulPotraitContainerSize, landscapeContainerSize;
+
+    // ---- state --------------------------------------------------------------------------------------
+    public Orientation orientation;
+    public bool isFixedOrientation;
+    /// <summary>The video service: turns a watch address into a stream address (null: not wired in).</summary>
+    public IVideoDataService? youtubePlayer;
+    public bool youtubeUrlReady;
+    public string youtubeVideoUrl = "";
+    public bool isVideoStreamLoading, isVideoStreamReady;
+    /// <summary>Whether the device is held sideways; on the desktop, whether the window is wider than tall.</summary>
+    public Func<bool>? isDeviceLandscape;
 
     VideoPlayer? _player;
     Tweener? _spin;
+    int _resolveTicket;
 
     public VideoPlayer? Player => _player;
+    /// <summary>The picture (older name).</summary>
+    public RawImage screen => target;
+    /// <summary>The spinner (older name).</summary>
+    public Node loadingIndicator => loading;
+    /// <summary>The close button of the portrait layout (the one clips show).</summary>
+    public Node closeButton => potraitCloseButton;
 
     protected override void OnCreate()
     {
-        if (instance == null || instance.IsDestroyed) instance = this;
+        if (Node.Name == RootName && (instance == null || instance.IsDestroyed)) instance = this;
         _player = new VideoPlayer(Runtime);
-        _player.Prepared += OnPrepared;
         _player.Ended += OnEnded;
         _player.ErrorReceived += OnError;
+        youtubePlayer ??= Runtime.Services.Get<IVideoDataService>();
+        isDeviceLandscape ??= () => Runtime.ScreenWidth > Runtime.ScreenHeight;
+        SetFrame(Runtime.ScreenWidth, Runtime.ScreenHeight);
+        var game = GameManager.instance;
+        if (game != null)
+            foreach (var key in BeltKeys)
+                if (game.userProfile.HasKey(key)) game.playerProfile.AddToLocalState(key, 1);
         mainPanel.SetActive(false);
     }
 
@@ -64,45 +111,330 @@ public sealed class VideoUI : Component, IClosablePanel
         if (instance == this) instance = null;
     }
 
+    /// <summary>The frame and the three layout sizes for a screen of that shape.</summary>
+    public void SetFrame(int width, int height)
+    {
+        float ratio = height > 0 ? width / (float)height : 0.5625f;
+        if (ratio > 0.7f)
+        {
+            if (frame != null) frame.Sprite = wideFrame;
+            (karzulPotraitContainerSize, potraitContainerSize, landscapeContainerSize) = (new(784, 1108), new(1101, 1556), new(1097, 1300));
+        }
+        else if (ratio > 0.5f)
+        {
+            if (frame != null) frame.Sprite = normalFrame;
+            (karzulPotraitContainerSize, potraitContainerSize, landscapeContainerSize) = (new(784, 974), new(967, 1201), new(960, 1480));
+        }
+        else
+        {
+            if (frame != null) frame.Sprite = longFrame;
+            (karzulPotraitContainerSize, potraitContainerSize, landscapeContainerSize) = (new(784, 877), new(871, 975), new(873, 1480));
+        }
+    }
+
     /// <summary>True while the panel is not shown.</summary>
     public bool IsClosed() => mainPanel == null || !mainPanel.ActiveSelf;
 
-    /// <summary>Opens the panel and plays the clip of that index from the build.</summary>
-    public void PlayNative(NativeClips clip) => Open(clip.ToString(), VideoSource.Clip, canClose: true);
+    // ---- play ---------------------------------------------------------------------------------------
 
-    /// <summary>Opens the panel and plays a villain clip.</summary>
-    public void PlayKarzulVideos(KarzulClips clip) => Open(clip.ToString(), VideoSource.Clip, canClose: true);
+    public void PlayNative(NativeClips clip) => PlayClip(clip.ToString(), karzul: false);
+    public void PlayDavovudVideos(DavovudClips clip) => PlayClip(clip.ToString(), karzul: false);
+    public void PlayKarzulVideos(KarzulClips clip) => PlayClip(clip.ToString(), karzul: true);
 
-    /// <summary>Streams a story video by its id, without close or restart button.</summary>
-    public void PlayStoryModeVideoFromID(string id)
-    {
-        Runtime.Log.Info("Current Video ID : " + id);
-        Open(VideoCatalog.StreamScheme + id, VideoSource.Url, canClose: false);
-    }
-
-    void Open(string what, VideoSource source, bool canClose)
+    void OpenVideo()
     {
         mainPanel.SetActive(true);
         AudioManager.instance?.SetMusicState(true);
-        screen.Texture = null;
-        screen.Node.SetActive(false);
+        if (DavOvudShown) DavOvudUI.instance?.SetMusicState(true);
+    }
+
+    static bool DavOvudShown => UIHelper.instance?.davovudPanel is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    void PlayClip(string name, bool karzul)
+    {
+        OpenVideo();
+        StopAllRoutines();
+        _resolveTicket++;
+        isFixedOrientation = false;
+        StartRoutine(ClipRoutine(name, karzul), nameof(ClipRoutine));
+    }
+
+    IEnumerator<Wait> ClipRoutine(string name, bool karzul)
+    {
+        SetOrientation(true, karzul);
         restartButton.SetActive(false);
-        closeButton.SetActive(canClose);
+        _player!.Clip = name;
+        _player.Prepare();
         ShowLoading(true);
-        if (source == VideoSource.Clip) _player!.Clip = what;
-        else _player!.Url = what;
+        target.Node.SetActive(false);
+        while (!_player.IsPrepared)
+        {
+            if (_player.HasError) yield break;
+            yield return Wait.NextFrame;
+        }
+        ShowLoading(false);
+        target.Texture = _player.Texture;
+        target.Node.SetActive(true);
+        SetOrientation(true, karzul);
         _player.Play();
     }
+
+    /// <summary>Streams the channel video with that id; it turns to landscape when it starts.</summary>
+    public void PlayFromID(string id)
+    {
+        StopAllRoutines();
+        StartRoutine(FromIdRoutine(id), nameof(FromIdRoutine));
+    }
+
+    IEnumerator<Wait> FromIdRoutine(string id)
+    {
+        ShowLoading(true);
+        restartButton.SetActive(false);
+        OpenVideo();
+        target.Node.SetActive(false);
+        youtubeUrlReady = false;
+        isVideoStreamLoading = true;
+        isVideoStreamReady = false;
+        if (!RequestStream(id)) yield break;
+        while (!youtubeUrlReady) yield return Wait.NextFrame;
+        _player!.Url = youtubeVideoUrl;
+        _player.Prepare();
+        SetOrientation(true, false);
+        while (!_player.IsPrepared)
+        {
+            if (_player.HasError) yield break;
+            yield return Wait.NextFrame;
+        }
+        ShowLoading(false);
+        target.Node.SetActive(true);
+        isVideoStreamLoading = false;
+        isVideoStreamReady = true;
+        SetOrientation(false, false);
+        target.Texture = _player.Texture;
+        _player.Play();
+        GameManager.instance?.analytics?.LogStreamingVideoStart();
+        isFixedOrientation = false;
+    }
+
+    /// <summary>Plays a stream address as it is, in portrait.</summary>
+    public void PlayFromUrl(string url)
+    {
+        StopAllRoutines();
+        StartRoutine(FromUrlRoutine(url), nameof(FromUrlRoutine));
+    }
+
+    IEnumerator<Wait> FromUrlRoutine(string url)
+    {
+        ShowLoading(true);
+        restartButton.SetActive(false);
+        OpenVideo();
+        target.Node.SetActive(false);
+        isVideoStreamLoading = true;
+        isVideoStreamReady = false;
+        _player!.Url = url;
+        _player.Prepare();
+        SetOrientation(true, false);
+        while (!_player.IsPrepared)
+        {
+            if (_player.HasError) yield break;
+            yield return Wait.NextFrame;
+        }
+        ShowLoading(false);
+        target.Node.SetActive(true);
+        isVideoStreamLoading = false;
+        isVideoStreamReady = true;
+        target.Texture = _player.Texture;
+        _player.Play();
+        GameManager.instance?.analytics?.LogStreamingVideoStart();
+    }
+
+    /// <summary>Streams the week's story video in the fixed landscape layout, without close or restart button.</summary>
+    public void PlayStoryModeVideoFromID(string id)
+    {
+        Runtime.Log.Info("Current Video ID : " + id);
+        StopAllRoutines();
+        StartRoutine(StoryRoutine(id), nameof(StoryRoutine));
+    }
+
+    IEnumerator<Wait> StoryRoutine(string id)
+    {
+        target.Texture = null;
+        ShowLoading(true);
+        restartButton.SetActive(false);
+        OpenVideo();
+        target.Node.SetActive(false);
+        isVideoStreamLoading = true;
+        isVideoStreamReady = false;
+        youtubeUrlReady = false;
+        isFixedOrientation = true;
+        SetStoryModeVideosOrientation(false);
+        if (!RequestStream(id)) yield break;
+        // The new address first: the last video's address is never prepared in its place.
+        while (!youtubeUrlReady) yield return Wait.NextFrame;
+        _player!.Url = youtubeVideoUrl;
+        _player.Prepare();
+        SetStoryModeVideosOrientation(false);
+        while (!_player.IsPrepared)
+        {
+            if (_player.HasError) yield break;
+            yield return Wait.NextFrame;
+        }
+        ShowLoading(false);
+        target.Node.SetActive(true);
+        isVideoStreamLoading = false;
+        isVideoStreamReady = true;
+        SetStoryModeVideosOrientation(false);
+        target.Texture = _player.Texture;
+        GameManager.instance?.analytics?.LogStreamingVideoStart();
+        // The local video service cannot drive the engine's player, so the panel starts it.
+        _player.Play();
+    }
+
+    /// <summary>
+    /// Asks the video service for the stream of a video id. Without a video service, or when it
+    /// finds no stream (offline, an unknown id), the panel closes and the player reads the
+    /// connection notice. False when nothing is coming.
+    /// </summary>
+    bool RequestStream(string id)
+    {
+        var service = youtubePlayer;
+        if (service == null)
+        {
+            StreamFailed();
+            return false;
+        }
+        int ticket = ++_resolveTicket;
+        var watch = service.WatchAddress(id ?? "");
+        service.ResolveStream(watch, stream =>
+        {
+            if (ticket != _resolveTicket || IsDestroyed) return;
+            if (string.IsNullOrEmpty(stream)) { StopAllRoutines(); StreamFailed(); return; }
+            YoutubeUrlReadyCallback(stream);
+        });
+        return true;
+    }
+
+    void StreamFailed()
+    {
+        isVideoStreamLoading = false;
+        isVideoStreamReady = false;
+        // The panel goes first: the notice would sit under it.
+        Close();
+        UIHelper.instance?.Notify(NoConnectionMessage, NoConnectionTitle);
+    }
+
+    /// <summary>The video service reported the stream address.</summary>
+    public void YoutubeUrlReadyCallback(string stream)
+    {
+        youtubeUrlReady = true;
+        youtubeVideoUrl = stream;
+    }
+
+    // ---- layout ------------------------------------------------------------------------------------
+
+    /// <summary>Portrait (or the villains' portrait size), or landscape with the landscape close button.</summary>
+    public void SetOrientation(bool isPortrait, bool isKarzulVideo)
+    {
+        if (isPortrait || isKarzulVideo)
+        {
+            container.SizeDelta = isKarzulVideo ? karzulPotraitContainerSize : potraitContainerSize;
+            potraitCloseButton.SetActive(true);
+            landscapeCloseButton.SetActive(false);
+            orientation = Orientation.potrait;
+        }
+        else
+        {
+            container.SizeDelta = landscapeContainerSize;
+            landscapeCloseButton.SetActive(true);
+            potraitCloseButton.SetActive(false);
+            orientation = Orientation.landscape;
+        }
+        // The desktop's screen never turns in the hand, so the picture stays upright in both layouts.
+        target.Node.LocalRotation = 0;
+        restartButton.LocalRotation = 0;
+        SetTargetSize();
+    }
+
+    /// <summary>The story layout: no close or restart button in either orientation.</summary>
+    public void SetStoryModeVideosOrientation(bool isPortrait)
+    {
+        container.SizeDelta = isPortrait ? potraitContainerSize : landscapeContainerSize;
+        target.Node.LocalRotation = 0;
+        restartButton.SetActive(false);
+        potraitCloseButton.SetActive(false);
+        landscapeCloseButton.SetActive(false);
+        orientation = isPortrait ? Orientation.potrait : Orientation.landscape;
+        SetTargetSize();
+    }
+
+    /// <summary>Fits the picture into the container, keeping the video's shape.</summary>
+    void SetTargetSize()
+    {
+        if (_player is not { IsPrepared: true } || _player.Width <= 0 || _player.Height <= 0) return;
+        var box = container.SizeDelta;
+        float aspect = _player.Width / (float)_player.Height;
+        float w = box.X, h = w / aspect;
+        if (h > box.Y) { h = box.Y; w = h * aspect; }
+        target.RectTransform.SizeDelta = new Vector2(w, h);
+        if (frame != null) frame.RectTransform.SizeDelta = new Vector2(w + 60, h + 60);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (IsClosed() || loading.ActiveSelf) return;
+        if (isFixedOrientation)
+        {
+            potraitCloseButton.SetActive(false);
+            landscapeCloseButton.SetActive(false);
+            return;
+        }
+        bool sideways = isDeviceLandscape?.Invoke() == true;
+        if (orientation == Orientation.potrait && sideways) SetOrientation(false, false);
+        else if (orientation == Orientation.landscape && !sideways) SetOrientation(true, false);
+    }
+
+    // ---- end, restart, close ------------------------------------------------------------------------
+
+    void OnEnded(VideoPlayer p)
+    {
+        // The end offers a replay (the story video, which has no buttons, excepted).
+        if (!isFixedOrientation) restartButton.SetActive(true);
+        if (p.Source == VideoSource.Url) GameManager.instance?.analytics?.LogStreamingVideoEnd();
+    }
+
+    void OnError(VideoPlayer p, string reason)
+    {
+        isVideoStreamLoading = false;
+        isVideoStreamReady = false;
+        // The spinner goes and a close button stays, so a missing clip never traps the player.
+        ShowLoading(false);
+        if (!isFixedOrientation) (orientation == Orientation.landscape ? landscapeCloseButton : potraitCloseButton).SetActive(true);
+        Runtime.Log.Warning("The video could not be played: " + reason);
+    }
+
+    /// <summary>The restart button: plays again from the start.</summary>
+    public void OnClickRestart()
+    {
+        if (_player == null) return;
+        if (_player.Source == VideoSource.Url) GameManager.instance?.analytics?.LogStreamingVideoStart();
+        _player.Replay();
+        restartButton.SetActive(false);
+    }
+
+    /// <summary>Plays the clip again from the start (older name).</summary>
+    public void Restart() => OnClickRestart();
 
     /// <summary>Stops the video, closes the panel and brings the music back.</summary>
     public void Close()
     {
         _player?.Stop();
         StopAllRoutines();
+        _resolveTicket++;
         ShowLoading(false);
         AudioManager.instance?.PlaySoundEffect(Constants.Audio.CLICK);
         mainPanel.SetActive(false);
         AudioManager.instance?.SetMusicState(false);
+        if (DavOvudShown) DavOvudUI.instance?.SetMusicState(false);
     }
 
     /// <summary>Hides the panel at once (the UI service closing everything): no sound, no callbacks.</summary>
@@ -110,57 +442,23 @@ public sealed class VideoUI : Component, IClosablePanel
     {
         _player?.Stop();
         StopAllRoutines();
+        _resolveTicket++;
         ShowLoading(false);
         mainPanel.SetActive(false);
     }
 
-    /// <summary>Plays the clip again from the start.</summary>
-    public void Restart()
-    {
-        if (_player == null) return;
-        restartButton.SetActive(false);
-        _player.Replay();
-    }
-
-    void OnPrepared(VideoPlayer p)
-    {
-        ShowLoading(false);
-        screen.Texture = p.Texture;
-        screen.Node.SetActive(true);
-        FitScreen(p.Width, p.Height);
-    }
-
-    void OnEnded(VideoPlayer p)
-    {
-        if (closeButton.ActiveSelf) restartButton.SetActive(true);
-    }
-
-    void OnError(VideoPlayer p, string reason)
-    {
-        ShowLoading(false);
-        closeButton.SetActive(true);
-        Runtime.Log.Warning("The video could not be played: " + reason);
-    }
-
     void ShowLoading(bool show)
     {
-        if (loadingIndicator == null) return;
-        loadingIndicator.SetActive(show);
-        _spin?.Kill();
-        _spin = show ? loadingIndicator.RotateBy(-360, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetRealtime() : null;
-    }
-
-    void FitScreen(int width, int height)
-    {
-        if (width <= 0 || height <= 0) return;
-        var rt = screen.RectTransform;
-        float scale = MathF.Min(1000f / width, 1500f / height);
-        rt.SizeDelta = new Vector2(width * scale, height * scale);
+        if (loading == null) return;
+        loading.SetActive(show);
+        var icon = loading.FindChild("Icon") ?? loading;
+        if (_spin == null)
+            _spin = icon.RotateBy(-360, 2f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetRealtime();
     }
 
     // ---- building ---------------------------------------------------------------------------------
 
-    /// <summary>The run's panel: the UI service's, else the one kept across loads, else a new one.</summary>
+    /// <summary>The run's clip panel: the UI service's, else the one kept across loads, else a new one.</summary>
     public static VideoUI Ensure(Runtime runtime)
     {
         if (UIHelper.instance?.videoUI is VideoUI held && !held.IsDestroyed) return held;
@@ -176,10 +474,21 @@ public sealed class VideoUI : Component, IClosablePanel
         return panel;
     }
 
-    /// <summary>Builds the panel's objects: its own canvas above the game's screens, the panel hidden.</summary>
-    public static Node Build()
+    /// <summary>The run's story panel (the UI service's, else a new one kept across loads).</summary>
+    public static VideoUI EnsureStory(Runtime runtime)
     {
-        var root = new Node(RootName);
+        if (UIHelper.instance?.storyModeVideoUI is VideoUI held && !held.IsDestroyed) return held;
+        var node = Build(StoryRootName);
+        runtime.Scenes.KeepAcrossLoads(node);
+        var panel = node.GetComponent<VideoUI>()!;
+        if (UIHelper.instance != null) UIHelper.instance.storyModeVideoUI = panel;
+        return panel;
+    }
+
+    /// <summary>Builds a panel's objects: its own canvas above the game's screens, the panel hidden.</summary>
+    public static Node Build(string name = RootName)
+    {
+        var root = new Node(name);
         var rootRect = root.AddComponent<RectTransform>();
         rootRect.Anchors = Anchor.Stretch;
         rootRect.SizeDelta = Vector2.Zero;
@@ -188,25 +497,40 @@ public sealed class VideoUI : Component, IClosablePanel
 
         var panel = UiBuild.Image(root, "MainPanel", Anchor.Stretch, color: new Color(0, 0, 0, 0.96f)).Node;
         panel.GetComponent<RectTransform>()!.SizeDelta = Vector2.Zero;
-        var screen = UiBuild.RawImage(panel, "Screen", Anchor.Center, size: new Vector2(1000, 1500));
-        screen.RaycastTarget = false;
-        var loading = UiBuild.Image(panel, "Loading", Anchor.Center, size: new Vector2(140, 140),
-            color: Palette.Cyan, sprite: Icons.Get(IconKind.Retry)).Node;
+        var glow = UiBuild.Image(panel, "Glow", Anchor.Center, Vector2.Zero, new Vector2(1500, 1500), Palette.VioletDeep.WithAlpha(0.35f), BasicSprites.Get(BasicSprite.Glow));
+        glow.RaycastTarget = false;
+        var container = UiBuild.Rect(panel, "Container", Anchor.Center, new Vector2(0, 40), new Vector2(967, 1201));
+        var frame = UiBuild.Image(container.Node, "Frame", Anchor.Center, Vector2.Zero, new Vector2(1027, 1261), sprite: Panels.Get(PanelStyle.Popup), type: ImageType.Sliced);
+        frame.RaycastTarget = false;
+        var target = UiBuild.RawImage(container.Node, "Screen", Anchor.Center, size: new Vector2(967, 1201));
+        target.RaycastTarget = false;
+        var loading = UiBuild.Rect(panel, "Loading", Anchor.Center, size: new Vector2(180, 180)).Node;
+        UiBuild.Image(loading, "Icon", Anchor.Center, size: new Vector2(180, 180), sprite: UiLook.LoadingRing).RaycastTarget = false;
         var close = UiBuild.Button(panel, "CloseButton", Anchor.TopRight, new Vector2(-90, -110), new Vector2(130, 130),
-            color: Palette.Panel, cornerRadius: 65);
-        UiBuild.Image(close.Node, "Icon", Anchor.Center, size: new Vector2(70, 70), color: Palette.Text, sprite: Icons.Get(IconKind.Close)).RaycastTarget = false;
-        var restart = UiBuild.Button(panel, "RestartButton", Anchor.BottomCenter, new Vector2(0, 160), new Vector2(420, 130),
-            label: "REPLAY", color: Palette.Magenta, fontSize: 52);
+            color: Color.White, sprite: Panels.Get(PanelStyle.ButtonDanger));
+        UiBuild.Image(close.Node, "Icon", Anchor.Center, new Vector2(0, Panels.ButtonLip / 2), new Vector2(70, 70), sprite: Icons.Get(IconKind.Close)).RaycastTarget = false;
+        var closeWide = UiBuild.Button(panel, "LandscapeCloseButton", Anchor.TopLeft, new Vector2(90, -110), new Vector2(130, 130),
+            color: Color.White, sprite: Panels.Get(PanelStyle.ButtonDanger));
+        UiBuild.Image(closeWide.Node, "Icon", Anchor.Center, new Vector2(0, Panels.ButtonLip / 2), new Vector2(70, 70), sprite: Icons.Get(IconKind.Close)).RaycastTarget = false;
+        var restart = UiLook.Button(panel, "RestartButton", PanelStyle.ButtonPrimary, "REPLAY", Anchor.BottomCenter, new Vector2(0, 170), new Vector2(440, 140));
 
         var ui = root.AddComponent<VideoUI>();
         ui.mainPanel = panel;
-        ui.screen = screen;
-        ui.loadingIndicator = loading;
-        ui.closeButton = close.Node;
+        ui.target = target;
+        ui.container = container;
+        ui.frame = frame;
+        ui.wideFrame = ui.normalFrame = ui.longFrame = Panels.Get(PanelStyle.Popup);
+        ui.loading = loading;
+        ui.potraitCloseButton = close.Node;
+        ui.landscapeCloseButton = closeWide.Node;
         ui.restartButton = restart.Node;
+        ui.isFixedOrientation = name == StoryRootName;
         close.OnClick.AddListener(ui.Close);
-        restart.OnClick.AddListener(ui.Restart);
+        closeWide.OnClick.AddListener(ui.Close);
+        restart.OnClick.AddListener(ui.OnClickRestart);
         restart.Node.SetActive(false);
+        closeWide.Node.SetActive(false);
+        loading.SetActive(false);
         return root;
     }
 }

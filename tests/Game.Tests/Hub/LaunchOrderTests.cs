@@ -213,7 +213,10 @@ public class LaunchOrderTests
             Assert.False(g.Home.Node.ActiveSelf);
             Assert.Equal(backgroundStays, g.Hub.rings[0].Parent!.ActiveSelf);
             Assert.DoesNotContain("Click", g.Sounds);
-            Assert.True(DavOvudUI.forcedBattle || flow == "upgradeReminder");
+            // The Dav Ovud starts the battle on arrival (here without charges: the refill offer) and the flag is spent.
+            var dav = g.Hub.davOvudUI;
+            Assert.Equal(flow != "upgradeReminder", dav.battlePanel.Node.ActiveSelf || dav.popupPanel.IsOpen);
+            Assert.False(DavOvudUI.forcedBattle);
             // The story clock is not asked and the consent step is not started in that load.
             Assert.Equal(0, g.Game.Game.storyModeManager.storyModeTimerManager!.initCount);
             Assert.False(g.Game.Game.popUpSequencer.doneWithPersonalizedAds);
