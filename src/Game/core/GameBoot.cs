@@ -19,6 +19,7 @@ public static class GameBoot
         runtime.Scenes.Register(Constants.Scenes.SPLASH_SCREEN, SplashScreenScene.Build);
         runtime.Scenes.Register(Constants.Scenes.MAIN_MENU, MainMenuScene.Build);
         runtime.Scenes.Register(Constants.Scenes.UNLOCK_THE_LOCK, DadiviRarEdadScene.Build);
+        runtime.Scenes.Register(Constants.Scenes.OPX, RavivedurUScene.Build);
     }
 
     /// <summary>
@@ -63,7 +64,7 @@ public static class GameBoot
 
         profile.ranks = RankTable.Default;
         game.davovudScriptableObject = DavOvudTuning.Default;
-        game.weaponsData = Array.Empty<WeaponData>();
+        game.weaponsData = WeaponTable.Default;
         game.buildCode = new BuildVersionCode();
         return node;
     }
