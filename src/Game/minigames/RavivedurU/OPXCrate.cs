@@ -51,6 +51,8 @@ public sealed class OPXCrate : Component, ITriggerHandler3D
     public float distanceToHitZone;
     public BoxCollider3D bc = null!;
     public GlitchCrateState glitchCrateState;
+    /// <summary>Set when the crate reached the lanes' end while spy mode was on: its late report is then no miss, even if spy mode has ended by then.</summary>
+    public bool reachedBoundsInSpyMode;
 
     bool _glitchStateSet;
     // Timed steps on the game clock (NaN: none pending). They are dropped with the crate.
@@ -87,6 +89,7 @@ public sealed class OPXCrate : Component, ITriggerHandler3D
         bc.Size = new Vector3(FLYING_COLLIDER_SIZE);
         bc.Enabled = true;
         _outOfBoundsAt = _disableAt = double.NaN;
+        reachedBoundsInSpyMode = false;
     }
 
     public void SetType(CrateType newType)
@@ -160,6 +163,7 @@ public sealed class OPXCrate : Component, ITriggerHandler3D
         move = false;
         if (other.CompareTag(BoundsTag))
         {
+            reachedBoundsInSpyMode = game.values.isSpyVantorMode;
             if (crateType != CrateType.Explosive && !game.values.isSpyVantorMode)
             {
                 OutOfBounds();

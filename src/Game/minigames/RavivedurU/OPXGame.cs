@@ -302,10 +302,15 @@ public sealed partial class OPXGame : Component
         ResetGridMaterial();
     }
 
-    /// <summary>A crate got past: a miss, except for an Explosive crate, in spy mode or outside play.</summary>
+    /// <summary>
+    /// A crate got past: a miss, except for an Explosive crate, in spy mode or outside play. A crate
+    /// that reached the lanes' end during spy mode is reported late; it is no miss even when spy
+    /// mode has ended by then.
+    /// </summary>
     public void OnCrateOutOfBounds(OPXCrate crate)
     {
         if (gameState != GameState.Play || crate.crateType == OPXCrate.CrateType.Explosive || values.isSpyVantorMode) return;
+        if (crate.reachedBoundsInSpyMode) return;
         opxAudio?.Play(opxAudio.sfxCrateHit);
         opxAudio?.Play(opxAudio.sfxMultiplierReset);
         opxGameUI?.Shock(crate.GetColor());
