@@ -10,26 +10,6 @@ using SpyVantor.Platform.VideoService;
 
 namespace SpyVantor.Platform;
 
-/// <summary>What the platform stand-ins are built from.</summary>
-public sealed class PlatformServicesOptions
-{
-    /// <summary>Where the backend's own database file and the dropped push files live.</summary>
-    public required string DataDirectory { get; init; }
-    public PlatformSettings? Settings { get; init; }
-    public TimeProvider? Clock { get; init; }
-    public Logger? Log { get; init; }
-    /// <summary>Every online service reports no connection.</summary>
-    public bool Offline { get; init; }
-    /// <summary>Test mode: everything in memory, every completion through <see cref="MainThread"/>.</summary>
-    public bool TestMode { get; init; }
-    /// <summary>The host's main-thread queue (games-service and video callbacks always go through it).</summary>
-    public MainThreadQueue? MainThread { get; init; }
-    /// <summary>A link delivered as received at start-up (the --deep-link option).</summary>
-    public string? DeepLink { get; init; }
-    /// <summary>Push data messages delivered at start-up (each --push KEY=TEXT is one message).</summary>
-    public IReadOnlyList<KeyValuePair<string, string>>? Pushes { get; init; }
-}
-
 /// <summary>
 /// Builds and holds every local stand-in of the outside services, from the settings, the data
 /// directory, the offline flag and the test mode, and registers their interfaces with a runtime.
@@ -47,14 +27,16 @@ public sealed class PlatformServices : IDisposable
         var mainThread = options.MainThread
             ?? throw new ArgumentException("The platform services need the host's main-thread queue.", nameof(options));
 
+        var shared = string.IsNullOrWhiteSpace(options.BackendFolder) ? Settings.Get("backend.sharedFolder").Trim() : options.BackendFolder;
         Backend = new LocalBackend(new LocalBackendOptions
         {
             DataDirectory = options.DataDirectory,
+            SharedFolder = string.IsNullOrEmpty(shared) ? null : shared,
             Settings = Settings,
             Clock = Clock,
             Log = Log,
             Offline = Offline,
-            InMemory = TestMode,
+            InMemory = TestMode && string.IsNullOrEmpty(shared),
             MainThread = TestMode ? mainThread : null,
         });
         GamesService = new LocalGamesService(Backend, Settings, mainThread, Log);
@@ -84,10 +66,11 @@ public sealed class PlatformServices : IDisposable
     }
 
     /// <summary>Test mode: in memory, offline off, every completion through the runtime's main-thread queue.</summary>
-    public static PlatformServices CreateForTests(Runtime runtime, PlatformSettings? settings = null) =>
+    public static PlatformServices CreateForTests(Runtime runtime, PlatformSettings? settings = null, string? backendFolder = null) =>
         new(new PlatformServicesOptions
         {
             DataDirectory = runtime.DataDirectory,
+            BackendFolder = backendFolder,
             Settings = settings ?? PlatformSettings.Load(null, runtime.Log),
             Clock = runtime.Clock,
             Log = runtime.Log,
@@ -97,9 +80,10 @@ public sealed class PlatformServices : IDisposable
 
     /// <summary>A normal run: the backend's file in the runtime's data directory, completions on the backend's worker.</summary>
     public static PlatformServices Create(Runtime runtime, bool offline = false, string? deepLink = null,
-        IReadOnlyList<KeyValuePair<string, string>>? pushes = null) =>
+        IReadOnlyList<KeyValuePair<string, string>>? pushes = null, string? backendFolder = null) =>
         new(new PlatformServicesOptions
         {
+            BackendFolder = backendFolder,
             DataDirectory = runtime.DataDirectory,
             Clock = runtime.Clock,
             Log = runtime.Log,

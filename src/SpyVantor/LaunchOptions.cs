@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     public bool Debug { get; private set; }
     public bool Offline { get; private set; }
     public string? DeepLink { get; private set; }
+    /// <summary>A backend folder shared with another local player's data folder.</summary>
+    public string? BackendDirectory { get; private set; }
     /// <summary>Window size in pixels, for screenshots at other sizes.</summary>
     public int? WindowWidth { get; private set; }
     public int? WindowHeight { get; private set; }
@@ -46,6 +48,8 @@ public sealed class LaunchOptions
                 ? Ok(o.Seed = seed) : "--seed takes a whole number."),
         new("--headless", null, "run without a window (with --frames)", (o, _) => Ok(o.Headless = true)),
         new("--timings", null, "print first_frame_ms and first_menu_frame_ms", (o, _) => Ok(o.Timings = true)),
+        new("--backend-dir", "DIR", "keep the local online services' server side in DIR, shared with other data folders (two local players)",
+            (o, v) => { o.BackendDirectory = v; return null; }),
         new("--offline", null, "every online service reports no connection", (o, _) => Ok(o.Offline = true)),
         new("--deep-link", "URL", "deliver URL as a received deep link", (o, v) => { o.DeepLink = v; return null; }),
         new("--push", "KEY=TEXT", "deliver a push data message (may be given more than once)", (o, v) =>

@@ -104,7 +104,7 @@ using (var window = new WindowHost(runtime, new WindowOptions
     Height = options.WindowHeight ?? 960,
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
-    FirstClearColor = SpyVantor.Game.Art.Palette.Night,
+    FirstClearColor = SpyVantor.Game.Core.Art.Palette.Night,
     AfterFrame = Report,
 }))
 {

@@ -26,7 +26,7 @@ public static class Wiring
 
     /// <summary>The local stand-ins of the online services (safe to build off the main thread).</summary>
     public static PlatformServices CreatePlatform(Runtime runtime, LaunchOptions options) =>
-        PlatformServices.Create(runtime, options.Offline, options.DeepLink, options.Pushes);
+        PlatformServices.Create(runtime, options.Offline, options.DeepLink, options.Pushes, options.BackendDirectory);
 
     /// <summary>Creates what must exist before the first scene, then loads it.</summary>
     public static void Boot(Runtime runtime, string firstScene, IPreferenceStore store, PlatformServices platform)

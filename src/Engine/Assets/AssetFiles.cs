@@ -3,9 +3,6 @@ using System.Text.Json.Serialization;
 
 namespace SpyVantor.Engine;
 
-/// <summary>A data table that could not be read; the message names the file and the field.</summary>
-public sealed class AssetException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>
 /// Finds and reads the designers' data tables under assets/. The build copies the folder beside
 /// the program, and that is where they are looked up, for the game, the tests and the bench alike;

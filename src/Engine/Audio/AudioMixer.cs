@@ -1,20 +1,6 @@
 namespace SpyVantor.Engine;
 
 /// <summary>
-/// Where the mixed sound goes: a device that pulls blocks from the mixer on its own
-/// (mixing) thread. While no output runs, the frame loop mixes as much sound as each frame's
-/// real time holds and drops it, so every source keeps the same timing in silence.
-/// </summary>
-public interface IAudioOutput : IDisposable
-{
-    string Name { get; }
-    /// <summary>True while the device pulls blocks by itself.</summary>
-    bool IsRunning { get; }
-    /// <summary>Main thread, once per frame.</summary>
-    void Update();
-}
-
-/// <summary>
 /// The engine's software mixer: sources play clips or procedural callbacks into groups
 /// (volume and low-pass each), groups into the master group, the master into one stream of
 /// interleaved stereo at 48 kHz. Snapshots blend group settings over time; a global pause

@@ -1,51 +1,5 @@
 namespace SpyVantor.Engine;
 
-/// <summary>A camera of the device.</summary>
-public sealed record CameraDevice(string Name, bool IsFrontFacing, int RotationAngle = 0, bool VerticallyMirrored = false,
-    int Width = 320, int Height = 240);
-
-public enum CameraPermission { NotAsked, Asking, Granted, Refused }
-
-/// <summary>
-/// Asks the player whether the game may use the camera. The game shows its own question and
-/// calls <paramref name="answer"/> once, from any thread, when the player has chosen.
-/// </summary>
-public interface IPermissionPrompt
-{
-    void Ask(string permission, Action<bool> answer);
-}
-
-/// <summary>A prompt that answers by itself (tests, and the desktop before the game's own question exists).</summary>
-public sealed class AutoAnswerPrompt(bool grant) : IPermissionPrompt
-{
-    public bool Grant { get; set; } = grant;
-    public int TimesAsked { get; private set; }
-
-    public void Ask(string permission, Action<bool> answer)
-    {
-        TimesAsked++;
-        answer(Grant);
-    }
-}
-
-/// <summary>An asked-for permission; a routine can wait for it (<c>yield return Wait.For(request)</c>).</summary>
-public sealed class PermissionRequest : ICustomWait
-{
-    public bool IsDone { get; private set; }
-    public bool Granted { get; private set; }
-    /// <summary>Raised on the main thread, on a frame after the request was made.</summary>
-    public event Action<bool>? Completed;
-    bool ICustomWait.KeepWaiting => !IsDone;
-
-    internal void Finish(bool granted)
-    {
-        if (IsDone) return;
-        IsDone = true;
-        Granted = granted;
-        Completed?.Invoke(granted);
-    }
-}
-
 /// <summary>
 /// The device cameras: the list of devices, the camera permission (asked once, the answer
 /// kept in the preference store; refusal and revocation hold until the answer is forgotten)

@@ -2,25 +2,6 @@ using System.Diagnostics;
 
 namespace SpyVantor.Engine;
 
-public enum PlatformKind { Desktop, Android, IOS }
-
-/// <summary>Opens addresses in the user's browser.</summary>
-public interface IUrlOpener
-{
-    void Open(Uri url);
-}
-
-/// <summary>Opens http(s) and mailto addresses with xdg-open, passing the address as one argument (never through a shell).</summary>
-public sealed class DesktopUrlOpener : IUrlOpener
-{
-    public void Open(Uri url)
-    {
-        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        psi.ArgumentList.Add(url.AbsoluteUri);
-        using var _ = Process.Start(psi);
-    }
-}
-
 /// <summary>Application-level services: open a URL, quit, the build number and platform.</summary>
 public sealed class AppServices
 {
@@ -58,16 +39,3 @@ public sealed class AppServices
     public void Quit() => QuitRequested = true;
 }
 
-/// <summary>Typed registry of device and platform services wired in by the host.</summary>
-public sealed class ServiceRegistry
-{
-    readonly Dictionary<Type, object> _services = new();
-
-    public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
-    public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-    public T Require<T>() where T : class =>
-        Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is wired into this host.");
-    public bool Has<T>() where T : class => _services.ContainsKey(typeof(T));
-    public void Remove<T>() where T : class => _services.Remove(typeof(T));
-    public IEnumerable<object> All => _services.Values.Distinct().ToArray();
-}

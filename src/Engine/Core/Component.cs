@@ -1,16 +1,6 @@
 namespace SpyVantor.Engine;
 
 /// <summary>
-/// Lower values run their creation step first. The root object of the game uses a very
-/// low value so its creation step precedes every other component's.
-/// </summary>
-[AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class RunOrderAttribute(int order) : Attribute
-{
-    public int Order { get; } = order;
-}
-
-/// <summary>
 /// A scripted behaviour attached to a node. The runtime calls the lifecycle hooks:
 /// <see cref="OnCreate"/> once when the node first becomes live and active,
 /// <see cref="OnEnable"/>/<see cref="OnDisable"/> as it is switched, <see cref="OnStart"/>
@@ -134,15 +124,3 @@ static class RunOrders
         (type.GetCustomAttributes(typeof(RunOrderAttribute), true).FirstOrDefault() as RunOrderAttribute)?.Order ?? 0);
 }
 
-/// <summary>Originals to copies, for remapping references while a subtree is copied.</summary>
-public sealed class CopyMap
-{
-    readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
-    internal void Add(object original, object copy) => _map[original] = copy;
-
-    /// <summary>The copy of <paramref name="original"/> if it was inside the copied subtree, else the original itself.</summary>
-    public T? Map<T>(T? original) where T : class =>
-        original != null && _map.TryGetValue(original, out var copy) ? (T)copy : original;
-
-    public bool Contains(object original) => _map.ContainsKey(original);
-}

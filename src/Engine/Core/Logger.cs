@@ -1,7 +1,5 @@
 namespace SpyVantor.Engine;
 
-public enum LogLevel { Debug, Info, Warning, Error }
-
 /// <summary>
 /// The engine log. Debug lines are off unless asked for. Lines go to an optional file in
 /// the data directory and to listeners (tests read them). Registered secrets are masked.
@@ -87,13 +85,3 @@ public sealed class Logger : IDisposable
     }
 }
 
-/// <summary>Static access to the running host's log.</summary>
-public static class Log
-{
-    public static Logger Current => Runtime.TryCurrent?.Log ?? Fallback;
-    static readonly Logger Fallback = new() { EchoToConsole = true };
-    public static void Debug(string message) => Current.Debug(message);
-    public static void Info(string message) => Current.Info(message);
-    public static void Warning(string message) => Current.Warning(message);
-    public static void Error(string message) => Current.Error(message);
-}

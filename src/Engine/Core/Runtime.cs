@@ -1,34 +1,5 @@
 namespace SpyVantor.Engine;
 
-/// <summary>Points in the frame where engine systems (UI, physics, audio) hook in.</summary>
-public enum SystemPhase
-{
-    /// <summary>After input and the main-thread queue, before component updates (UI event routing).</summary>
-    Early,
-    /// <summary>After each fixed step's component calls (physics and contact events).</summary>
-    FixedStep,
-    /// <summary>After late updates, before tweens.</summary>
-    Late,
-    /// <summary>After tweens (layout).</summary>
-    Layout,
-    /// <summary>After rendering and end-of-frame routines, before destroys.</summary>
-    EndOfFrame,
-}
-
-public interface IFrameSystem
-{
-    void Run(Runtime runtime);
-}
-
-public sealed class RuntimeOptions
-{
-    public int? Seed { get; init; }
-    public string? DataDirectory { get; init; }
-    public TimeProvider? Clock { get; init; }
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
-}
-
 /// <summary>
 /// One running game: time, routines, tweens, random, scenes, input and the frame loop that
 /// the window host and the headless host share. Nothing here knows about Raylib.

@@ -3,8 +3,6 @@ using SpyVantor.Engine.UI;
 
 namespace SpyVantor.Engine;
 
-public enum SwipeDirection : byte { None, Up, Down, Left, Right }
-
 /// <summary>
 /// Turns a quick stroke of the finger into a swipe up, down, left or right. A touch gives
 /// at most one swipe: as soon as it has travelled <see cref="MinDistance"/> canvas units

@@ -2,58 +2,6 @@ using System.Text;
 
 namespace SpyVantor.Engine;
 
-/// <summary>The outcome of one GET: the text or picture, or why there is none.</summary>
-public sealed class HttpGetResult
-{
-    public bool Success { get; init; }
-    public int StatusCode { get; init; }
-    public string? Text { get; init; }
-    public TextureImage? Image { get; init; }
-    public string? Error { get; init; }
-    /// <summary>The answer did not come within the time-out.</summary>
-    public bool TimedOut { get; init; }
-
-    internal static HttpGetResult Fail(string error, int status = 0, bool timedOut = false) =>
-        new() { Success = false, Error = error, StatusCode = status, TimedOut = timedOut };
-
-    public override string ToString() => Success ? $"OK {StatusCode}" : $"failed: {Error}";
-}
-
-/// <summary>
-/// One GET under way. A routine can wait for it (<c>yield return Wait.For(request)</c>);
-/// <see cref="Result"/> is set on the main thread when it is done.
-/// </summary>
-public sealed class HttpRequest : ICustomWait
-{
-    internal readonly CancellationTokenSource Cancellation = new();
-    internal Action<HttpGetResult>? Done;
-    internal DateTimeOffset Deadline;
-    internal bool WantsImage;
-
-    readonly HttpGet _owner;
-
-    internal HttpRequest(HttpGet owner, string url) { _owner = owner; Url = url; }
-
-    internal void TryCancel()
-    {
-        // The handler's own cancellation callbacks run here; a faulty one must not escape.
-        try { Cancellation.Cancel(); } catch (Exception) { }
-    }
-
-    public string Url { get; }
-    public bool IsDone => Result != null;
-    public HttpGetResult? Result { get; internal set; }
-    bool ICustomWait.KeepWaiting => !IsDone;
-
-    /// <summary>Stops waiting; the request ends with a cancellation error on the next frame.</summary>
-    public void Cancel()
-    {
-        if (IsDone) return;
-        TryCancel();
-        _owner.Cancelled(this);
-    }
-}
-
 /// <summary>
 /// HTTP GET for the game, over the platform's <see cref="IHttpHandler"/>. Every request ends
 /// exactly once, on the main thread, with a text, a picture (decoded from PNG or JPEG) or an error;

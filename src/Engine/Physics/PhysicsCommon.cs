@@ -2,52 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace SpyVantor.Engine;
 
-/// <summary>Layer masks: bit n stands for <see cref="Node.Layer"/> n (0..31).</summary>
-public static class Layers
-{
-    public const int All = ~0;
-    public const int None = 0;
-
-    public static int Only(int layer) => (uint)layer < 32 ? 1 << layer : 0;
-    public static int Of(int a, int b) => Only(a) | Only(b);
-    public static int Of(int a, int b, int c) => Only(a) | Only(b) | Only(c);
-    public static int Except(int layer) => ~Only(layer);
-    public static bool Contains(int mask, int layer) => (uint)layer < 32 && (mask & (1 << layer)) != 0;
-}
-
-/// <summary>Which pairs of layers touch each other. Every pair does until told otherwise.</summary>
-public sealed class LayerMatrix
-{
-    readonly int[] _rows = new int[32];
-
-    public LayerMatrix() => Array.Fill(_rows, Layers.All);
-
-    public bool Collide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_rows[a] & (1 << b)) != 0;
-
-    public void Set(int a, int b, bool collide)
-    {
-        if ((uint)a >= 32 || (uint)b >= 32) throw new ArgumentOutOfRangeException(nameof(a), "Layers run from 0 to 31.");
-        if (collide) { _rows[a] |= 1 << b; _rows[b] |= 1 << a; }
-        else { _rows[a] &= ~(1 << b); _rows[b] &= ~(1 << a); }
-    }
-
-    /// <summary>Layer <paramref name="layer"/> touches exactly the layers in <paramref name="mask"/>.</summary>
-    public void SetRow(int layer, int mask)
-    {
-        for (int other = 0; other < 32; other++) Set(layer, other, Layers.Contains(mask, other));
-    }
-
-    public int Row(int layer) => (uint)layer < 32 ? _rows[layer] : 0;
-}
-
-public enum BodyKind
-{
-    /// <summary>Moved by its velocity or by code; never pushed by contacts.</summary>
-    Kinematic,
-    /// <summary>Falls under gravity, takes forces and impulses, and is pushed out of solid colliders.</summary>
-    Dynamic,
-}
-
 internal enum ContactPhase : byte { Enter, Stay, Exit }
 
 /// <summary>

@@ -1,25 +1,5 @@
 namespace SpyVantor.Engine;
 
-/// <summary>A wait that something outside the routine system decides (a sound, a video, a tween).</summary>
-public interface ICustomWait
-{
-    bool KeepWaiting { get; }
-}
-
-public enum WaitKind : byte
-{
-    NextFrame,
-    EndOfFrame,
-    FixedStep,
-    ScaledSeconds,
-    RealSeconds,
-    Until,
-    While,
-    Routine,
-    Nested,
-    Custom,
-}
-
 /// <summary>
 /// What a routine waits for before it resumes. Routines are iterators of these:
 /// <c>IEnumerator&lt;Wait&gt; Run() { yield return Wait.Seconds(1); ... }</c>.

@@ -9,6 +9,7 @@ public sealed class ManualTimeProvider : TimeProvider
     readonly object _gate = new();
     DateTimeOffset _utcNow;
     TimeZoneInfo _zone;
+    long _elapsedTicks;
 
     public ManualTimeProvider(DateTimeOffset start, TimeZoneInfo? zone = null)
     {
@@ -21,12 +22,14 @@ public sealed class ManualTimeProvider : TimeProvider
 
     public void SetUtcNow(DateTimeOffset value) { lock (_gate) _utcNow = value.ToUniversalTime(); }
     public void SetLocalTimeZone(TimeZoneInfo zone) { lock (_gate) _zone = zone; }
-    public void Advance(TimeSpan delta) { lock (_gate) _utcNow += delta; }
+    /// <summary>Moves the wall clock and the monotonic timestamp together (time passing).</summary>
+    public void Advance(TimeSpan delta) { lock (_gate) { _utcNow += delta; _elapsedTicks += Math.Max(0, delta.Ticks); } }
+
+    /// <summary>
+    /// The monotonic timestamp: it moves only with <see cref="Advance"/>, never with a jump of the
+    /// wall clock (<see cref="SetUtcNow"/> stands for the player changing the device's time).
+    /// </summary>
+    public override long GetTimestamp() { lock (_gate) return _elapsedTicks; }
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 }
 
-public static class TimeProviderExtensions
-{
-    /// <summary>Local date and time of the provider's own zone, as a plain DateTime.</summary>
-    public static DateTime LocalNow(this TimeProvider clock) => clock.GetLocalNow().DateTime;
-    public static DateTime UtcNowDateTime(this TimeProvider clock) => clock.GetUtcNow().UtcDateTime;
-}

@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace SpyVantor.Engine.UI;
 
-/// <summary>Where a box sits inside a larger one (text in its rect, children of a layout).</summary>
-public enum TextAnchor : byte
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
-public static class TextAnchorExtensions
-{
-    /// <summary>0 left, 0.5 centre, 1 right.</summary>
-    public static float HorizontalFraction(this TextAnchor a) => ((int)a % 3) * 0.5f;
-    /// <summary>0 bottom, 0.5 middle, 1 top (y up).</summary>
-    public static float VerticalFraction(this TextAnchor a) => 1f - ((int)a / 3) * 0.5f;
-}
-
 /// <summary>
 /// The two anchor corners of a rect transform, as fractions of the parent rect (0,0 bottom
 /// left, 1,1 top right). Equal corners pin the rect to a point; different corners stretch it.
@@ -53,15 +37,3 @@ public readonly struct Anchor
     public static readonly Anchor StretchRight = Range(1, 0, 1, 1);
 }
 
-/// <summary>Space inside a layout's rect: left, right, top, bottom in canvas units.</summary>
-public struct Padding
-{
-    public float Left, Right, Top, Bottom;
-
-    public Padding(float all) { Left = Right = Top = Bottom = all; }
-    public Padding(float horizontal, float vertical) { Left = Right = horizontal; Top = Bottom = vertical; }
-    public Padding(float left, float right, float top, float bottom) { Left = left; Right = right; Top = top; Bottom = bottom; }
-
-    public readonly float Horizontal => Left + Right;
-    public readonly float Vertical => Top + Bottom;
-}

@@ -2,33 +2,6 @@ using System.Numerics;
 
 namespace SpyVantor.Engine.UI;
 
-public enum ImageType : byte
-{
-    /// <summary>The picture stretched over the rect.</summary>
-    Simple,
-    /// <summary>Nine slices: corners keep their size, edges and centre stretch.</summary>
-    Sliced,
-    /// <summary>Only part of the picture shows (<see cref="Image.FillAmount"/>).</summary>
-    Filled,
-}
-
-/// <summary>How a filled image grows; the values are those of <see cref="DrawCommand.FillMethod"/>.</summary>
-public enum FillMethod : byte
-{
-    Horizontal = 1,
-    Vertical = 2,
-    /// <summary>A full circle swept around the centre.</summary>
-    Radial360 = 3,
-}
-
-/// <summary>Where a fill starts, for each <see cref="FillMethod"/>.</summary>
-public static class FillOrigin
-{
-    public const int Left = 0, Right = 1;
-    public const int Bottom = 0, Top = 1;
-    public const int RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3;
-}
-
 /// <summary>
 /// A picture in a rect: a sprite (plain, nine-sliced or partly filled) tinted by the colour,
 /// or without a sprite a filled rect or rounded rect of the colour. A sprite-less radial
@@ -226,35 +199,3 @@ public sealed class Image : Widget
     }
 }
 
-/// <summary>
-/// A texture shown as it is, with a source rect in normalised texture coordinates (0,0 top
-/// left): video frames and the camera picture. Without a texture it draws its colour.
-/// </summary>
-public sealed class RawImage : Widget
-{
-    public TextureImage? Texture { get; set; }
-    /// <summary>Part of the texture shown, as fractions (0,0 top left); the whole texture by default.</summary>
-    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-
-    internal override void Emit(DrawList list, in UiQuad q, float groupAlpha)
-    {
-        var color = DrawColor(groupAlpha);
-        if (color.A <= 0 || q.W == 0 || q.H == 0) return;
-        if (Texture == null)
-        {
-            ref var r = ref list.Add(DrawKind.Rect);
-            r.X = q.X; r.Y = q.Y; r.W = q.W; r.H = q.H; r.Color = color;
-            SetRotation(ref r, q);
-            return;
-        }
-        ref var c = ref list.Add(DrawKind.Sprite);
-        c.X = q.X; c.Y = q.Y; c.W = q.W; c.H = q.H; c.Color = color;
-        c.Texture = Texture;
-        var uv = UvRect;
-        c.U0 = uv.X; c.V0 = uv.Y; c.U1 = uv.XMax; c.V1 = uv.YMax;
-        c.FlipX = FlipX; c.FlipY = FlipY;
-        SetRotation(ref c, q);
-    }
-}

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace SpyVantor.Engine.UI;
 
-public enum ScrollMovement : byte
-{
-    /// <summary>The content can be pulled past its ends and springs back.</summary>
-    Elastic,
-    /// <summary>The content stops at its ends.</summary>
-    Clamped,
-    Unrestricted,
-}
-
 /// <summary>
 /// A scrolling area: the content (a child of the viewport, usually with a layout group that
 /// fits it to its children) moves inside the viewport, whose mask clips it. The finger

@@ -1,17 +1,5 @@
 namespace SpyVantor.Engine.UI;
 
-/// <summary>How a button or toggle shows that it is pressed or turned off.</summary>
-public enum Transition : byte
-{
-    /// <summary>The target graphic is tinted by the state's colour.</summary>
-    ColorTint,
-    /// <summary>The target image shows the state's sprite.</summary>
-    SpriteSwap,
-    None,
-}
-
-public enum SelectionState : byte { Normal, Pressed, Disabled }
-
 /// <summary>
 /// Base of the widgets the player presses: whether they answer (their own switch and every
 /// canvas group above them), and the pressed and disabled looks shown on a target graphic.
@@ -121,60 +109,3 @@ public abstract class Selectable : UiComponent, IPointerClickHandler
     }
 }
 
-/// <summary>A button: runs its click actions when tapped (or <see cref="Selectable.Click"/>ed from code).</summary>
-public sealed class Button : Selectable
-{
-    public UiEvent OnClick { get; private set; } = new();
-
-    protected override void OnClicked() => OnClick.Invoke();
-
-    protected override void OnCopied(Component original, CopyMap map)
-    {
-        base.OnCopied(original, map);
-        // The copy does what the original does.
-        OnClick = ((Button)original).OnClick.CopyFor(map);
-    }
-}
-
-/// <summary>An on/off switch: a tap flips it; its graphic (a check mark) shows while it is on.</summary>
-public sealed class Toggle : Selectable
-{
-    bool _isOn;
-
-    public UiEvent<bool> OnValueChanged { get; private set; } = new();
-    /// <summary>Shown while on, hidden while off.</summary>
-    public Node? Graphic { get; set; }
-
-    public bool IsOn
-    {
-        get => _isOn;
-        set
-        {
-            if (_isOn == value) return;
-            SetIsOnWithoutNotify(value);
-            OnValueChanged.Invoke(value);
-        }
-    }
-
-    public void SetIsOnWithoutNotify(bool value)
-    {
-        _isOn = value;
-        Graphic?.SetActive(value);
-    }
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        Graphic?.SetActive(_isOn);
-    }
-
-    protected override void OnClicked() => IsOn = !_isOn;
-
-    protected override void OnCopied(Component original, CopyMap map)
-    {
-        base.OnCopied(original, map);
-        var o = (Toggle)original;
-        Graphic = map.Map(o.Graphic);
-        OnValueChanged = o.OnValueChanged.CopyFor(map);
-    }
-}

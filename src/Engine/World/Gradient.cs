@@ -1,16 +1,5 @@
 namespace SpyVantor.Engine;
 
-public enum GradientMode
-{
-    /// <summary>Colours blend linearly between keys.</summary>
-    Blend,
-    /// <summary>Stepped: a point takes the colour of the first key at or after it.</summary>
-    Fixed,
-}
-
-public readonly record struct GradientColorKey(Color Color, float Time);
-public readonly record struct GradientAlphaKey(float Alpha, float Time);
-
 /// <summary>Colour along a 0-to-1 span (a line's length, a particle's life), from colour keys and alpha keys.</summary>
 public sealed class Gradient
 {
@@ -100,23 +89,6 @@ public sealed class Gradient
     }
 }
 
-/// <summary>A value over a 0-to-1 span given by keys joined by straight lines (size over a particle's life, a line's width).</summary>
-public sealed class FloatCurve
-{
-    (float time, float value)[] _keys;
-
-    public FloatCurve(params (float time, float value)[] keys)
-    {
-        _keys = keys.Length == 0 ? new[] { (0f, 1f) } : keys.OrderBy(k => k.time).ToArray();
-    }
-
-    /// <summary>A straight line from <paramref name="start"/> at 0 to <paramref name="end"/> at 1.</summary>
-    public static FloatCurve Linear(float start, float end) => new((0, start), (1, end));
-    public static FloatCurve Constant(float value) => new((0, value));
-
-    public float Evaluate(float t) => LinearKeys.Evaluate(_keys, t);
-}
-
 /// <summary>Keys of a number, sorted by time and joined by straight lines: what curves and clip tracks share.</summary>
 internal static class LinearKeys
 {
@@ -134,13 +106,3 @@ internal static class LinearKeys
     }
 }
 
-/// <summary>A value drawn between two bounds each time it is used (particle start values).</summary>
-public struct FloatRange
-{
-    public float Min, Max;
-    public FloatRange(float min, float max) { Min = min; Max = max; }
-    public FloatRange(float value) { Min = Max = value; }
-    public static implicit operator FloatRange(float v) => new(v);
-    public readonly float Pick(GameRandom random) => Min == Max ? Min : random.Range(Min, Max);
-    public readonly override string ToString() => Min == Max ? $"{Min}" : $"{Min}..{Max}";
-}

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace SpyVantor.Engine;
 
-/// <summary>One straight piece of a drawn line in world space, with its widths and colours at both ends.</summary>
-public struct LineSegment
-{
-    public Vector3 A, B;
-    public float WidthA, WidthB;
-    public Color ColorA, ColorB;
-}
-
 /// <summary>
 /// A line through a list of points (world space, or the node's own space), optionally closed,
 /// with a width from start to end, a colour gradient along its length (blended or stepped)

@@ -3,56 +3,6 @@ using SpyVantor.Engine.Art;
 
 namespace SpyVantor.Engine;
 
-/// <summary>Where new particles start and which way they fly.</summary>
-public enum ParticleShape
-{
-    /// <summary>From the node's position in every direction.</summary>
-    Point,
-    /// <summary>From inside a circle of <see cref="ParticleSystem.Radius"/> in the node's plane, outwards.</summary>
-    Circle,
-    /// <summary>From inside a ball of <see cref="ParticleSystem.Radius"/>, outwards in 3D.</summary>
-    Sphere,
-    /// <summary>From a base of <see cref="ParticleSystem.Radius"/> along the node's up (+y), spread by <see cref="ParticleSystem.Angle"/>.</summary>
-    Cone,
-    /// <summary>From inside a box of <see cref="ParticleSystem.BoxSize"/>, upwards.</summary>
-    Box,
-    /// <summary>From a line of length 2 × <see cref="ParticleSystem.Radius"/> along x, upwards.</summary>
-    Edge,
-}
-
-public enum SimulationSpace
-{
-    /// <summary>Particles move with the node.</summary>
-    Local,
-    /// <summary>Particles stay where they were born when the node moves.</summary>
-    World,
-}
-
-public enum ParticleStopBehavior { StopEmitting, StopEmittingAndClear }
-
-/// <summary>What a system does to its node once it has stopped and its last particle died.</summary>
-public enum ParticleStopAction { None, Disable, Destroy }
-
-/// <summary>A number of particles at once, <see cref="Time"/> seconds into the system's cycle, repeated <see cref="Cycles"/> times.</summary>
-public struct ParticleBurst
-{
-    public float Time;
-    public int MinCount, MaxCount;
-    public int Cycles;
-    public float Interval;
-
-    public ParticleBurst(float time, int count, int cycles = 1, float interval = 0.01f)
-        : this(time, count, count, cycles, interval) { }
-
-    public ParticleBurst(float time, int minCount, int maxCount, int cycles = 1, float interval = 0.01f)
-    {
-        Time = time; MinCount = minCount; MaxCount = maxCount; Cycles = Math.Max(1, cycles); Interval = interval;
-    }
-}
-
-/// <summary>One live particle as seen from outside (tests, looks).</summary>
-public readonly record struct ParticleInfo(Vector3 Position, Vector3 Velocity, float Age, float Lifetime, float Size, Color Color);
-
 /// <summary>
 /// A particle effect: particles are emitted at a rate and in bursts, live for a lifetime
 /// drawn from a range, start with a speed, size, rotation and a colour drawn between two

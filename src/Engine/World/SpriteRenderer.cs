@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace SpyVantor.Engine;
 
-public enum SpriteDrawMode
-{
-    /// <summary>The sprite at its own size (pixels ÷ pixels per unit) times the node's scale.</summary>
-    Simple,
-    /// <summary>Nine-slice to <see cref="SpriteRenderer.Size"/>: corners keep their size.</summary>
-    Sliced,
-    /// <summary>Stretched to <see cref="SpriteRenderer.Size"/>.</summary>
-    Stretched,
-}
-
 /// <summary>
 /// Draws a sprite at its node: tinted, flipped, turned with the node, sorted by layer and
 /// order. A material may scroll or tile the picture ("_MainTex" offset and tiling), tint it

@@ -4,8 +4,8 @@ using SpyVantor.Platform.Backend;
 namespace SpyVantor.Game.Core;
 
 /// <summary>
-/// A reference to one node of the cloud database. Requests are fire-and-forget: their
-/// outcome is not waited for, and a request that fails leaves the device value standing.
+/// A reference to one node of the cloud database. A request's answer goes to its callback (on
+/// the backend's side of the main-thread queue: callers post it on before touching state).
 /// </summary>
 public sealed class CloudNode
 {
@@ -31,30 +31,39 @@ public sealed class CloudNode
     }
 
     /// <summary>Partial update with one child; the node's other children stay.</summary>
-    public void UpdateChild(string key, object? value) =>
-        Send(() => Database.UpdateChildren(Path, new Dictionary<string, object?> { [key] = value }));
+    public void UpdateChild(string key, object? value, Action<DbResult>? done = null) =>
+        Update(new Dictionary<string, object?> { [key] = value }, done);
+
+    /// <summary>Partial update with several children; the node's other children stay.</summary>
+    public void Update(IReadOnlyDictionary<string, object?> values, Action<DbResult>? done = null) =>
+        Send(() => Database.UpdateChildren(Path, values, done), done);
 
     /// <summary>Replaces the child with a node whose children "0", "1", ... hold the elements.</summary>
-    public void SetArrayChild(string key, int[] values)
+    public void SetArrayChild(string key, int[] values, Action<DbResult>? done = null)
     {
         var childPath = Path + "/" + key;
         Send(() =>
         {
+            if (values.Length == 0) { Database.Remove(childPath, done); return; }
             Database.Remove(childPath);
-            if (values.Length == 0) return;
             var children = new Dictionary<string, object?>(values.Length);
             for (int i = 0; i < values.Length; i++) children[i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = values[i];
-            Database.UpdateChildren(childPath, children);
-        });
+            Database.UpdateChildren(childPath, children, done);
+        }, done);
     }
 
-    public void RemoveChild(string key) => Send(() => Database.Remove(Path + "/" + key));
+    public void RemoveChild(string key, Action<DbResult>? done = null) => Send(() => Database.Remove(Path + "/" + key, done), done);
 
-    public void RemoveAll() => Send(() => Database.Remove(Path));
+    public void RemoveAll() => Send(() => Database.Remove(Path), null);
 
-    static void Send(Action request)
+    /// <summary>Starts a request; one that cannot even start is answered as failed.</summary>
+    static void Send(Action request, Action<DbResult>? done)
     {
         try { request(); }
-        catch (Exception e) { Log.Warning($"Cloud request failed to start: {e.Message}"); }
+        catch (Exception e)
+        {
+            Log.Warning($"Cloud request failed to start: {e.Message}");
+            done?.Invoke(DbResult.Fail("unavailable"));
+        }
     }
 }

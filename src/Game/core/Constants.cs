@@ -99,11 +99,12 @@ public static class Constants
         public const string ENABLE_ALL_BUNDLE_IAPS_IOS = "enable_all_bundle_iaps_ios";
         public const string ENABLE_ALL_BUNDLE_IAPS_ANDROID = "enable_all_bundle_iaps_android";
         public const string SM_START_TIME = "sm_start_time";
-        public const string SM_URL_PREFIX = "sm_video_link_";
-        public const string SM_TITLE_PREFIX = "sm_video_title_";
+        public const string SM_URL_PREFIX = "sm_youtube_link_";
+        public const string SM_TITLE_PREFIX = "sm_youtube_title_";
         public const string SM_URL_COUNT = "sm_url_count";
-        public const string SM_URL_Tutorial = "sm_video_tutorial_link";
-        public const string SM_Title_Tutorial = "sm_video_tutorial_title";
+        public const string SM_URL_Tutorial = "sm_youtube_tutorial_link";
+        public const string SM_Title_Tutorial = "sm_youtube_tutorial_title";
+        public const string TUNING_VALUES = "tuning_values";
     }
 
     /// <summary>Persisted key names.</summary>
@@ -143,6 +144,7 @@ public static class Constants
         public const string HACKER_UPDATE = "hackerUpdate";
         public const string DEEP_LINK = "deepLink";
         public const string USER_NAME = "username";
+        public const string EQUIPPED_BADGE_ID = "EquippedBadgeID";
         public const string IS_BADGE_PACK_1_PURCHASED = "isBadgePack1Purchased";
         public const string IS_BADGE_PACK_2_PURCHASED = "isBadgePack2Purchased";
 

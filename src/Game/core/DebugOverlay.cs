@@ -3,9 +3,6 @@ using SpyVantor.Engine.UI;
 
 namespace SpyVantor.Game.Core;
 
-/// <summary>Asks for the developers' debug mode (the command line's --debug); absent, the game runs as shipped.</summary>
-public sealed record DebugMode(bool Enabled);
-
 /// <summary>
 /// The debug labels drawn over everything while <see cref="GameManager.isDebug"/> is set:
 /// "DEBUG" and the build number, in yellow at font size 50, at the canvas's top left.

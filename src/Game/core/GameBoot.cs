@@ -18,8 +18,7 @@ public static class GameBoot
     {
         runtime.Scenes.Register(Constants.Scenes.SPLASH_SCREEN, SplashScreenScene.Build);
         runtime.Scenes.Register(Constants.Scenes.MAIN_MENU, MainMenuScene.Build);
-        runtime.Scenes.Register(Constants.Scenes.UNLOCK_THE_LOCK, DadiviRarEdadScene.Build);
-        runtime.Scenes.Register(Constants.Scenes.OPX, RavivedurUScene.Build);
+        GameCatalogue.Of(runtime).RegisterScenes(runtime);
     }
 
     /// <summary>

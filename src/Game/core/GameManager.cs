@@ -38,13 +38,15 @@ public sealed class GameManager : Component
 
     // ---- run-wide flags (start false at each launch) ------------------------------------------
 
-    public static GameManager? instance;
-    public static bool isDavOvudUpgradeReminderActive;
-    public static bool isAttackSession;
-    public static int minigameRoundsCounterForAttackSession;
-    public static bool isPKBattle;
-    public static bool isWaitForStoryModeVideo;
-    public static bool davovudPopupTriggerOnAppLaunch;
+    /// <summary>The run's one GameManager, kept in the run's state.</summary>
+    public static GameManager? instance { get => RunState.Current.Instance<GameManager>(); set => RunState.Current.SetInstance(value); }
+    // The flags live in the run's state (one per runtime), reached through these accessors.
+    public static bool isDavOvudUpgradeReminderActive { get => RunState.Current.isDavOvudUpgradeReminderActive; set => RunState.Current.isDavOvudUpgradeReminderActive = value; }
+    public static bool isAttackSession { get => RunState.Current.isAttackSession; set => RunState.Current.isAttackSession = value; }
+    public static int minigameRoundsCounterForAttackSession { get => RunState.Current.minigameRoundsCounterForAttackSession; set => RunState.Current.minigameRoundsCounterForAttackSession = value; }
+    public static bool isPKBattle { get => RunState.Current.isPKBattle; set => RunState.Current.isPKBattle = value; }
+    public static bool isWaitForStoryModeVideo { get => RunState.Current.isWaitForStoryModeVideo; set => RunState.Current.isWaitForStoryModeVideo = value; }
+    public static bool davovudPopupTriggerOnAppLaunch { get => RunState.Current.davovudPopupTriggerOnAppLaunch; set => RunState.Current.davovudPopupTriggerOnAppLaunch = value; }
 
     // ---- instance fields -------------------------------------------------------------------------
 
@@ -144,9 +146,7 @@ public sealed class GameManager : Component
         _debugOverlay = null;
         if (instance != this) return;
         instance = null;
-        isDavOvudUpgradeReminderActive = isAttackSession = isPKBattle = isWaitForStoryModeVideo = false;
-        davovudPopupTriggerOnAppLaunch = false;
-        minigameRoundsCounterForAttackSession = 0;
+        RunState.Current.Reset();
         SaveDataSB.ResetRunState();
     }
 
@@ -241,22 +241,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>The player-facing title of a game type; "None" outside 1 to 12.</summary>
-    public string GetGameName(GameType givenMinigame) => (int)givenMinigame switch
-    {
-        1 => "Razezid ori Ruzod",
-        2 => "Hack Project Karzul",
-        3 => "Zuvi Zivuva",
-        4 => "Davuve Rozere",
-        5 => "Ravivedur U",
-        6 => "Rizeze Vadi Vedur",
-        7 => "Karzul Rush",
-        8 => "Zar Iruz Oruva",
-        9 => "Dizud Odozo",
-        10 => "Var Ivud",
-        11 => "Dravenspire Climber",
-        12 => "Raradu Radezev",
-        _ => "None",
-    };
+    public string GetGameName(GameType givenMinigame) => GameCatalogue.Of(Node?.Runtime).Find(givenMinigame)?.gameName ?? "None";
 
     /// <summary>The hook for the platform's tracking-permission prompt; on this platform it only logs.</summary>
     public void InitiateAppTracking()

@@ -5,18 +5,6 @@ using K = SpyVantor.Game.Core.Constants.StoreKeys;
 
 namespace SpyVantor.Game.Core;
 
-/// <summary>The stored form of an integer array: {"elements":[...]}.</summary>
-public sealed class IntArraySaveData
-{
-    public int[] elements = Array.Empty<int>();
-}
-
-/// <summary>The stored form of a boolean array: {"elements":[...]}.</summary>
-public sealed class BoolArraySaveData
-{
-    public bool[] elements = Array.Empty<bool>();
-}
-
 /// <summary>
 /// The Dav Ovud's save layer. Getters read the profile's fields (never the store); setters write
 /// the store key and then the field, so the two always agree. Arrays are stored as JSON texts
@@ -28,21 +16,22 @@ public static class SaveDataSB
 
     // ---- in-memory flags (false at launch, never stored) --------------------------------------------
 
-    public static bool isIntroTutorial;
-    public static bool isForcedUpgradeTutorial;
-    public static bool isBuildingPurchaseTutorial;
-    public static bool isUpgradeReminder;
-    public static bool isForcedBattleTutorial;
-    public static bool isBattleReminder;
-    public static bool isForcedBitsTutorial;
-    public static bool isClaimBits;
-    public static bool isPKAttackTutorial;
-    public static bool isZoneUnlockedTutorial;
-    public static bool isAccessoryPurchaseTutorial;
-    public static bool isFirstBattleOfSession;
-    public static int numberOfBattlesPlayed;
-    public static bool showForcedUpgradePopup;
-    public static bool showUpgradeReminderPopup;
+    // Kept in the run's state (one per runtime), reached through these accessors.
+    public static bool isIntroTutorial { get => RunState.Current.isIntroTutorial; set => RunState.Current.isIntroTutorial = value; }
+    public static bool isForcedUpgradeTutorial { get => RunState.Current.isForcedUpgradeTutorial; set => RunState.Current.isForcedUpgradeTutorial = value; }
+    public static bool isBuildingPurchaseTutorial { get => RunState.Current.isBuildingPurchaseTutorial; set => RunState.Current.isBuildingPurchaseTutorial = value; }
+    public static bool isUpgradeReminder { get => RunState.Current.isUpgradeReminder; set => RunState.Current.isUpgradeReminder = value; }
+    public static bool isForcedBattleTutorial { get => RunState.Current.isForcedBattleTutorial; set => RunState.Current.isForcedBattleTutorial = value; }
+    public static bool isBattleReminder { get => RunState.Current.isBattleReminder; set => RunState.Current.isBattleReminder = value; }
+    public static bool isForcedBitsTutorial { get => RunState.Current.isForcedBitsTutorial; set => RunState.Current.isForcedBitsTutorial = value; }
+    public static bool isClaimBits { get => RunState.Current.isClaimBits; set => RunState.Current.isClaimBits = value; }
+    public static bool isPKAttackTutorial { get => RunState.Current.isPKAttackTutorial; set => RunState.Current.isPKAttackTutorial = value; }
+    public static bool isZoneUnlockedTutorial { get => RunState.Current.isZoneUnlockedTutorial; set => RunState.Current.isZoneUnlockedTutorial = value; }
+    public static bool isAccessoryPurchaseTutorial { get => RunState.Current.isAccessoryPurchaseTutorial; set => RunState.Current.isAccessoryPurchaseTutorial = value; }
+    public static bool isFirstBattleOfSession { get => RunState.Current.isFirstBattleOfSession; set => RunState.Current.isFirstBattleOfSession = value; }
+    public static int numberOfBattlesPlayed { get => RunState.Current.numberOfBattlesPlayed; set => RunState.Current.numberOfBattlesPlayed = value; }
+    public static bool showForcedUpgradePopup { get => RunState.Current.showForcedUpgradePopup; set => RunState.Current.showForcedUpgradePopup = value; }
+    public static bool showUpgradeReminderPopup { get => RunState.Current.showUpgradeReminderPopup; set => RunState.Current.showUpgradeReminderPopup = value; }
 
     static PlayerProfile Profile => GameManager.instance!.playerProfile;
     static UserProfileController Store => GameManager.instance!.userProfile;

@@ -20,7 +20,8 @@ public sealed partial class UIHelper : Component
 
     public enum CurrencyType { Bits = 0, Shards = 1 }
 
-    public static UIHelper? instance;
+    /// <summary>The run's one UIHelper, kept in the run's state.</summary>
+    public static UIHelper? instance { get => RunState.Current.Instance<UIHelper>(); set => RunState.Current.SetInstance(value); }
 
     const float PopupFadeDuration = 0.5f;
     const float BannerShowSeconds = 2f, BannerFadeSeconds = 1f;

@@ -36,30 +36,24 @@ public sealed class HomeUI : Component
     /// <summary>The game types listed, in order (set by the builder).</summary>
     public readonly List<GameManager.GameType> listedGames = new();
 
-    /// <summary>The scene of each game type, by the type's value (None has none).</summary>
-    public static readonly string[] SceneOfGameType =
-    {
-        "",
-        Constants.Scenes.UNLOCK_THE_LOCK, Constants.Scenes.CLOSE_THE_CIRCUIT, Constants.Scenes.MEMORY_TRACER, Constants.Scenes.DAZAVIRER,
-        Constants.Scenes.OPX, Constants.Scenes.KMS, Constants.Scenes.KR, Constants.Scenes.SBB, Constants.Scenes.CB,
-        Constants.Scenes.VarIvud, Constants.Scenes.ZuzAreri, Constants.Scenes.RadidevoVevozov, Constants.Scenes.VoreroDaduze,
-        Constants.Scenes.RudOzod,
-    };
+    /// <summary>The scene of each game type, by the type's value (None has none), from the games catalogue.</summary>
+    public static readonly string[] SceneOfGameType = GameCatalogue.Standard.Rows.Select(r => r.scene).ToArray();
 
     /// <summary>The game types whose scenes are registered, in game-type order.</summary>
-    public static List<GameManager.GameType> ExistingGames(SceneManager scenes)
+    public static List<GameManager.GameType> ExistingGames(SceneManager scenes, GameCatalogue? catalogue = null)
     {
         var result = new List<GameManager.GameType>();
-        for (int i = 1; i < SceneOfGameType.Length; i++)
-            if (scenes.IsRegistered(SceneOfGameType[i])) result.Add((GameManager.GameType)i);
+        foreach (var row in (catalogue ?? GameCatalogue.Standard).Games)
+            if (scenes.IsRegistered(row.scene)) result.Add(row.type);
         return result;
     }
 
     /// <summary>The play button of a row: loads the game's scene.</summary>
     public void OnClickPlay(GameManager.GameType type)
     {
-        var scene = SceneOfGameType[(int)type];
-        if (!Runtime.Scenes.IsRegistered(scene))
+        var row = GameCatalogue.Of(Runtime).Find(type);
+        var scene = row?.scene ?? "";
+        if (row == null || !Runtime.Scenes.IsRegistered(scene))
         {
             AudioManager.instance?.PlaySoundEffect(Constants.Audio.ERROR);
             return;
@@ -67,7 +61,7 @@ public sealed class HomeUI : Component
         // Until the onboarding leads a new player here, the play button does what its step would:
         // the first lock game opens with its tutorial while that tutorial is not done.
         if (type == GameManager.GameType.DadiviRarEdad && GameManager.instance is { } game
-            && !game.userProfile.HasKey(SpyVantor.Game.MiniGames.UTLGame.TUTORIAL_COMPLETE_KEY))
+            && !game.userProfile.HasKey(row.tutorialKey))
             game.isGameTutorial = true;
         AudioManager.instance?.PlaySoundEffect(Constants.Audio.ELECTRONIC_CLICK);
         Runtime.Scenes.Load(scene);

@@ -77,7 +77,8 @@ public static class MainMenuScene
         UiBuild.Text(home.Node, "Title", "MISSIONS", Anchor.TopCenter, new Vector2(0, -60), new Vector2(900, 90), 64, Palette.Text, bold: true);
         homeUI.hackerUpdateStatus = BuildStatusBox(home.Node);
 
-        var games = HomeUI.ExistingGames(runtime.Scenes);
+        var catalogue = GameCatalogue.Of(runtime);
+        var games = HomeUI.ExistingGames(runtime.Scenes, catalogue);
         homeUI.listedGames.AddRange(games);
         var list = UiBuild.ScrollView(home.Node, "List", Anchor.Stretch, size: Vector2.Zero, spacing: 24, padding: new Padding(40, 40, 10, 40));
         list.RectTransform.Fill(0, 0, 130 + StatusBoxHeight + 30, 40);
@@ -93,7 +94,7 @@ public static class MainMenuScene
             var row = UiBuild.Image(list.Content!.Node, type.ToString(), Anchor.TopCenter, size: new Vector2(1000, 220),
                 sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
             row.Node.AddComponent<LayoutElement>().PreferredHeight = 220;
-            var tile = UiBuild.Image(row.Node, "Icon", Anchor.MiddleLeft, new Vector2(120, 0), new Vector2(180, 180), sprite: GameIcons.Get((int)type));
+            var tile = UiBuild.Image(row.Node, "Icon", Anchor.MiddleLeft, new Vector2(120, 0), new Vector2(180, 180), sprite: catalogue.Find(type)?.icon?.Invoke());
             tile.RaycastTarget = false;
             string title = game?.GetGameName(type) is { } n && n != "None" ? n : type.ToString();
             var t = UiBuild.Text(row.Node, "Name", title.ToUpperInvariant(), Anchor.MiddleLeft, new Vector2(450, 0), new Vector2(440, 120), 48,

@@ -12,7 +12,8 @@ namespace SpyVantor.Game.Frontend;
 /// </summary>
 public sealed class MainMenuUI : Component
 {
-    public static MainMenuUI? instance;
+    /// <summary>The run's one MainMenuUI, kept in the run's state.</summary>
+    public static MainMenuUI? instance { get => RunState.Current.Instance<MainMenuUI>(); set => RunState.Current.SetInstance(value); }
 
     public Text bitsText = null!;
     public Text shardsText = null!;

@@ -1,39 +1,5 @@
 namespace SpyVantor.Game.Round;
 
-/// <summary>What the back key does in a round.</summary>
-public enum BackKeyAction
-{
-    CloseVideo,
-    Ignore,
-    CloseNotice,
-    CloseConfirm,
-    CloseLevelUp,
-    ClaimReward,
-    ExitResults,
-    Unpause,
-    Pause,
-}
-
-/// <summary>What is on the screen when the back key is pressed in a round.</summary>
-public struct BackKeyState
-{
-    public bool videoOpen;
-    public bool tutorialInProgress;
-    public bool continueOfferOpen;
-    /// <summary>A countdown is counting (one stopped by the pause menu does not count).</summary>
-    public bool countingDown;
-    public bool loading;
-    public bool adsConsentOpen;
-    public bool noticeOpen;
-    public bool confirmOpen;
-    public bool levelUpOpen;
-    public bool claimingReward;
-    public bool rewardPopupOpen;
-    public bool resultsOpen;
-    public bool roundRewardOpen;
-    public bool paused;
-}
-
 /// <summary>The back key's order in a round: the first line that matches acts and the rest are skipped.</summary>
 public static class BackKey
 {

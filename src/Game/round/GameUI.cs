@@ -231,26 +231,13 @@ public sealed partial class GameUI : Component, IRoundUI
     public void SetPauseButtonActive(bool active) => pauseButton.SetActive(active);
 
     /// <summary>The running game's title, upper-cased.</summary>
-    public string GetGameTitle() => GameTitle(RunningGame).ToUpperInvariant();
+    public string GetGameTitle() => RoundTitle(GameCatalogue.Of(Runtime), RunningGame).ToUpperInvariant();
 
-    public static string GameTitle(GameManager.GameType type) => (int)type switch
-    {
-        1 => "Razezid ori Ruzod",
-        2 => "Hack Project Karzul",
-        3 => "ZUVI ZIVUVA",
-        4 => "DAVUVE ROZERE",
-        5 => "Ravivedur U",
-        6 => "RIZEZE VADI VEDUR",
-        7 => "Karzul Rush",
-        8 => "Zar Iruz Oruva",
-        9 => "Dizud Odozo",
-        10 => "Dividur Erev",
-        11 => "Dravenspire Climber",
-        12 => "Raradu Radezev",
-        13 => "Devuzi Vazidor",
-        14 => "Rud Ozod",
-        _ => "INVALID GAME TYPE",
-    };
+    /// <summary>The round title of a game type as the standard catalogue gives it.</summary>
+    public static string GameTitle(GameManager.GameType type) => RoundTitle(GameCatalogue.Standard, type);
+
+    static string RoundTitle(GameCatalogue catalogue, GameManager.GameType type) =>
+        catalogue.Find(type)?.roundTitle ?? GameCatalogue.Standard.Rows[0].roundTitle;
 
     /// <summary>Marks the round's screen answered (kept for screens that close the summary themselves).</summary>
     public void CloseLevelSummary() => hasPlayerResponded = true;
@@ -322,7 +309,7 @@ public sealed partial class GameUI : Component, IRoundUI
     }
 
     /// <summary>The two games whose music moves to the background during play.</summary>
-    static bool IsMusicGame => RunningGame is GameManager.GameType.DadiviRarEdad or GameManager.GameType.RivudIriDirerir;
+    bool IsMusicGame => GameCatalogue.Of(Runtime).Find(RunningGame)?.pauseStopsMusic == true;
 
     // ---- back key ------------------------------------------------------------------------------
 

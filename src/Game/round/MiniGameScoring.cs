@@ -2,6 +2,7 @@ using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.MiniGames;
+using SpyVantor.Game.Services;
 using K = SpyVantor.Game.Core.Constants.StoreKeys;
 
 namespace SpyVantor.Game.Round;
@@ -79,6 +80,9 @@ public sealed class MiniGameScoring : Component
 
     /// <summary>End of a run: there is no run bonus, so the final score is <see cref="runScore"/>.</summary>
     public void ComputeFinalScore() => runBonus = 0;
+
+    /// <summary>The run's numbers as its session event carries them.</summary>
+    public RunSummary Summary() => new(level, runScore, isPayToContinue, isAdWatched, continueNumber, isVictoryBonusClaimed);
 
     /// <summary>A level was cleared: what is left of its pool is the level's score and joins the run score.</summary>
     public void ComputeLevelScore()
@@ -249,77 +253,3 @@ public sealed class MiniGameScoring : Component
     }
 }
 
-/// <summary>Each game's highscore: the profile field and its store key, by game type.</summary>
-public static class Highscores
-{
-    /// <summary>The store key of a game's highscore; false for a type outside 1 to 14.</summary>
-    public static bool TryGetKey(GameManager.GameType type, out string key)
-    {
-        key = (int)type switch
-        {
-            1 => K.UNLOCK_THE_LOCK_HIGHSCORE,
-            2 => K.CLOSE_THE_CIRCUIT_HIGHSCORE,
-            3 => K.MEMORY_TRACER_HIGHSCORE,
-            4 => K.DAZAVIRER_HIGHSCORE,
-            5 => K.OPERATION_X_HIGHSCORE,
-            6 => K.KMS_HIGHSCORE,
-            7 => K.KR_HIGHSCORE,
-            8 => K.SBB_HIGHSCORE,
-            9 => K.CB_HIGHSCORE,
-            10 => K.VARIVUD_HIGHSCORE,
-            11 => K.ZUZARERI_HIGHSCORE,
-            12 => K.FIREWALL_DEFENCE_HIGHSCORE,
-            13 => K.VORERODADUZE_HIGHSCORE,
-            14 => K.SPY_WORM_HIGHSCORE,
-            _ => "",
-        };
-        return key.Length > 0;
-    }
-
-    /// <summary>The profile's highscore of a game and its key; false for a type outside 1 to 14.</summary>
-    public static bool TryGet(PlayerProfile p, GameManager.GameType type, out int value, out string key)
-    {
-        value = 0;
-        if (!TryGetKey(type, out key)) return false;
-        value = (int)type switch
-        {
-            1 => p.dadiviRarEdadHighscore,
-            2 => p.rivudIriDirerirHighscore,
-            3 => p.vivedeVivereHighscore,
-            4 => p.dazavirerHighscore,
-            5 => p.ravivedurUHighscore,
-            6 => p.kmsHighscore,
-            7 => p.krHighscore,
-            8 => p.sbbHighscore,
-            9 => p.cBHighscore,
-            10 => p.varIvudHighscore,
-            11 => p.zuzAreriHighscore,
-            12 => p.radidevoVevozovHighscore,
-            13 => p.voreroDaduzeHighscore,
-            _ => p.rudOzodHighscore,
-        };
-        return true;
-    }
-
-    /// <summary>Sets the profile field only (the caller writes the key).</summary>
-    public static void Set(PlayerProfile p, GameManager.GameType type, int value)
-    {
-        switch ((int)type)
-        {
-            case 1: p.dadiviRarEdadHighscore = value; break;
-            case 2: p.rivudIriDirerirHighscore = value; break;
-            case 3: p.vivedeVivereHighscore = value; break;
-            case 4: p.dazavirerHighscore = value; break;
-            case 5: p.ravivedurUHighscore = value; break;
-            case 6: p.kmsHighscore = value; break;
-            case 7: p.krHighscore = value; break;
-            case 8: p.sbbHighscore = value; break;
-            case 9: p.cBHighscore = value; break;
-            case 10: p.varIvudHighscore = value; break;
-            case 11: p.zuzAreriHighscore = value; break;
-            case 12: p.radidevoVevozovHighscore = value; break;
-            case 13: p.voreroDaduzeHighscore = value; break;
-            case 14: p.rudOzodHighscore = value; break;
-        }
-    }
-}

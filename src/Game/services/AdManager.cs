@@ -375,7 +375,3 @@ public sealed class AdManager : Component
         (GameManager.instance?.analytics ?? Node.GetComponent<AnalyticsManager>())?.LogAdView(placement);
 }
 
-/// <summary>Ad-network attribution: nothing to do on this platform.</summary>
-public sealed class AttributionManager : Component
-{
-}

@@ -2,9 +2,6 @@ using SpyVantor.Platform.Store;
 
 namespace SpyVantor.Game.Services;
 
-/// <summary>What one store product gives the player, and the sale event the shop sends for it.</summary>
-public sealed record StoreProductGrant(string Id, ProductKind Kind, int Crystals, int Bits, int BadgePack, string? SaleEvent);
-
 /// <summary>
 /// The six store products in the order they are registered, and what each one grants: the
 /// single place that knows it. Prices and titles are the store's (its catalogue formats them).

@@ -33,7 +33,8 @@ public sealed class VideoUI : Component, IClosablePanel
     public const string RootName = "VideoUI";
 
     /// <summary>The panel of the run when no UI service holds one.</summary>
-    public static VideoUI? instance;
+    /// <summary>The run's one VideoUI, kept in the run's state.</summary>
+    public static VideoUI? instance { get => RunState.Current.Instance<VideoUI>(); set => RunState.Current.SetInstance(value); }
 
     // ---- scene data --------------------------------------------------------------------------------
     public Node mainPanel = null!;

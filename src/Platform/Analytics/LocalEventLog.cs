@@ -5,32 +5,6 @@ using SpyVantor.Engine;
 namespace SpyVantor.Platform.Analytics;
 
 /// <summary>
-/// The second analytics service: custom events (a name and named values) and a standard
-/// level-complete event. Sending is fire-and-forget; nothing comes back.
-/// </summary>
-public interface ICustomEventsService
-{
-    /// <summary>An event by name; <paramref name="values"/> (int, long, float, double, bool, text) keep their order. Null or empty sends the name alone.</summary>
-    void CustomEvent(string eventName, IReadOnlyDictionary<string, object>? values = null);
-    void LevelComplete(int levelIndex);
-}
-
-/// <summary>One event as the local log recorded it.</summary>
-public sealed record LoggedEvent(DateTimeOffset Time, string Name, IReadOnlyList<KeyValuePair<string, object?>> Values, int? LevelIndex = null)
-{
-    public const string LevelCompleteName = "level_complete";
-    public bool IsLevelComplete => LevelIndex.HasValue;
-    public object? this[string key]
-    {
-        get
-        {
-            foreach (var kv in Values) if (kv.Key == key) return kv.Value;
-            return null;
-        }
-    }
-}
-
-/// <summary>
 /// Appends every event as one JSON line to a file in the data directory:
 /// <c>{"time":"…","type":"custom","name":"app_launch","values":{"rank":1}}</c> and
 /// <c>{"time":"…","type":"level_complete","level":3}</c>. A write that fails is logged once and

@@ -58,7 +58,7 @@ public sealed class LocalAuth : IAuth
                 var user = new BackendUser(NewUserId());
                 _backend.Log.RegisterSecret(user.UserId);
                 _backend.Store.AddUser(user.UserId, _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds());
-                _backend.Store.SetMeta(SessionUserKey, user.UserId);
+                _backend.Store.SetMeta(_backend.DeviceKey(SessionUserKey), user.UserId);
                 _current = user;
                 changed = true;
                 result = new AuthResult { Status = BackendTaskStatus.RanToCompletion, User = user };
@@ -80,7 +80,7 @@ public sealed class LocalAuth : IAuth
             // A token ends with the session that linked it.
             if (_linkedTokenHash != null) _backend.Store.RemoveToken(_linkedTokenHash);
             _linkedTokenHash = null;
-            _backend.Store.SetMeta(SessionUserKey, null);
+            _backend.Store.SetMeta(_backend.DeviceKey(SessionUserKey), null);
             RaiseStateChanged();
         });
     }

@@ -4,23 +4,6 @@ using SpyVantor.Engine;
 
 namespace SpyVantor.Platform.Backend;
 
-public sealed class LocalBackendOptions
-{
-    /// <summary>Where the backend's file ("backend.db"), the server's remote-config file and dropped push files live.</summary>
-    public string? DataDirectory { get; init; }
-    public PlatformSettings? Settings { get; init; }
-    public TimeProvider? Clock { get; init; }
-    public Logger? Log { get; init; }
-    public bool Offline { get; init; }
-    /// <summary>Keep everything in memory instead of the backend's file.</summary>
-    public bool InMemory { get; init; }
-    /// <summary>
-    /// When set (test mode), work is done at once and every completion and event is posted to this
-    /// queue. When null, a worker thread does the work and answers on itself.
-    /// </summary>
-    public MainThreadQueue? MainThread { get; init; }
-}
-
 /// <summary>
 /// The local stand-in for the hosted app backend: its own SQLite file in the data directory
 /// (separate from the device store: it stands for the server), anonymous sign-in, the realtime
@@ -42,12 +25,14 @@ public sealed class LocalBackend : IBackend, IDisposable
         Clock = options.Clock ?? TimeProvider.System;
         DataDirectory = options.DataDirectory;
         Offline = options.Offline;
+        if (!string.IsNullOrWhiteSpace(options.SharedFolder))
+            _deviceScope = DeviceScopeOf(options.DataDirectory);
         var settings = options.Settings ?? PlatformSettings.FromPairs(Array.Empty<KeyValuePair<string, string>>());
 
         Store = OpenStore(options);
         Dispatcher = options.MainThread != null ? new InlineDispatcher(options.MainThread, Log) : new WorkerDispatcher(Log);
 
-        Auth = new LocalAuth(this, Store.GetMeta(LocalAuth.SessionUserKey));
+        Auth = new LocalAuth(this, Store.GetMeta(DeviceKey(LocalAuth.SessionUserKey)));
         Database = new LocalRealtimeDatabase(this);
         RemoteConfig = new LocalRemoteConfig(this);
         Analytics = new LocalBackendAnalytics(this);
@@ -70,11 +55,12 @@ public sealed class LocalBackend : IBackend, IDisposable
 
     BackendStore OpenStore(LocalBackendOptions options)
     {
-        if (options.InMemory || options.DataDirectory == null) return new BackendStore(null);
-        var path = Path.Combine(options.DataDirectory, BackendStore.FileName);
+        var folder = string.IsNullOrWhiteSpace(options.SharedFolder) ? options.DataDirectory : options.SharedFolder;
+        if ((options.InMemory && folder == options.DataDirectory) || folder == null) return new BackendStore(null);
+        var path = Path.Combine(folder, BackendStore.FileName);
         try
         {
-            Directory.CreateDirectory(options.DataDirectory);
+            Directory.CreateDirectory(folder);
             return new BackendStore(path);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
@@ -107,6 +93,24 @@ public sealed class LocalBackend : IBackend, IDisposable
         }
         if (double.TryParse(s.Get("backend.serverTimeOffsetMs"), NumberStyles.Float, CultureInfo.InvariantCulture, out var offset) && double.IsFinite(offset))
             ServerTimeOffsetMs = offset;
+    }
+
+    readonly string? _deviceScope;
+
+    /// <summary>
+    /// The name under which a device's own record (its signed-in user, its games-service player)
+    /// is kept: the plain name for a backend of one device, else the name with the device's scope.
+    /// </summary>
+    internal bool IsShared => _deviceScope != null;
+
+    internal string DeviceKey(string key) => _deviceScope == null ? key : key + "@" + _deviceScope;
+
+    /// <summary>A device of a shared backend is named by its data directory.</summary>
+    static string DeviceScopeOf(string? dataDirectory)
+    {
+        var full = string.IsNullOrEmpty(dataDirectory) ? "" : Path.GetFullPath(dataDirectory).TrimEnd(Path.DirectorySeparatorChar);
+        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
+        return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
 
     internal BackendStore Store { get; }

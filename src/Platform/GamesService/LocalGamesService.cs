@@ -61,11 +61,11 @@ public sealed class LocalGamesService : IGamesService
         {
             if (Offline || SignInFails) return () => done(false);
             var store = _backend.Store;
-            var id = store.GetMeta(LocalPlayerKey);
+            var id = store.GetMeta(_backend.DeviceKey(LocalPlayerKey));
             if (id == null)
             {
                 id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
-                store.SetMeta(LocalPlayerKey, id);
+                store.SetMeta(_backend.DeviceKey(LocalPlayerKey), id);
             }
             _log.RegisterSecret(id);
             var name = ResolveDisplayName();
@@ -165,7 +165,11 @@ public sealed class LocalGamesService : IGamesService
         if (_configuredName.Length > 0) return _configuredName;
         string os;
         try { os = Environment.UserName; } catch (InvalidOperationException) { os = ""; }
-        return string.IsNullOrWhiteSpace(os) ? "Player" : os.Trim();
+        var name = string.IsNullOrWhiteSpace(os) ? "Player" : os.Trim();
+        // Players sharing one backend folder are told apart by their data folders' names.
+        if (_backend.IsShared && !string.IsNullOrEmpty(_backend.DataDirectory))
+            name += " (" + Path.GetFileName(Path.GetFullPath(_backend.DataDirectory).TrimEnd(Path.DirectorySeparatorChar)) + ")";
+        return name;
     }
 
     /// <summary>Does the work where the backend works, then answers on the main thread.</summary>

@@ -1,8 +1,5 @@
 namespace SpyVantor.Platform.Notifications;
 
-/// <summary>A notification waiting for its time, under the game's own integer id.</summary>
-public sealed record ScheduledNotification(int Id, string Title, string Text, DateTimeOffset DueUtc);
-
 /// <summary>
 /// The device's local-notification scheduler. Times are the device's local time; scheduling an
 /// id that is already pending replaces the pending notification; cancelling an id that is not
@@ -21,9 +18,3 @@ public interface INotificationScheduler
     event Action<ScheduledNotification>? Shown;
 }
 
-/// <summary>The desktop's own notification service.</summary>
-public interface IDesktopNotifier
-{
-    bool IsAvailable { get; }
-    void Show(string title, string text);
-}

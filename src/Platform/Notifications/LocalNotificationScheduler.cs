@@ -5,28 +5,6 @@ using SpyVantor.Platform.Ads;
 
 namespace SpyVantor.Platform.Notifications;
 
-public sealed class LocalNotificationOptions
-{
-    public const string DefaultFileName = "local-notifications.json";
-
-    /// <summary>Where pending notifications are kept; null keeps them in memory.</summary>
-    public string? FilePath { get; set; }
-    /// <summary>How long the in-game toast stays up.</summary>
-    public double ToastSeconds { get; set; } = 4;
-    /// <summary>The desktop's notification service, or null for toasts only.</summary>
-    public IDesktopNotifier? Desktop { get; set; }
-
-    public static LocalNotificationOptions FromSettings(PlatformSettings settings, string dataDirectory, Logger? log = null) => new()
-    {
-        FilePath = Path.Combine(dataDirectory, DefaultFileName),
-        ToastSeconds = LocalAdOptions.Seconds(settings, "notifications.local.toastSeconds", 4, log),
-        Desktop = CommandLineDesktopNotifier.FromPath(log),
-    };
-
-    /// <summary>In memory, no desktop notifications.</summary>
-    public static LocalNotificationOptions ForTests() => new() { FilePath = null, Desktop = null };
-}
-
 /// <summary>
 /// The notification scheduler on this machine: pending notifications are kept in a small file
 /// in the data directory; when one's time comes while the game runs it is shown as a toast drawn

@@ -4,13 +4,6 @@ using SpyVantor.Engine;
 
 namespace SpyVantor.Platform.Store;
 
-/// <summary>A paid purchase the game has not finished yet.</summary>
-public sealed class PendingTransaction
-{
-    public string Transaction { get; set; } = "";
-    public string Product { get; set; } = "";
-}
-
 /// <summary>
 /// The local store's own record, kept in a small JSON file in the data directory (never in
 /// the device preference store): owned non-consumables, paid purchases not yet finished, and

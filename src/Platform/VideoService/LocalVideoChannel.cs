@@ -5,24 +5,6 @@ using SpyVantor.Platform.Http;
 
 namespace SpyVantor.Platform.VideoService;
 
-/// <summary>One upload of the local channel (the data file "platform/video-channel.json").</summary>
-public sealed class ChannelUpload
-{
-    public string VideoId { get; set; } = "";
-    public string Title { get; set; } = "";
-    public string Description { get; set; } = "";
-    public string PublishedAt { get; set; } = "";
-    /// <summary>Thumbnail colour, "RRGGBB" or "RRGGBBAA"; empty picks one from the id.</summary>
-    public string Color { get; set; } = "";
-}
-
-public sealed class ChannelData
-{
-    public string ChannelTitle { get; set; } = "";
-    /// <summary>Newest first.</summary>
-    public List<ChannelUpload> Uploads { get; set; } = new();
-}
-
 /// <summary>
 /// The local stand-in for the video service: a channel whose uploads come from a data file,
 /// answered over the local HTTP service in the shape the intel screen reads (the latest uploads

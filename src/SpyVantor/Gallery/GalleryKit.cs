@@ -2,7 +2,7 @@ using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 using SpyVantor.Engine.UI;
-using SpyVantor.Game.Art;
+using SpyVantor.Game.Core.Art;
 
 namespace SpyVantor.App.Gallery;
 

@@ -3,7 +3,7 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 using SpyVantor.Engine.UI;
 using static SpyVantor.App.Gallery.GalleryKit;
-using SpyVantor.Game.Art;
+using SpyVantor.Game.Core.Art;
 
 namespace SpyVantor.App.Gallery;
 

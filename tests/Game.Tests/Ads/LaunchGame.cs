@@ -20,11 +20,8 @@ public sealed class LaunchGame : IDisposable
 
     public LaunchGame(InMemoryPreferenceStore? store = null, bool hub = false, Action<LocalAdNetwork>? ads = null)
     {
-        Game = new GameHost(store);
-        Platform = PlatformServices.CreateForTests(Runtime);
-        Platform.Register(Runtime);
-        // The profile's cloud mirror stays the fixture's fake.
-        Runtime.Services.Set<IRealtimeDatabase>(Game.Cloud);
+        Game = new GameHost(store, platform: true);
+        Platform = Game.Platform!;
         ads?.Invoke(Ads);
         Runtime.Scenes.Register(EmptyScene, CoreObjects.EnsureAll);
         Host.LoadScene(hub ? Constants.Scenes.MAIN_MENU : EmptyScene);

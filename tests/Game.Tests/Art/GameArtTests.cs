@@ -1,7 +1,7 @@
 using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
-using SpyVantor.Game.Art;
+using SpyVantor.Game.Core.Art;
 using Xunit;
 
 namespace SpyVantor.Game.Tests.Art;

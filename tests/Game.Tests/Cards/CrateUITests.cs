@@ -6,7 +6,7 @@ using SpyVantor.Game.Round;
 using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
 using Rarity = SpyVantor.Game.Round.Cards.Rarity;
-using SpyVantor.Game.Art;
+using SpyVantor.Game.Core.Art;
 
 namespace SpyVantor.Game.Tests.BonusCards;
 

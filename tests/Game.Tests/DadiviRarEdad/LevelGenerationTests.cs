@@ -202,6 +202,22 @@ public class LevelGenerationTests
         Assert.Contains("layouts[0].points[0]", e.Message);
     }
 
+    [Fact]
+    public void The_file_is_the_one_copy_of_the_tuning_a_table_without_it_is_refused_and_a_manager_retunes_its_own_copy()
+    {
+        var e = Assert.Throws<AssetException>(() => UTLTuning.Parse("""
+            { "pointsPool": [[10, 20]], "tutorialLayout": {"points": [[0,0],[0,4],[4,4],[4,0]]},
+              "layouts": [ {"points": [[0,0],[0,4],[4,4],[4,0]]} ], "targetPoolSize": 3, "timeForLevelPointsPool": 12 }
+            """, "test.json"));
+        Assert.Contains("field 'tuning'", e.Message);
+
+        using var rig = new UtlRig();
+        int shipped = UTLTuning.Default.tuning.maxDifficultyLevel;
+        rig.Game.maxDifficultyLevel = shipped + 5;
+        Assert.Equal(shipped, UTLTuning.Default.tuning.maxDifficultyLevel);
+        Assert.Equal(shipped + 5, rig.Game.tuning.maxDifficultyLevel);
+    }
+
     internal static UTL.LayoutData Polygon(int corners, float radius)
     {
         var points = new Vector3[corners];

@@ -1,6 +1,7 @@
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Services;
+using SpyVantor.Platform;
 using SpyVantor.Platform.Backend;
 
 namespace SpyVantor.Game.Tests.Fixtures;
@@ -10,11 +11,15 @@ namespace SpyVantor.Game.Tests.Fixtures;
 /// same store to a second host to launch again on the same device), a fake cloud database and
 /// the root object. <paramref name="configure"/> runs on the root object before it wakes, like
 /// editor data set before the first frame (the service fields are looked up only when it wakes).
+/// With <paramref name="platform"/> the platform stand-ins come up too (the local ad network,
+/// store, games service and the rest, as <see cref="PlatformServices.CreateForTests"/> makes them),
+/// with the profile's cloud mirror kept on the fixture's fake; <paramref name="catalogue"/> puts a
+/// games catalogue of the test's own on the run's services before the scenes are registered.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     public GameHost(InMemoryPreferenceStore? store = null, DateTimeOffset? start = null, TimeZoneInfo? zone = null,
-        Action<GameManager>? configure = null, int seed = 12345, bool debug = false)
+        Action<GameManager>? configure = null, int seed = 12345, bool debug = false, bool platform = false, GameCatalogue? catalogue = null)
     {
         Host = new HeadlessHost(seed: seed, start: start);
         if (zone != null) Host.Clock.SetLocalTimeZone(zone);
@@ -23,6 +28,7 @@ public sealed class GameHost : IDisposable
         Cloud = new FakeRealtimeDatabase();
         Runtime.Services.Set<IPreferenceStore>(Store);
         Runtime.Services.Set<IRealtimeDatabase>(Cloud);
+        if (catalogue != null) Runtime.Services.Set(catalogue);
         GameBoot.RegisterScenes(Runtime);
         if (debug) Runtime.Services.Set(new DebugMode(true));
 
@@ -30,7 +36,15 @@ public sealed class GameHost : IDisposable
         Game = Root.GetComponent<GameManager>()!;
         configure?.Invoke(Game);
         Runtime.Scenes.KeepAcrossLoads(Root);
+
+        if (!platform) return;
+        Platform = PlatformServices.CreateForTests(Runtime);
+        Platform.Register(Runtime);
+        Runtime.Services.Set<IRealtimeDatabase>(Cloud);
     }
+
+    /// <summary>The platform stand-ins, when the host was made with them.</summary>
+    public PlatformServices? Platform { get; }
 
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
@@ -64,8 +78,12 @@ public sealed class GameHost : IDisposable
         return result;
     }
 
-    /// <summary>Attaches the cloud node of a signed-in player.</summary>
-    public void SignIn(string playerId = "player-1") => UserProfile.SyncUser(playerId, Profile.localState);
+    /// <summary>Runs the sign-in sync of a player and lets its read and decision complete (one frame).</summary>
+    public void SignIn(string playerId = "player-1")
+    {
+        UserProfile.SyncUser(playerId, Profile.localState);
+        Host.Step();
+    }
 
     public void Step() => Host.Step();
     public void Step(double seconds) => Host.Step(seconds);

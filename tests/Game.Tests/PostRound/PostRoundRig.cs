@@ -23,10 +23,8 @@ public sealed class PostRoundRig : IDisposable
 
     public PostRoundRig(InMemoryPreferenceStore? store = null, bool adsReady = true, bool davOvud = false)
     {
-        Game = new GameHost(store: store, configure: g => g.gameType = GameManager.GameType.DadiviRarEdad);
-        Platform = PlatformServices.CreateForTests(Runtime);
-        Platform.Register(Runtime);
-        Runtime.Services.Set<IRealtimeDatabase>(Game.Cloud);
+        Game = new GameHost(store: store, configure: g => g.gameType = GameManager.GameType.DadiviRarEdad, platform: true);
+        Platform = Game.Platform!;
         Ads.NoFill = !adsReady;
         Runtime.Scenes.Register(SceneName, scene =>
         {

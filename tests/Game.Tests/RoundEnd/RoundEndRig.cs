@@ -33,10 +33,8 @@ public sealed class RoundEndRig : IDisposable
         {
             g.gameType = GameManager.GameType.DadiviRarEdad;
             if (cards != null) g.Node.GetComponent<Cards>()!.collection = cards;
-        });
-        Platform = PlatformServices.CreateForTests(Runtime);
-        Platform.Register(Runtime);
-        Runtime.Services.Set<IRealtimeDatabase>(Game.Cloud);
+        }, platform: true);
+        Platform = Game.Platform!;
         Ads.NoFill = !videoReady;
         Runtime.Scenes.Register(SceneName, scene =>
         {

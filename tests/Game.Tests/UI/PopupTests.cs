@@ -5,7 +5,7 @@ using SpyVantor.Game.Core;
 using SpyVantor.Game.Frontend;
 using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
-using SpyVantor.Game.Art;
+using SpyVantor.Game.Core.Art;
 
 namespace SpyVantor.Game.Tests.UI;
 

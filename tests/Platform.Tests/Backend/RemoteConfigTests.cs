@@ -28,8 +28,8 @@ public class RemoteConfigTests
         Assert.Equal(-1, rc.GetLong("offer_time"));
         Assert.False(rc.GetBool("enable_all_bundle_iaps_android"));
         Assert.Equal(0, rc.GetLong("sm_url_count"));
-        Assert.Equal("", rc.GetString("sm_video_link_1"));
-        Assert.Equal(ConfigValueSource.StaticValue, rc.GetValue("sm_video_link_1").Source);
+        Assert.Equal("", rc.GetString("sm_youtube_link_1"));
+        Assert.Equal(ConfigValueSource.StaticValue, rc.GetValue("sm_youtube_link_1").Source);
 
         var f = FetchAndActivate(kit);
         Assert.Equal(BackendTaskStatus.RanToCompletion, f.Status);
@@ -42,10 +42,10 @@ public class RemoteConfigTests
         Assert.True(count >= 4);
         for (int i = 0; i < count; i++)
         {
-            Assert.NotEqual("", rc.GetString("sm_video_link_" + i));
-            Assert.NotEqual("", rc.GetString("sm_video_title_" + i));
+            Assert.NotEqual("", rc.GetString("sm_youtube_link_" + i));
+            Assert.NotEqual("", rc.GetString("sm_youtube_title_" + i));
         }
-        Assert.NotEqual("", rc.GetString("sm_video_tutorial_link"));
+        Assert.NotEqual("", rc.GetString("sm_youtube_tutorial_link"));
         Assert.Equal(ConfigValueSource.RemoteValue, rc.GetValue("sm_url_count").Source);
         // An object in the server file is handed over as its JSON text.
         Assert.StartsWith("{", rc.GetString("tuning_values"));

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using SpyVantor.Engine.Art;
 
-namespace SpyVantor.Game.Art;
+namespace SpyVantor.Game.Core.Art;
 
 /// <summary>Tells the art kit the game's kinds of picture, so data tables can name them ("icon:Coin", "panel:Popup", "game:3").</summary>
 public static class GameArt

@@ -2,7 +2,7 @@ using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 
-namespace SpyVantor.Game.Art;
+namespace SpyVantor.Game.Core.Art;
 
 /// <summary>
 /// One tile icon for each of the fourteen mini-games, by game type (1 to 14): a rounded tile

@@ -51,14 +51,7 @@ public static class DadiviRarEdadScene
 
         var root = scene.Create("UTLGame");
         var game = root.AddComponent<UTLGame>();
-        var tv = tuning.tuning;
-        game.maxDifficultyLevel = tv.maxDifficultyLevel;
-        game.minMaxMinTargetSize = new Vector2(tv.minMaxMinTargetSize[0], tv.minMaxMinTargetSize[1]);
-        game.maxTargetSize = tv.maxTargetSize;
-        game.minMaxMarkerSpeed = new Vector2(tv.minMaxMarkerSpeed[0], tv.minMaxMarkerSpeed[1]);
-        game.minMaxTargetSpeed = new Vector2(tv.minMaxTargetSpeed[0], tv.minMaxTargetSpeed[1]);
-        game.targetSpeedVariance = tv.targetSpeedVariance;
-        game.minMaxTimeAllocated = new Vector2(tv.minMaxTimeAllocated[0], tv.minMaxTimeAllocated[1]);
+        game.tuning = tuning.tuning.Copy();
         game.layouts = tuning.layouts;
         game.tutorialLayout = tuning.tutorialLayout;
 

@@ -41,17 +41,22 @@ public sealed partial class UTLGame : Component
     /// <summary>A virus lies wholly inside this middle share of its side when it fits.</summary>
     public const float SideRoom = 0.75f;
 
-    // ---- editor data: tuning -------------------------------------------------------------------
-    public int maxDifficultyLevel = 15;
+    // ---- editor data: tuning (the loaded table's values, a copy of this manager's own) ----------------
+    public UTLTuning.TuningValues tuning = null!;
+
+    public int maxDifficultyLevel { get => tuning.maxDifficultyLevel; set => tuning.maxDifficultyLevel = value; }
     /// <summary>Smallest virus length: y at level 1, x at full difficulty.</summary>
-    public Vector2 minMaxMinTargetSize = new(0.95f, 2.2f);
-    public float maxTargetSize = 2.8f;
+    public Vector2 minMaxMinTargetSize { get => Pair(tuning.minMaxMinTargetSize); set => tuning.minMaxMinTargetSize = Pair(value); }
+    public float maxTargetSize { get => tuning.maxTargetSize; set => tuning.maxTargetSize = value; }
     /// <summary>x is the marker's base speed; y is not used.</summary>
-    public Vector2 minMaxMarkerSpeed = new(5.2f, 0);
-    public Vector2 minMaxTargetSpeed = new(1, 2.5f);
-    public float targetSpeedVariance = 0.4f;
+    public Vector2 minMaxMarkerSpeed { get => Pair(tuning.minMaxMarkerSpeed); set => tuning.minMaxMarkerSpeed = Pair(value); }
+    public Vector2 minMaxTargetSpeed { get => Pair(tuning.minMaxTargetSpeed); set => tuning.minMaxTargetSpeed = Pair(value); }
+    public float targetSpeedVariance { get => tuning.targetSpeedVariance; set => tuning.targetSpeedVariance = value; }
     /// <summary>Level time at level 1 (x) and at full difficulty (y), in seconds.</summary>
-    public Vector2 minMaxTimeAllocated = new(20, 12);
+    public Vector2 minMaxTimeAllocated { get => Pair(tuning.minMaxTimeAllocated); set => tuning.minMaxTimeAllocated = Pair(value); }
+
+    static Vector2 Pair(float[] v) => new(v[0], v[1]);
+    static float[] Pair(Vector2 v) => new[] { v.X, v.Y };
 
     // ---- editor data: objects --------------------------------------------------------------------
     public UTLLayout layout = null!;

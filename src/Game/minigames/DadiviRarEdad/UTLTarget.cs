@@ -23,7 +23,7 @@ public sealed class UTLTarget : Component
     // ---- editor data --------------------------------------------------------------------------
     public Color normalColor, movingColor, scalingColor, reversalColor;
     public Material normalMaterial = new("Virus"), reversalMaterial = new("ReversalVirus");
-    public float scrollSpeed = 3;
+    public float scrollSpeed;
     public Vector2 tiling = new(4, 1);
 
     // ---- state ----------------------------------------------------------------------------------

@@ -13,29 +13,42 @@ public sealed class UTLTuning
     public const string File = "game/dadivirarEdad.json";
 
 #pragma warning disable CS0649 // filled in by the JSON reader
+    /// <summary>The difficulty tuning (every field comes from the file: there are no defaults in code).</summary>
     public sealed class TuningValues
     {
-        public int maxDifficultyLevel = 15;
-        public float[] minMaxMinTargetSize = { 0.95f, 2.2f };
-        public float maxTargetSize = 2.8f;
-        public float[] minMaxMarkerSpeed = { 5.2f, 0 };
-        public float[] minMaxTargetSpeed = { 1f, 2.5f };
-        public float targetSpeedVariance = 0.4f;
-        public float[] minMaxTimeAllocated = { 20, 12 };
+        public int maxDifficultyLevel;
+        public float[] minMaxMinTargetSize = null!;
+        public float maxTargetSize;
+        public float[] minMaxMarkerSpeed = null!;
+        public float[] minMaxTargetSpeed = null!;
+        public float targetSpeedVariance;
+        public float[] minMaxTimeAllocated = null!;
+
+        /// <summary>A copy of its own, for a manager that may be retuned without touching the loaded table.</summary>
+        public TuningValues Copy()
+        {
+            var c = (TuningValues)MemberwiseClone();
+            c.minMaxMinTargetSize = (float[])minMaxMinTargetSize.Clone();
+            c.minMaxMarkerSpeed = (float[])minMaxMarkerSpeed.Clone();
+            c.minMaxTargetSpeed = (float[])minMaxTargetSpeed.Clone();
+            c.minMaxTimeAllocated = (float[])minMaxTimeAllocated.Clone();
+            return c;
+        }
     }
 
+    /// <summary>The looks (every field comes from the file).</summary>
     public sealed class LookValues
     {
-        public string backgroundTop = "#0B1430", backgroundBottom = "#04060F";
-        public string defaultLayoutColor = "#38E1FF", passColor = "#4BFF8A", failColor = "#FF3B4E";
-        public float pathWidth = 0.2f, glowWidth = 0.75f, cornerRadius = 0.2f;
-        public string normalColor = "#FF3DA8", movingColor = "#B46BFF", scalingColor = "#7CFF4F", reversalColor = "#FFB627";
-        public float targetWidth = 0.42f;
-        public float scrollSpeed = 3f;
-        public float[] tiling = { 4, 1 };
-        public float normalPatternLength = 0.5f, reversalPatternLength = 2.4f;
-        public float markerScale = 0.3f;
-        public string markerColor = "#E9FBFF", markerGlowColor = "#38E1FF";
+        public string backgroundTop = null!, backgroundBottom = null!;
+        public string defaultLayoutColor = null!, passColor = null!, failColor = null!;
+        public float pathWidth, glowWidth, cornerRadius;
+        public string normalColor = null!, movingColor = null!, scalingColor = null!, reversalColor = null!;
+        public float targetWidth;
+        public float scrollSpeed;
+        public float[] tiling = null!;
+        public float normalPatternLength, reversalPatternLength;
+        public float markerScale;
+        public string markerColor = null!, markerGlowColor = null!;
     }
 
     public sealed class LayoutEntry
@@ -47,17 +60,17 @@ public sealed class UTLTuning
     sealed class FileData
     {
         public TuningValues? tuning;
-        public float timeForLevelPointsPool = 12;
+        public float timeForLevelPointsPool;
         public float[][]? pointsPool;
-        public int targetPoolSize = 10;
+        public int targetPoolSize;
         public LookValues? look;
         public LayoutEntry? tutorialLayout;
         public LayoutEntry[]? layouts;
     }
 #pragma warning restore CS0649
 
-    public TuningValues tuning = new();
-    public LookValues look = new();
+    public TuningValues tuning = null!;
+    public LookValues look = null!;
     public float timeForLevelPointsPool;
     /// <summary>Per level: x the pool's minimum, y its start value.</summary>
     public Vector2[] pointsPool = Array.Empty<Vector2>();
@@ -103,23 +116,9 @@ public sealed class UTLTuning
     {
         var t = new UTLTuning
         {
-            tuning = d.tuning ?? new TuningValues(),
-            look = d.look ?? new LookValues(),
             timeForLevelPointsPool = d.timeForLevelPointsPool,
             targetPoolSize = d.targetPoolSize,
         };
-        var tv = t.tuning;
-        AssetFiles.Require(tv.maxDifficultyLevel >= 1, file, "tuning.maxDifficultyLevel", "must be at least 1.");
-        Pair(tv.minMaxMinTargetSize, file, "tuning.minMaxMinTargetSize");
-        Pair(tv.minMaxMarkerSpeed, file, "tuning.minMaxMarkerSpeed");
-        Pair(tv.minMaxTargetSpeed, file, "tuning.minMaxTargetSpeed");
-        Pair(tv.minMaxTimeAllocated, file, "tuning.minMaxTimeAllocated");
-        AssetFiles.Require(tv.minMaxMinTargetSize[0] > 0 && tv.minMaxMinTargetSize[1] > 0, file, "tuning.minMaxMinTargetSize", "virus lengths must be above 0.");
-        AssetFiles.Require(tv.maxTargetSize >= Math.Max(tv.minMaxMinTargetSize[0], tv.minMaxMinTargetSize[1]), file, "tuning.maxTargetSize",
-            "must be at least the smallest virus length of every level.");
-        AssetFiles.Require(tv.minMaxMarkerSpeed[0] > 0, file, "tuning.minMaxMarkerSpeed", "the base speed must be above 0.");
-        AssetFiles.Require(tv.minMaxTimeAllocated[0] >= 0 && tv.minMaxTimeAllocated[1] >= 0, file, "tuning.minMaxTimeAllocated", "times cannot be negative.");
-        AssetFiles.Require(t.timeForLevelPointsPool > 0, file, "timeForLevelPointsPool", "must be above 0 seconds.");
 
         AssetFiles.Require(d.pointsPool is { Length: > 0 }, file, "pointsPool", "at least one row is needed.");
         t.pointsPool = new Vector2[d.pointsPool!.Length];
@@ -143,10 +142,26 @@ public sealed class UTLTuning
         }
         AssetFiles.Require(t.targetPoolSize >= most - 1, file, "targetPoolSize", $"a layout of {most} corners needs at least {most - 1} viruses in the pool.");
 
-        var lk = t.look;
+        AssetFiles.Require(d.tuning != null, file, "tuning", "the difficulty tuning is needed.");
+        var tv = t.tuning = d.tuning!;
+        AssetFiles.Require(tv.maxDifficultyLevel >= 1, file, "tuning.maxDifficultyLevel", "must be at least 1.");
+        Pair(tv.minMaxMinTargetSize, file, "tuning.minMaxMinTargetSize");
+        Pair(tv.minMaxMarkerSpeed, file, "tuning.minMaxMarkerSpeed");
+        Pair(tv.minMaxTargetSpeed, file, "tuning.minMaxTargetSpeed");
+        Pair(tv.minMaxTimeAllocated, file, "tuning.minMaxTimeAllocated");
+        AssetFiles.Require(tv.minMaxMinTargetSize[0] > 0 && tv.minMaxMinTargetSize[1] > 0, file, "tuning.minMaxMinTargetSize", "virus lengths must be above 0.");
+        AssetFiles.Require(tv.maxTargetSize >= Math.Max(tv.minMaxMinTargetSize[0], tv.minMaxMinTargetSize[1]), file, "tuning.maxTargetSize",
+            "must be at least the smallest virus length of every level.");
+        AssetFiles.Require(tv.minMaxMarkerSpeed[0] > 0, file, "tuning.minMaxMarkerSpeed", "the base speed must be above 0.");
+        AssetFiles.Require(tv.minMaxTimeAllocated[0] >= 0 && tv.minMaxTimeAllocated[1] >= 0, file, "tuning.minMaxTimeAllocated", "times cannot be negative.");
+        AssetFiles.Require(t.timeForLevelPointsPool > 0, file, "timeForLevelPointsPool", "must be above 0 seconds.");
+
+        AssetFiles.Require(d.look != null, file, "look", "the looks are needed.");
+        var lk = t.look = d.look!;
         AssetFiles.Require(lk.tiling is { Length: 2 } && lk.tiling[0] != 0, file, "look.tiling", "two numbers, the first not 0.");
         AssetFiles.Require(lk.markerScale > 0, file, "look.markerScale", "must be above 0.");
         AssetFiles.Require(lk.normalPatternLength > 0 && lk.reversalPatternLength > 0, file, "look.*PatternLength", "must be above 0.");
+        AssetFiles.Require(lk.pathWidth > 0 && lk.glowWidth > 0 && lk.targetWidth > 0, file, "look.*Width", "must be above 0.");
         t.BackgroundTop = Hex(lk.backgroundTop, file, "look.backgroundTop");
         t.BackgroundBottom = Hex(lk.backgroundBottom, file, "look.backgroundBottom");
         t.DefaultLayoutColor = Hex(lk.defaultLayoutColor, file, "look.defaultLayoutColor");

@@ -1,4 +1,5 @@
 using SpyVantor.Engine;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game.MiniGames;
 
@@ -6,10 +7,24 @@ namespace SpyVantor.Game.MiniGames;
 public class CBGame : Component
 {
     /// <summary>The run's statistics, filled when the run ends and sent with the session event.</summary>
-    public struct AnalyticsStats
+    public struct AnalyticsStats : ISessionStats
     {
+        public const string EVENT_NAME = "cb_session";
+
         public int zoneReached;
         public int totalenemiesDestroyed;
         public int totalPowerUpCount;
+
+        public readonly string EventName => EVENT_NAME;
+
+        public readonly AnalyticsParam[] Parameters(in RunSummary run) => new[]
+        {
+            AnalyticsParam.Int("ZoneReached", zoneReached),
+            AnalyticsParam.Int("HackerMasksDestroyed", totalenemiesDestroyed),
+            AnalyticsParam.Int("PowerUpsCollected", totalPowerUpCount),
+            AnalyticsParam.Int("score", run.runScore),
+            AnalyticsParam.Bool("continue_ad", run.isAdWatched),
+            AnalyticsParam.Bool("continue_pay", run.isPayToContinue),
+        };
     }
 }

@@ -1,5 +1,6 @@
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
+using SpyVantor.Game.Round;
 
 namespace SpyVantor.Game.MiniGames;
 
@@ -14,51 +15,49 @@ public sealed partial class OPXGame
     public const float EXPLOSION_HOLD_SECONDS = 2f;
 
     public Routine? gameRoutine;
-    Func<bool>? _failed, _responded, _inPlay;
+    public RoundFlow? flow;
+    Func<bool>? _failed, _inPlay;
     Func<bool> Failed => _failed ??= () => gameState == GameState.Fail;
-    Func<bool> Responded => _responded ??= () => gameUI == null || gameUI.hasPlayerResponded;
     Func<bool> InPlay => _inPlay ??= () => gameState == GameState.Play;
 
-    /// <summary>The pause menu's restart, and retry: a fresh scene.</summary>
+    /// <summary>The pause menu's restart, retry and the tutorial's end: a fresh scene.</summary>
     public void RestartLevel() => Runtime.Scenes.Load(SceneName);
 
-    public IEnumerator<Wait> GameCoroutine()
+    /// <summary>The round on the shared flow: the run is one level that ends when the player fails; no countdown, ever.</summary>
+    RoundFlow? CreateFlow()
     {
-        scoring?.Init();
-        while (true)
+        if (gameUI == null || scoring == null) return null;
+        var row = GameCatalogue.Of(Runtime).Find(GameManager.GameType.RavivedurU);
+        if (row == null) return null;
+        return new RoundFlow(this, row, gameUI, scoring, this)
         {
-            gameState = GameState.None;
-            if (gameUI is { isReviveAccepted: true })
-            {
-                StartRun(true);
-                gameUI.isReviveAccepted = false;
-            }
-            else StartRun(false);
-            yield return Wait.Until(Failed);
+            countdownAtStart = false,
+            countdownEveryLevel = false,
+            countdownAfterRevive = false,
+            countdownOnResume = false,
+        };
+    }
 
-            if (scoring != null)
-            {
-                scoring.runScore = values.points;
-                analyticsStats.score = values.points;
-                scoring.opxAnalyticsStats = analyticsStats;
-            }
-            else analyticsStats.score = values.points;
+    /// <summary>A run starts: fresh, or after a revive with the run's numbers kept.</summary>
+    public void StartLevel(bool replay)
+    {
+        gameState = GameState.None;
+        StartRun(replay);
+    }
 
-            if (gameUI == null) yield break;
-            gameUI.ActivateContinueGroup();
-            yield return Wait.Until(Responded);
-            if (gameUI.isReviveAccepted) continue;
+    public IEnumerator<Wait> PlayLevel()
+    {
+        yield return Wait.Until(Failed);
+        flow?.ReportLevelEnd(false);
+    }
 
-            scoring?.ComputeFinalScore();
-            scoring?.Save();
-            gameUI.ActivateMinigameRoundRewardGroup();
-            yield return Wait.Until(Responded);
-            if (gameUI.isRetrySelected)
-            {
-                RestartLevel();
-                yield break;
-            }
-        }
+    /// <summary>The run's statistics go to the scoring record before the continue offer.</summary>
+    public void RecordRunStats()
+    {
+        analyticsStats.score = values.points;
+        if (scoring == null) return;
+        scoring.runScore = values.points;
+        scoring.opxAnalyticsStats = analyticsStats;
     }
 
     /// <summary>Starts a run: fresh numbers unless <paramref name="retry"/> (a revive keeps points, combo, multiplier, count, step and spy mode).</summary>

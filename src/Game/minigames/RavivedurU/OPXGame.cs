@@ -3,6 +3,7 @@ using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Round;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game.MiniGames;
 
@@ -13,7 +14,7 @@ namespace SpyVantor.Game.MiniGames;
 /// resets both; three misses within 7 s of play, or smashing an Explosive crate, end the run; a
 /// SpyVantor crate starts 8 s of spy mode, in which misses cost nothing.
 /// </summary>
-public sealed partial class OPXGame : Component
+public sealed partial class OPXGame : Component, IRoundHooks
 {
     public enum GameState { None = 0, Play = 1, Fail = 2 }
 
@@ -54,12 +55,28 @@ public sealed partial class OPXGame : Component
     }
 
     /// <summary>The run's statistics, filled when the run ends and sent with the session event.</summary>
-    public struct AnalyticsStats
+    public struct AnalyticsStats : ISessionStats
     {
+        public const string EVENT_NAME = "opx_session";
+
         public int score;
         public int maxCombo;
         public string weapon;
         public string failState;
+
+        public readonly string EventName => EVENT_NAME;
+
+        // The gadget game sends its own score, not the run's.
+        public readonly AnalyticsParam[] Parameters(in RunSummary run) => new[]
+        {
+            AnalyticsParam.Int("score", score),
+            AnalyticsParam.Int("max_combo", maxCombo),
+            AnalyticsParam.Text("weapon", weapon ?? ""),
+            AnalyticsParam.Text("fail_state", failState ?? ""),
+            AnalyticsParam.Bool("continue_ad", run.isAdWatched),
+            AnalyticsParam.Bool("continue_pay", run.isPayToContinue),
+            AnalyticsParam.Int("num_continues", run.continueNumber),
+        };
     }
 
     // ---- editor wiring ----------------------------------------------------------------
@@ -104,10 +121,7 @@ public sealed partial class OPXGame : Component
     bool _lowEnergyShown;
     public bool IsLowEnergyShown => _lowEnergyShown;
 
-    protected override void OnCreate()
-    {
-        if (GameManager.instance != null) GameManager.instance.gameType = GameManager.GameType.RavivedurU;
-    }
+    protected override void OnCreate() => RoundFlow.Enter(GameManager.GameType.RavivedurU);
 
     protected override void OnStart()
     {
@@ -120,14 +134,16 @@ public sealed partial class OPXGame : Component
         }
         ResetGridMaterial();
         if (bigGrid != null) bigGridStartColor = bigGrid.color;
+        flow = CreateFlow();
+        flow?.Attach();
         if (IsTutorial) gameRoutine = StartRoutine(TutorialCoroutine(), nameof(TutorialCoroutine));
-        else gameRoutine = StartRoutine(GameCoroutine(), nameof(GameCoroutine));
-        if (gameUI != null) gameUI.onRestart += RestartLevel;
+        else if (flow != null) gameRoutine = StartRoutine(flow.Run(), "Round");
+        else StartRun(false);   // a play field without the round's HUD (rule tests, previews)
     }
 
     protected override void OnDestroy()
     {
-        if (gameUI != null) gameUI.onRestart -= RestartLevel;
+        flow?.Detach();
         for (int i = 0; i < crates.Length; i++)
         {
             crates[i].OnOutOfBounds -= OnCrateOutOfBounds;
@@ -413,12 +429,4 @@ public sealed partial class OPXGame : Component
         Array.Clear(gridMaterial.positions);
         Array.Fill(gridMaterial.colors, Color.Black);
     }
-}
-
-/// <summary>The floor grid's highlight values: up to eight crate positions with their colours.</summary>
-public sealed class OPXGridMaterial
-{
-    public int count;
-    public readonly Vector4[] positions = new Vector4[OPXGame.SPHERICAL_MASK_MAX_COUNT];
-    public readonly Color[] colors = new Color[OPXGame.SPHERICAL_MASK_MAX_COUNT];
 }

@@ -4,55 +4,6 @@ using SpyVantor.Engine.Art;
 
 namespace SpyVantor.Game.Round;
 
-/// <summary>The looks of the crates and cards of one rarity (assets/game/crates.json).</summary>
-public sealed class CrateLook
-{
-    public string body = "", bodyDark = "", trim = "", pattern = "";
-    internal Color Body, BodyDark, Trim, Pattern;
-}
-
-/// <summary>Loads and checks the crate looks.</summary>
-public sealed class CrateLooks
-{
-    public const string DefaultFile = "game/crates.json";
-
-    public Dictionary<string, CrateLook> looks = new(StringComparer.OrdinalIgnoreCase);
-    /// <summary>Light rays behind the crates.</summary>
-    public int rays = 14;
-    /// <summary>Confetti pieces of a badge reveal.</summary>
-    public int confetti = 48;
-
-    static CrateLooks? _default;
-    public static CrateLooks Default => _default ??= Load(DefaultFile);
-
-    public CrateLook For(Cards.Rarity rarity) => looks[rarity.ToString()];
-
-    public static CrateLooks Load(string relative)
-    {
-        var data = AssetFiles.Load<CrateLooks>(relative);
-        AssetFiles.Require(data.looks != null, relative, "looks", "the looks by rarity are missing");
-        data.looks = new Dictionary<string, CrateLook>(data.looks!, StringComparer.OrdinalIgnoreCase);
-        foreach (var rarity in Enum.GetValues<Cards.Rarity>())
-        {
-            string at = "looks." + rarity;
-            AssetFiles.Require(data.looks.TryGetValue(rarity.ToString(), out var look) && look != null, relative, at, "the rarity has no look");
-            look!.Body = Parse(look.body, relative, at + ".body");
-            look.BodyDark = Parse(look.bodyDark, relative, at + ".bodyDark");
-            look.Trim = Parse(look.trim, relative, at + ".trim");
-            look.Pattern = Parse(look.pattern, relative, at + ".pattern");
-        }
-        AssetFiles.Require(data.rays is >= 3 and <= 64, relative, "rays", $"must be 3 to 64, found {data.rays}");
-        AssetFiles.Require(data.confetti is >= 0 and <= 200, relative, "confetti", $"must be 0 to 200, found {data.confetti}");
-        return data;
-    }
-
-    static Color Parse(string hex, string file, string field)
-    {
-        AssetFiles.Require(Color.TryParseHex(hex, out var c), file, field, $"'{hex}' is not a #RRGGBB or #RRGGBBAA colour");
-        return c;
-    }
-}
-
 /// <summary>
 /// The procedural pictures of crates and cards: a closed and an open crate, a card's back and
 /// its front frame for each rarity, the light rays and the reward starburst. Each is painted

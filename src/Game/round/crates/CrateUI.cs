@@ -302,18 +302,3 @@ public sealed class CrateUI : Component
     }
 }
 
-/// <summary>Display titles of the mini-games as the front end names them on cards.</summary>
-public static class GameTitles
-{
-    /// <summary>The title of games 1 to 6; the empty text for every other value.</summary>
-    public static string TargetGameTitle(GameManager.GameType type) => (int)type switch
-    {
-        1 => "Razezid ori Ruzod",
-        2 => "Hack Project Karzul",
-        3 => "ZUVI ZIVUVA",
-        4 => "DAVUVE ROZERE",
-        5 => "Ravivedur U",
-        6 => "RIZEZE VADI VEDUR",
-        _ => "",
-    };
-}

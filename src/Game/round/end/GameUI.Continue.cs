@@ -187,14 +187,3 @@ public sealed partial class GameUI
     }
 }
 
-/// <summary>Sits on the continue offer's group: when the group hides, whatever closed it, the timer stops.</summary>
-public sealed class ContinueOfferGroup : Component
-{
-    public GameUI gameUI = null!;
-
-    protected override void OnDisable()
-    {
-        gameUI?.StopContinueTimer();
-        gameUI?.StopListeningForDroppedVideo();
-    }
-}

@@ -21,7 +21,8 @@ public sealed class MinigameRoundReward : Component
     public Text nonAdRewardText = null!, adRewardText = null!, multiplierText = null!;
 
     /// <summary>The reward and the multiplier drawn for the current round.</summary>
-    public static int rewardValue, multiplierValue;
+    public static int rewardValue { get => RunState.Current.rewardValue; set => RunState.Current.rewardValue = value; }
+    public static int multiplierValue { get => RunState.Current.multiplierValue; set => RunState.Current.multiplierValue = value; }
 
     /// <summary>Set once a claim has paid: the screen's buttons then do nothing.</summary>
     bool _claimed;

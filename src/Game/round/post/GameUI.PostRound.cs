@@ -402,23 +402,7 @@ public sealed partial class GameUI
     {
         var analytics = GameManager.instance?.analytics;
         if (analytics == null) return;
-        if (!PostRoundRules.SendSessionEvent(analytics, RunningGame, scoring)) Runtime.Log.Error("Analytics Missing");
+        if (!PostRoundRules.SendSessionEvent(analytics, RunningGame, scoring, GameCatalogue.Of(Runtime))) Runtime.Log.Error("Analytics Missing");
     }
 }
 
-/// <summary>
-/// Sits on the result screen and sends the round's session event the first time the screen
-/// opens: once per finished run, with the run's numbers as they stand when its results show.
-/// </summary>
-public sealed class SessionEventOnResults : Component
-{
-    public GameUI gameUI = null!;
-    bool _sent;
-
-    protected override void OnEnable()
-    {
-        if (_sent || gameUI == null) return;
-        _sent = true;
-        gameUI.LogSession();
-    }
-}

@@ -34,7 +34,7 @@ public sealed class MinigameUnlockedPopupUI : Component
         AudioManager.instance?.PlaySoundEffect(Constants.Audio.NEW_MINIGAME_POPUP);
     }
 
-    static bool IsOffered(GameManager.GameType type) => (int)type is >= 7 and <= 14;
+    bool IsOffered(GameManager.GameType type) => GameCatalogue.Of(Runtime).Find(type)?.IsOfferedOnUnlock == true;
 
     GameManager.GameType Offered => gameUI?.type ?? GameManager.GameType.None;
 
@@ -43,7 +43,7 @@ public sealed class MinigameUnlockedPopupUI : Component
     {
         var type = Offered;
         if (!IsOffered(type)) return;
-        var title = PostRoundRules.UnlockOf(type)?.title ?? GameUI.GameTitle(type);
+        var title = PostRoundRules.UnlockOf(type)!.title;
         minigameInformationText.Content = "DO YOU WANT TO PLAY " + title.ToUpperInvariant() + "?";
         var icon = gameIcons.GetComponent<Image>();
         if (icon != null && UIHelper.instance is { } ui && (int)type < ui.gameIcons.Count) icon.Sprite = ui.MiniGameIcon(type);

@@ -16,20 +16,14 @@ public static class PostRoundRules
     /// <summary>One line of the unlock table: the game, the rank it opens at, its two keys and its scene.</summary>
     public sealed record Unlock(GameManager.GameType type, string title, int rank, string shownKey, string tutorialKey, string scene);
 
-    /// <summary>The unlock table, tested top to bottom.</summary>
-    public static readonly Unlock[] Unlocks =
-    {
-        new(GameManager.GameType.KarzulRush, "Karzul Rush", 5, "KRUnlockPopupShown", "KrTutorialComplete", Constants.Scenes.KR),
-        new(GameManager.GameType.ZarIruzOruva, "Zar Iruz Oruva", 7, "SBBUnlockPopupShown", "SbbTutorialComplete", Constants.Scenes.SBB),
-        new(GameManager.GameType.DizudOdozo, "Dizud Odozo", 9, "CBUnlockPopupShown", "CbTutorialComplete", Constants.Scenes.CB),
-        new(GameManager.GameType.VarIvud, "Dividur Erev", 11, "SDUnlockPopupShown", "VarIvudTutorialComplete", Constants.Scenes.VarIvud),
-        new(GameManager.GameType.ZuzAreri, "Dravenspire Climber", 13, "STUnlockPopupShown", "ZuzAreriTutorialComplete", Constants.Scenes.ZuzAreri),
-        new(GameManager.GameType.RadidevoVevozov, "Raradu Radezev", 15, "FDUnlockPopupShown", "RadidevoVevozovTutorialComplete",
-            Constants.Scenes.RadidevoVevozov),
-        // The tutorial key is spelt this way in stored data.
-        new(GameManager.GameType.VoreroDaduze, "Devuzi Vazidor", 17, "TAUnlockPopupShown", "VoreroDaduzeutorialComplete", Constants.Scenes.VoreroDaduze),
-        new(GameManager.GameType.RudOzod, "Rud Ozod", 19, "RUDOZODUnlockPopupShown", "RudOzodTutorialComplete", Constants.Scenes.RudOzod),
-    };
+    /// <summary>The unlock table, tested top to bottom: the games the catalogue offers on unlock, in game-type order.</summary>
+    public static Unlock[] Unlocks => UnlocksOf(GameCatalogue.Current);
+
+    /// <summary>The unlock table of a catalogue (made when asked: it is read once a round).</summary>
+    public static Unlock[] UnlocksOf(GameCatalogue catalogue) =>
+        catalogue.Games.Where(g => g.IsOfferedOnUnlock)
+            .Select(g => new Unlock(g.type, g.unlockTitle, g.unlockRank, g.unlockShownKey, g.tutorialKey, g.scene))
+            .ToArray();
 
     /// <summary>
     /// The first game of the table whose rank the player holds and of which neither key is
@@ -80,78 +74,15 @@ public static class PostRoundRules
 
     /// <summary>
     /// Sends the session event of <paramref name="type"/> with the run's numbers and the game's
-    /// statistics record. False, with nothing sent, for a type outside the fourteen games.
+    /// statistics record, as the game's catalogue row makes it. False, with nothing sent, for a
+    /// type the catalogue does not hold.
     /// </summary>
-    public static bool SendSessionEvent(AnalyticsManager analytics, GameManager.GameType type, MiniGameScoring s)
+    public static bool SendSessionEvent(AnalyticsManager analytics, GameManager.GameType type, MiniGameScoring s, GameCatalogue? catalogue = null)
     {
-        switch (type)
-        {
-            case GameManager.GameType.DadiviRarEdad:
-                analytics.UtlSession(s.level, s.runScore, s.isPayToContinue, s.isAdWatched, s.continueNumber, s.isVictoryBonusClaimed);
-                return true;
-            case GameManager.GameType.RivudIriDirerir:
-                analytics.CtcSession(s.level, s.runScore, s.isPayToContinue, s.isAdWatched, s.continueNumber, s.isVictoryBonusClaimed);
-                return true;
-            case GameManager.GameType.VivedeVivere:
-                analytics.MtSession(s.level, s.runScore, s.isPayToContinue, s.isAdWatched, s.continueNumber, s.isVictoryBonusClaimed);
-                return true;
-            case GameManager.GameType.Dazavirer:
-                analytics.DazavirerSession(s.level, s.runScore, s.isPayToContinue, s.isAdWatched, s.continueNumber, s.isVictoryBonusClaimed);
-                return true;
-            case GameManager.GameType.RavivedurU:
-            {
-                var r = s.opxAnalyticsStats;
-                analytics.OpxSession(r.score, r.maxCombo, r.weapon ?? "", r.failState ?? "", s.continueNumber, s.isPayToContinue, s.isAdWatched);
-                return true;
-            }
-            case GameManager.GameType.KarzulMaskSmash:
-                // The masks smashed go out as the level reached.
-                analytics.KmsSession(s.kmsAnalyticsStats.enemiesKilled, s.runScore, s.isPayToContinue, s.isAdWatched, s.continueNumber,
-                    s.isVictoryBonusClaimed);
-                return true;
-            case GameManager.GameType.KarzulRush:
-                analytics.KrSession(s.krAnalyticsStats.distance, s.runScore, s.isPayToContinue, s.isAdWatched);
-                return true;
-            case GameManager.GameType.ZarIruzOruva:
-                analytics.SbbSession(s.sbbAnalyticsStats.ZoneReached, s.runScore, s.isPayToContinue, s.isAdWatched);
-                return true;
-            case GameManager.GameType.DizudOdozo:
-            {
-                var r = s.cbAnalyticsStats;
-                analytics.CBSession(r.zoneReached, r.totalenemiesDestroyed, r.totalPowerUpCount, s.runScore, s.isPayToContinue, s.isAdWatched);
-                return true;
-            }
-            case GameManager.GameType.VarIvud:
-            {
-                var r = s.circuitDashAnalyticsStats;
-                analytics.CircuitDashSession(r.sessions, r.zoneReached, r.intelCollectedAmount, s.runScore, s.isPayToContinue, s.isAdWatched);
-                return true;
-            }
-            case GameManager.GameType.ZuzAreri:
-            {
-                var r = s.zuzAreriAnalyticsStats;
-                analytics.ZuzAreriSession(r.sessions, s.isPayToContinue, s.isAdWatched, s.runScore, r.totalStacks, r.totalPerfectStacks);
-                return true;
-            }
-            case GameManager.GameType.RadidevoVevozov:
-                analytics.RadidevoVevozovSession(s.hackerBlasterAnalyticsStats.zoneReached, s.runScore, s.isPayToContinue, s.isAdWatched);
-                return true;
-            case GameManager.GameType.VoreroDaduze:
-            {
-                var r = s.voreroDaduzeAnalyticsStats;
-                analytics.VoreroDaduzeSession(r.bounces, r.points, r.pointsPer50Bounces, r.boostsTraps, r.masksAbsorbed,
-                    adContinues: s.isAdWatched, paidContinues: s.isPayToContinue);
-                return true;
-            }
-            case GameManager.GameType.RudOzod:
-            {
-                var r = s.rudOzodAnalyticsStats;
-                analytics.RudOzodSession(r.sessions, r.averageZone, r.averagePointsEarnedPerRound,
-                    paidContinues: s.isPayToContinue, adContinues: s.isAdWatched);
-                return true;
-            }
-            default:
-                return false;
-        }
+        if (type == GameManager.GameType.None) return false;
+        var row = (catalogue ?? GameCatalogue.Current).Find(type);
+        if (row == null) return false;
+        analytics.SendSession(row.SessionStatsOf(s), s.Summary());
+        return true;
     }
 }

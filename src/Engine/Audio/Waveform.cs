@@ -1,0 +1,5 @@
+using System.Globalization;
+
+namespace SpyVantor.Engine;
+
+public enum Waveform { Sine, Square, Triangle, Saw, Noise }

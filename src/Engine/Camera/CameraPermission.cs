@@ -1,0 +1,3 @@
+namespace SpyVantor.Engine;
+
+public enum CameraPermission { NotAsked, Asking, Granted, Refused }

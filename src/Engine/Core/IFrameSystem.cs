@@ -1,0 +1,6 @@
+namespace SpyVantor.Engine;
+
+public interface IFrameSystem
+{
+    void Run(Runtime runtime);
+}

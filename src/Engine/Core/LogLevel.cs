@@ -1,0 +1,3 @@
+namespace SpyVantor.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }

@@ -1,0 +1,5 @@
+using System.Diagnostics;
+
+namespace SpyVantor.Engine;
+
+public enum PlatformKind { Desktop, Android, IOS }

@@ -1,0 +1,3 @@
+namespace SpyVantor.Engine.UI;
+
+public enum SelectionState : byte { Normal, Pressed, Disabled }

@@ -1,0 +1,3 @@
+namespace SpyVantor.Engine;
+
+public enum VideoPattern { Stripes, Rings, Grid, Scan }

@@ -1,0 +1,3 @@
+namespace SpyVantor.Engine;
+
+public enum VideoSource { Clip, Url }

@@ -1,0 +1,3 @@
+namespace SpyVantor.Engine;
+
+public readonly record struct GradientAlphaKey(float Alpha, float Time);

@@ -1,0 +1,3 @@
+namespace SpyVantor.Engine;
+
+public readonly record struct GradientColorKey(Color Color, float Time);

@@ -1,0 +1,3 @@
+namespace SpyVantor.Platform.Backend;
+
+public enum AnalyticsParameterKind { Long, Double, Text }

@@ -1,0 +1,3 @@
+namespace SpyVantor.Platform.Backend;
+
+public enum LastFetchStatus { Success, Failure, Pending }

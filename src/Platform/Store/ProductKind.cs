@@ -1,0 +1,3 @@
+namespace SpyVantor.Platform.Store;
+
+public enum ProductKind { Consumable, NonConsumable }
