@@ -118,8 +118,10 @@ public sealed class OPXInput : Component
                 swipe.Position = hit.Point;
                 if (swipeTrail.PositionCount >= 2 && !isAttackInProgress)
                 {
-                    var from = swipeTrail.GetPosition(0);
-                    var to = swipeTrail.GetPosition(swipeTrail.PositionCount - 1);
+                    // The trail's points lie at different depths (the reach, then the crate's face), so
+                    // its ends are compared as the player sees them, on the screen's plane.
+                    var from = cam.WorldToCanvas(swipeTrail.GetPosition(0));
+                    var to = cam.WorldToCanvas(swipeTrail.GetPosition(swipeTrail.PositionCount - 1));
                     float a = MathF.Atan2(to.Y - from.Y, to.X - from.X) * 57.29578f;
                     var crate = CrateOf(hit.Node);
                     if (crate != null) Attack(crate, a);
