@@ -4,8 +4,27 @@ using Raylib_cs;
 namespace SpyVantor.Engine.RaylibHost;
 
 /// <summary>Mouse as the one finger, keyboard keys; positions in screen pixels, y up.</summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
+    readonly X11ButtonWatcher? _watcher;
+    readonly MissedClicks _missed = new();
+    readonly Action<string>? _debug;
+
+    public RaylibInput() { }
+
+    /// <summary>
+    /// Also listens for the button on the X display, where there is one, so a click that goes
+    /// down and up between two frames is a tap (the window alone loses it).
+    /// </summary>
+    public RaylibInput(Action<string> debug)
+    {
+        _debug = debug;
+        _watcher = X11ButtonWatcher.TryStart(debug);
+    }
+
+    /// <summary>Clicks the window lost and the listener gave back, so far.</summary>
+    public long RecoveredClicks => _missed.Recovered;
+
     static readonly (Key key, KeyboardKey rl)[] Map = BuildMap();
 
     static (Key, KeyboardKey)[] BuildMap()
@@ -28,10 +47,20 @@ public sealed class RaylibInput : IInputSource
         var m = Raylib.GetMousePosition();
         raw.PointerPosition = new Vector2(m.X, Raylib.GetScreenHeight() - m.Y);
         raw.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // The window reports presses and releases as events, so a click shorter than a frame is not lost.
         raw.PointerPressedSince = Raylib.IsMouseButtonPressed(MouseButton.Left);
         raw.PointerReleasedSince = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // The window keeps only the button's state at each poll: a click within one poll shows
+        // neither edge. The listener heard it; count it in while the game has the pointer.
+        if (_watcher is { Listening: true })
+            _missed.Apply(ref raw, _watcher.Presses, _watcher.Releases, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
         raw.ScrollDelta = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in Map) if (Raylib.IsKeyDown(rl)) keysDown[(int)key] = true;
+    }
+
+    public void Dispose()
+    {
+        if (_watcher == null) return;
+        _watcher.Dispose();
+        _debug?.Invoke($"Quick clicks: heard {_watcher.Presses} presses and {_watcher.Releases} releases; {_missed.Recovered} clicks the window missed were taps.");
     }
 }

@@ -37,13 +37,15 @@ public sealed class WindowHost : IDisposable
         Fonts = new RaylibFonts();
         Renderer = new RaylibRenderer(Fonts);
         runtime.Renderer = Renderer;
-        runtime.InputSource = new RaylibInput();
+        Input = new RaylibInput(runtime.Log.Debug);
+        runtime.InputSource = Input;
         runtime.Services.Set<ITextMeasurer>(Fonts);
         runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     public RaylibFonts Fonts { get; }
     public RaylibRenderer Renderer { get; }
+    public RaylibInput Input { get; }
     public bool IsReady => Raylib.IsWindowReady();
 
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached.</summary>
@@ -90,6 +92,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        Input.Dispose();
         Renderer.Dispose();
         Fonts.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

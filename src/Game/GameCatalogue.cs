@@ -94,7 +94,7 @@ public sealed class GameCatalogue
             highscoreKey = K.CLOSE_THE_CIRCUIT_HIGHSCORE, getHighscore = static p => p.rivudIriDirerirHighscore,
             setHighscore = static (p, v) => p.rivudIriDirerirHighscore = v,
             tutorialKey = "CtcTutorialComplete", unlockRank = 0, sessionEvent = "ctc_session", pauseStopsMusic = true,
-            icon = MiniGameInfo.GameIcon(T.RivudIriDirerir),
+            icon = MiniGameInfo.GameIcon(T.RivudIriDirerir), build = RivudIriDirerirScene.Build,
         },
         new()
         {

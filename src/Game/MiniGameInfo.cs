@@ -16,7 +16,7 @@ namespace SpyVantor.Game;
 /// its own field, exactly as that screen shows it. An empty title means the screen has none for
 /// this game and shows its own fallback.
 /// </remarks>
-public sealed class MiniGameInfo
+public sealed record MiniGameInfo
 {
     public required GameManager.GameType type { get; init; }
     /// <summary>The scene the game plays in; empty for <see cref="GameManager.GameType.None"/>.</summary>

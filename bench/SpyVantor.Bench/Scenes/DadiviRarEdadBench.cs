@@ -12,7 +12,7 @@ public static partial class BenchSceneList
     static readonly Vector2 LockField = new(540, 600);
 
     /// <summary>
-    /// A round of the lock game entered from the home list's play button, played by a player
+    /// A round of the lock game entered from its Home tile and Play, played by a player
     /// who taps whenever the marker is over a virus. Frames in play are the steady state.
     /// </summary>
     static void AddDadiviRarEdad() => BenchVerbs.AddScene(new BenchScene
@@ -24,10 +24,9 @@ public static partial class BenchSceneList
             ReturningPlayer(run);
             run.Host.LoadScene(Constants.Scenes.MAIN_MENU);
             run.Host.Step(2);
-            var row = run.Runtime.Scenes.Active!.FindComponent<SpyVantor.Game.Frontend.HomeUI>()?.Node
-                .FindDeep(nameof(GameManager.GameType.DadiviRarEdad));
-            var play = row?.FindChild("PlayButton");
-            if (play == null || !run.Host.Tap(play)) return false;
+            var home = run.Runtime.Scenes.Active!.FindComponent<SpyVantor.Game.Frontend.HomeUI>();
+            var tile = home?.Node.Find(SpyVantor.Game.Frontend.HomeUI.TilesPath + UTLGame.SceneName);
+            if (home == null || tile == null || !run.Host.Tap(tile) || !run.Host.Tap(home.playButton.Node)) return false;
             run.Host.Step();
             return run.Host.RunUntil(() => run.Runtime.Scenes.Active?.FindComponent<UTLGame>() is { } g && LockInPlay(g), 10);
         },

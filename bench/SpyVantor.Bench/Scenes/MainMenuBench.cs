@@ -5,7 +5,7 @@ namespace SpyVantor.Bench;
 
 public static partial class BenchSceneList
 {
-    /// <summary>The home list as a returning player sees it, left idle.</summary>
+    /// <summary>The hub's Home tab as a returning player sees it, left idle.</summary>
     static void AddMainMenu() => BenchVerbs.AddScene(new BenchScene
     {
         Name = Constants.Scenes.MAIN_MENU,
@@ -14,7 +14,7 @@ public static partial class BenchSceneList
         {
             ReturningPlayer(run);
             run.Host.LoadScene(Constants.Scenes.MAIN_MENU);
-            // The menu's own start-up (ads loading, the list filling) is not steady state.
+            // The menu's own start-up (ads loading, the tab fading in) is not steady state.
             run.Host.Step(3);
             return true;
         },

@@ -130,8 +130,12 @@ public sealed class AudioManager : Component
     // ---- playing ----------------------------------------------------------------------------
 
     /// <summary>Plays the named sound the way its kind says.</summary>
+    /// <summary>Raised with the name of every sound effect asked for (tests listen to what a screen plays).</summary>
+    public event Action<string>? SoundEffectRequested;
+
     public void PlaySoundEffect(string name)
     {
+        SoundEffectRequested?.Invoke(name);
         var s = Find(name);
         if (s?.source == null) return;
         var src = s.source.Source;

@@ -42,10 +42,15 @@ public sealed partial class UIHelper : Component
     public Action? onSyncYes, onSyncNo;
     /// <summary>The general and the story-mode video panel; <see cref="CloseAll"/> closes them.</summary>
     public IClosablePanel? videoUI, storyModeVideoUI;
+    /// <summary>The hub's story-mode panel; the hub fills it in when it is empty.</summary>
+    public Component? storyModeUI;
     /// <summary>The rate-the-app prompt and the tutorial overlay, set by their screens.</summary>
     public Component? rating, tutorialUI;
     /// <summary>The unlocks-at-rank banner (a canvas group and a text among its children).</summary>
     public RectTransform unlocksAt = null!;
+
+    /// <summary>The five popups, one view each; the fields below name their parts as the screens know them.</summary>
+    public PopupView notifyView = null!, confirmView = null!, notifyWithImageView = null!, customConfirmView = null!, davovudConfirmView = null!;
 
     public Node notifyGroup = null!;
     public Text notifyText = null!, notifyTitle = null!, closeNotifyText = null!;
@@ -105,9 +110,6 @@ public sealed partial class UIHelper : Component
 
     // ---- state ------------------------------------------------------------------------------
 
-    // Each popup kind counts its openings, so a button that calls back first and closes after
-    // can tell whether the callback opened the same kind again (and must leave that one open).
-    int _notifyOpenings, _confirmOpenings, _imageOpenings, _customOpenings, _davovudOpenings;
     Tweener? _unlocksFade;
     Tweener? _loadingTurn, _syncTurn;
     Node _loadingIcon = null!, _syncIcon = null!, _syncQuestion = null!;
@@ -175,12 +177,7 @@ public sealed partial class UIHelper : Component
     /// <summary>A notice: texts as given; <paramref name="onClosed"/> runs after it closes.</summary>
     public void Notify(string message, string title = "", Action? onClosed = null, string closeButtonText = "OK")
     {
-        _notifyOpenings++;
-        notifyGroup.SetActive(true);
-        FadeIn(notifyGroup, realtime: false);
-        PlaySound(Constants.Audio.NOTIFICATION);
-        notifyText.Content = message ?? "";
-        notifyTitle.Content = title ?? "";
+        notifyView.Open(title, message, realtimeFade: false, closeButtonActive: false);
         closeNotifyText.Content = closeButtonText ?? "";
         onNotifyClosed = onClosed;
     }
@@ -189,16 +186,10 @@ public sealed partial class UIHelper : Component
     public void Confirm(string msg, string title = "", Action? yesCallback = null, Action? noCallback = null, bool ignoreTimescale = false,
         bool closeButtonActive = false, string yesButtonText = "YES", string noButtonText = "NO")
     {
-        _confirmOpenings++;
-        confirmGroup.SetActive(true);
+        confirmView.Open(Upper(title), Upper(msg), ignoreTimescale, closeButtonActive);
         GetTemporaryNotificationPopupsReference(confirmGroup);
-        PlaySound(Constants.Audio.NOTIFICATION);
-        FadeIn(confirmGroup, ignoreTimescale);
-        confirmMessage.Content = Upper(msg);
-        confirmTitle.Content = Upper(title);
         confirmYesText.Content = Upper(yesButtonText);
         confirmNoText.Content = Upper(noButtonText);
-        confirmCloseButton?.SetActive(closeButtonActive);
         onConfirmYes = yesCallback;
         onConfirmNo = noCallback;
     }
@@ -207,16 +198,10 @@ public sealed partial class UIHelper : Component
     public void DavovudPopupConfirm(string msg, string title = "", Action? yesCallback = null, Action? noCallback = null, bool ignoreTimescale = false,
         bool closeButtonActive = false, string yesButtonText = "YES", string noButtonText = "NO", bool noButtonActive = true)
     {
-        _davovudOpenings++;
-        davovudPopupConfirmGroup.SetActive(true);
+        davovudConfirmView.Open(Upper(title), Upper(msg), ignoreTimescale, closeButtonActive);
         GetTemporaryNotificationPopupsReference(davovudPopupConfirmGroup);
-        PlaySound(Constants.Audio.NOTIFICATION);
-        FadeIn(davovudPopupConfirmGroup, ignoreTimescale);
-        davovudConfirmMessage.Content = Upper(msg);
-        davovudConfirmTitle.Content = Upper(title);
         davovudConfirmYesText.Content = Upper(yesButtonText);
         davovudConfirmNoText.Content = Upper(noButtonText);
-        davovudConfirmCloseButton?.SetActive(closeButtonActive);
         davovudConfirmNoButton?.SetActive(noButtonActive);
         davovudConfirmYes = yesCallback;
         davovudConfirmNo = noCallback;
@@ -226,14 +211,8 @@ public sealed partial class UIHelper : Component
     public void NotifyWithImage(string msg, string title = "", Action? yesCallback = null, bool ignoreTimescale = false,
         bool closeButtonActive = false, Sprite? centerSprite = null)
     {
-        _imageOpenings++;
-        notifyWithImageGroup.SetActive(true);
+        notifyWithImageView.Open(Upper(title), Upper(msg), ignoreTimescale, closeButtonActive);
         GetTemporaryNotificationPopupsReference(notifyWithImageGroup);
-        PlaySound(Constants.Audio.NOTIFICATION);
-        FadeIn(notifyWithImageGroup, ignoreTimescale);
-        notifyWithImageMessage.Content = Upper(msg);
-        notifyWithImageTitle.Content = Upper(title);
-        notifyWithImageCloseButton?.SetActive(closeButtonActive);
         if (centerSprite != null) centerImage.Sprite = centerSprite;
         onnotifyWithImageYes = yesCallback;
     }
@@ -246,13 +225,7 @@ public sealed partial class UIHelper : Component
         string? bitsText = null, string? crystalsText = null, string? normalYesText = null, string normalNoText = "NO",
         bool closeButtonActive = false, Sprite? centerSprite = null)
     {
-        _customOpenings++;
-        customConfirmGroup.SetActive(true);
-        PlaySound(Constants.Audio.NOTIFICATION);
-        FadeIn(customConfirmGroup, ignoreTimescale);
-        customConfirmMessage.Content = Upper(msg);
-        customConfirmTitle.Content = Upper(title);
-        customConfirmCloseButton?.SetActive(closeButtonActive);
+        customConfirmView.Open(Upper(title), Upper(msg), ignoreTimescale, closeButtonActive);
         customConfirmYes = yesCallback;
         customConfirmNo = noCallback;
         if (centerSprite != null) customConfirmCenterImage.Sprite = centerSprite;
@@ -261,27 +234,14 @@ public sealed partial class UIHelper : Component
         var crystalsButton = customConfirmCrystalsText.Node.Parent!;
         var bitsButton = customConfirmBitsText.Node.Parent!;
         var yesButton = customConfirmYesText.Node.Parent!;
-        if (!string.IsNullOrEmpty(crystalsText))
-        {
-            crystalsButton.SetActive(true);
-            customConfirmCrystalsText.Content = crystalsText;
-            bitsButton.SetActive(false);
-            yesButton.SetActive(false);
-        }
-        else if (!string.IsNullOrEmpty(bitsText))
-        {
-            bitsButton.SetActive(true);
-            customConfirmBitsText.Content = bitsText;
-            crystalsButton.SetActive(false);
-            yesButton.SetActive(false);
-        }
-        else
-        {
-            crystalsButton.SetActive(false);
-            bitsButton.SetActive(false);
-            yesButton.SetActive(true);
-            customConfirmYesText.Content = string.IsNullOrEmpty(normalYesText) ? "YES" : normalYesText;
-        }
+        bool crystals = !string.IsNullOrEmpty(crystalsText);
+        bool bits = !crystals && !string.IsNullOrEmpty(bitsText);
+        crystalsButton.SetActive(crystals);
+        bitsButton.SetActive(bits);
+        yesButton.SetActive(!crystals && !bits);
+        if (crystals) customConfirmCrystalsText.Content = crystalsText!;
+        else if (bits) customConfirmBitsText.Content = bitsText!;
+        else customConfirmYesText.Content = string.IsNullOrEmpty(normalYesText) ? "YES" : normalYesText;
     }
 
     // ---- buttons and closing ----------------------------------------------------------------
@@ -289,66 +249,43 @@ public sealed partial class UIHelper : Component
     /// <summary>Closes the notice, then calls its callback.</summary>
     public void CloseNotify()
     {
-        PlaySound(Constants.Audio.CLICK);
-        notifyGroup.SetActive(false);
+        notifyView.Close();
         onNotifyClosed?.Invoke();
     }
 
-    public void OnClickConfirmYes() => AnswerThenClose(onConfirmYes, ref _confirmOpenings, CloseConfirm);
-    public void OnClickConfirmNo() => AnswerThenClose(onConfirmNo, ref _confirmOpenings, CloseConfirm);
+    public void OnClickConfirmYes() => confirmView.AnswerThenClose(onConfirmYes, CloseConfirm);
+    public void OnClickConfirmNo() => confirmView.AnswerThenClose(onConfirmNo, CloseConfirm);
 
     /// <summary>Hides the confirmation (neither answer runs).</summary>
     public void CloseConfirm()
     {
-        confirmGroup.SetActive(false);
-        confirmCloseButton?.SetActive(false);
+        confirmView.Close();
         EmptyTemporaryNotificationContainer();
-        PlaySound(Constants.Audio.CLICK);
     }
 
-    public void OnClickDavovudConfirmYes() => AnswerThenClose(davovudConfirmYes, ref _davovudOpenings, CloseDavovudPopupConfirm);
-    public void OnClickDavovudConfirmNo() => AnswerThenClose(davovudConfirmNo, ref _davovudOpenings, CloseDavovudPopupConfirm);
+    public void OnClickDavovudConfirmYes() => davovudConfirmView.AnswerThenClose(davovudConfirmYes, CloseDavovudPopupConfirm);
+    public void OnClickDavovudConfirmNo() => davovudConfirmView.AnswerThenClose(davovudConfirmNo, CloseDavovudPopupConfirm);
 
     public void CloseDavovudPopupConfirm()
     {
-        davovudPopupConfirmGroup.SetActive(false);
-        davovudConfirmCloseButton?.SetActive(false);
         davovudConfirmNoButton?.SetActive(false);
+        davovudConfirmView.Close();
         EmptyTemporaryNotificationContainer();
-        PlaySound(Constants.Audio.CLICK);
     }
 
-    public void OnClickNotifyWithImageYes() => AnswerThenClose(onnotifyWithImageYes, ref _imageOpenings, CloseNotifyWithImage);
+    public void OnClickNotifyWithImageYes() => notifyWithImageView.AnswerThenClose(onnotifyWithImageYes, CloseNotifyWithImage);
 
     public void CloseNotifyWithImage()
     {
-        notifyWithImageGroup.SetActive(false);
-        notifyWithImageCloseButton?.SetActive(false);
+        notifyWithImageView.Close();
         EmptyTemporaryNotificationContainer();
-        PlaySound(Constants.Audio.CLICK);
     }
 
-    public void OnClickCustomConfirmYes() => AnswerThenClose(customConfirmYes, ref _customOpenings, CloseCustomConfirm);
-    public void OnClickCustomConfirmNo() => AnswerThenClose(customConfirmNo, ref _customOpenings, CloseCustomConfirm);
+    public void OnClickCustomConfirmYes() => customConfirmView.AnswerThenClose(customConfirmYes, CloseCustomConfirm);
+    public void OnClickCustomConfirmNo() => customConfirmView.AnswerThenClose(customConfirmNo, CloseCustomConfirm);
 
     /// <summary>Hides the purchase confirmation (the temporary popup reference is left alone).</summary>
-    public void CloseCustomConfirm()
-    {
-        customConfirmGroup.SetActive(false);
-        customConfirmCloseButton?.SetActive(false);
-        PlaySound(Constants.Audio.CLICK);
-    }
-
-    /// <summary>
-    /// Runs the answer, then closes the popup, unless the answer opened the same kind of popup
-    /// again: then the new one stays open for its own answer.
-    /// </summary>
-    static void AnswerThenClose(Action? answer, ref int openings, Action close)
-    {
-        int before = openings;
-        answer?.Invoke();
-        if (openings == before) close();
-    }
+    public void CloseCustomConfirm() => customConfirmView.Close();
 
     /// <summary>
     /// The phone's back key over these popups: an open notice closes through <see cref="CloseNotify"/>

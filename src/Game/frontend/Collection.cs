@@ -12,6 +12,9 @@ public sealed class Collection : Component
     /// <summary>Every badge, in collection order (set by the builder).</summary>
     public List<BadgeData> badges = new();
 
+    /// <summary>The badge the player wears in the hub's header; none until one is equipped.</summary>
+    public BadgeData? equippedBadge;
+
     /// <summary>Re-reads the equipped badge and adds the badge keys to the sync snapshot (badges come with the collection).</summary>
     public void Init() { }
 

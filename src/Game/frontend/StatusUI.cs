@@ -1,5 +1,7 @@
 using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
+using SpyVantor.Game.Core;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game.Frontend;
 
@@ -14,13 +16,44 @@ public sealed class StatusUI : Component
 
     public Text title = null!;
     public Text description = null!;
+    /// <summary>A blinking pointer beside the title (optional).</summary>
+    public Image? pointer;
+    /// <summary>The feature bundle's price (optional).</summary>
+    public Text? featureBundlePrice;
+    /// <summary>The characters the title scrambles through.</summary>
+    public string scrambleChars = Tween.DefaultScrambleChars;
 
     Tweener? _typing, _scramble;
+    IAPManager? _iap;
 
     protected override void OnCreate()
     {
         if (description != null) description.RichText = false;
         if (title != null) title.RichText = false;
+    }
+
+    protected override void OnEnable()
+    {
+        _iap = GameManager.instance?.iapManager;
+        if (_iap != null) _iap.OnIAPInitialize += SetFeatureBundleIAPPrice;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_iap != null) _iap.OnIAPInitialize -= SetFeatureBundleIAPPrice;
+        _iap = null;
+    }
+
+    protected override void OnStart()
+    {
+        if (pointer != null) pointer.FadeTo(0, 0.4f).SetLoops(-1, LoopType.Yoyo).SetTarget(pointer);
+        if (featureBundlePrice != null) featureBundlePrice.Node.SetActive(true);
+    }
+
+    /// <summary>The store has its prices: the feature bundle's is shown where this box has a price text.</summary>
+    public void SetFeatureBundleIAPPrice()
+    {
+        if (featureBundlePrice != null && GameManager.instance?.iapManager is { } iap) featureBundlePrice.Content = iap.featureBundlePrice;
     }
 
     /// <summary>
@@ -54,6 +87,6 @@ public sealed class StatusUI : Component
                 if (n != description.Content.Length) description.Content = upper[..n];
             }, upper.Length, Math.Max(SecondsPerCharacter, upper.Length * SecondsPerCharacter))
             .SetEase(Ease.Linear).SetTarget(Node);
-        _scramble = Tween.Scramble(s => title.Content = s, titleText, TitleScrambleSeconds).SetEase(Ease.Linear).SetTarget(Node);
+        _scramble = Tween.Scramble(s => title.Content = s, titleText, TitleScrambleSeconds, scrambleChars).SetEase(Ease.InQuart).SetTarget(Node);
     }
 }

@@ -7,7 +7,8 @@ namespace SpyVantor.Game.Round;
 /// implements it; a manager's own rule tests can hand it a stand-in. The HUD never calls the
 /// manager except through the two events; the manager drives the rest and watches the three
 /// handshake flags.
-/// <para>Every manager runs its round in this order (a game differs only where its rules say):</para>
+/// <para>Every round runs in this order; <see cref="RoundFlow"/> runs it once for every game, which supplies
+/// only its <see cref="IRoundHooks"/> (a game differs only where its rules say):</para>
 /// <list type="number">
 /// <item>At creation: write <c>GameManager.gameType</c> with the game's type (the HUD reads it before its first frame).</item>
 /// <item>Before the first frame: subscribe a restart handler to <see cref="onRestart"/> that reloads the game's own

@@ -19,6 +19,14 @@ public sealed class StoryModeManager : Component
     /// </summary>
     public event Action<SpyBotsItem>? spyBotsFound;
 
+    /// <summary>The story clock that the hub asks for the week each time it shows.</summary>
+    public StoryModeTimerManager? storyModeTimerManager;
+
+    protected override void OnCreate()
+    {
+        storyModeTimerManager ??= Node.GetComponent<StoryModeTimerManager>() ?? Node.AddComponent<StoryModeTimerManager>();
+    }
+
     /// <summary>The draws of the roll: a whole number from 1 to 100. The engine's random source unless a test sets it.</summary>
     internal Func<int> percentDraw = static () => Rng.Range(1, 101);
 

@@ -213,11 +213,14 @@ public class UtlRoundTests
     public void The_home_play_button_opens_the_lock_game_with_its_tutorial_until_it_is_done(bool done, bool tutorial)
     {
         using var game = new GameHost();
+        game.UserProfile.SetInt(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
         if (done) game.UserProfile.SetInt(UTLGame.TUTORIAL_COMPLETE_KEY, 1);
-        game.Runtime.Scenes.Register("Home", scene => scene.Create("Home").AddComponent<HomeUI>());
-        game.Host.LoadScene("Home");
-        game.Step();
-        game.Runtime.Scenes.Active!.FindComponent<HomeUI>()!.OnClickPlay(GameManager.GameType.DadiviRarEdad);
+        game.Host.LoadScene(Constants.Scenes.MAIN_MENU);
+        game.Step(1);
+        // A new player's welcome step asks for the lock game's tutorial; a returning player's Play does not.
+        var home = game.Runtime.Scenes.Active!.FindComponent<HomeUI>()!;
+        home.OnClickDadiviRarEdad();
+        home.OnClickPlay();
         Assert.Equal(tutorial, game.Game.isGameTutorial);
         game.Step();
         Assert.Equal(UTLGame.SceneName, game.Runtime.Scenes.ActiveName);

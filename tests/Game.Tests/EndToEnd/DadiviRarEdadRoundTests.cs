@@ -15,7 +15,7 @@ namespace SpyVantor.Game.Tests.EndToEnd;
 
 /// <summary>
 /// A whole Dadivi Rar Edad round as a returning player plays it, headless, through the real
-/// scenes and the platform stand-ins: from the home list through the countdown, play, the
+/// scenes and the platform stand-ins: from a Home tile through the countdown, play, the
 /// failure, the declined continue, the bits reward, the results with the first rank-up, and
 /// the exit back to the menu.
 /// </summary>
@@ -55,10 +55,13 @@ public class DadiviRarEdadRoundTests
         game.Host.LoadScene(Constants.Scenes.MAIN_MENU);
         Assert.True(game.Host.RunUntil(() => platform.Ads.IsInterstitialReady && platform.Ads.IsRewardedVideoAvailable, 5));
         int bitsBefore = game.Profile.bits;
+        game.Step(1);   // the hub has faded in and the Home tab has settled
 
-        // The home list: the lock game's play button.
-        var row = game.Runtime.Scenes.Active!.FindComponent<Frontend.HomeUI>()!.Node.FindDeep(nameof(GameManager.GameType.DadiviRarEdad))!;
-        Tap(game, row.FindChild("PlayButton")!);
+        // The Home tab: the lock game's tile, its description, then Play.
+        var home = game.Runtime.Scenes.Active!.FindComponent<Frontend.HomeUI>()!;
+        Tap(game, home.Node.Find(Frontend.HomeUI.TilesPath + UTLGame.SceneName)!);
+        Assert.Equal("RAZEZID ORI RUZOD", home.miniGameDescription!.title.Content);
+        Tap(game, home.playButton.Node);
         game.Step();
         Assert.Equal(UTLGame.SceneName, game.Runtime.Scenes.ActiveName);
         Assert.False(game.Game.isGameTutorial);

@@ -178,11 +178,11 @@ public class NotificationTests
     {
         using var game = new NotifyGame(Start);
         game.Host.LoadScene(Constants.Scenes.MAIN_MENU);
-        game.Host.Step();
+        game.Host.Step(3);
         var home = SpyVantor.Game.Frontend.MainMenuUI.instance!.homeUI;
-        var status = home.hackerUpdateStatus!;
+        var status = home.hackerUpdates!;
         Assert.Equal("SPY VANTOR NETWORK:", status.title.Content);
-        Assert.Equal(SpyVantor.Game.Frontend.HomeUI.NO_HACKER_UPDATE_TEXT, status.description.Content);
+        Assert.Equal(SpyVantor.Game.Frontend.HomeUI.NO_HACKER_UPDATE_TEXT.ToUpperInvariant(), status.description.Content);
 
         game.WaitForBackend();
         game.Platform.Backend.Messaging.Deliver(new PushMessage([new("hackerupdate", "<b>Karzul</b> <size=300>moves")]));

@@ -6,10 +6,10 @@ namespace SpyVantor.Game.Tests.Round;
 
 /// <summary>
 /// A mini-game manager reduced to the round contract: it scores a point burst every half second
-/// of play, fails its run when the test says so, and otherwise does what every manager does. It
-/// sees the HUD only through <see cref="IRoundUI"/>, so the contract alone must carry a round.
+/// of play and fails its run when the test says so; the shared round flow does the rest. It sees
+/// the HUD only through <see cref="IRoundUI"/>, so the contract alone must carry a round.
 /// </summary>
-public sealed class ScriptedRoundManager : Component
+public sealed class ScriptedRoundManager : Component, IRoundHooks
 {
     public const int Burst = 10;
 
@@ -20,67 +20,67 @@ public sealed class ScriptedRoundManager : Component
     public bool countdownOnResume = true;
     /// <summary>Set by the test to end the run.</summary>
     public bool failNow;
-    /// <summary>Whether the round's first countdown (or the one a resume started in its place) has finished.</summary>
+    /// <summary>Whether the round's first countdown has finished.</summary>
     public bool pastFirstCountdown;
-    public bool revived, runScored, retried;
+    public bool revived, runScored;
     public int restarts, resumes;
     public readonly List<string> trace = new();
 
-    protected override void OnCreate() => GameManager.instance!.gameType = type;
+    RoundFlow _flow = null!;
+
+    protected override void OnCreate() => RoundFlow.Enter(type);
 
     protected override void OnStart()
     {
-        gameUI.onRestart += RestartLevel;
-        gameUI.onContinue += ResumeGamePlay;
-        StartRoutine(RoundCoroutine(), nameof(RoundCoroutine));
+        // The game's own row, playing in the test's scene.
+        var row = GameCatalogue.Of(Runtime).Find(type)! with { scene = RoundRig.SceneName };
+        _flow = new RoundFlow(this, row, gameUI, scorer, this) { countdownOnResume = countdownOnResume };
+        _flow.runScored += OnRunScored;
+        gameUI.onRestart += CountRestart;
+        gameUI.onContinue += CountResume;
+        _flow.Attach();
+        StartRoutine(_flow.Run(), "RoundCoroutine");
     }
 
-    void RestartLevel()
+    protected override void OnDestroy()
     {
-        restarts++;
-        Runtime.Scenes.Load(RoundRig.SceneName);
+        _flow?.Detach();
+        if (gameUI == null) return;
+        gameUI.onRestart -= CountRestart;
+        gameUI.onContinue -= CountResume;
     }
 
-    void ResumeGamePlay()
-    {
-        resumes++;
-        if (countdownOnResume) StartRoutine(gameUI.CountDownCoroutine());
-    }
+    void CountRestart() => restarts++;
+    void CountResume() => resumes++;
 
-    IEnumerator<Wait> RoundCoroutine()
+    void OnRunScored()
     {
-        scorer.Init();
-        yield return Wait.For(gameUI.CountDownCoroutine());
-        pastFirstCountdown = true;
-        trace.Add("play");
-        while (true)
-        {
-            while (!failNow)
-            {
-                yield return Wait.Seconds(0.5);
-                if (!gameUI.IsMenuActive()) gameUI.UpdateScore(Burst, 0.3f);
-            }
-            failNow = false;
-            trace.Add("failed");
-            yield return Wait.Until(() => !gameUI.IsMenuActive());
-            gameUI.ActivateContinueGroup();
-            yield return Wait.Until(() => gameUI.hasPlayerResponded);
-            if (!gameUI.isReviveAccepted) break;
-            gameUI.isReviveAccepted = false;
-            revived = true;
-            trace.Add("revived");
-            yield return Wait.For(gameUI.CountDownCoroutine());
-        }
-        scorer.ComputeFinalScore();
-        scorer.Save();
         runScored = true;
         trace.Add("scored");
-        gameUI.ActivateMinigameRoundRewardGroup();
-        yield return Wait.Until(() => gameUI.hasPlayerResponded);
-        if (gameUI.isRetrySelected)
+    }
+
+    public void StartLevel(bool replay)
+    {
+        if (!replay) return;
+        revived = true;
+        trace.Add("revived");
+    }
+
+    public IEnumerator<Wait> PlayLevel()
+    {
+        if (!pastFirstCountdown)
         {
-            retried = true;
-            RestartLevel();
+            pastFirstCountdown = true;
+            trace.Add("play");
         }
+        while (!failNow)
+        {
+            yield return Wait.Seconds(0.5);
+            if (!gameUI.IsMenuActive()) gameUI.UpdateScore(Burst, 0.3f);
+        }
+        failNow = false;
+        trace.Add("failed");
+        yield return Wait.Until(() => !gameUI.IsMenuActive());
+        _flow.ReportLevelEnd(false);
     }
 }

@@ -41,29 +41,24 @@ public class SplashAndMenuTests
     }
 
     [Fact]
-    public void The_menu_header_shows_the_balances_and_the_home_panel_launches_the_games_that_exist()
+    public void The_menu_header_shows_the_balances_and_a_home_tile_launches_a_game_that_exists()
     {
         string launched = "";
-        using var g = new UiGame(firstScene: Constants.Scenes.MAIN_MENU, configure: game =>
-        {
-            game.Runtime.Scenes.Register(Constants.Scenes.KR, _ => launched = Constants.Scenes.KR);
-            game.Runtime.Scenes.Register(Constants.Scenes.MEMORY_TRACER, _ => { });
-        });
+        var store = new SpyVantor.Engine.InMemoryPreferenceStore();
+        store.SetInt(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
+        store.SetInt(Frontend.Tutorial.INTRO_COMPLETE_KEY, 1);
+        using var g = new UiGame(firstScene: Constants.Scenes.MAIN_MENU, store: store, configure: game =>
+            game.Runtime.Scenes.Register(Constants.Scenes.MEMORY_TRACER, _ => launched = Constants.Scenes.MEMORY_TRACER));
         var menu = MainMenuUI.instance!;
-        // Only games whose scenes exist, in game-type order.
-        Assert.Contains(GameManager.GameType.VivedeVivere, menu.homeUI.listedGames);
-        Assert.Contains(GameManager.GameType.KarzulRush, menu.homeUI.listedGames);
-        Assert.All(menu.homeUI.listedGames, t => Assert.True(g.Runtime.Scenes.IsRegistered(HomeUI.SceneOfGameType[(int)t])));
-        Assert.Equal(menu.homeUI.listedGames.OrderBy(t => t), menu.homeUI.listedGames);
-        Assert.DoesNotContain(GameManager.GameType.VarIvud, menu.homeUI.listedGames);
-
         g.Game.Profile.bits = 12345;
         g.Game.Profile.shards = 1200;
         menu.UpdateCurrency();
-        Assert.Equal(("12,345", "1,200"), (menu.bitsText.Content, menu.shardsText.Content));
+        Assert.Equal(("12,345", "1,200"), (menu.bits.Content, menu.shards.Content));
 
-        g.Tap(menu.homePanel, "List/Viewport/Content/KarzulRush/PlayButton");
+        g.Step(1);
+        g.Tap(menu.homePanel.Node, HomeUI.TilesPath + "VivedeVivere");
+        g.Tap(menu.homePanel.Node, "PlayGroup/PlayButton");
         g.Step();
-        Assert.Equal(Constants.Scenes.KR, launched);
+        Assert.Equal(Constants.Scenes.MEMORY_TRACER, launched);
     }
 }

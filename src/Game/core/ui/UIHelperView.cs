@@ -99,118 +99,111 @@ public static class UIHelperView
         ui.unlocksAt = banner.RectTransform;
     }
 
+    // The five popups: one view each, built from its layout.
+
     static void BuildNotify(Node root, UIHelper ui)
     {
-        var popup = UiLook.PopupRoot(root, "NotifyPopup").Node;
-        var window = UiLook.Window(popup, "Panel", new Vector2(900, 700));
-        ui.notifyTitle = UiLook.Title(window.Node, "");
-        ui.notifyText = UiLook.Body(window.Node, "Message", "", new Vector2(0, 30), new Vector2(780, 300));
-        var ok = UiLook.Button(window.Node, "CloseButton", PanelStyle.ButtonPrimary, "OK", Anchor.BottomCenter, new Vector2(0, 110),
-            new Vector2(420, 140), ui.CloseNotify);
-        ui.closeNotifyText = TextOf(ok);
-        popup.SetActive(false);
-        ui.notifyGroup = popup;
+        var v = ui.notifyView = PopupView.Build(root, new PopupLayout("NotifyPopup", new Vector2(900, 700), new Vector2(0, 30), new Vector2(780, 300))
+        {
+            buttons = new[] { new PopupButton("CloseButton", PanelStyle.ButtonPrimary, "OK", new Vector2(0, 110), ui.CloseNotify) { size = new Vector2(420, 140) } },
+        });
+        ui.notifyGroup = v.group;
+        ui.notifyTitle = v.title;
+        ui.notifyText = v.message;
+        ui.closeNotifyText = v.TextOf("CloseButton");
     }
 
     static void BuildConfirm(Node root, UIHelper ui)
     {
-        var popup = UiLook.PopupRoot(root, "ConfirmPopup").Node;
-        var window = UiLook.Window(popup, "Panel", new Vector2(900, 720));
-        ui.confirmTitle = UiLook.Title(window.Node, "");
-        ui.confirmMessage = UiLook.Body(window.Node, "Message", "", new Vector2(0, 30), new Vector2(780, 300));
-        var yes = UiLook.Button(window.Node, "YesButton", PanelStyle.ButtonSuccess, "YES", Anchor.BottomCenter, new Vector2(-205, 110), onClick: ui.OnClickConfirmYes);
-        var no = UiLook.Button(window.Node, "NoButton", PanelStyle.ButtonDanger, "NO", Anchor.BottomCenter, new Vector2(205, 110), onClick: ui.OnClickConfirmNo);
-        ui.confirmYesText = TextOf(yes);
-        ui.confirmNoText = TextOf(no);
-        CentredRow.Of(window.Node, 50, yes.Node, no.Node);
-        ui.confirmCloseButton = UiLook.CloseButton(window.Node, ui.CloseConfirm).Node;
-        ui.confirmCloseButton.SetActive(false);
-        popup.SetActive(false);
-        ui.confirmGroup = popup;
+        var v = ui.confirmView = PopupView.Build(root, new PopupLayout("ConfirmPopup", new Vector2(900, 720), new Vector2(0, 30), new Vector2(780, 300))
+        {
+            buttons = new[]
+            {
+                new PopupButton("YesButton", PanelStyle.ButtonSuccess, "YES", new Vector2(-205, 110), ui.OnClickConfirmYes),
+                new PopupButton("NoButton", PanelStyle.ButtonDanger, "NO", new Vector2(205, 110), ui.OnClickConfirmNo),
+            },
+            centreFirstTwo = true,
+            onClose = ui.CloseConfirm,
+        });
+        ui.confirmGroup = v.group;
+        ui.confirmTitle = v.title;
+        ui.confirmMessage = v.message;
+        ui.confirmYesText = v.TextOf("YesButton");
+        ui.confirmNoText = v.TextOf("NoButton");
+        ui.confirmCloseButton = v.closeButton;
     }
 
     static void BuildDavovudConfirm(Node root, UIHelper ui)
     {
-        var popup = UiLook.PopupRoot(root, "DavovudConfirmPopup").Node;
-        var window = UiLook.Window(popup, "Panel", new Vector2(920, 760), style: PanelStyle.Card);
-        var header = UiBuild.Image(window.Node, "Header", Anchor.StretchTop, new Vector2(0, -70), new Vector2(-40, 120),
-            sprite: Panels.Get(PanelStyle.Header), type: ImageType.Sliced);
-        header.RaycastTarget = false;
-        var title = UiBuild.Text(header.Node, "Title", "", Anchor.Stretch, size: Vector2.Zero, fontSize: UiLook.TitleSize, color: Palette.Gold,
-            bold: true, shrink: true);
-        title.RectTransform.Fill(130, 130, 8, 8);
-        ui.davovudConfirmTitle = title;
-        var shield = UiBuild.Image(window.Node, "Emblem", Anchor.TopCenter, new Vector2(0, -230), new Vector2(130, 130), sprite: Icons.Get(IconKind.Shield));
-        shield.RaycastTarget = false;
-        ui.davovudConfirmMessage = UiLook.Body(window.Node, "Message", "", new Vector2(0, -40), new Vector2(800, 220));
-        var yes = UiLook.Button(window.Node, "YesButton", PanelStyle.ButtonGold, "YES", Anchor.BottomCenter, new Vector2(-205, 110), onClick: ui.OnClickDavovudConfirmYes);
-        var no = UiLook.Button(window.Node, "NoButton", PanelStyle.ButtonDark, "NO", Anchor.BottomCenter, new Vector2(205, 110), onClick: ui.OnClickDavovudConfirmNo);
-        ui.davovudConfirmYesText = TextOf(yes);
-        ui.davovudConfirmNoText = TextOf(no);
-        ui.davovudConfirmNoButton = no.Node;
-        CentredRow.Of(window.Node, 50, yes.Node, no.Node);
-        ui.davovudConfirmCloseButton = UiLook.CloseButton(window.Node, ui.CloseDavovudPopupConfirm).Node;
-        ui.davovudConfirmCloseButton.SetActive(false);
-        popup.SetActive(false);
-        ui.davovudPopupConfirmGroup = popup;
+        var v = ui.davovudConfirmView = PopupView.Build(root,
+            new PopupLayout("DavovudConfirmPopup", new Vector2(920, 760), new Vector2(0, -40), new Vector2(800, 220))
+            {
+                windowStyle = PanelStyle.Card,
+                bannerTitle = true,
+                buttons = new[]
+                {
+                    new PopupButton("YesButton", PanelStyle.ButtonGold, "YES", new Vector2(-205, 110), ui.OnClickDavovudConfirmYes),
+                    new PopupButton("NoButton", PanelStyle.ButtonDark, "NO", new Vector2(205, 110), ui.OnClickDavovudConfirmNo),
+                },
+                centreFirstTwo = true,
+                onClose = ui.CloseDavovudPopupConfirm,
+            });
+        ui.davovudPopupConfirmGroup = v.group;
+        ui.davovudConfirmTitle = v.title;
+        ui.davovudConfirmMessage = v.message;
+        ui.davovudConfirmYesText = v.TextOf("YesButton");
+        ui.davovudConfirmNoText = v.TextOf("NoButton");
+        ui.davovudConfirmNoButton = v.buttons["NoButton"].Node;
+        ui.davovudConfirmCloseButton = v.closeButton;
     }
 
     static void BuildNotifyWithImage(Node root, UIHelper ui)
     {
-        var popup = UiLook.PopupRoot(root, "NotifyWithImagePopup").Node;
-        var window = UiLook.Window(popup, "Panel", new Vector2(900, 1000));
-        ui.notifyWithImageTitle = UiLook.Title(window.Node, "");
-        ui.centerImage = FramedPicture(window.Node);
-        ui.notifyWithImageMessage = UiLook.Body(window.Node, "Message", "", new Vector2(0, -150), new Vector2(780, 230));
-        UiLook.Button(window.Node, "YesButton", PanelStyle.ButtonPrimary, "OK", Anchor.BottomCenter, new Vector2(0, 110),
-            new Vector2(420, 140), ui.OnClickNotifyWithImageYes);
-        ui.notifyWithImageCloseButton = UiLook.CloseButton(window.Node, ui.CloseNotifyWithImage).Node;
-        ui.notifyWithImageCloseButton.SetActive(false);
-        popup.SetActive(false);
-        ui.notifyWithImageGroup = popup;
+        var v = ui.notifyWithImageView = PopupView.Build(root,
+            new PopupLayout("NotifyWithImagePopup", new Vector2(900, 1000), new Vector2(0, -150), new Vector2(780, 230))
+            {
+                picture = true,
+                buttons = new[]
+                {
+                    new PopupButton("YesButton", PanelStyle.ButtonPrimary, "OK", new Vector2(0, 110), ui.OnClickNotifyWithImageYes) { size = new Vector2(420, 140) },
+                },
+                onClose = ui.CloseNotifyWithImage,
+            });
+        ui.notifyWithImageGroup = v.group;
+        ui.notifyWithImageTitle = v.title;
+        ui.notifyWithImageMessage = v.message;
+        ui.centerImage = v.picture!;
+        ui.notifyWithImageCloseButton = v.closeButton;
     }
 
     static void BuildCustomConfirm(Node root, UIHelper ui)
     {
-        var popup = UiLook.PopupRoot(root, "CustomConfirmPopup").Node;
-        var window = UiLook.Window(popup, "Panel", new Vector2(900, 1040));
-        ui.customConfirmTitle = UiLook.Title(window.Node, "");
-        ui.customConfirmCenterImage = FramedPicture(window.Node);
-        ui.customConfirmMessage = UiLook.Body(window.Node, "Message", "", new Vector2(0, -150), new Vector2(780, 220));
-
-        var no = UiLook.Button(window.Node, "NoButton", PanelStyle.ButtonDanger, "NO", Anchor.BottomCenter, new Vector2(-205, 110), onClick: ui.OnClickCustomConfirmNo);
-        ui.customConfirmNoText = TextOf(no);
         var yesPos = new Vector2(205, 110);
-        var yes = UiLook.Button(window.Node, "YesButton", PanelStyle.ButtonSuccess, "YES", Anchor.BottomCenter, yesPos, onClick: ui.OnClickCustomConfirmYes);
-        ui.customConfirmYesText = TextOf(yes);
-        var bits = UiLook.IconButton(window.Node, "BitsButton", PanelStyle.ButtonGold, Icons.Get(IconKind.Coin), "", Anchor.BottomCenter, yesPos,
-            onClick: ui.OnClickCustomConfirmYes, textName: "Price");
-        ui.customConfirmBitsText = TextOf(bits, "Price");
-        var crystals = UiLook.IconButton(window.Node, "CrystalsButton", PanelStyle.ButtonSecondary, Icons.Get(IconKind.Crystal), "", Anchor.BottomCenter, yesPos,
-            onClick: ui.OnClickCustomConfirmYes, textName: "Price");
-        ui.customConfirmCrystalsText = TextOf(crystals, "Price");
-        bits.Node.SetActive(false);
-        crystals.Node.SetActive(false);
-        ui.customConfirmCloseButton = UiLook.CloseButton(window.Node, ui.CloseCustomConfirm).Node;
-        ui.customConfirmCloseButton.SetActive(false);
-        popup.SetActive(false);
-        ui.customConfirmGroup = popup;
+        var v = ui.customConfirmView = PopupView.Build(root,
+            new PopupLayout("CustomConfirmPopup", new Vector2(900, 1040), new Vector2(0, -150), new Vector2(780, 220))
+            {
+                picture = true,
+                buttons = new[]
+                {
+                    new PopupButton("NoButton", PanelStyle.ButtonDanger, "NO", new Vector2(-205, 110), ui.OnClickCustomConfirmNo),
+                    new PopupButton("YesButton", PanelStyle.ButtonSuccess, "YES", yesPos, ui.OnClickCustomConfirmYes),
+                    new PopupButton("BitsButton", PanelStyle.ButtonGold, "", yesPos, ui.OnClickCustomConfirmYes) { icon = Icons.Get(IconKind.Coin) },
+                    new PopupButton("CrystalsButton", PanelStyle.ButtonSecondary, "", yesPos, ui.OnClickCustomConfirmYes) { icon = Icons.Get(IconKind.Crystal) },
+                },
+                onClose = ui.CloseCustomConfirm,
+            });
+        ui.customConfirmGroup = v.group;
+        ui.customConfirmTitle = v.title;
+        ui.customConfirmMessage = v.message;
+        ui.customConfirmCenterImage = v.picture!;
+        ui.customConfirmNoText = v.TextOf("NoButton");
+        ui.customConfirmYesText = v.TextOf("YesButton");
+        ui.customConfirmBitsText = v.TextOf("BitsButton");
+        ui.customConfirmCrystalsText = v.TextOf("CrystalsButton");
+        v.buttons["BitsButton"].Node.SetActive(false);
+        v.buttons["CrystalsButton"].Node.SetActive(false);
+        ui.customConfirmCloseButton = v.closeButton;
     }
-
-    /// <summary>The picture in a card frame near the top of a popup window (a gift until set).</summary>
-    static Image FramedPicture(Node window)
-    {
-        var frame = UiBuild.Image(window, "PictureFrame", Anchor.TopCenter, new Vector2(0, -340), new Vector2(330, 330),
-            sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
-        frame.RaycastTarget = false;
-        var picture = UiBuild.Image(frame.Node, "Picture", Anchor.Center, size: new Vector2(280, 280), sprite: Icons.Get(IconKind.Gift));
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
-        return picture;
-    }
-
-    /// <summary>The text a button was built with (its label, or its price on an icon button).</summary>
-    static Text TextOf(Button button, string child = "Label") => button.Node.FindChild(child)!.GetComponent<Text>()!;
 
     static void BuildCrossPromoReward(Node root, UIHelper ui)
     {

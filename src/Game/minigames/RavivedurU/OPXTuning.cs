@@ -5,7 +5,7 @@ namespace SpyVantor.Game.MiniGames;
 /// <summary>Ravivedur U's tuning (assets/game/ravivedurU.json), read once and checked.</summary>
 public sealed class OPXTuning
 {
-    public const string File = "minigames/RavivedurU.json";
+    public const string File = "game/ravivedurU.json";
 
 #pragma warning disable CS0649 // filled in by the JSON reader
     sealed class FileData

@@ -52,7 +52,8 @@ public sealed class OPXUI : Component
         SetWeapons();
     }
 
-    public bool IsActive => weaponPurchasedPopup.ActiveSelf || weaponPanel.ActiveSelf;
+    /// <summary>The purchased popup or the gadget list shows (the hub's back key then comes here).</summary>
+    public bool IsActive() => Node.ActiveInHierarchy && (weaponPurchasedPopup.ActiveSelf || weaponPanel.ActiveSelf);
 
     int Rank => Game?.playerProfile?.GetRank().rank ?? 1;
     WeaponData? Armed => Game is { } g && g.GetSelectedWeaponIndex() is var i && i >= 0 ? weaponsData[i] : null;
@@ -223,7 +224,7 @@ public sealed class OPXUI : Component
         profile.selectedWeaponKey = armedBefore;
         MarkUnarmed();
         profile.selectedWeaponKey = w.key;
-        mainUI?.UpdateCurrency();
+        mainUI?.UpdateCurrency(false);
         OpenWeaponPurchased(_index);
         Audio?.PlaySoundEffect(Constants.Audio.PURCHASE);
         MarkArmed(_index);
@@ -286,8 +287,9 @@ public sealed class OPXUI : Component
 
     public void OnClickBackButton()
     {
+        Audio?.PlaySoundEffect(Constants.Audio.CLICK);
         Node.SetActive(false);
-        (homePanel ?? mainUI?.homePanel)?.SetActive(true);
+        (homePanel ?? mainUI?.homePanel?.Node)?.SetActive(true);
         bottomGroup?.SetActive(true);
     }
 

@@ -24,12 +24,12 @@ public static class OPXUIView
         bg.RaycastTarget = true;   // the home screen below takes no taps through the panel
         var ui = root.AddComponent<OPXUI>();
 
-        var back = UiBuild.Button(root, "BackButton", Anchor.TopLeft, new Vector2(100, -110), new Vector2(130, 130), null, Color.White, ui.OnClickBackButton,
+        var back = UiBuild.Button(root, "BackButton", Anchor.TopLeft, new Vector2(95, -320), new Vector2(130, 130), null, Color.White, ui.OnClickBackButton,
             sprite: Panels.Get(PanelStyle.ButtonDark));
         Icon(back.Node, IconKind.ArrowLeft, 70);
-        var title = UiBuild.Text(root, "Title", "RAVIVEDUR U", Anchor.TopCenter, new Vector2(0, -110), new Vector2(700, 110), 78, Palette.Cyan, bold: true, shrink: true);
+        var title = UiBuild.Text(root, "Title", "RAVIVEDUR U", Anchor.TopCenter, new Vector2(0, -320), new Vector2(640, 110), 78, Palette.Cyan, bold: true, shrink: true);
         title.RaycastTarget = false;
-        var sub = UiBuild.Text(root, "Subtitle", "SMASH PROJECT KARZUL'S CRATES", Anchor.TopCenter, new Vector2(0, -200), new Vector2(900, 60), 38, Palette.TextDim, bold: true);
+        var sub = UiBuild.Text(root, "Subtitle", "SMASH PROJECT KARZUL'S CRATES", Anchor.TopCenter, new Vector2(0, -405), new Vector2(900, 60), 38, Palette.TextDim, bold: true);
         sub.RaycastTarget = false;
 
         BuildPlayPanel(root, ui);
@@ -48,29 +48,29 @@ public static class OPXUIView
         var panel = UiBuild.Rect(root, "PlayPanel", Anchor.Stretch, size: Vector2.Zero).Node;
         ui.playPanel = panel;
 
-        var card = UiBuild.Image(panel, "CurrentlyArmed", Anchor.Center, new Vector2(0, 230), new Vector2(880, 900), sprite: Panels.Get(PanelStyle.Card),
+        var card = UiBuild.Image(panel, "CurrentlyArmed", Anchor.Center, new Vector2(0, 60), new Vector2(880, 820), sprite: Panels.Get(PanelStyle.Card),
             type: ImageType.Sliced);
         ui.currentlyArmedSection = card.Node;
-        Caption(card.Node, "Label", "CURRENTLY ARMED", new Vector2(0, 380), 44, Palette.Gold);
+        Caption(card.Node, "Label", "CURRENTLY ARMED", new Vector2(0, 345), 44, Palette.Gold);
 
         var active = UiBuild.Rect(card.Node, "WeaponActive", Anchor.Stretch, size: Vector2.Zero).Node;
-        var glow = UiBuild.Image(active, "Glow", Anchor.Center, new Vector2(0, 40), new Vector2(620, 620), Palette.Cyan.WithAlpha(0.35f), BasicSprites.Get(BasicSprite.Glow));
+        var glow = UiBuild.Image(active, "Glow", Anchor.Center, new Vector2(0, 50), new Vector2(600, 600), Palette.Cyan.WithAlpha(0.35f), BasicSprites.Get(BasicSprite.Glow));
         glow.RaycastTarget = false;
-        var icon = UiBuild.Image(active, "WeaponIcon", Anchor.Center, new Vector2(0, 40), new Vector2(460, 460));
+        var icon = UiBuild.Image(active, "WeaponIcon", Anchor.Center, new Vector2(0, 50), new Vector2(420, 420));
         icon.RaycastTarget = false;
         ui.playSectionWeaponIcon = icon.Node;
-        Caption(active, "WeaponTitle", "", new Vector2(0, -260), 66, Palette.Text);
-        Caption(active, "Rarity", "", new Vector2(0, -340), 40, Palette.Magenta);
+        Caption(active, "WeaponTitle", "", new Vector2(0, -240), 66, Palette.Text);
+        Caption(active, "Rarity", "", new Vector2(0, -315), 40, Palette.Magenta);
 
         var none = UiBuild.Rect(card.Node, "NoWeapon", Anchor.Stretch, size: Vector2.Zero).Node;
         var empty = UiBuild.Image(none, "Empty", Anchor.Center, new Vector2(0, 60), new Vector2(260, 260), Palette.TextMuted, Icons.Get(IconKind.Shield));
         empty.RaycastTarget = false;
         Caption(none, "Text", "NO GADGET ARMED\nOPEN THE GADGETS TO GET ONE", new Vector2(0, -200), 46, Palette.TextDim, height: 160);
 
-        var gadgets = UiLook.Button(panel, "GadgetsButton", PanelStyle.ButtonSecondary, "GADGETS", Anchor.Center, new Vector2(0, -430), new Vector2(620, 150),
+        var gadgets = UiLook.Button(panel, "GadgetsButton", PanelStyle.ButtonSecondary, "GADGETS", Anchor.Center, new Vector2(0, -480), new Vector2(620, 150),
             ui.SelectWeaponPanel);
         ui.buyButton = gadgets.Node;
-        var play = UiLook.Button(panel, "PlayButton", PanelStyle.ButtonSuccess, "PLAY", Anchor.Center, new Vector2(0, -610), new Vector2(620, 170), ui.Play, 64);
+        var play = UiLook.Button(panel, "PlayButton", PanelStyle.ButtonSuccess, "PLAY", Anchor.Center, new Vector2(0, -665), new Vector2(620, 170), ui.Play, 64);
         ui.playButton = play.Node;
     }
 
@@ -79,7 +79,7 @@ public static class OPXUIView
         var hide = UiBuild.Blocker(root, "WeaponHidePanel", visible: true, color: Palette.Night.WithAlpha(0.7f));
         ui.weaponHidePanel = hide.Node;
 
-        var window = UiLook.Window(root, "WeaponPanel", new Vector2(980, 1560), new Vector2(0, -40));
+        var window = UiLook.Window(root, "WeaponPanel", new Vector2(980, 1480), new Vector2(0, -110));
         ui.weaponPanel = window.Node;
         UiLook.Title(window.Node, "VANTOR GADGETS");
         ui.closeWeaponPanelButton = UiLook.CloseButton(window.Node, ui.SelectPlayPanel).Node;
@@ -95,6 +95,8 @@ public static class OPXUIView
         ui.customLayout.topPadding = 20;
 
         ui.weaponEntryTemplate = BuildEntryTemplate(window.Node);
+        window.Node.SetActive(false);
+        hide.Node.SetActive(false);
     }
 
     static Node BuildEntryTemplate(Node parent)
