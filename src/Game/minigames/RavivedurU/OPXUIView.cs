@@ -140,7 +140,7 @@ public static class OPXUIView
         var popup = UiLook.PopupRoot(root, "WeaponPurchased").Node;
         var window = UiLook.Window(popup, "Window", new Vector2(880, 1100));
         UiLook.Title(window.Node, "GADGET UNLOCKED!");
-        var info = UiBuild.Rect(window.Node, "Info", Anchor.Stretch, size: Vector2.Zero).Node;
+        var info = UiBuild.Rect(popup, "Info", Anchor.Center, Vector2.Zero, new Vector2(880, 1100)).Node;
         var burst = UiBuild.Image(info, "Starburst", Anchor.Center, new Vector2(0, 60), new Vector2(700, 700), Palette.Gold.WithAlpha(0.45f), StarburstSprite);
         burst.RaycastTarget = false;
         ui.starburst = burst.Node;
