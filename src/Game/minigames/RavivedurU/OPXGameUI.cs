@@ -40,7 +40,13 @@ public sealed class OPXGameUI : Component
         _multValue = multiplierRoot.FindChild("Value")?.GetComponent<Image>();
         lowEnergyGroup.Node.SetActive(false);
         shockImage.Node.SetActive(false);
+        // The counters' texts are made before play, not while crates fly: every score (always a
+        // multiple of 5) the number cache holds, and combos up to a long streak.
+        for (int v = 0; v < NumberStrings.CachedBelow; v += OPXGame.GameValues.BASE_POINTS) NumberStrings.N0(v);
+        for (int v = 0; v <= WarmCombosUpTo; v++) NumberStrings.Of(v);
     }
+
+    public const int WarmCombosUpTo = 2000;
 
     protected override void OnStart()
     {
@@ -82,22 +88,25 @@ public sealed class OPXGameUI : Component
     {
         if (points == _points) return;
         _points = points;
-        pointsText.Content = points.ToString();
+        pointsText.Content = NumberStrings.N0(points);
     }
 
     public void SetCombo(int combo)
     {
         if (combo == _combo) return;
         _combo = combo;
-        comboText.Content = combo.ToString();
+        comboText.Content = NumberStrings.Of(combo);
     }
 
     public void SetMultiplier(int multiplier)
     {
         if (multiplier == _multiplier) return;
         _multiplier = multiplier;
-        multiplierText.Content = multiplier + "x";
+        multiplierText.Content = MultiplierText(multiplier);
     }
+
+    static readonly string[] MultiplierTexts = { "0x", "1x", "2x", "3x", "4x", "5x", "6x", "7x", "8x", "9x", "10x" };
+    static string MultiplierText(int m) => (uint)m < (uint)MultiplierTexts.Length ? MultiplierTexts[m] : m + "x";
 
     public void SetLowEnergy(bool on)
     {
