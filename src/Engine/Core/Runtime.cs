@@ -308,44 +308,6 @@ public sealed class Runtime : IDisposable
     void WakeSorted()
     {
         if (_scratch.Count == 0) return;
-        if (_scratch.Count > SmallBatch)
-        {
-            WakeSortedLarge();
-            return;
-        }
-        // A pooled object shown again wakes a few components: sorted in a buffer of its own
-        // (a component's wake may show other objects), without allocating.
-        var batch = RentBatch();
-        batch.AddRange(_scratch);
-        _scratch.Clear();
-        // Stable insertion sort by run order: the root object's creation step comes first.
-        for (int i = 1; i < batch.Count; i++)
-        {
-            var c = batch[i];
-            int j = i - 1;
-            while (j >= 0 && batch[j].RunOrder > c.RunOrder) { batch[j + 1] = batch[j]; j--; }
-            batch[j + 1] = c;
-        }
-        try
-        {
-            for (int i = 0; i < batch.Count; i++) WakeComponent(batch[i]);
-        }
-        finally { ReturnBatch(batch); }
-    }
-
-    const int SmallBatch = 64;
-    readonly Stack<List<Component>> _batchPool = new();
-
-    List<Component> RentBatch() => _batchPool.Count > 0 ? _batchPool.Pop() : new List<Component>(SmallBatch);
-
-    void ReturnBatch(List<Component> batch)
-    {
-        batch.Clear();
-        if (batch.Capacity <= SmallBatch * 4) _batchPool.Push(batch);
-    }
-
-    void WakeSortedLarge()
-    {
         var batch = _scratch.ToArray();
         _scratch.Clear();
         // Stable sort by run order: the root object's creation step comes first.
@@ -392,22 +354,19 @@ public sealed class Runtime : IDisposable
 
     void SleepSubtree(Node root)
     {
-        var batch = RentBatch();
-        root.GetComponentsInChildren(batch, includeInactive: true);
-        try
+        _scratch.Clear();
+        root.GetComponentsInChildren(_scratch, includeInactive: true);
+        var batch = _scratch.ToArray();
+        _scratch.Clear();
+        foreach (var c in batch)
         {
-            for (int i = 0; i < batch.Count; i++)
+            if (c.Enabled_Called)
             {
-                var c = batch[i];
-                if (c.Enabled_Called)
-                {
-                    c.Enabled_Called = false;
-                    Call(c, static x => x.RunOnDisable());
-                }
-                Routines.StopAll(c);
+                c.Enabled_Called = false;
+                Call(c, static x => x.RunOnDisable());
             }
+            Routines.StopAll(c);
         }
-        finally { ReturnBatch(batch); }
     }
 
     internal void OnComponentEnabledChanged(Component c)
