@@ -120,9 +120,9 @@ public sealed class GameCatalogue
             gameName = "Ravivedur U", roundTitle = "Ravivedur U", cardTitle = "Ravivedur U", homeTitle = "Ravivedur U",
             highscoreKey = K.OPERATION_X_HIGHSCORE, getHighscore = static p => p.ravivedurUHighscore,
             setHighscore = static (p, v) => p.ravivedurUHighscore = v,
-            tutorialKey = "OpXGameTutorialComplete", unlockRank = 0, sessionEvent = "opx_session",
+            tutorialKey = OPXGame.TUTORIAL_KEY, unlockRank = 0, sessionEvent = "opx_session",
             sessionStats = static s => s.opxAnalyticsStats,
-            icon = MiniGameInfo.GameIcon(T.RavivedurU),
+            icon = MiniGameInfo.GameIcon(T.RavivedurU), build = RavivedurUScene.Build,
         },
         new()
         {

@@ -78,7 +78,7 @@ public static class GameBoot
 
         profile.ranks = RankTable.Default;
         game.davovudScriptableObject = DavOvudTuning.Default;
-        game.weaponsData = Array.Empty<WeaponData>();
+        game.weaponsData = WeaponTable.Default;
         game.buildCode = new BuildVersionCode();
         return node;
     }

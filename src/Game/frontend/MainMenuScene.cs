@@ -216,17 +216,9 @@ public static partial class MainMenuScene
         menu.intelUI = intelUI;
         menu.homePanel.intelUI = intelUI;
 
-        // The Ravivedur U panel: the gadget game's play panel.
-        var opx = UiBuild.Rect(hub.FindChild("Groups")!, "RavivedurUPanel", Anchor.Stretch, size: Vector2.Zero);
-        var opxUI = opx.Node.AddComponent<OPXUI>();
-        var opxCard = UiLook.Window(opx.Node, "Card", new Vector2(960, 1100), new Vector2(0, 40));
-        UiLook.Title(opxCard.Node, "RAVIVEDUR U");
-        var opxIcon = UiBuild.Image(opxCard.Node, "Icon", Anchor.Center, new Vector2(0, 160), new Vector2(320, 320), sprite: GameIcons.Get((int)GameManager.GameType.RavivedurU));
-        opxIcon.RaycastTarget = false;
-        UiLook.Body(opxCard.Node, "Gadget", "ARMED GADGET: NONE", new Vector2(0, -60), new Vector2(800, 90), 42);
-        UiLook.Button(opxCard.Node, "PlayButton", PanelStyle.ButtonSuccess, "PLAY", Anchor.BottomCenter, new Vector2(0, 300), new Vector2(520, 150), opxUI.OnClickPlay);
-        UiLook.Button(opxCard.Node, "BackButton", PanelStyle.ButtonSecondary, "BACK", Anchor.BottomCenter, new Vector2(0, 130), new Vector2(360, 120), opxUI.OnClickBack);
-        opx.Node.SetActive(false);
+        // The Ravivedur U panel: the armed gadget, the gadget list and the play button.
+        var opxUI = OPXUIView.Build(hub.FindChild("Groups")!);
+        opxUI.mainUI = menu;
         menu.opxUI = opxUI;
         menu.homePanel.ravivedurUUIObject = opxUI;
 
