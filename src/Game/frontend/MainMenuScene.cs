@@ -37,6 +37,8 @@ public static partial class MainMenuScene
         BuildHeader(hub, menu);
         BuildTabBar(hub, menu);
         BuildOverlays(hub, menu);
+        BuildFreeRewardPanel(hub, menu.rewardUI!);
+        BuildCrossPromoPanel(hub, menu);
     }
 
     // ---- background ----------------------------------------------------------------------------
@@ -179,7 +181,7 @@ public static partial class MainMenuScene
         var dav = Placeholder(groups, "DavOvud", "DAV OVUD", IconKind.Shield, "YOUR SPY BASE IS UNDER CONSTRUCTION.\nBUILD IT UP AND BATTLE PROJECT KARZUL SOON!");
         menu.davOvudUI = dav.AddComponent<DavOvudUI>();
         menu.davOvudUI.mainMenu = menu;
-        menu.leaderboardGroup = Placeholder(groups, "Leaderboard", "WEEKLY RANKING", IconKind.Trophy, "THE TOP SPY VANTORS OF THE WEEK\nWILL BE LISTED HERE.");
+        menu.leaderboardGroup = BuildLeaderboard(groups);
         var badges = Placeholder(groups, "Collections", "BADGES", IconKind.Star, "COLLECT BADGES FROM CRATES AND REWARDS\nAND WEAR YOUR FAVOURITE ONE.");
         menu.collection = badges.AddComponent<CollectionUI>();
         menu.collectionUI = menu.collection;
