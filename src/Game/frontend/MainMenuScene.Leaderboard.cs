@@ -18,6 +18,7 @@ public static partial class MainMenuScene
         UiBuild.Group(group);
         group.SetActive(false);
         var ui = group.AddComponent<LeaderboardUI>();
+        if (GameManager.instance is { } game) game.leaderboardUI = ui;
 
         var frame = UiBuild.Image(group, "Frame", Anchor.Stretch, size: Vector2.Zero, sprite: Panels.Get(PanelStyle.Popup), type: ImageType.Sliced);
         frame.RectTransform.Fill(24, 24, 16, 16);
