@@ -206,7 +206,8 @@ public sealed class LeaderboardUI : Component
             yield break;
         }
         statusGroup.Node.SetActive(true);
-        bool loading = week && game?.leaderboardController is { isWeeklyLeaderboardRequestInProgress: true } && !isAlltime;
+        // A result in hand means the query is over, even while its completion is still being handled.
+        bool loading = week && !isAlltime && game?.leaderboardController is { isWeeklyLeaderboardRequestInProgress: true, weekLeaderboard: null };
         if (loading) statusGroup.Set(LOADING_STATUS_TITLE, LOADING_STATUS, true);
         else statusGroup.Set(SERVICE_UNAVIALABLE_TITLE, LEADERBOARD_EMPTY_STATUS, true);
         labelBG.SetActive(false);
