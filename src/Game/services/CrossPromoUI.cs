@@ -100,13 +100,16 @@ public sealed class CrossPromoUI : Component
             yield break;
         }
 
-        StartRoutine(ui.RewardIconAnimation(), "RewardIconAnimation");
-        StartRoutine(ui.RewardTextAnimation(amount, 1f), "RewardTextAnimation");
+        var grow = StartRoutine(ui.RewardIconAnimation(), "RewardIconAnimation");
+        var count = StartRoutine(ui.RewardTextAnimation(amount, 1f), "RewardTextAnimation");
         ui.CurrencyAnimation(ui.rewardIcon.RectTransform.WorldCenter, menu.bitIconRect.WorldCenter, UIHelper.CurrencyType.Bits,
             before, before + amount, menu.bits, 0.8f);
         yield return Wait.While(() => ui.IsInputBlocked);
         yield return Wait.For(StartRoutine(ui.DeactivateRewardIconCoroutine(), "DeactivateRewardIcon"));
+        StopRoutine(grow);
+        StopRoutine(count);
         ui.crossPromoRewardIcon?.Node.SetActive(false);
+        if (ui.reward_Amount_Text != null) ui.reward_Amount_Text.Content = "";
         _rewardRunning = false;
         on_Currency_Animation_Completed?.Invoke();
         yield return Wait.NextFrame;

@@ -40,7 +40,12 @@ public class PromotionClaimTests
         Assert.Equal((bits + 250).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), g.Hub.bits.Content);
         Assert.Equal("Agent Academy".ToUpperInvariant(), promo.gameNameText!.Content);
         Assert.Equal(!video, promo.static_Image.Node.ActiveSelf);
-        if (video) Assert.True(g.Until(() => promo.crossPromoVideoUI.targetVideoImage.Node.ActiveSelf, 3));
+        if (video)
+        {
+            Assert.True(g.Until(() => promo.crossPromoVideoUI.targetVideoImage.Node.ActiveSelf, 3));
+            Assert.True(g.Until(() => promo.crossPromoVideoUI.player!.Time > 1, 3));   // the clip plays
+        }
+        Assert.Equal("", g.Ui.reward_Amount_Text!.Content);   // the reward's count is gone with its icon
 
         g.Sounds.Clear();
         g.Tap(yes ? promo.yes_Button.Node : promo.no_Thanks_Button.Node);
