@@ -21,9 +21,11 @@ public static class DeviceOnlyKeys
         IAPManager.GRANTED_TRANSACTIONS_KEY,
         CameraService.PermissionKey,
         CloudWriteQueue.StoreKey,
+        CrossPromotionManager.promotion_Show_Key,
+        CrossPromotionManager.promotion_Index_Key,
     };
 
-    static readonly List<string> Prefixes = new() { "CrossPromotion" };
+    static readonly List<string> Prefixes = new();
 
     /// <summary>A key prefix that is device-only (for a feature that names its keys by prefix).</summary>
     public static void AddPrefix(string prefix)

@@ -208,13 +208,18 @@ public static partial class MainMenuScene
 
         var reward = UiBuild.Button(home, "Reward", Anchor.TopLeft, new Vector2(130, top - 80), new Vector2(170, 150), null, Color.White,
             sprite: Panels.Get(PanelStyle.ButtonPrimary));
-        var gift = UiBuild.Image(reward.Node, "Icon", Anchor.Center, new Vector2(0, 8), new Vector2(100, 100), sprite: Icons.Get(IconKind.Video));
+        var gift = UiBuild.Image(reward.Node, "Icon", Anchor.Center, new Vector2(0, 14), new Vector2(96, 96), sprite: Icons.Get(IconKind.Video));
         gift.RaycastTarget = false;
-        UiBuild.Text(reward.Node, "Label", "FREE", Anchor.BottomCenter, new Vector2(0, 26), new Vector2(160, 36), 28, Palette.Text, bold: true);
-        var rewardLock = UiBuild.Image(reward.Node, "Lock", Anchor.TopRight, new Vector2(-8, -8), new Vector2(60, 60), sprite: Icons.Get(IconKind.Lock));
+        var status = UiBuild.Text(reward.Node, "Label", RepeatedRewardedVideoUI.FREE_REWARD_TEXT, Anchor.BottomCenter, new Vector2(0, 30), new Vector2(156, 36), 26,
+            Palette.Text, bold: true, shrink: true, wrap: false);
+        var rewardLock = UiBuild.Image(gift.Node, "Lock", Anchor.TopRight, new Vector2(22, 14), new Vector2(60, 60), sprite: Icons.Get(IconKind.Lock));
         rewardLock.RaycastTarget = false;
         var rewardUI = reward.Node.AddComponent<RepeatedRewardedVideoUI>();
-        rewardUI.lockBadge = rewardLock.Node;
+        rewardUI.scheduler = reward.Node.AddComponent<Scheduler>();
+        rewardUI.scheduler.rewardUI = rewardUI;
+        rewardUI.rewardButtonIcon = gift;
+        rewardUI.rewardButtonStatus = status;
+        rewardUI.mainMenuUI = menu;
         reward.OnClick.AddListener(rewardUI.OnClickOpen);
         menu.rewardUI = rewardUI;
 

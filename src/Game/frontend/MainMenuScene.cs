@@ -38,6 +38,8 @@ public static partial class MainMenuScene
         BuildTabBar(hub, menu);
         BuildOverlays(hub, menu);
         DavOvudView.AttachToHub(menu.davOvudUI, hub, menu);
+        BuildFreeRewardPanel(hub, menu.rewardUI!);
+        BuildCrossPromoPanel(hub, menu);
     }
 
     // ---- background ----------------------------------------------------------------------------
@@ -178,7 +180,7 @@ public static partial class MainMenuScene
     static void BuildTabPlaceholders(Node groups, MainMenuUI menu)
     {
         menu.davOvudUI = DavOvudView.Build(groups, menu);
-        menu.leaderboardGroup = Placeholder(groups, "Leaderboard", "WEEKLY RANKING", IconKind.Trophy, "THE TOP SPY VANTORS OF THE WEEK\nWILL BE LISTED HERE.");
+        menu.leaderboardGroup = BuildLeaderboard(groups);
         var shop = ShopScreen.Build(groups, menu.OnClickCollections);
         menu.shopGroup = shop.Node;
         menu.shopUI = shop;

@@ -138,7 +138,7 @@ public sealed class MainMenuUI : Component
         free_Bits_Button?.OnClick.RemoveListener(GiveFreeBits);
     }
 
-    static void GiveFreeBits() => Game?.crossPromotionManager?.crossPromoUI.Give_Free_Bits();
+    static void GiveFreeBits() => Game?.crossPromotionManager?.crossPromoUI?.Give_Free_Bits();
 
     protected override void OnStart()
     {
