@@ -81,7 +81,7 @@ public static partial class BenchVerbs
         double goalP99 = BenchProgram.DoubleOption(args, "--goal-p99-ms", 1);
         long goalBytes = BenchProgram.IntOption(args, "--goal-bytes", 0);
         int traceAllocations = BenchProgram.IntOption(args, "--trace-alloc", 0);
-        Scenes.TryGetValue(name, out var spec);
+        Scenes.TryGetValue(name, out var entry);
 
         using var run = new SceneRun(seed: BenchProgram.IntOption(args, "--seed", 21));
         if (!run.Runtime.Scenes.IsRegistered(name))
@@ -89,7 +89,7 @@ public static partial class BenchVerbs
             Console.WriteLine($"No scene named '{name}'. Scenes: {string.Join(", ", run.Runtime.Scenes.Registered)}");
             return 2;
         }
-        bool entered = spec?.Enter != null ? spec.Enter(run) : LoadByName(run, name);
+        bool entered = entry?.Enter != null ? entry.Enter(run) : LoadByName(run, name);
         if (!entered || run.Runtime.Scenes.ActiveName != name)
         {
             Console.WriteLine($"scene bench: could not reach '{name}' (now in '{run.Runtime.Scenes.ActiveName}')");
@@ -102,7 +102,7 @@ public static partial class BenchVerbs
         int warmFrames = 0;
         while (warm.Elapsed.TotalSeconds < warmupSeconds || warmFrames < 300)
         {
-            spec?.AutoPlay?.Invoke(run);
+            entry?.AutoPlay?.Invoke(run);
             run.Host.Step();
             warmFrames++;
             if (warmFrames % 60 == 0) Thread.Sleep(1);   // room for the background compiler
@@ -116,14 +116,14 @@ public static partial class BenchVerbs
         int allocatingFrames = 0, counted = 0, gen0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
-            spec?.AutoPlay?.Invoke(run);
-            bool steady = spec?.Steady?.Invoke(run) ?? true;
+            entry?.AutoPlay?.Invoke(run);
+            bool steady = entry?.Steady?.Invoke(run) ?? true;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             run.Host.Step();
             long end = Stopwatch.GetTimestamp();
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            if (!steady || !(spec?.Steady?.Invoke(run) ?? true)) continue;
+            if (!steady || !(entry?.Steady?.Invoke(run) ?? true)) continue;
             counted++;
             times.Add((end - start) * 1000.0 / Stopwatch.Frequency);
             allocated += frameBytes;
@@ -141,7 +141,7 @@ public static partial class BenchVerbs
         var inv = CultureInfo.InvariantCulture;
         double p50 = BenchProgram.Percentile(times, 0.5), p99 = BenchProgram.Percentile(times, 0.99);
         double perFrame = allocated / (double)counted;
-        Console.WriteLine($"scene: {name}{(spec?.Note != null ? "  (" + spec.Note + ")" : "")}");
+        Console.WriteLine($"scene: {name}{(entry?.Note != null ? "  (" + entry.Note + ")" : "")}");
         Console.WriteLine($"frames_measured: {counted} of {frames}");
         Console.WriteLine($"update_ms_p50: {p50.ToString("0.000", inv)}");
         Console.WriteLine($"update_ms_p99: {p99.ToString("0.000", inv)}  (goal <= {goalP99.ToString(inv)})");
