@@ -24,7 +24,7 @@ public sealed partial class GameUI
     /// <summary>The bits and crystal icons of the top panel (fly-in targets).</summary>
     public RectTransform bitIconRect = null!, shardIconRect = null!;
 
-    static PlayerProfile? Profile => GameManager.instance?.playerProfile;
+    internal static PlayerProfile? Profile => GameManager.instance?.playerProfile;
 
     /// <summary>Fades the top panel in over 0.5 s of real time, refreshed for the player's rank.</summary>
     public void ShowMenuPanel()

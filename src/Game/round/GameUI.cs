@@ -3,6 +3,7 @@ using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game.Round;
 
@@ -12,6 +13,13 @@ namespace SpyVantor.Game.Round;
 /// the top panel; the end of the round (continue offer, round reward, results) opens from here
 /// too. Not a singleton: it lives exactly as long as its scene, and a retry reloads the scene,
 /// so every round starts with fresh flags. The screen objects are made by <see cref="RoundView"/>.
+/// <para>This class is the front the managers and the screens' buttons use: it holds the scene's
+/// wiring and the round's handshake flags, runs the pause menu, the back key and the top panel,
+/// and hands the rest to its parts: <see cref="RoundHud"/> (in-play HUD and countdown),
+/// <see cref="ContinueOffer"/>, <see cref="RoundReward"/> (the bits reward and the stored pay-out),
+/// <see cref="RoundResults"/> (results, experience count, rank-up and chest bonus) and
+/// <see cref="PostRoundSteps"/> (the popups after the results, retry and exit, the session event).
+/// Their routines run on this component, so they stop with the scene.</para>
 /// </summary>
 public sealed partial class GameUI : Component, IRoundUI
 {
@@ -64,24 +72,72 @@ public sealed partial class GameUI : Component, IRoundUI
     /// <summary>Post-round popup steps done; all true until a step opens its popup.</summary>
     public bool isRateusPopupDone = true, isMinigamePopupDone = true, isPkPopupDone = true, isForcedUpgradePopupDone = true, isUpgradePopupDone = true;
 
-    // ---- state ---------------------------------------------------------------------------------
+    // ---- the parts ---------------------------------------------------------------------------------
 
-    Routine? _bonusTimeHide;
+    RoundHud _hud = null!;
+    ContinueOffer _continueOffer = null!;
+    RoundReward _reward = null!;
+    RoundResults _results = null!;
+    PostRoundSteps _postRound = null!;
 
-    static AudioManager? Audio => AudioManager.instance;
-    static void PlaySound(string name) => Audio?.PlaySoundEffect(name);
+    public GameUI() => MakeParts();
 
-    static GameManager.GameType RunningGame => GameManager.instance?.gameType ?? GameManager.GameType.None;
+    void MakeParts()
+    {
+        _hud = new RoundHud(this);
+        _continueOffer = new ContinueOffer(this);
+        _reward = new RoundReward(this);
+        _results = new RoundResults(this);
+        _postRound = new PostRoundSteps(this);
+    }
+
+    /// <summary>A copy starts with parts of its own, fresh as at the start of a round.</summary>
+    protected override void OnCopied(Component original, CopyMap map)
+    {
+        base.OnCopied(original, map);
+        MakeParts();
+    }
+
+    public RoundHud Hud => _hud;
+    public ContinueOffer ContinueOffer => _continueOffer;
+    public RoundReward RoundReward => _reward;
+    public RoundResults Results => _results;
+    public PostRoundSteps PostRound => _postRound;
+
+    // ---- shared by the parts -----------------------------------------------------------------------
+
+    internal static AudioManager? Audio => AudioManager.instance;
+    internal static void PlaySound(string name) => Audio?.PlaySoundEffect(name);
+
+    internal static GameManager.GameType RunningGame => GameManager.instance?.gameType ?? GameManager.GameType.None;
+
+    internal static RankData[] Ranks => Profile?.ranks ?? Array.Empty<RankData>();
+    internal static bool HoldsLastRank(PlayerProfile p) => p.ranks.Length > 0 && p.GetRank().rank == p.ranks.Length;
+
+    /// <summary>The rate prompt of the scene or of the UI service, if there is one.</summary>
+    internal static RatingUI? Rating => UIHelper.instance?.rating as RatingUI;
+
+    internal static void PunchOpen(Node node, bool realtime)
+    {
+        Tween.Kill(node);
+        node.LocalScale = Vector3.One;
+        node.PunchScale(new Vector3(Constants.Tweening.punchScaleStrength), Constants.Tweening.punchScaleDuration, 10, 1).SetRealtime(realtime);
+    }
+
+    /// <summary>A widget's centre on the canvas, laid out now if it has not been yet; the canvas centre for none.</summary>
+    internal Vector2 CanvasPointOf(RectTransform? rect)
+    {
+        if (rect == null || rect.IsDestroyed) return new Vector2(CanvasMapping.Width / 2, CanvasMapping.Height / 2);
+        if (!rect.HasLayout) UiSystem.Of(Runtime).LayoutNow();
+        return rect.WorldCenter;
+    }
 
     // ---- life ----------------------------------------------------------------------------------
 
     protected override void OnStart()
     {
         debugLevelUp?.SetActive(GameManager.instance?.isDebug == true);
-        countdownGameTitle.Content = GetGameTitle();
-        levelScore.Content = "0";
-        levelNumber.Content = "1";
-        currentScore = 0;
+        _hud.Reset();
     }
 
     protected override void OnUpdate()
@@ -92,50 +148,17 @@ public sealed partial class GameUI : Component, IRoundUI
     // ---- countdown -----------------------------------------------------------------------------
 
     /// <summary>True while a countdown is counting (a paused one has stopped).</summary>
-    public bool IsCountingDown => countDownCoroutine is { IsRunning: true };
-
-    /// <summary>Countdowns that ran to their end in this scene.</summary>
-    int _countdownsCompleted;
+    public bool IsCountingDown => _hud.IsCountingDown;
 
     /// <summary>
     /// Replaces any countdown still running with a new one and finishes when a countdown has run
     /// to its end. A pause stops the countdown where it is; whoever waits here goes on waiting
     /// until the countdown that the resume starts has finished.
     /// </summary>
-    public IEnumerator<Wait> CountDownCoroutine()
-    {
-        int completedBefore = _countdownsCompleted;
-        StopRoutine(countDownCoroutine);
-        countDownCoroutine = StartRoutine(_CountDownCoroutine(), nameof(_CountDownCoroutine));
-        yield return Wait.Until(() => _countdownsCompleted > completedBefore);
-    }
+    public IEnumerator<Wait> CountDownCoroutine() => _hud.CountDown();
 
     /// <summary>Time scale 0, then 3, 2, 1 for 0.6 s of real time each, then time runs again: 1.8 s in all.</summary>
-    public IEnumerator<Wait> _CountDownCoroutine()
-    {
-        Time.TimeScale = 0;
-        countdownGroup.SetActive(true);
-        countdownLevelNumber.Content = "LEVEL " + (scoring != null ? scoring.level : 1).ToString(CultureInfo.InvariantCulture);
-        for (int i = 3; i >= 1; i--)
-        {
-            ShowCountdownDigit(i);
-            PlaySound(Constants.Audio.COUNTDOWN);
-            yield return Wait.Realtime(COUNTDOWN_STEP_SECONDS);
-        }
-        countdownGroup.SetActive(false);
-        Time.TimeScale = 1;
-        _countdownsCompleted++;
-    }
-
-    void ShowCountdownDigit(int digit)
-    {
-        countdownTime.Content = digit.ToString(CultureInfo.InvariantCulture);
-        // Each digit pops in; the pop runs in real time because play is frozen meanwhile.
-        var node = countdownTime.Node;
-        Tween.Kill(node);
-        node.LocalScale = Vector3.One;
-        node.PunchScale(new Vector3(0.35f), 0.35f, 6, 1).SetRealtime();
-    }
+    public IEnumerator<Wait> _CountDownCoroutine() => _hud.CountDownSteps();
 
     /// <summary>True while the result screen, the continue offer, the countdown overlay or the pause menu shows.</summary>
     public bool IsMenuActive() =>
@@ -144,87 +167,23 @@ public sealed partial class GameUI : Component, IRoundUI
     // ---- HUD -----------------------------------------------------------------------------------
 
     /// <summary>The HUD shows the run's level and score (digit grouping).</summary>
-    public void SetLevelStats()
-    {
-        levelNumber.Content = scoring.level.ToString(CultureInfo.InvariantCulture);
-        levelScore.Content = FormatN0(scoring.runScore);
-    }
+    public void SetLevelStats() => _hud.SetLevelStats();
 
-    public void SetLevelNumber(int levelNum) => levelNumber.Content = levelNum.ToString(CultureInfo.InvariantCulture);
+    public void SetLevelNumber(int levelNum) => _hud.SetLevelNumber(levelNum);
 
-    public void SetTime(int t) => time.Content = "Time : " + t.ToString(CultureInfo.InvariantCulture);
+    public void SetTime(int t) => _hud.SetTime(t);
 
     /// <summary>Adds points to the run and counts the shown score up to the new total, continuing from the value shown now.</summary>
-    public void UpdateScore(int ScoreTobeAdded, float animationDuration)
-    {
-        scoring.runScore += ScoreTobeAdded;
-        StopRoutine(TEXT_ANIMATION);
-        StartRoutine(TextAnimation(animationDuration), TEXT_ANIMATION);
-    }
+    public void UpdateScore(int ScoreTobeAdded, float animationDuration) => _hud.UpdateScore(ScoreTobeAdded, animationDuration);
 
-    /// <summary>
-    /// The score count-up: from the value shown to <see cref="MiniGameScoring.runScore"/> over the
-    /// duration of scaled time, linear; ends in the frame the shown value reaches the target.
-    /// </summary>
-    public IEnumerator<Wait> TextAnimation(float duration)
-    {
-        int initial = currentScore;
-        int target = scoring.runScore;
-        float progress = 0;
-        while (currentScore != target)
-        {
-            progress = duration > 0 ? Math.Clamp(progress + Time.DeltaTime / duration, 0f, 1f) : 1f;
-            int shown = (int)(initial + (target - initial) * progress);
-            if (progress >= 1f) shown = target;   // no rounding short of the target
-            if (shown != currentScore)
-            {
-                currentScore = shown;
-                levelScore.Content = shown.ToString(CultureInfo.InvariantCulture);
-            }
-            if (currentScore == target) yield break;
-            yield return Wait.NextFrame;
-        }
-    }
+    /// <summary>The score count-up from the value shown to <see cref="MiniGameScoring.runScore"/> over the duration of scaled time.</summary>
+    public IEnumerator<Wait> TextAnimation(float duration) => _hud.TextAnimation(duration);
 
     /// <summary>Shows "+t" beside the time for 2.5 s of scaled time; "0" shows nothing.</summary>
-    public void SetBonusTime(string t)
-    {
-        if (t == "0") return;
-        bonusTime.Content = "+" + t;
-        bonusTime.Node.SetActive(true);
-        StopRoutine(_bonusTimeHide);
-        _bonusTimeHide = StartRoutine(HideBonusTime(), nameof(HideBonusTime));
-    }
+    public void SetBonusTime(string t) => _hud.SetBonusTime(t);
 
-    IEnumerator<Wait> HideBonusTime()
-    {
-        yield return Wait.Seconds(BONUS_TIME_SHOW_SECONDS);
-        bonusTime.Node.SetActive(false);
-    }
-
-    /// <summary>
-    /// End of a level of a level-based game: on success the score box punches sideways while the
-    /// score counts up by what is left of the pool and the pool counts down to 0.
-    /// </summary>
-    public void PointsPoolOutro(bool isSuccess, bool isRestart)
-    {
-        if (!isSuccess) return;
-        var box = scoreBG;
-        Tween.Kill(box, complete: true);
-        box.PunchPosition(new Vector3(30, 0, 0), 0.65f, 30, 1);
-        int run = scoring.runScore, pool = scoring.pointsInLevel;
-        var ui = UIHelper.instance;
-        if (ui != null)
-        {
-            StartRoutine(ui.CountTo(run, run + pool, levelScore), "PointsPoolOutroScore");
-            StartRoutine(ui.CountTo(pool, 0, gamePanelUI.ppValue), "PointsPoolOutroPool");
-        }
-        else
-        {
-            levelScore.Content = FormatN0(run + pool);
-            gamePanelUI.ppValue.Content = "0";
-        }
-    }
+    /// <summary>End of a level of a level-based game: the pool's remainder counts into the score.</summary>
+    public void PointsPoolOutro(bool isSuccess, bool isRestart) => _hud.PointsPoolOutro(isSuccess);
 
     public void SetGamepanel(bool isActive) => gamePanel.SetActive(isActive);
 
@@ -317,7 +276,7 @@ public sealed partial class GameUI : Component, IRoundUI
     public void HandleBackKey()
     {
         var action = BackKey.Choose(ReadBackKeyState());
-        AdjustBackKeyForPostRound(ref action);
+        _postRound.AdjustBackKey(ref action);
         switch (action)
         {
             case BackKeyAction.CloseVideo: UIHelper.instance?.videoUI?.ClosePanel(); break;
@@ -352,6 +311,144 @@ public sealed partial class GameUI : Component, IRoundUI
             paused = pauseGroup.ActiveSelf,
         };
     }
+
+    // ---- end of the round: the continue offer ---------------------------------------------------
+
+    /// <summary>Seconds the offer stays up.</summary>
+    public const float CONTINUE_WAIT_DURATION = 5.0f;
+
+    /// <summary>The radial timer that fills from 0 to 1 as the offer runs out.</summary>
+    public Image continueFill = null!;
+    /// <summary>The crystal price of the paid option.</summary>
+    public Text payToContinueCost = null!;
+    /// <summary>The whole seconds left, written on the timer (optional).</summary>
+    public Text? continueSecondsLeft;
+
+    /// <summary>True while an offer is open and waiting for the player.</summary>
+    public bool IsContinueOfferOpen => _continueOffer.IsOpen;
+
+    /// <summary>Opens the continue offer for a failed run and clears <see cref="hasPlayerResponded"/>; with no option to take it declines at once.</summary>
+    public void ActivateContinueGroup() => _continueOffer.Activate();
+    /// <summary>Declines the continue: the run ends. The top panel stays for the reward and the results.</summary>
+    public void SkipRevive() => _continueOffer.Skip();
+    /// <summary>Accepts the continue: the manager resumes the same run.</summary>
+    public void AcceptRevive() => _continueOffer.Accept();
+    public void OnClickWatchAdToContinue() => _continueOffer.OnClickWatchAd();
+    public void OnClickPayToContinue() => _continueOffer.OnClickPay();
+    public void OnClickSkipContinue() => _continueOffer.OnClickSkip();
+    internal void StopContinueTimer() => _continueOffer.StopTimer();
+    internal void StopListeningForDroppedVideo() => _continueOffer.StopListeningForDroppedVideo();
+
+    // ---- end of the round: the bits reward and the pay-out --------------------------------------
+
+    /// <summary>Shown in place of a count when the round's pay-out could not be stored.</summary>
+    public const string CANNOT_BE_SAVED = "CANNOT BE SAVED RIGHT NOW";
+
+    /// <summary>Where the round reward's bits fly from (the reward screen's coin); the screen's centre when not set.</summary>
+    public RectTransform? roundRewardIcon;
+
+    /// <summary>This round's pay-out, once decided.</summary>
+    public RoundPayout? payout => _reward.payout;
+
+    /// <summary>Opens the round's bits reward after the run was scored and clears <see cref="hasPlayerResponded"/>.</summary>
+    public void ActivateMinigameRoundRewardGroup() => _reward.Activate();
+    /// <summary>Both claims of the reward screen end here.</summary>
+    public void ClaimMinigameRoundReward(int rewardValue, int multiplier) => _reward.Claim(rewardValue, multiplier);
+    public IEnumerator<Wait> AddBitsForMinigameRoundReward(int rewardValue, int multiplier) => _reward.AddBits(rewardValue, multiplier);
+    /// <summary>Decides what this round end pays and stores it whole; deciding twice keeps the first decision.</summary>
+    public RoundPayout DecidePayout(int rewardBits) => _reward.DecidePayout(rewardBits);
+
+    // ---- end of the round: the results, the rank-up and the chest bonus -------------------------
+
+    /// <summary>Scaled seconds one fill of the experience bar takes.</summary>
+    public const float fillDuration = 1.25f;
+    /// <summary>Scaled seconds before the count goes on after a rank-up (<see cref="EnableTheFlag"/>).</summary>
+    public const float REWARD_FLAG_DELAY = 0.2f;
+    public const string LEVEL_UP_VIEW = "LevelUp";
+    public const string CLAIM_REWARD_VIEW = "ClaimReward";
+    public const string CLAIM_REWARD_ICON = "ClaimReward/Info/Icon";
+
+    public Text resultMiniGameTitle = null!, score = null!, highscore = null!, currentRank = null!, nextRank = null!, xpAwarded = null!;
+    /// <summary>The result bar: the experience held, and the gain ahead of it.</summary>
+    public Image xpFill = null!, xpIncreaseFill = null!;
+    public CanvasGroup newHighscoreGroup = null!;
+    /// <summary>The bar, or the mark shown instead of it at the last rank.</summary>
+    public Node progressGroup = null!, maxRank = null!;
+    /// <summary>The crate popup of the chest bonus.</summary>
+    public CrateUI? crateUI;
+    /// <summary>Decorations of the rank-up popup: the turning starburst and the breathing icon.</summary>
+    public Node? rewardStarburst, rewardIcon;
+
+    /// <summary>Sums of the rewards of the ranks crossed this round.</summary>
+    public int combinedBitsRewardValue, combinedShardsRewardValue;
+    /// <summary>The count's and the claim's wait flag.</summary>
+    public bool isRewardRecieved;
+
+    /// <summary>Opens the result screen and starts the experience count.</summary>
+    public void ActivateResultGroup() => _results.Activate();
+    /// <summary>Experience the run score is worth at the player's rank, times the active card's factor.</summary>
+    public int CalculateXPFromVariableXPB(int runScore) => RoundResults.ExperienceFor(runScore);
+    /// <summary>The debug button: exactly the experience still needed for the next rank.</summary>
+    public void DEBUG_XP_INCREASE() => _results.DebugXpIncrease();
+    public IEnumerator<Wait> AddXPCoroutine(int xp) => _results.AddXP(xp);
+    public IEnumerator<Wait> EnableTheFlag() => _results.EnableTheFlag();
+    /// <summary>The result screen's retry: ignored while the experience bar counts; else the manager reloads its scene.</summary>
+    public void Retry() => _results.Retry();
+    public void DisplayLevelReward(int level, int endXp) => _results.DisplayLevelReward(level, endXp);
+    public void DisplayBitReward() => _results.DisplayBitReward();
+    public void DisplayShardReward() => _results.DisplayShardReward();
+    public void DisplayBeltVideo(int endXp) => _results.DisplayBeltVideo(endXp);
+    public void OnClickCloseLevelUpPopup() => _results.OnClickCloseLevelUpPopup();
+    public void OnClickClaimReward() => _results.OnClickClaimReward();
+    public IEnumerator<Wait> ClaimRewardsCoroutine() => _results.ClaimRewards();
+    public IEnumerator<Wait> DisplayChestBonusCoroutine() => _results.DisplayChestBonus();
+
+    // ---- after the results ------------------------------------------------------------------------
+
+    public const string PK_ATTACK_MESSAGE = "KARZUL HAS ATTACKED YOUR BASE. ACT NOW TO GET 3X DAV OVUD REWARDS!";
+    public const string PK_ATTACK_TITLE = "GET REVENGE!";
+    public const string FORCED_UPGRADE_MESSAGE = "Spy Vantor! There's a building in your Dav Ovud waiting to be upgraded!";
+    public const string UPGRADE_REMINDER_MESSAGE = "Your Dav Ovud is waiting to be upgraded!";
+    public const string UPGRADE_TITLE = "New Base Upgrades";
+    public const string HOME_HINT_MESSAGE = "TAP ON THE HOME BUTTON TO GO TO THE HOME SCREEN";
+    /// <summary>Scaled seconds before the home-button hint shows.</summary>
+    public const float HOME_HINT_DELAY = 0.5f;
+    /// <summary>The result screen's exit button, below the screen's root (the home-button hint points at it).</summary>
+    public const string RESULT_EXIT_PATH = "CenterPanel/Exit";
+
+    /// <summary>The game the unlock popup offers.</summary>
+    public GameManager.GameType type;
+    /// <summary>The unlock popup's question text (shared with <see cref="MinigameUnlockedPopupUI"/>).</summary>
+    public Text? minigameInformationText;
+    /// <summary>The result screen's retry button.</summary>
+    public Button? resultRetryButton;
+
+
+    /// <summary>The post-round steps have been started (the popups, or the home-button tutorial).</summary>
+    public bool postRoundStepsStarted => _postRound.postRoundStepsStarted;
+
+    /// <summary>The steps after the count (or the rank-up claim): the home-button hint when due, else the popups.</summary>
+    internal void StartPostRoundSteps() => _postRound.Start();
+    public IEnumerator<Wait> PostRoundPopupsSequence() => _postRound.PostRoundPopupsSequence();
+    public void CheckForRateusPopup() => _postRound.CheckForRateusPopup();
+    public void CheckMiniGameUnlocked() => _postRound.CheckMiniGameUnlocked();
+    public void MiniGameUnlockedPopupLaterButton() => _postRound.MiniGameUnlockedPopupLaterButton();
+    public void SetGameInformation() => _postRound.SetGameInformation();
+    public void HandlePKPopup() => _postRound.HandlePKPopup();
+    public void SetPKPopupParamtersOnClickLater() => _postRound.SetPKPopupParamtersOnClickLater();
+    public void CheckForForcedUpgrade() => _postRound.CheckForForcedUpgrade();
+    public void SetForcedUpgradePopupStatusAfterShown() => _postRound.SetForcedUpgradePopupStatusAfterShown();
+    public void UpgradeReminder() => _postRound.UpgradeReminder();
+    public void SetUpgradePopupStatusAfterShown() => _postRound.SetUpgradePopupStatusAfterShown();
+    public void ForceDavOvudOnMainMenu() => _postRound.ForceDavOvudOnMainMenu();
+    public IEnumerator<Wait> ShowSpyBots() => _postRound.ShowSpyBots();
+    public IEnumerator<Wait> ShowHomeHighlightTutorial() => _postRound.ShowHomeHighlightTutorial();
+    public void OnClickRetry() => _postRound.OnClickRetry();
+    public void OnclickExit() => _postRound.OnclickExit();
+    /// <summary>Leaves the round for "MainMenu", clearing the home-button hint if it shows.</summary>
+    public void Exit() => _postRound.Exit();
+    /// <summary>Sends the running game's session event with this round's numbers.</summary>
+    public void LogSession() => _postRound.LogSession();
 
     // ---- formatting ----------------------------------------------------------------------------
 

@@ -189,16 +189,9 @@ public static class RoundEndPreview
 
 public sealed partial class GameUI
 {
-    internal void OfferContinueForPreview()
-    {
-        if (!OfferContinueOptions()) SkipRevive();
-    }
+    internal void OfferContinueForPreview() => ContinueOffer.OfferForPreview();
 
-    internal void WatchAdOptionForPreview()
-    {
-        WatchAdOption.SetActive(true);
-        PayToContinueOption.SetActive(false);
-    }
+    internal void WatchAdOptionForPreview() => ContinueOffer.ShowWatchAdForPreview();
 
     internal void DisplayLevelRewardForPreview(int level) => DisplayLevelReward(level, Profile?.xp ?? 0);
 }

@@ -11,42 +11,42 @@ namespace SpyVantor.Game.Round;
 /// What follows a round's results: the popups in their fixed order, each only when it is due
 /// (rate prompt, newly unlocked mini-game, villain attack, the two Dav Ovud upgrade prompts, the
 /// spy-bot roll), or the home-button hint during the onboarding; then retry and exit, both
-/// showing the interstitial the round earned; and the round's session event.
+/// showing the interstitial the round earned; and the round's session event. The popups' texts
+/// and the done flags of each step are the HUD's (<see cref="GameUI"/>); the routines run on it.
 /// </summary>
-public sealed partial class GameUI
+public sealed class PostRoundSteps
 {
-    public const string PK_ATTACK_MESSAGE = "KARZUL HAS ATTACKED YOUR BASE. ACT NOW TO GET 3X DAV OVUD REWARDS!";
-    public const string PK_ATTACK_TITLE = "GET REVENGE!";
-    public const string FORCED_UPGRADE_MESSAGE = "Spy Vantor! There's a building in your Dav Ovud waiting to be upgraded!";
-    public const string UPGRADE_REMINDER_MESSAGE = "Your Dav Ovud is waiting to be upgraded!";
-    public const string UPGRADE_TITLE = "New Base Upgrades";
-    public const string HOME_HINT_MESSAGE = "TAP ON THE HOME BUTTON TO GO TO THE HOME SCREEN";
-    /// <summary>Scaled seconds before the home-button hint shows.</summary>
-    public const float HOME_HINT_DELAY = 0.5f;
-    /// <summary>The result screen's exit button, below the screen's root (the home-button hint points at it).</summary>
-    public const string RESULT_EXIT_PATH = "CenterPanel/Exit";
-
-    /// <summary>The game the unlock popup offers.</summary>
-    public GameManager.GameType type;
-    /// <summary>The unlock popup's question text (shared with <see cref="MinigameUnlockedPopupUI"/>).</summary>
-    public Text? minigameInformationText;
-    /// <summary>The result screen's retry button.</summary>
-    public Button? resultRetryButton;
-
     Routine? _postRoundSequence;
     Action? _pkNoAnswer, _reminderLaterAnswer;
 
+    readonly GameUI _ui;
+
+    public PostRoundSteps(GameUI ui) => _ui = ui;
+
     static UserProfileController? Store => GameManager.instance?.userProfile;
+    Runtime Runtime => _ui.Runtime;
 
     // ---- the hooks the count and the rank-up claim call -------------------------------------------
 
-    partial void StartPostRoundPopups()
+    /// <summary>
+    /// The steps after the count (or after the rank-up claim): the home-button tutorial when it is
+    /// due, else the post-round popups.
+    /// </summary>
+    public void Start()
     {
-        if (_postRoundSequence is { IsRunning: true }) return;
-        _postRoundSequence = StartRoutine(PostRoundPopupsSequence(), nameof(PostRoundPopupsSequence));
+        postRoundStepsStarted = true;
+        if (GameManager.instance?.isHomeButtonHighlight == true) _ui.StartRoutine(ShowHomeHighlightTutorial(), nameof(ShowHomeHighlightTutorial));
+        else StartPopups();
     }
 
-    partial void StartHomeButtonTutorial() => StartRoutine(ShowHomeHighlightTutorial(), nameof(ShowHomeHighlightTutorial));
+    /// <summary>The post-round steps have been started (the popups, or the home-button tutorial).</summary>
+    public bool postRoundStepsStarted { get; private set; }
+
+    void StartPopups()
+    {
+        if (_postRoundSequence is { IsRunning: true }) return;
+        _postRoundSequence = _ui.StartRoutine(PostRoundPopupsSequence(), nameof(PostRoundPopupsSequence));
+    }
 
     // ---- the sequence -------------------------------------------------------------------------------
 
@@ -62,15 +62,15 @@ public sealed partial class GameUI
         SaveDataSB.CheckForUpgradePopupShowingPriority();
 
         CheckForRateusPopup();
-        if (!isRateusPopupDone) yield return Wait.Until(() => isRateusPopupDone);
+        if (!_ui.isRateusPopupDone) yield return Wait.Until(() => _ui.isRateusPopupDone);
 
         CheckMiniGameUnlocked();
-        if (!isMinigamePopupDone) yield return Wait.Until(() => isMinigamePopupDone);
+        if (!_ui.isMinigamePopupDone) yield return Wait.Until(() => _ui.isMinigamePopupDone);
 
         // No Dav Ovud yet: nothing of it to offer, but spy bots are still rolled.
         if (!game.userProfile.HasKey(Tutorial.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY))
         {
-            StartRoutine(ShowSpyBots(), nameof(ShowSpyBots));
+            _ui.StartRoutine(ShowSpyBots(), nameof(ShowSpyBots));
             yield break;
         }
 
@@ -81,13 +81,13 @@ public sealed partial class GameUI
             yield return Wait.Until(video.IsClosed);
         }
         HandlePKPopup();
-        if (!isPkPopupDone) yield return Wait.Until(() => isPkPopupDone);
+        if (!_ui.isPkPopupDone) yield return Wait.Until(() => _ui.isPkPopupDone);
 
         CheckForForcedUpgrade();
-        if (!isForcedUpgradePopupDone) yield return Wait.Until(() => isForcedUpgradePopupDone);
+        if (!_ui.isForcedUpgradePopupDone) yield return Wait.Until(() => _ui.isForcedUpgradePopupDone);
 
         UpgradeReminder();
-        if (!isUpgradePopupDone) yield return Wait.Until(() => isUpgradePopupDone);
+        if (!_ui.isUpgradePopupDone) yield return Wait.Until(() => _ui.isUpgradePopupDone);
 
         yield return Wait.For(ShowSpyBots());
     }
@@ -102,13 +102,13 @@ public sealed partial class GameUI
     /// <summary>Opens the rate prompt when it is due; the prompt marks the step done when it closes (or does not open).</summary>
     public void CheckForRateusPopup()
     {
-        var rating = Rating;
-        if (rating != null && rating.CheckIfRateusShow() && Profile is { neverAskToRate: false })
+        var rating = GameUI.Rating;
+        if (rating != null && rating.CheckIfRateusShow() && GameUI.Profile is { neverAskToRate: false })
         {
-            isRateusPopupDone = false;
+            _ui.isRateusPopupDone = false;
             rating.OpenPrompt();
         }
-        else isRateusPopupDone = true;
+        else _ui.isRateusPopupDone = true;
     }
 
     // ---- newly unlocked mini-game ---------------------------------------------------------------------
@@ -119,29 +119,29 @@ public sealed partial class GameUI
         var game = GameManager.instance;
         var profile = game?.playerProfile;
         var unlock = profile is { ranks.Length: > 0 } ? PostRoundRules.FirstDueUnlock(profile.GetRank().rank, game!.userProfile.HasKey, Runtime.Scenes.IsRegistered) : null;
-        var popup = miniGameUnlockedGroup.GetComponent<MinigameUnlockedPopupUI>();
+        var popup = _ui.miniGameUnlockedGroup.GetComponent<MinigameUnlockedPopupUI>();
         if (unlock == null || popup == null)
         {
-            isMinigamePopupDone = true;
+            _ui.isMinigamePopupDone = true;
             return;
         }
-        isMinigamePopupDone = false;
-        miniGameUnlockedGroup.SetActive(true);
-        PunchOpen(miniGameUnlockedGroup, realtime: true);
-        type = unlock.type;
+        _ui.isMinigamePopupDone = false;
+        _ui.miniGameUnlockedGroup.SetActive(true);
+        GameUI.PunchOpen(_ui.miniGameUnlockedGroup, realtime: true);
+        _ui.type = unlock.type;
         game!.userProfile.SetInt(unlock.shownKey, 1);
         popup.SetGameIconsAndTitle();
     }
 
     /// <summary>Hides the unlock popup and leaves its step as it is.</summary>
-    public void MiniGameUnlockedPopupLaterButton() => miniGameUnlockedGroup.SetActive(false);
+    public void MiniGameUnlockedPopupLaterButton() => _ui.miniGameUnlockedGroup.SetActive(false);
 
     /// <summary>Writes the question for the offered game into the popup's text.</summary>
     public void SetGameInformation()
     {
-        if (minigameInformationText == null) return;
-        var title = PostRoundRules.UnlockOf(type)?.title ?? GameTitle(type);
-        minigameInformationText.Content = "DO YOU WANT TO PLAY" + title + "?";
+        if (_ui.minigameInformationText == null) return;
+        var title = PostRoundRules.UnlockOf(_ui.type)?.title ?? GameUI.GameTitle(_ui.type);
+        _ui.minigameInformationText.Content = "DO YOU WANT TO PLAY" + title + "?";
     }
 
     // ---- villain attack -------------------------------------------------------------------------------
@@ -156,9 +156,9 @@ public sealed partial class GameUI
             Runtime.Log.Error("HandlePKPopup: the UI service is missing; the villain-attack question is skipped.");
             return;
         }
-        isPkPopupDone = false;
+        _ui.isPkPopupDone = false;
         _pkNoAnswer ??= SetPKPopupParamtersOnClickLater;
-        ui.Confirm(PK_ATTACK_MESSAGE, PK_ATTACK_TITLE, OnClickPKBattle, _pkNoAnswer, closeButtonActive: false,
+        ui.Confirm(GameUI.PK_ATTACK_MESSAGE, GameUI.PK_ATTACK_TITLE, OnClickPKBattle, _pkNoAnswer, closeButtonActive: false,
             yesButtonText: "BATTLE!", noButtonText: "NO, THANKS!");
     }
 
@@ -184,7 +184,7 @@ public sealed partial class GameUI
         GameManager.instance?.analytics?.LogNumberOfNoSelectionInPKAttackPopup();
         GameManager.minigameRoundsCounterForAttackSession = 0;
         GameManager.isAttackSession = false;
-        isPkPopupDone = true;
+        _ui.isPkPopupDone = true;
         GameManager.isPKBattle = false;
     }
 
@@ -195,7 +195,7 @@ public sealed partial class GameUI
     {
         var store = Store;
         return store != null && PostRoundRules.IsUpgradePromptResting(store.HasKey(Constants.StoreKeys.DAVOVUD_UPGRADE_REMINDER_TIMER_KEY),
-            Profile?.upgradeReminderTimer, Runtime.Clock.LocalNow());
+            GameUI.Profile?.upgradeReminderTimer, Runtime.Clock.LocalNow());
     }
 
     /// <summary>The upgrade prompts' timer: now, kept in the profile and stored.</summary>
@@ -214,11 +214,11 @@ public sealed partial class GameUI
         var ui = UIHelper.instance;
         if (!SaveDataSB.showForcedUpgradePopup || IsUpgradePromptResting() || ui == null)
         {
-            isForcedUpgradePopupDone = true;
+            _ui.isForcedUpgradePopupDone = true;
             return;
         }
-        isForcedUpgradePopupDone = false;
-        ui.DavovudPopupConfirm(FORCED_UPGRADE_MESSAGE, UPGRADE_TITLE, OnClickForcedUpgradeGo, null, closeButtonActive: false,
+        _ui.isForcedUpgradePopupDone = false;
+        ui.DavovudPopupConfirm(GameUI.FORCED_UPGRADE_MESSAGE, GameUI.UPGRADE_TITLE, OnClickForcedUpgradeGo, null, closeButtonActive: false,
             yesButtonText: "LET'S GO!", noButtonText: "LATER", noButtonActive: false);
     }
 
@@ -233,7 +233,7 @@ public sealed partial class GameUI
     /// <summary>Marks the forced-upgrade step done and starts the prompts' rest.</summary>
     public void SetForcedUpgradePopupStatusAfterShown()
     {
-        isForcedUpgradePopupDone = true;
+        _ui.isForcedUpgradePopupDone = true;
         StoreUpgradeReminderTimer();
     }
 
@@ -243,12 +243,12 @@ public sealed partial class GameUI
         var ui = UIHelper.instance;
         if (!SaveDataSB.showUpgradeReminderPopup || IsUpgradePromptResting() || ui == null)
         {
-            isUpgradePopupDone = true;
+            _ui.isUpgradePopupDone = true;
             return;
         }
-        isUpgradePopupDone = false;
+        _ui.isUpgradePopupDone = false;
         _reminderLaterAnswer ??= SetUpgradePopupStatusAfterShown;
-        ui.Confirm(UPGRADE_REMINDER_MESSAGE, UPGRADE_TITLE, OnClickUpgradeGoNow, _reminderLaterAnswer, closeButtonActive: false,
+        ui.Confirm(GameUI.UPGRADE_REMINDER_MESSAGE, GameUI.UPGRADE_TITLE, OnClickUpgradeGoNow, _reminderLaterAnswer, closeButtonActive: false,
             yesButtonText: "GO NOW!", noButtonText: "LATER");
     }
 
@@ -264,14 +264,14 @@ public sealed partial class GameUI
     public void SetUpgradePopupStatusAfterShown()
     {
         StoreUpgradeReminderTimer();
-        isUpgradePopupDone = true;
+        _ui.isUpgradePopupDone = true;
         SaveDataSB.showUpgradeReminderPopup = false;
     }
 
     /// <summary>Marks the reminder step done and leaves for the Dav Ovud with its upgrade reminder.</summary>
     public void ForceDavOvudOnMainMenu()
     {
-        isUpgradePopupDone = true;
+        _ui.isUpgradePopupDone = true;
         Exit();
         GameManager.isDavOvudUpgradeReminderActive = true;
     }
@@ -281,7 +281,7 @@ public sealed partial class GameUI
     /// <summary>Once the experience bar has stopped, the story mode's spy-bot roll (after its tutorial call only).</summary>
     public IEnumerator<Wait> ShowSpyBots()
     {
-        if (xpChangeInProgress) yield return Wait.While(() => xpChangeInProgress);
+        if (_ui.xpChangeInProgress) yield return Wait.While(() => _ui.xpChangeInProgress);
         var story = GameManager.instance?.storyModeManager;
         if (story != null && !story.IsDestroyed && story.IsStoryModeTutorialWatched) story.CalculateSpyBotsOccurenceProbability();
     }
@@ -291,9 +291,9 @@ public sealed partial class GameUI
     /// <summary>Points the tutorial hand at the result screen's exit button under a message at the top.</summary>
     public IEnumerator<Wait> ShowHomeHighlightTutorial()
     {
-        yield return Wait.Seconds(HOME_HINT_DELAY);
+        yield return Wait.Seconds(GameUI.HOME_HINT_DELAY);
         var tutorial = TutorialUI.Current;
-        var exit = resultGroup.Find(RESULT_EXIT_PATH);
+        var exit = _ui.resultGroup.Find(GameUI.RESULT_EXIT_PATH);
         if (tutorial == null || exit == null)
         {
             Runtime.Log.Error("ShowHomeHighlightTutorial: no tutorial overlay or no exit button on the result screen.");
@@ -302,7 +302,7 @@ public sealed partial class GameUI
         tutorial.hand.SetActive(true);
         tutorial.HighlightObject(exit, true);
         tutorial.SetMessagePanelLocation(TutorialUI.PanelLocation.top);
-        tutorial.SetMessage(HOME_HINT_MESSAGE, isTapToContinue: false, activeBlocker: true, activateTransparentBlocker: false);
+        tutorial.SetMessage(GameUI.HOME_HINT_MESSAGE, isTapToContinue: false, activeBlocker: true, activateTransparentBlocker: false);
     }
 
     // ---- retry and exit -----------------------------------------------------------------------------------
@@ -314,12 +314,12 @@ public sealed partial class GameUI
     /// </summary>
     public void OnClickRetry()
     {
-        PlaySound(Constants.Audio.CLICK);
-        if (xpChangeInProgress) return;
+        GameUI.PlaySound(Constants.Audio.CLICK);
+        if (_ui.xpChangeInProgress) return;
         var ads = GameManager.instance?.adManager;
         if (ads == null || ads.IsDestroyed)
         {
-            Retry();
+            _ui.Retry();
             return;
         }
         ads.ShowInterstitialIfReady(RetryWhileAlive, RetryWhileAlive, ads.GetGamePlacement(AdManager.PlacementType.Restart));
@@ -328,7 +328,7 @@ public sealed partial class GameUI
     /// <summary>The result screen's exit (and the back key there): the interstitial the round earned, then "MainMenu".</summary>
     public void OnclickExit()
     {
-        if (xpChangeInProgress) return;
+        if (_ui.xpChangeInProgress) return;
         var ads = GameManager.instance?.adManager;
         if (ads == null || ads.IsDestroyed)
         {
@@ -341,19 +341,19 @@ public sealed partial class GameUI
     // An ad's callback may come after the round's scene is gone; it then has nothing to leave.
     void RetryWhileAlive()
     {
-        if (!IsDestroyed) Retry();
+        if (!_ui.IsDestroyed) _ui.Retry();
     }
 
     void ExitWhileAlive()
     {
-        if (!IsDestroyed) Exit();
+        if (!_ui.IsDestroyed) Exit();
     }
 
     /// <summary>Leaves the round for "MainMenu", clearing the home-button hint if it shows; taps are held off until the menu is up.</summary>
     public void Exit()
     {
-        PlaySound(Constants.Audio.CLICK);
-        Time.TimeScale = 1;
+        GameUI.PlaySound(Constants.Audio.CLICK);
+        _ui.Time.TimeScale = 1;
         var game = GameManager.instance;
         var tutorial = TutorialUI.Current;
         if (game != null && game.isHomeButtonHighlight)
@@ -386,14 +386,13 @@ public sealed partial class GameUI
     /// "LET'S GO!": there the key does nothing and the prompt stays (rather than leaving the
     /// results under it).
     /// </summary>
-    partial void AdjustBackKeyForPostRound(ref BackKeyAction action)
+    public void AdjustBackKey(ref BackKeyAction action)
     {
         var ui = UIHelper.instance;
         if (ui == null || action is BackKeyAction.CloseVideo or BackKeyAction.CloseNotice or BackKeyAction.Ignore or BackKeyAction.CloseConfirm) return;
-        if (!isForcedUpgradePopupDone && ui.davovudPopupConfirmGroup.ActiveSelf) action = BackKeyAction.Ignore;
+        if (!_ui.isForcedUpgradePopupDone && ui.davovudPopupConfirmGroup.ActiveSelf) action = BackKeyAction.Ignore;
     }
 
-    partial void AdjustBackKeyForPostRound(ref BackKeyAction action);
 
     // ---- session statistics -----------------------------------------------------------------------------------
 
@@ -402,7 +401,7 @@ public sealed partial class GameUI
     {
         var analytics = GameManager.instance?.analytics;
         if (analytics == null) return;
-        if (!PostRoundRules.SendSessionEvent(analytics, RunningGame, scoring, GameCatalogue.Of(Runtime))) Runtime.Log.Error("Analytics Missing");
+        if (!PostRoundRules.SendSessionEvent(analytics, GameUI.RunningGame, _ui.scoring, GameCatalogue.Of(Runtime))) Runtime.Log.Error("Analytics Missing");
     }
 }
 
