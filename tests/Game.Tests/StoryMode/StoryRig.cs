@@ -21,6 +21,17 @@ public sealed class RecordingScheduler : INotificationScheduler
     public event Action<ScheduledNotification>? Shown { add { } remove { } }
 }
 
+/// <summary>A video service that streams every id at once.</summary>
+public sealed class EveryVideoStreams : SpyVantor.Platform.VideoService.IVideoDataService
+{
+    public string LatestUploadsAddress => "";
+    public string WatchAddress(string videoId) => videoId;
+    public Task<SpyVantor.Engine.HttpResult> RequestLatestUploadsAsync(TimeSpan timeout, CancellationToken cancellation = default) =>
+        throw new NotSupportedException();
+    public void ResolveStream(string videoIdOrWatchAddress, Action<string?> done) => done(SpyVantor.Platform.VideoService.LocalVideoChannel.StreamScheme + videoIdOrWatchAddress);
+    public string? ParseVideoId(string videoIdOrWatchAddress) => videoIdOrWatchAddress;
+}
+
 /// <summary>
 /// The main menu headless with the story event's remote values written by hand: the start at
 /// Saturday 21 February 2026 00:01 (UTC-8) and three episodes. The test sets "now" on the story
@@ -46,14 +57,16 @@ public sealed class StoryRig : IDisposable
         Hub = new HubGame(store =>
         {
             if (onboarded)
-                foreach (var key in new[] { Frontend.Tutorial.COLLECTION_COMPLETE_KEY, Frontend.Tutorial.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY, Frontend.Tutorial.RANK_COMPLETE_KEY })
-                    store.SetInt(key, 1);
+                // Every onboarding step done but the story call, so no lesson comes between.
+                foreach (var key in Frontend.Tutorial.AllKeys)
+                    if (key != Frontend.Tutorial.StoryMode_Tutorial_Key) store.SetInt(key, 1);
             if (storyTutorialWatched) store.SetInt(Frontend.Tutorial.StoryMode_Tutorial_Key, 1);
             prepare?.Invoke(store);
         }, rank: rank, beforeMenu: g =>
         {
             g.Runtime.Services.Set<SpyVantor.Platform.Backend.IRemoteConfigService>(Config);
             g.Runtime.Services.Set<INotificationScheduler>(Notifications);
+            g.Runtime.Services.Set<SpyVantor.Platform.VideoService.IVideoDataService>(new EveryVideoStreams());
             g.Game.storyModeManager.storyModeTimerManager!.syncedNow = () => NowMs;
         });
         Story.GetVideoURLSFromBackend();
