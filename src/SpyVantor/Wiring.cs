@@ -24,6 +24,7 @@ public static class Wiring
         SpyVantor.Game.DavOvud.DavOvudScenes.Register(runtime);
         Gallery.GalleryScene.Register(runtime);
         SpyVantor.Game.Frontend.FrontendPreview.Register(runtime);
+        SpyVantor.Game.Story.StoryPreview.Register(runtime);
     }
 
     /// <summary>The local stand-ins of the online services (safe to build off the main thread).</summary>

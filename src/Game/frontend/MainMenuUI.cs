@@ -554,7 +554,7 @@ public sealed class MainMenuUI : Component
     {
         if (storyModeVideoButton == null || _storyButtonBound) return;
         _storyButtonBound = true;
-        storyModeVideoButton.OnClick.AddListener(() => Runtime.Log.Debug("DEBUG: The story video opens with the story mode."));
+        storyModeVideoButton.OnClick.AddListener(() => UIHelper.instance?.HandleStoryModeButton());
     }
 
     public void Enable_Promotion_Free_Bits_Button()

@@ -40,6 +40,7 @@ public static class UIHelperView
         BuildCustomConfirm(root, ui);
         LaunchPanelsView.Build(root, ui);
         BuildCrossPromoReward(root, ui);
+        StoryCallView.Build(root, ui);
         BuildFlyIn(root, ui);
 
         var fade = UiBuild.Image(root, "Fade", Anchor.Stretch, size: Vector2.Zero, color: Color.White);
