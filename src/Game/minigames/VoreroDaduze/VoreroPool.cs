@@ -78,7 +78,7 @@ public sealed class PoolManager : Component
         if (_fadeTime < 1)
         {
             _fadeTime = Math.Min(1, _fadeTime + dt);
-            mainframeColor = Color.Lerp(_fadeFrom, _fadeTo, _fadeTime);
+            mainframeColor = _fadeTime >= 1 ? _fadeTo : Color.Lerp(_fadeFrom, _fadeTo, _fadeTime);
         }
     }
 
