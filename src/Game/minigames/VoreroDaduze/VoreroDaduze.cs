@@ -91,8 +91,7 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
     FlaggedFrame? _frame;
     public FlaggedFrame frame => _frame ??= new FlaggedFrame(this, GameManager.GameType.VoreroDaduze, gameUI, scorer, this, waitForMenus: true);
     Routine? _speedReturn;
-    int _shownScore, _scoreFrom;
-    float _scoreTime, _scoreSeconds;
+    int _shownScore;
 
     static GameManager? Game => GameManager.instance;
     VoreroDaduzeTuning.Rules Rules => tuning.rules;
@@ -131,15 +130,12 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
 
     protected override void OnUpdate()
     {
-        // The score shown counts up to the run's score over the duration of the last award.
+        // The label shows the run's score as soon as points are awarded: a per-frame count-up would
+        // lay the label out again every frame.
         int target = scorer.runScore;
         if (_shownScore == target) return;
-        _scoreTime += Time.DeltaTime;
-        float t = _scoreSeconds <= 0 ? 1 : Math.Clamp(_scoreTime / _scoreSeconds, 0, 1);
-        int shown = t >= 1 ? target : _scoreFrom + (int)((target - _scoreFrom) * t);
-        if (shown == _shownScore) return;
-        _shownScore = shown;
-        gameUI.levelScore.Content = NumberStrings.Of(shown);
+        _shownScore = target;
+        gameUI.levelScore.Content = NumberStrings.Of(target);
     }
 
     public void RestartLevel() => frame.Restart();
@@ -202,9 +198,6 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
             case ScoreType.FirewallRevive: points = Rules.EnergyUseBonusMultiplier * b; break;
             default: points = Rules.EnergyFillBonusMultiplier * b; break;
         }
-        _scoreFrom = _shownScore;
-        _scoreTime = 0;
-        _scoreSeconds = duration;
         scorer.runScore += points;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
 
 namespace SpyVantor.Game.MiniGames;
 
@@ -27,6 +28,9 @@ public sealed class PaddleControl : Component
     /// <summary>Seconds since the speed lines, the power-up flash and the pickup glow began (large when none shows).</summary>
     public float speedLinesAge = 9, powerupAge = 9, particleAge = 9;
     public int particleKind;
+
+    CanvasMapping? _mapping;
+    int _mappedW, _mappedH;
 
     static GameSizeManager Field => GameSizeManager.instance!;
     public float X => Node.LocalPosition.X;
@@ -88,6 +92,7 @@ public sealed class PaddleControl : Component
         particleAge += dt;
         if (resizing) Resize(dt);
         var input = Runtime.Input;
+        if (!input.PointerPressed && !input.PointerReleased && !drag) return;
         float pointerX = PointerWorldX(input.PointerPosition);
         if (input.PointerPressed && draggable)
         {
@@ -107,7 +112,14 @@ public sealed class PaddleControl : Component
     float PointerWorldX(Vector2 screen)
     {
         if (mainCamera == null) return screen.X;
-        return mainCamera.ScreenToWorldPoint(screen).X;
+        // The screen-to-canvas mapping is kept until the window changes size.
+        if (_mapping == null || _mappedW != Runtime.ScreenWidth || _mappedH != Runtime.ScreenHeight)
+        {
+            _mapping = CanvasMapping.For(Runtime);
+            _mappedW = Runtime.ScreenWidth;
+            _mappedH = Runtime.ScreenHeight;
+        }
+        return mainCamera.CanvasToWorld(_mapping.Value.ScreenToCanvas(screen)).X;
     }
 
     /// <summary>One frame of the drag toward <paramref name="target"/>; a target outside the field re-anchors the drag instead.</summary>
