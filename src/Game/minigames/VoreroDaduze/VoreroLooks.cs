@@ -291,10 +291,10 @@ public static class VoreroArt
     public static Sprite Warning() => _warning ??= ArtKit.GetOrCreate("vd:warning", () =>
     {
         var p = new Painter(100, 90, 1.6f);
-        var tri = Shapes.Polygon(new Vector2(50, 4), new Vector2(96, 86), new Vector2(4, 86));
+        var tri = Shapes.Polygon(new Vector2(50, 86), new Vector2(96, 4), new Vector2(4, 4));
         p.Fill(tri.Offset(3), Color.Hex("#3A0008"));
         p.Fill(tri, Color.Hex("#FF3B4E"));
-        p.Fill(Shapes.RoundedRect(44, 28, 12, 34, 6).Union(Shapes.Circle(50, 74, 7)), Color.White);
+        p.Fill(Shapes.RoundedRect(44, 28, 12, 34, 6).Union(Shapes.Circle(50, 16, 7)), Color.White);
         return ArtKit.ToSprite(p, "vd:warning");
     });
 }
