@@ -207,6 +207,7 @@ public sealed class GameCatalogue
             setHighscore = static (p, v) => p.voreroDaduzeHighscore = v,
             tutorialKey = "VoreroDaduzeutorialComplete", unlockRank = 17, sessionEvent = "serverAssault_session",
             sessionStats = static s => s.voreroDaduzeAnalyticsStats,
+            build = VoreroDaduzeScene.Build,
             icon = MiniGameInfo.GameIcon(T.VoreroDaduze),
         },
         new()
