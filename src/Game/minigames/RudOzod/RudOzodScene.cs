@@ -205,7 +205,7 @@ public sealed class RudOzodLook : WorldRenderer
             list.Line(p.X - r * 0.35f, p.Y - r * 0.45f, p.X + r * 0.35f, p.Y - r * 0.45f, r * 0.12f, tint.WithAlpha(warn));
         }
 
-        // The worm: glow under the body, segments, joints, the head with eyes.
+        // The worm: segments with round joints, the head with its pulsing glow and eyes.
         var worm = rules.worm;
         var colour = rules.ColourForHits(rules.hitsTaken).WithAlpha(rules.wormAlpha);
         float bodyW = 0.7f * k;
@@ -213,14 +213,9 @@ public sealed class RudOzodLook : WorldRenderer
         {
             worm.Segment(i, out var a, out var b);
             Project(view, a, out var pa); Project(view, b, out var pb);
-            list.Line(pa.X, pa.Y, pb.X, pb.Y, bodyW * 2.2f, colour.WithAlpha(0.18f * _glow * rules.wormAlpha));
-        }
-        for (int i = 0; i < worm.SegmentCount; i++)
-        {
-            worm.Segment(i, out var a, out var b);
-            Project(view, a, out var pa); Project(view, b, out var pb);
             list.Line(pa.X, pa.Y, pb.X, pb.Y, bodyW, colour);
             list.Circle(pb.X, pb.Y, bodyW / 2, colour);
+            list.Line(pa.X, pa.Y, pb.X, pb.Y, bodyW * 0.28f, Color.White.WithAlpha(0.25f * rules.wormAlpha));
         }
         Project(view, worm.Head, out var hp);
         float hr = 0.55f * k;
