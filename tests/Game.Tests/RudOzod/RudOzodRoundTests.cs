@@ -136,4 +136,20 @@ public class RudOzodRoundTests
         Assert.False(round.isTutorial);
         Assert.True(round.gameUI.IsCountingDown);
     }
+
+    [Fact]
+    public void A_wall_in_the_tutorial_starts_the_tutorial_over_without_an_offer()
+    {
+        using var game = new GameHost(platform: true, seed: 5, configure: g => g.isGameTutorial = true);
+        game.Host.LoadScene(RudOzodManager.SceneName);
+        game.Step();
+        var m = Manager(game);
+        m.rules.worm.pointsList[0] = new Vector2(0, m.rules.field.top + 0.1f);
+        Assert.True(game.Host.RunUntil(() => Manager(game) != m, 3));
+        var again = Manager(game);
+        game.Step();
+        Assert.True(again.isTutorial);
+        Assert.False(again.gameUI.IsContinueOfferOpen);
+        Assert.False(game.UserProfile.HasKey(RudOzodManager.TUTORIAL_KEY));
+    }
 }
