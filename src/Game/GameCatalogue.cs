@@ -219,6 +219,7 @@ public sealed class GameCatalogue
             tutorialKey = "RudOzodTutorialComplete", unlockRank = 19, sessionEvent = "rudOzod_session",
             sessionStats = static s => s.rudOzodAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.RudOzod),
+            build = MiniGames.RudOzodScene.Build,
         },
     });
 }
