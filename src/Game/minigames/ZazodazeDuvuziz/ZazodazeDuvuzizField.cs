@@ -58,8 +58,9 @@ public sealed class ZazodazeDuvuzizCanonManager
             return;
         }
         if (isTargetFound) return;
-        angle = maxAngle + (minAngle - maxAngle) * (sweepTime / canonSpeed);
+        // Time first, then the aim: a frame of no time leaves the aim where it was.
         sweepTime += dt;
+        angle = maxAngle + (minAngle - maxAngle) * Math.Min(1, sweepTime / canonSpeed);
     }
 
     public void FindTarget()

@@ -96,8 +96,9 @@ public sealed class ZazodazeDuvuzizPlayField
             if (!h.isMoving || !hackers.shouldHackersMove) continue;
             if (h.t < h.timeToTravelDown)
             {
-                h.position = h.PositionAt(h.t, hackers.topY);
+                // Time first, then the place: a frame of no time leaves the hacker exactly where it was.
                 h.t += dt;
+                h.position = h.PositionAt(Math.Min(h.t, h.timeToTravelDown), hackers.topY);
             }
             else
             {
