@@ -196,6 +196,7 @@ public sealed class GameCatalogue
             tutorialKey = "RadidevoVevozovTutorialComplete", unlockRank = 15, sessionEvent = "hackerBlaster_session",
             sessionStats = static s => s.hackerBlasterAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.RadidevoVevozov),
+            build = ZazodazeDuvuzizScene.Build,
         },
         new()
         {
