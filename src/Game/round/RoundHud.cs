@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 
 namespace SpyVantor.Game.Round;
@@ -86,9 +87,16 @@ public sealed class RoundHud
         _ui.levelScore.Content = GameUI.FormatN0(_ui.scoring.runScore);
     }
 
-    public void SetLevelNumber(int levelNum) => _ui.levelNumber.Content = levelNum.ToString(CultureInfo.InvariantCulture);
+    public void SetLevelNumber(int levelNum) => _ui.levelNumber.Content = NumberStrings.Of(levelNum);
 
-    public void SetTime(int t) => _ui.time.Content = "Time : " + t.ToString(CultureInfo.InvariantCulture);
+    public void SetTime(int t)
+    {
+        // The time text changes once a second: each second's text is made once for the run.
+        if ((uint)t < (uint)TimeTexts.Length) _ui.time.Content = TimeTexts[t] ??= "Time : " + t.ToString(CultureInfo.InvariantCulture);
+        else _ui.time.Content = "Time : " + t.ToString(CultureInfo.InvariantCulture);
+    }
+
+    static readonly string?[] TimeTexts = new string?[1000];
 
     /// <summary>Adds points to the run and counts the shown score up to the new total, continuing from the value shown now.</summary>
     public void UpdateScore(int scoreToBeAdded, float animationDuration)
