@@ -39,7 +39,12 @@ public sealed class CBUI : Component
         if (instance == null || instance.IsDestroyed) instance = this;
     }
 
-    protected override void OnStart() => newZoneReachedText?.Node.SetActive(false);
+    protected override void OnStart()
+    {
+        newZoneReachedText?.Node.SetActive(false);
+        // The count-up shows a new number every frame: make their texts before play, not during it.
+        NumberStrings.Warm(0, NumberStrings.CachedBelow - 1);
+    }
 
     protected override void OnDestroy()
     {
@@ -85,6 +90,8 @@ public sealed class CBUI : Component
         {
             _countValue[i]++;
             _countLeft[i]--;
+            // Past the cached numbers each text would be made anew: go straight to the total.
+            if (_countValue[i] >= NumberStrings.CachedBelow) { _countValue[i] = _countEnd[i]; _countLeft[i] = 0; }
             if (currentScoreText != null) currentScoreText.Content = NumberStrings.Of(_countValue[i]);
             if (_countLeft[i] <= 0) FinishCountUp(i--);
         }
