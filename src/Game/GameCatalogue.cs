@@ -164,6 +164,7 @@ public sealed class GameCatalogue
             tutorialKey = "CbTutorialComplete", unlockRank = 9, sessionEvent = "cb_session",
             sessionStats = static s => s.cbAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.DizudOdozo),
+            build = DizudOdozoScene.Build,
         },
         new()
         {

@@ -92,9 +92,9 @@ public class HomeTileTests
             s.SetInt(Frontend.Tutorial.SBB_COMPLETE_KEY, 1);
         }, rank: 19, beforeMenu: host => host.Runtime.Scenes.Register("ZarIruzOruva", _ => { }));
         g.Step(1);
-        g.Home.OnClickCB();
+        g.Home.OnClickVarIvud();
         Assert.Equal(HomeUI.COMING_SOON, g.Home.playButtonLabel!.Content);
-        Assert.NotNull(g.Home.Node.Find(HomeUI.TilesPath + "DizudOdozo/ComingSoon"));
+        Assert.NotNull(g.Home.Node.Find(HomeUI.TilesPath + "VarIvud/ComingSoon"));
         g.Home.OnClickPlay();
         g.Step();
         Assert.Equal(Constants.Scenes.MAIN_MENU, g.Runtime.Scenes.ActiveName);
