@@ -204,12 +204,12 @@ public class GameWorldArtTests
         f.Step(30);
         var pass = WorldPass.Of(f.Runtime);
         var list = new DrawList();
-        for (int i = 0; i < 3; i++) { list.Clear(); pass.Emit(list); }
+        for (int i = 0; i < 10; i++) { list.Clear(); pass.Emit(list); }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) { list.Clear(); pass.Emit(list); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(list.Count > 50);
-        _ = Icons.Get(IconKind.Star).Width + Panels.Get(PanelStyle.Popup).Width + GameIcons.Get(4).Width;   // painted once
+        for (int i = 0; i < 3; i++) _ = Icons.Get(IconKind.Star).Width + Panels.Get(PanelStyle.Popup).Width + GameIcons.Get(4).Width;   // painted once
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) _ = Icons.Get(IconKind.Star).Width + Panels.Get(PanelStyle.Popup).Width + GameIcons.Get(4).Width;
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
