@@ -249,7 +249,8 @@ public static partial class MainMenuScene
         var cards = CardScreen.Build(hub);
         cards.Node.SetActive(false);
         menu.collection.cardsScreen = cards;
-        var story = UiBuild.Rect(hub, "StoryModeProgress", Anchor.TopCenter, new Vector2(0, -HeaderHeight - 40), new Vector2(1000, 80));
+        // On the Home tab, so that the tab's panels and every overlay draw above it.
+        var story = UiBuild.Rect(menu.homePanel.Node, "StoryModeProgress", Anchor.TopCenter, new Vector2(0, -HeaderHeight - 40), new Vector2(1000, 80));
         menu.storyModeProgressPanel = story.Node.AddComponent<StoryModeUI>();
         menu.storyModeVideoButton = story.Node.AddComponent<Button>();
         story.Node.SetActive(false);
