@@ -16,20 +16,9 @@ public static partial class BenchSceneList
         Note = "entered from the home grid, auto-played; frames in play measured",
         Enter = run =>
         {
-            ReturningPlayer(run);
-            run.Game.userProfile.SetInt(CBGame.TUTORIAL_KEY, 1);
             // A player of rank 13, so the game is open on the home grid.
-            run.Game.playerProfile.xp = 4000;
-            run.Game.userProfile.SetInt(SpyVantor.Game.Core.Constants.StoreKeys.XP, 4000);
-            run.Game.userProfile.SetInt(SpyVantor.Game.Frontend.Tutorial.INTRO_COMPLETE_KEY, 1);
-            run.Host.LoadScene(SpyVantor.Game.Core.Constants.Scenes.MAIN_MENU);
-            run.Host.Step(2);
-            var home = run.Runtime.Scenes.Active?.FindComponent<SpyVantor.Game.Frontend.HomeUI>();
-            if (home == null) return false;
-            home.OnClickCB();
-            home.OnClickPlay();
-            run.Host.Step();
-            return run.Host.RunUntil(() => Shield(run) is { } g && ShieldInPlay(g), 10);
+            return EnterFromHomeTile(run, CBGame.TUTORIAL_KEY, 4000, home => home.OnClickCB(),
+                () => Shield(run) is { } g && ShieldInPlay(g));
         },
         AutoPlay = run =>
         {

@@ -15,20 +15,9 @@ public static partial class BenchSceneList
         Note = "entered from the home grid, auto-played; frames in play measured",
         Enter = run =>
         {
-            ReturningPlayer(run);
-            run.Game.userProfile.SetInt(RudOzodManager.TUTORIAL_KEY, 1);
             // A player of rank 19, the rank that opens the game.
-            run.Game.playerProfile.xp = 8000;
-            run.Game.userProfile.SetInt(SpyVantor.Game.Core.Constants.StoreKeys.XP, 8000);
-            run.Game.userProfile.SetInt(SpyVantor.Game.Frontend.Tutorial.INTRO_COMPLETE_KEY, 1);
-            run.Host.LoadScene(SpyVantor.Game.Core.Constants.Scenes.MAIN_MENU);
-            run.Host.Step(2);
-            var home = run.Runtime.Scenes.Active?.FindComponent<SpyVantor.Game.Frontend.HomeUI>();
-            if (home == null) return false;
-            home.OnClickRudOzod();
-            home.OnClickPlay();
-            run.Host.Step();
-            return run.Host.RunUntil(() => Worm(run) is { } m && WormInPlay(m), 10);
+            return EnterFromHomeTile(run, RudOzodManager.TUTORIAL_KEY, 8000, home => home.OnClickRudOzod(),
+                () => Worm(run) is { } m && WormInPlay(m));
         },
         AutoPlay = run =>
         {

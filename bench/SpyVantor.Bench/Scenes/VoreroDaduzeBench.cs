@@ -15,20 +15,9 @@ public static partial class BenchSceneList
         Note = "entered from the home grid, auto-played with a drag; frames in play measured",
         Enter = run =>
         {
-            ReturningPlayer(run);
-            run.Game.userProfile.SetInt(VoreroDaduze.TUTORIAL_KEY, 1);
             // A player of rank 17, so the game is open on the home grid.
-            run.Game.playerProfile.xp = 6800;
-            run.Game.userProfile.SetInt(SpyVantor.Game.Core.Constants.StoreKeys.XP, 6800);
-            run.Game.userProfile.SetInt(SpyVantor.Game.Frontend.Tutorial.INTRO_COMPLETE_KEY, 1);
-            run.Host.LoadScene(SpyVantor.Game.Core.Constants.Scenes.MAIN_MENU);
-            run.Host.Step(2);
-            var home = run.Runtime.Scenes.Active?.FindComponent<SpyVantor.Game.Frontend.HomeUI>();
-            if (home == null) return false;
-            home.OnClickVoreroDaduze();
-            home.OnClickPlay();
-            run.Host.Step();
-            return run.Host.RunUntil(() => Paddles(run) is { } g && PaddleInPlay(g), 10);
+            return EnterFromHomeTile(run, VoreroDaduze.TUTORIAL_KEY, 6800, home => home.OnClickVoreroDaduze(),
+                () => Paddles(run) is { } g && PaddleInPlay(g));
         },
         AutoPlay = run =>
         {

@@ -17,22 +17,11 @@ public static partial class BenchSceneList
         Note = "entered from the home grid as a rank-15 player, auto-played and revived at every breach; frames in play measured",
         Enter = run =>
         {
-            ReturningPlayer(run);
-            run.Game.userProfile.SetInt(ZazodazeDuvuzizManager.TUTORIAL_KEY, 1);
-            // A player of rank 15, where the game opens on the home grid.
-            run.Game.playerProfile.xp = 5200;
-            run.Game.userProfile.SetInt(SpyVantor.Game.Core.Constants.StoreKeys.XP, 5200);
-            run.Game.userProfile.SetInt(SpyVantor.Game.Frontend.Tutorial.INTRO_COMPLETE_KEY, 1);
             // Crystals enough to buy every revive the long run needs.
             run.Game.playerProfile.AddShards(1_000_000);
-            run.Host.LoadScene(SpyVantor.Game.Core.Constants.Scenes.MAIN_MENU);
-            run.Host.Step(2);
-            var home = run.Runtime.Scenes.Active?.FindComponent<SpyVantor.Game.Frontend.HomeUI>();
-            if (home == null) return false;
-            home.OnClickRadidevoVevozov();
-            home.OnClickPlay();
-            run.Host.Step();
-            return run.Host.RunUntil(() => Firewall(run) is { } m && FirewallInPlay(m), 10);
+            // A player of rank 15, where the game opens on the home grid.
+            return EnterFromHomeTile(run, ZazodazeDuvuzizManager.TUTORIAL_KEY, 5200, home => home.OnClickRadidevoVevozov(),
+                () => Firewall(run) is { } m && FirewallInPlay(m));
         },
         AutoPlay = run =>
         {
