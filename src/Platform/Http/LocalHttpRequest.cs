@@ -6,9 +6,10 @@ namespace SpyVantor.Platform.Http;
 /// <summary>One GET as a local route sees it.</summary>
 public sealed class LocalHttpRequest
 {
-    internal LocalHttpRequest(Uri uri)
+    internal LocalHttpRequest(Uri uri, IReadOnlyDictionary<string, string>? headers = null)
     {
         Uri = uri;
+        _headers = headers == null ? new(StringComparer.OrdinalIgnoreCase) : new(headers, StringComparer.OrdinalIgnoreCase);
         var q = new List<KeyValuePair<string, string>>();
         var query = uri.Query.TrimStart('?');
         if (query.Length > 0)
@@ -22,7 +23,11 @@ public sealed class LocalHttpRequest
         QueryPairs = q;
     }
 
+    readonly Dictionary<string, string> _headers;
+
     public Uri Uri { get; }
+    /// <summary>A request header's value (names compared without case), or null.</summary>
+    public string? Header(string name) => _headers.TryGetValue(name, out var v) ? v : null;
     public string Path => Uri.AbsolutePath;
     /// <summary>The query's pairs in order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> QueryPairs { get; }

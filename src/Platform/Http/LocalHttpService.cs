@@ -49,15 +49,19 @@ public sealed class LocalHttpService : IHttpHandler
         }
     }
 
-    public Task<HttpResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellation = default)
+    public Task<HttpResult> GetAsync(string url, TimeSpan timeout, CancellationToken cancellation = default) =>
+        GetAsync(url, null, timeout, cancellation);
+
+    /// <summary>A GET with request headers (a service key travels in one, never in the address).</summary>
+    public Task<HttpResult> GetAsync(string url, IReadOnlyDictionary<string, string>? headers, TimeSpan timeout, CancellationToken cancellation = default)
     {
         if (cancellation.IsCancellationRequested) return Task.FromCanceled<HttpResult>(cancellation);
-        if (AnswerInline) return Task.FromResult(Answer(url));
-        return Task.Run(() => Answer(url), cancellation);
+        if (AnswerInline) return Task.FromResult(Answer(url, headers));
+        return Task.Run(() => Answer(url, headers), cancellation);
     }
 
     /// <summary>The answer to one GET, worked out at once.</summary>
-    public HttpResult Answer(string url)
+    public HttpResult Answer(string url, IReadOnlyDictionary<string, string>? headers = null)
     {
         if (Offline) return HttpResult.Fail(NoConnection);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -74,7 +78,7 @@ public sealed class LocalHttpService : IHttpHandler
         foreach (var (prefix, handler) in routes)
         {
             if (prefix.Length > 0 && !(path == prefix || path.StartsWith(prefix + "/", StringComparison.Ordinal))) continue;
-            try { return handler(new LocalHttpRequest(uri)) ?? NotFound(); }
+            try { return handler(new LocalHttpRequest(uri, headers)) ?? NotFound(); }
             catch (Exception e)
             {
                 _log.Error($"Local HTTP route for {uri.Host}{path} threw: {e.Message}");

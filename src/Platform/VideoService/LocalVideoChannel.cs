@@ -15,6 +15,8 @@ public sealed class LocalVideoChannel : IVideoDataService
 {
     public const string DataFile = "platform/video-channel.json";
     public const string StreamScheme = "video://";
+    /// <summary>The request header that carries the data key.</summary>
+    public const string KeyHeader = "X-Api-Key";
     const int MaxVideoIdLength = 64;
 
     readonly LocalHttpService _http;
@@ -71,14 +73,21 @@ public sealed class LocalVideoChannel : IVideoDataService
     // ---- the interface ------------------------------------------------------------------
 
     public string LatestUploadsAddress =>
-        $"{DataHost}{UploadsPath}?part=snippet&maxResults=4&playlistId={Uri.EscapeDataString(PlaylistId)}&key={Uri.EscapeDataString(_dataKey)}";
+        $"{DataHost}{UploadsPath}?part=snippet&maxResults=4&playlistId={Uri.EscapeDataString(PlaylistId)}";
 
     public string WatchAddress(string videoId) => $"{WatchHost}/watch?v={Uri.EscapeDataString(videoId ?? "")}";
 
     public string ThumbnailAddress(string videoId) => $"{ThumbnailHost}/vi/{Uri.EscapeDataString(videoId)}/default.png";
 
     public Task<HttpResult> RequestLatestUploadsAsync(TimeSpan timeout, CancellationToken cancellation = default) =>
-        _http.GetAsync(LatestUploadsAddress, timeout, cancellation);
+        _http.GetAsync(LatestUploadsAddress, new Dictionary<string, string> { [KeyHeader] = _dataKey }, timeout, cancellation);
+
+    public bool IsServicePictureAddress(string? address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !Uri.TryCreate(ThumbnailHost, UriKind.Absolute, out var own)) return false;
+        return uri.Scheme == own.Scheme && string.Equals(uri.Host, own.Host, StringComparison.OrdinalIgnoreCase)
+            && uri.Port == own.Port && uri.UserInfo.Length == 0;
+    }
 
     public void ResolveStream(string videoIdOrWatchAddress, Action<string?> done)
     {
@@ -121,7 +130,7 @@ public sealed class LocalVideoChannel : IVideoDataService
     HttpResult AnswerUploads(LocalHttpRequest request)
     {
         if (request.Path.TrimEnd('/') != UploadsPath) return LocalHttpService.NotFound();
-        if (request.Query("key") != _dataKey || _dataKey.Length == 0)
+        if (request.Header(KeyHeader) != _dataKey || _dataKey.Length == 0)
             return LocalHttpService.Status(403, "Forbidden", ErrorBody(403, "The request does not carry a valid key."));
         if (request.Query("part") != "snippet")
             return LocalHttpService.Status(400, "Bad Request", ErrorBody(400, "The 'part' parameter must be 'snippet'."));

@@ -27,6 +27,9 @@ public class VideoChannelAndHttpTests
         public LocalHttpService Http { get; }
         public LocalVideoChannel Channel { get; }
         public HttpResult Get(string url) => Http.GetAsync(url, TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
+        /// <summary>A GET carrying a data key in its header, as the channel's own request does.</summary>
+        public HttpResult GetWithKey(string url, string key) =>
+            Http.GetAsync(url, new Dictionary<string, string> { [LocalVideoChannel.KeyHeader] = key }, TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
         public void Dispose() => Host.Dispose();
     }
 
@@ -58,7 +61,9 @@ public class VideoChannelAndHttpTests
     }
 
     [Theory]
-    [InlineData("key", "wrong", 403)]
+    [InlineData("header", "wrong", 403)]
+    [InlineData("header", "", 403)]
+    [InlineData("key", "test-video-key-123", 403)] // a key in the address is not taken
     [InlineData("playlistId", "someone-elses", 404)]
     [InlineData("part", "contentDetails", 400)]
     [InlineData("maxResults", "500", 400)]
@@ -67,8 +72,9 @@ public class VideoChannelAndHttpTests
         using var kit = new Kit();
         var url = kit.Channel.LatestUploadsAddress;
         var q = new Uri(url).Query.TrimStart('?').Split('&').Select(p => p.Split('=')).ToDictionary(p => p[0], p => p[1]);
-        q[key] = value;
-        var bad = kit.Get(url.Split('?')[0] + "?" + string.Join("&", q.Select(p => p.Key + "=" + p.Value)));
+        string headerKey = key == "header" ? value : key == "key" ? "" : "test-video-key-123";
+        if (key != "header") q[key] = value;
+        var bad = kit.GetWithKey(url.Split('?')[0] + "?" + string.Join("&", q.Select(p => p.Key + "=" + p.Value)), headerKey);
         Assert.False(bad.Success);
         Assert.Equal(status, bad.StatusCode);
         Assert.Contains("error", bad.Text);
@@ -78,11 +84,12 @@ public class VideoChannelAndHttpTests
     public void Switches_fail_the_request_or_empty_the_channel()
     {
         using var kit = new Kit(new() { ["switch.video.noUploads"] = "true" });
-        var empty = kit.Get(kit.Channel.LatestUploadsAddress);
+        HttpResult Ask() => kit.Channel.RequestLatestUploadsAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
+        var empty = Ask();
         Assert.True(empty.Success);
         Assert.Empty(JsonDocument.Parse(empty.Text!).RootElement.GetProperty("items").EnumerateArray());
         kit.Channel.DataRequestFails = true;
-        Assert.Equal(500, kit.Get(kit.Channel.LatestUploadsAddress).StatusCode);
+        Assert.Equal(500, Ask().StatusCode);
     }
 
     [Fact]
@@ -114,6 +121,22 @@ public class VideoChannelAndHttpTests
     }
 
     [Theory]
+    [InlineData("https://video-thumbs.spyvantor.example/vi/svIntel0001/default.png", true)]
+    [InlineData("https://VIDEO-THUMBS.spyvantor.example/vi/x/default.png", true)]
+    [InlineData("http://video-thumbs.spyvantor.example/vi/svIntel0001/default.png", false)]   // not the service's scheme
+    [InlineData("https://video-thumbs.spyvantor.example:8443/vi/x/default.png", false)]       // nor its port
+    [InlineData("https://someone@video-thumbs.spyvantor.example/vi/x/default.png", false)]
+    [InlineData("https://video-thumbs.spyvantor.example.evil.example/vi/x/default.png", false)]
+    [InlineData("https://clues.spyvantor.example/img/tvk_clue.jpg", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("", false)]
+    public void Only_the_services_own_picture_host_counts_as_a_thumbnail_address(string address, bool own)
+    {
+        using var kit = new Kit();
+        Assert.Equal(own, kit.Channel.IsServicePictureAddress(address));
+    }
+
+    [Theory]
     [InlineData("svIntel0003", "video://svIntel0003")]
     [InlineData("https://watch.spyvantor.example/watch?v=svStory07", "video://svStory07")]
     [InlineData("https://watch.spyvantor.example/watch?list=x", null)]
@@ -140,6 +163,7 @@ public class VideoChannelAndHttpTests
         Assert.Null(got);
 
         kit.Host.Runtime.Log.Info("asking " + kit.Channel.LatestUploadsAddress);
+        Assert.DoesNotContain("test-video-key-123", kit.Channel.LatestUploadsAddress);
         Assert.DoesNotContain(kit.Host.LogLines, l => l.Contains("test-video-key-123"));
         Assert.DoesNotContain(kit.Http.Requested, r => r.Contains("test-video-key-123"));
     }
