@@ -82,6 +82,7 @@ public sealed class GameCatalogue
         {
             type = T.DadiviRarEdad, scene = S.UNLOCK_THE_LOCK,
             gameName = "Razezid ori Ruzod", roundTitle = "Razezid ori Ruzod", cardTitle = "Razezid ori Ruzod", homeTitle = "Razezid ori Ruzod",
+            profileTitle = "Razezid ori Ruzod",
             highscoreKey = K.UNLOCK_THE_LOCK_HIGHSCORE, getHighscore = static p => p.dadiviRarEdadHighscore,
             setHighscore = static (p, v) => p.dadiviRarEdadHighscore = v,
             tutorialKey = UTLGame.TUTORIAL_COMPLETE_KEY, unlockRank = 0, sessionEvent = "utl_session", pauseStopsMusic = true,
@@ -91,6 +92,7 @@ public sealed class GameCatalogue
         {
             type = T.RivudIriDirerir, scene = S.CLOSE_THE_CIRCUIT,
             gameName = "Hack Project Karzul", roundTitle = "Hack Project Karzul", cardTitle = "Hack Project Karzul", homeTitle = "Hack Project Karzul",
+            profileTitle = "Hack Project Karzul",
             highscoreKey = K.CLOSE_THE_CIRCUIT_HIGHSCORE, getHighscore = static p => p.rivudIriDirerirHighscore,
             setHighscore = static (p, v) => p.rivudIriDirerirHighscore = v,
             tutorialKey = "CtcTutorialComplete", unlockRank = 0, sessionEvent = "ctc_session", pauseStopsMusic = true,
@@ -100,6 +102,7 @@ public sealed class GameCatalogue
         {
             type = T.VivedeVivere, scene = S.MEMORY_TRACER,
             gameName = "Zuvi Zivuva", roundTitle = "ZUVI ZIVUVA", cardTitle = "ZUVI ZIVUVA", homeTitle = "ZUVI ZIVUVA",
+            profileTitle = "ZUVI ZIVUVA",
             highscoreKey = K.MEMORY_TRACER_HIGHSCORE, getHighscore = static p => p.vivedeVivereHighscore,
             setHighscore = static (p, v) => p.vivedeVivereHighscore = v,
             tutorialKey = MTGame.TUTORIAL_COMPLETE_KEY, unlockRank = 0, sessionEvent = "mt_session",
@@ -109,6 +112,7 @@ public sealed class GameCatalogue
         {
             type = T.Dazavirer, scene = S.DAZAVIRER,
             gameName = "Davuve Rozere", roundTitle = "DAVUVE ROZERE", cardTitle = "DAVUVE ROZERE", homeTitle = "DAVUVE ROZERE",
+            profileTitle = "DAVUVE ROZERE",
             highscoreKey = K.DAZAVIRER_HIGHSCORE, getHighscore = static p => p.dazavirerHighscore,
             setHighscore = static (p, v) => p.dazavirerHighscore = v,
             tutorialKey = DazavirerGame.TUTORIAL_COMPLETE_KEY, unlockRank = 0, sessionEvent = "dazavirer_session",
@@ -118,6 +122,7 @@ public sealed class GameCatalogue
         {
             type = T.RavivedurU, scene = S.OPX,
             gameName = "Ravivedur U", roundTitle = "Ravivedur U", cardTitle = "Ravivedur U", homeTitle = "Ravivedur U",
+            profileTitle = "Ravivedur U",
             highscoreKey = K.OPERATION_X_HIGHSCORE, getHighscore = static p => p.ravivedurUHighscore,
             setHighscore = static (p, v) => p.ravivedurUHighscore = v,
             tutorialKey = OPXGame.TUTORIAL_KEY, unlockRank = 0, sessionEvent = "opx_session",
@@ -128,6 +133,7 @@ public sealed class GameCatalogue
         {
             type = T.KarzulMaskSmash, scene = S.KMS,
             gameName = "Rizeze Vadi Vedur", roundTitle = "RIZEZE VADI VEDUR", cardTitle = "RIZEZE VADI VEDUR", homeTitle = "RIZEZE VADI VEDUR",
+            profileTitle = "RIZEZE VADI VEDUR",
             highscoreKey = K.KMS_HIGHSCORE, getHighscore = static p => p.kmsHighscore, setHighscore = static (p, v) => p.kmsHighscore = v,
             tutorialKey = "KmsTutorialComplete", unlockRank = 0, sessionEvent = "kms_session",
             sessionStats = static s => s.kmsAnalyticsStats,
@@ -138,6 +144,7 @@ public sealed class GameCatalogue
             // The home tile reads "Coming Soon" until the runner is offered.
             type = T.KarzulRush, scene = S.KR,
             gameName = "Karzul Rush", roundTitle = "Karzul Rush", cardTitle = "", homeTitle = "Coming Soon",
+            profileTitle = "Karzul Rush",
             unlockTitle = "Karzul Rush", unlockShownKey = "KRUnlockPopupShown",
             highscoreKey = K.KR_HIGHSCORE, getHighscore = static p => p.krHighscore, setHighscore = static (p, v) => p.krHighscore = v,
             tutorialKey = "KrTutorialComplete", unlockRank = 5, sessionEvent = "kr_session",
@@ -148,6 +155,7 @@ public sealed class GameCatalogue
         {
             type = T.ZarIruzOruva, scene = S.SBB,
             gameName = "Zar Iruz Oruva", roundTitle = "Zar Iruz Oruva", cardTitle = "", homeTitle = "Zar Iruz Oruva",
+            profileTitle = "Zar Iruz Oruva", isSwitchedOn = static g => g.isSBB,
             unlockTitle = "Zar Iruz Oruva", unlockShownKey = "SBBUnlockPopupShown",
             highscoreKey = K.SBB_HIGHSCORE, getHighscore = static p => p.sbbHighscore, setHighscore = static (p, v) => p.sbbHighscore = v,
             tutorialKey = "SbbTutorialComplete", unlockRank = 7, sessionEvent = "sbb_session",
@@ -159,6 +167,7 @@ public sealed class GameCatalogue
         {
             type = T.DizudOdozo, scene = S.CB,
             gameName = "Dizud Odozo", roundTitle = "Dizud Odozo", cardTitle = "", homeTitle = "Dizud Odozo",
+            profileTitle = "Dizud Odozo", isSwitchedOn = static g => g.isCB,
             unlockTitle = "Dizud Odozo", unlockShownKey = "CBUnlockPopupShown",
             highscoreKey = K.CB_HIGHSCORE, getHighscore = static p => p.cBHighscore, setHighscore = static (p, v) => p.cBHighscore = v,
             tutorialKey = "CbTutorialComplete", unlockRank = 9, sessionEvent = "cb_session",
@@ -170,6 +179,7 @@ public sealed class GameCatalogue
         {
             type = T.VarIvud, scene = S.VarIvud,
             gameName = "Var Ivud", roundTitle = "Dividur Erev", cardTitle = "", homeTitle = "Dividur Erev",
+            profileTitle = "Dividur Erev", isSwitchedOn = static g => g.isVarIvud,
             unlockTitle = "Dividur Erev", unlockShownKey = "SDUnlockPopupShown",
             highscoreKey = K.VARIVUD_HIGHSCORE, getHighscore = static p => p.varIvudHighscore, setHighscore = static (p, v) => p.varIvudHighscore = v,
             tutorialKey = "VarIvudTutorialComplete", unlockRank = 11, sessionEvent = "circuitDash_session",
@@ -180,6 +190,7 @@ public sealed class GameCatalogue
         {
             type = T.ZuzAreri, scene = S.ZuzAreri,
             gameName = "Dravenspire Climber", roundTitle = "Dravenspire Climber", cardTitle = "", homeTitle = "Dravenspire Climber",
+            profileTitle = "Dravenspire Climber", isSwitchedOn = static g => g.isZuzAreri,
             unlockTitle = "Dravenspire Climber", unlockShownKey = "STUnlockPopupShown",
             highscoreKey = K.ZUZARERI_HIGHSCORE, getHighscore = static p => p.zuzAreriHighscore, setHighscore = static (p, v) => p.zuzAreriHighscore = v,
             tutorialKey = "ZuzAreriTutorialComplete", unlockRank = 13, sessionEvent = "dravenspire_session",
@@ -191,6 +202,7 @@ public sealed class GameCatalogue
         {
             type = T.RadidevoVevozov, scene = S.RadidevoVevozov,
             gameName = "Raradu Radezev", roundTitle = "Raradu Radezev", cardTitle = "", homeTitle = "Raradu Radezev",
+            profileTitle = "Raradu Radezev", isSwitchedOn = static g => g.isRadidevoVevozov,
             unlockTitle = "Raradu Radezev", unlockShownKey = "FDUnlockPopupShown",
             highscoreKey = K.FIREWALL_DEFENCE_HIGHSCORE, getHighscore = static p => p.radidevoVevozovHighscore,
             setHighscore = static (p, v) => p.radidevoVevozovHighscore = v,
@@ -204,6 +216,7 @@ public sealed class GameCatalogue
             // The tutorial key is spelt this way in stored data.
             type = T.VoreroDaduze, scene = S.VoreroDaduze,
             gameName = "None", roundTitle = "Devuzi Vazidor", cardTitle = "", homeTitle = "Devuzi Vazidor",
+            profileTitle = "Devuzi Vazidor", isSwitchedOn = static g => g.isVoreroDaduze,
             unlockTitle = "Devuzi Vazidor", unlockShownKey = "TAUnlockPopupShown",
             highscoreKey = K.VORERODADUZE_HIGHSCORE, getHighscore = static p => p.voreroDaduzeHighscore,
             setHighscore = static (p, v) => p.voreroDaduzeHighscore = v,
@@ -216,6 +229,7 @@ public sealed class GameCatalogue
         {
             type = T.RudOzod, scene = S.RudOzod,
             gameName = "None", roundTitle = "Rud Ozod", cardTitle = "", homeTitle = "Rud Ozod",
+            profileTitle = "Rud Ozod", isSwitchedOn = static g => g.isRudOzod,
             unlockTitle = "Rud Ozod", unlockShownKey = "RUDOZODUnlockPopupShown",
             highscoreKey = K.SPY_WORM_HIGHSCORE, getHighscore = static p => p.rudOzodHighscore, setHighscore = static (p, v) => p.rudOzodHighscore = v,
             tutorialKey = "RudOzodTutorialComplete", unlockRank = 19, sessionEvent = "rudOzod_session",

@@ -30,6 +30,13 @@ public sealed record MiniGameInfo
     public required string cardTitle { get; init; }
     /// <summary>The home screen tile's title.</summary>
     public required string homeTitle { get; init; }
+    /// <summary>The profile screen's highscore row title (shown upper-cased).</summary>
+    public string profileTitle { get; init; } = "";
+    /// <summary>The root object's switch that offers the game (the flagged set has one each); null: always offered.</summary>
+    public Func<GameManager, bool>? isSwitchedOn { get; init; }
+    /// <summary>Whether the run offers the game: its switch is on, or it has none.</summary>
+    public bool IsOffered(GameManager? game) => isSwitchedOn == null || (game != null && isSwitchedOn(game));
+
     /// <summary>The newly-unlocked popup's title; empty for a game that is never offered there.</summary>
     public string unlockTitle { get; init; } = "";
     /// <summary>The key the unlock popup stores once it has offered the game; empty when never offered.</summary>

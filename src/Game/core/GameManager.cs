@@ -85,6 +85,8 @@ public sealed class GameManager : Component
     public bool isHomeButtonHighlight;
     public bool isTutorialMinigameBreakRequired;
     public BuildVersionCode? buildCode;
+    /// <summary>The video service's first successful answer of the run to the latest-uploads request (the intel screen's cache).</summary>
+    public string youtubeDataAPIResponse = "";
 
     /// <summary>The uniform draw in [0, 1] of the villain-attack roll; the engine's random source unless a test sets it.</summary>
     internal Func<float> attackSessionDraw = static () => Rng.Value;

@@ -7,13 +7,15 @@ namespace SpyVantor.Game.Frontend;
 
 /// <summary>
 /// Development aid: the main menu with one of the collection screens open in place of the home
-/// panel ("FrontendPreview.Collection", ".Shop", ".Daily", ".Cards"), so each can be looked at
-/// and tested on its own. Not part of the game's flow.
+/// panel ("FrontendPreview.Collection", ".Shop", ".Daily", ".Cards"), or the profile screen,
+/// its settings panel, its clues viewer or the intel screen open over it (".Profile",
+/// ".Settings", ".Clues", ".Intel"), so each can be looked at and tested on its own. Not part
+/// of the game's flow.
 /// </summary>
 public static class FrontendPreview
 {
     public const string Prefix = "FrontendPreview.";
-    public static readonly string[] Screens = { "Collection", "Shop", "Daily", "Cards" };
+    public static readonly string[] Screens = { "Collection", "Shop", "Daily", "Cards", "Profile", "Settings", "Clues", "Intel" };
 
     public static void Register(Runtime runtime)
     {
@@ -52,6 +54,16 @@ public static class FrontendPreview
                     daily.Execute();
                     daily.Init();
                     break;
+                case "Profile":
+                case "Settings":
+                case "Clues":
+                    menu.OnClickProfile();
+                    if (screen == "Settings") menu.playerProfileUI?.OnClickSettings();
+                    if (screen == "Clues") menu.playerProfileUI?.OnClickTorvikClues();
+                    break;
+                case "Intel":
+                    menu.homePanel.OnClickIntelButton();
+                    break;
             }
         }
 
@@ -85,6 +97,22 @@ public static class FrontendPreview
             owned.UnlockBadge(owned.badges[1]);
             owned.UnlockBadge(owned.badges[3]);
             owned.EquipBadge(owned.badges[3]);
+        }
+        if (screen is "Profile" or "Settings" or "Clues" && game != null && store != null && game.playerProfile.xp == 0)
+        {
+            // A player part-way up the ladder with a few highscores and a badge worn.
+            var profile = game.playerProfile;
+            var ranks = profile.ranks;
+            if (ranks.Length > 11) { profile.xp = ranks[10].cumulativeXP + 150; store.SetInt(Constants.StoreKeys.XP, profile.xp); }
+            int score = 12_480;
+            foreach (var row in GameCatalogue.Of(scene.Runtime).Games)
+            {
+                if (store.HasKey(row.highscoreKey)) continue;
+                row.setHighscore(profile, score);
+                store.SetInt(row.highscoreKey, score);
+                score = score * 7 % 40_000 + 1_250;
+            }
+            if (game.collection is { } badges && badges.badges.Count > 3) { badges.UnlockBadge(badges.badges[3]); badges.EquipBadge(badges.badges[3]); }
         }
         var parts = BuildScreens(scene);
         parts.screen = screen;

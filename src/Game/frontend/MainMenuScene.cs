@@ -207,14 +207,8 @@ public static partial class MainMenuScene
 
     static void BuildOverlays(Node hub, MainMenuUI menu)
     {
-        // Intel: the channel's latest videos (a window until the intel screen comes).
-        var intel = UiLook.PopupRoot(hub, "IntelUI");
-        var intelUI = intel.Node.AddComponent<IntelUI>();
-        var intelWindow = UiLook.Window(intel.Node, "Window", new Vector2(920, 760));
-        UiLook.Title(intelWindow.Node, "INTEL");
-        UiLook.Body(intelWindow.Node, "Body", "THE LATEST VIDEOS FROM TORVIK AND ILVANE\nWILL SHOW HERE.", new Vector2(0, 20), new Vector2(800, 220));
-        UiLook.CloseButton(intelWindow.Node, intelUI.OnClickClose);
-        intel.Node.SetActive(false);
+        // Intel: the channel's latest videos, in place of the home panel.
+        var intelUI = IntelScreen.Build(hub.FindChild("Groups")!, menu.homePanel);
         menu.intelUI = intelUI;
         menu.homePanel.intelUI = intelUI;
 
@@ -224,23 +218,8 @@ public static partial class MainMenuScene
         menu.opxUI = opxUI;
         menu.homePanel.ravivedurUUIObject = opxUI;
 
-        // The profile overlay with its settings panel.
-        var profile = UiLook.PopupRoot(hub, "PlayerProfile");
-        var profileUI = profile.Node.AddComponent<PlayerProfileUI>();
-        profileUI.mainMenu = menu;
-        var pw = UiLook.Window(profile.Node, "Window", new Vector2(920, 900));
-        UiLook.Title(pw.Node, "SPY VANTOR PROFILE");
-        UiLook.Body(pw.Node, "Body", "YOUR RANK, YOUR BADGES AND TORVIK AND ILVANE'S CLUES.", new Vector2(0, 60), new Vector2(800, 200));
-        var settings = UiLook.PopupRoot(profile.Node, "Settings");
-        var sw = UiLook.Window(settings.Node, "Window", new Vector2(860, 700));
-        UiLook.Title(sw.Node, "SETTINGS");
-        UiLook.CloseButton(sw.Node, () => { settings.Node.SetActive(false); AudioManager.instance?.PlaySoundEffect(Constants.Audio.CLICK); });
-        settings.Node.SetActive(false);
-        UiLook.Button(pw.Node, "SettingsButton", PanelStyle.ButtonSecondary, "SETTINGS", Anchor.BottomCenter, new Vector2(-200, 140), new Vector2(340, 130),
-            () => settings.Node.SetActive(true));
-        UiLook.Button(pw.Node, "OkButton", PanelStyle.ButtonSuccess, "OK", Anchor.BottomCenter, new Vector2(200, 140), new Vector2(300, 130), profileUI.OnClickOk);
-        profileUI.settingsUI = settings.Node;
-        profile.Node.SetActive(false);
+        // The profile screen with its settings panel and clues viewer.
+        var profileUI = ProfileScreen.Build(hub, menu);
         menu.playerProfileUI = profileUI;
 
         // The daily-reward popup and the story panel (their screens come later).
