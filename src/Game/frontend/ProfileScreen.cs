@@ -224,7 +224,13 @@ public static class ProfileScreen
         off.Node.SetActive(false);
         var toggle = UiBuild.Toggle(row.Node, "AudioToggle", true, Anchor.MiddleRight, new Vector2(-110, 0), new Vector2(160, 90),
             color: Palette.Deep, checkColor: Palette.Lime);
-        if (toggle.TargetGraphic is Image box) { box.Sprite = Panels.Get(PanelStyle.Field); box.Type = ImageType.Sliced; box.CornerRadius = 0; }
+        if (toggle.TargetGraphic is Image box) { box.Sprite = Panels.Get(PanelStyle.BarTrack); box.Type = ImageType.Sliced; box.CornerRadius = 0; }
+        if (toggle.Graphic?.GetComponent<Image>() is { } knob)
+        {
+            knob.CornerRadius = 29;
+            knob.RectTransform.Fill(12, 12, 16, 16);
+            UiBuild.Text(knob.Node, "Label", "ON", Anchor.Stretch, size: Vector2.Zero, fontSize: 34, color: Palette.Night, bold: true, wrap: false);
+        }
         settings.audioToggle = toggle;
         settings.audioOn = on.Node;
         settings.audioOff = off.Node;
