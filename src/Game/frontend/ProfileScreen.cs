@@ -79,7 +79,7 @@ public static class ProfileScreen
         ui.xpProgress = UiBuild.Text(progress.Node, "XpProgress", "0/0", Anchor.MiddleLeft, new Vector2(345, 0), new Vector2(460, 50), 32, Palette.Text,
             bold: true, shrink: true, wrap: false);
 
-        var max = UiBuild.Image(card.Node, "MaxRank", Anchor.TopLeft, new Vector2(830, -190), new Vector2(480, 90),
+        var max = UiBuild.Image(card.Node, "MaxRank", Anchor.TopLeft, new Vector2(590, -190), new Vector2(480, 90),
             sprite: Panels.Get(PanelStyle.ButtonGold), type: ImageType.Sliced);
         max.RaycastTarget = false;
         var maxLabel = UiBuild.Text(max.Node, "Label", "MAX RANK", Anchor.Stretch, size: Vector2.Zero, fontSize: 46, color: Palette.Text, bold: true);
@@ -128,12 +128,12 @@ public static class ProfileScreen
         bi.RaycastTarget = false;
         UiBuild.Text(rewards.Node, "BitValue", "0", Anchor.TopLeft, new Vector2(150, -104), new Vector2(120, 50), 36, Palette.Gold,
             TextAnchor.MiddleLeft, wrap: false, shrink: true, bold: true);
-        var weapon = UiBuild.Image(rewards.Node, "Weapon", Anchor.MiddleRight, new Vector2(-62, 0), new Vector2(116, 116), sprite: Panels.Get(PanelStyle.Pill));
+        var weapon = UiBuild.Image(rewards.Node, "Weapon", Anchor.MiddleRight, new Vector2(-62, 8), new Vector2(100, 100), sprite: Panels.Get(PanelStyle.Pill));
         weapon.RaycastTarget = false;
-        var icon = UiBuild.Image(weapon.Node, "Icon", Anchor.Center, Vector2.Zero, new Vector2(96, 96));
+        var icon = UiBuild.Image(weapon.Node, "Icon", Anchor.Center, Vector2.Zero, new Vector2(84, 84));
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var label = UiBuild.Text(weapon.Node, "Label", "GADGET", Anchor.BottomCenter, new Vector2(0, -4), new Vector2(116, 28), 20, Palette.Cyan, bold: true, wrap: false);
+        var label = UiBuild.Text(weapon.Node, "Label", "GADGET", Anchor.BottomCenter, new Vector2(0, -2), new Vector2(116, 24), 20, Palette.Cyan, bold: true, wrap: false);
         label.RectTransform.Pivot = new Vector2(0.5f, 1);
 
         var claimed = UiBuild.Rect(entry.Node, "RewardClaimed", Anchor.MiddleRight, new Vector2(-200, 0), new Vector2(380, LadderEntryHeight));
