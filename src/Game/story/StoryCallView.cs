@@ -108,6 +108,9 @@ public static class StoryCallView
     /// <summary>The spy-bot popup, and the node right above it where the story bar's copy goes.</summary>
     public static void BuildSpyBots(Node root, UIHelper ui)
     {
+        // The pictures are the kit's own; the fly-in may be built after this popup, so they are not taken from it.
+        ui.normalSpyBotSprite ??= UiLook.SpyBot(false);
+        ui.rareSpyBotSprite ??= UiLook.SpyBot(true);
         var holder = UiBuild.Rect(root, "SpyBots", Anchor.Stretch, size: Vector2.Zero).Node;
         var popup = UiLook.PopupRoot(holder, "SpyBotPanel", 0.8f).Node;
         var window = UiLook.Window(popup, "Window", new Vector2(880, 1000), new Vector2(0, -60)).Node;
