@@ -162,6 +162,7 @@ public static class StoryCallView
         frameBg.RectTransform.Pivot = new Vector2(1, 1);
         frameBg.RaycastTarget = false;
         var frameRect = UiBuild.Rect(overlay, "CameraFrame", Anchor.TopRight, new Vector2(-55, -205), new Vector2(270, 370), pivot: new Vector2(1, 1));
+        frameRect.Node.AddComponent<RectMask>();   // the picture covers the frame in the camera's shape
         var picture = UiBuild.RawImage(frameRect.Node, "Picture", Anchor.Stretch, size: Vector2.Zero);
         picture.RaycastTarget = false;
         UiBuild.Text(frameRect.Node, "You", "YOU", Anchor.BottomCenter, new Vector2(0, 14), new Vector2(200, 44), 30, Palette.Text, bold: true).RaycastTarget = false;
