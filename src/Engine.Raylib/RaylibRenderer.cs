@@ -701,12 +701,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (entry.tex.Id != 0 && entry.tex.Width == image.Width && entry.tex.Height == image.Height)
             {
                 Rlgl.DrawRenderBatchActive();   // draws already batched keep the old pixels
-                Raylib.UpdateTexture(entry.tex, p);
-                // A picture whose pixels keep changing (a clip's frames) is drawn without mipmaps:
-                // making them again for every frame costs more than it shows.
-                if (entry.mipped) Raylib.SetTextureFilter(entry.tex, TextureFilter.Bilinear);
-                _textures[image.Id] = entry with { version = image.Version, mipped = false, updates = entry.updates + 1 };
-                return entry.tex;
+                var updated = entry.tex;
+                Raylib.UpdateTexture(updated, p);
+                // A picture whose pixels keep changing (a clip's frames, a camera) is drawn without
+                // mipmaps: making them again for every frame costs more than it shows. The update
+                // only reaches the full-size level, so the smaller levels made from the first
+                // pixels are stale; the texture must stop reading them. Raylib's bilinear filter
+                // still reads mipmaps while the texture says it has them, so it is told it has one.
+                if (entry.mipped || updated.Mipmaps > 1)
+                {
+                    updated.Mipmaps = 1;
+                    Raylib.SetTextureFilter(updated, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                }
+                _textures[image.Id] = entry with { tex = updated, version = image.Version, mipped = false, updates = entry.updates + 1 };
+                return updated;
             }
             if (entry.tex.Id != 0) Raylib.UnloadTexture(entry.tex);
             var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -55,6 +55,39 @@ public static class GameProcess
 
     public static Result Run(params string[] args) => Run(null, args);
 
+    /// <summary>Whether <see cref="RunInWindow"/> can open a window here (the virtual display's runner is installed).</summary>
+    public static bool CanOpenWindow => FindOnPath("xvfb-run") != null;
+
+    /// <summary>Runs the game in a real window, on a virtual display of its own at the game's portrait size.</summary>
+    public static Result RunInWindow(params string[] args)
+    {
+        var psi = StartInfo(args);
+        psi.ArgumentList.Remove("--headless");
+        psi.ArgumentList.Insert(0, psi.FileName);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24" }.Reverse()) psi.ArgumentList.Insert(0, a);
+        psi.FileName = FindOnPath("xvfb-run")!;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("The game in the window did not end within 120 s.");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, output.Result, errors.Result, false);
+    }
+
+    static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
     /// <summary>The stored integers of <paramref name="keys"/> in a data folder's preferences (absent keys left out).</summary>
     public static SortedDictionary<string, int> Stored(string dataDir, IEnumerable<string> keys)
     {

@@ -144,5 +144,23 @@ public sealed class CameraAccessController : Component
         image.UvRect = feed.VerticallyMirrored ? fixedRect : defaultRect;
         imageParent.Node.LocalScale = imageParentBottomScale;
         if (imageParentBottomPosition != null) imageParent.AnchoredPosition = imageParentBottomPosition.AnchoredPosition;
+        CoverFrame(feed);
+    }
+
+    /// <summary>
+    /// Sizes the picture to cover its frame in the camera's own shape, centred; the frame clips
+    /// the rest, so a landscape camera in the tall frame is cut at the sides, not squeezed.
+    /// </summary>
+    void CoverFrame(CameraFeed feed)
+    {
+        var frame = imageParent!.Size;
+        if (frame.X <= 0 || frame.Y <= 0 || feed.Width <= 0 || feed.Height <= 0) return;
+        bool turned = feed.RotationAngle % 180 != 0;
+        float shownW = turned ? feed.Height : feed.Width, shownH = turned ? feed.Width : feed.Height;
+        float scale = MathF.Max(frame.X / shownW, frame.Y / shownH);
+        var rt = image!.RectTransform;
+        rt.Anchors = Anchor.Center;
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = new Vector2(feed.Width * scale, feed.Height * scale);   // the picture's own, unturned rect
     }
 }

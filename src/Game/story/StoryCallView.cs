@@ -108,6 +108,9 @@ public static class StoryCallView
     /// <summary>The spy-bot popup, and the node right above it where the story bar's copy goes.</summary>
     public static void BuildSpyBots(Node root, UIHelper ui)
     {
+        // The pictures are the kit's own; the fly-in may be built after this popup, so they are not taken from it.
+        ui.normalSpyBotSprite ??= UiLook.SpyBot(false);
+        ui.rareSpyBotSprite ??= UiLook.SpyBot(true);
         var holder = UiBuild.Rect(root, "SpyBots", Anchor.Stretch, size: Vector2.Zero).Node;
         var popup = UiLook.PopupRoot(holder, "SpyBotPanel", 0.8f).Node;
         var window = UiLook.Window(popup, "Window", new Vector2(880, 1000), new Vector2(0, -60)).Node;
@@ -159,6 +162,7 @@ public static class StoryCallView
         frameBg.RectTransform.Pivot = new Vector2(1, 1);
         frameBg.RaycastTarget = false;
         var frameRect = UiBuild.Rect(overlay, "CameraFrame", Anchor.TopRight, new Vector2(-55, -205), new Vector2(270, 370), pivot: new Vector2(1, 1));
+        frameRect.Node.AddComponent<RectMask>();   // the picture covers the frame in the camera's shape
         var picture = UiBuild.RawImage(frameRect.Node, "Picture", Anchor.Stretch, size: Vector2.Zero);
         picture.RaycastTarget = false;
         UiBuild.Text(frameRect.Node, "You", "YOU", Anchor.BottomCenter, new Vector2(0, 14), new Vector2(200, 44), 30, Palette.Text, bold: true).RaycastTarget = false;

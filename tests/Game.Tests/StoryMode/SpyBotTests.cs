@@ -44,6 +44,10 @@ public class SpyBotTests
         r.Host.Step();
         Assert.Equal(kind == SpyBotsItem.RareSpyBot ? "LOOK, RARE SPY BOTS!" : "YOU FOUND SPY BOTS!", bots.spyBotsTitleText.Content);
         Assert.Equal(bots.spyBotsAmountGained.ToString(System.Globalization.CultureInfo.InvariantCulture), bots.spyBotsAmountText.Content);
+        // The popup shows the kind's own robot picture (an unset one draws as a white square).
+        var picture = kind == SpyBotsItem.RareSpyBot ? UiLook.SpyBot(true) : UiLook.SpyBot(false);
+        Assert.Same(picture, bots.spyBotImage.Sprite);
+        Assert.Contains(r.Host.Renderer.LastFrame, c => c.Kind == SpyVantor.Engine.DrawKind.Sprite && c.Texture == picture.Texture);
         float spun = bots.vortex.LocalRotation;
         r.Host.Step(1);
         Assert.InRange(spun - bots.vortex.LocalRotation, 28, 32);   // 30 degrees a second

@@ -36,6 +36,12 @@ public class StoryCallTests
         Assert.Equal(vibrations, r.Story.vibrateCalls);
         Assert.True(Camera(r).isFrontCameraOn);
         Assert.True(Camera(r).IsPictureShown);
+        var feed = Camera(r).activeCameraTexture!;
+        var shown = Camera(r).image!.RectTransform.Size;
+        var frame = Camera(r).imageParent!.Size;
+        Assert.Same(feed.Texture, Camera(r).image!.Texture);
+        Assert.Equal(feed.Width / (float)feed.Height, shown.X / shown.Y, 2);   // in the camera's shape, not squeezed
+        Assert.True(shown.X >= frame.X - 0.5f && shown.Y >= frame.Y - 0.5f, $"{shown} leaves part of the {frame} frame empty");
         Assert.Equal(1, r.Store.GetInt(CameraService.PermissionKey));
         Assert.Contains(r.Hub.Game.LogLines, l => l.Contains("Current Video ID : ep0"));
 

@@ -33,6 +33,34 @@ public class StoryEventTests
     }
 
     [Fact]
+    public void Through_a_week_the_hub_bar_moves_each_day_at_four_and_falls_back_at_Saturday_midnight()
+    {
+        using var r = new StoryRig(storyTutorialWatched: true, prepare: s => s.SetString(StoryModeManager.IS_VIDEO_WATCHED, "True"));
+        r.Store.SetInt(StoryModeTimerManager.PREVIOUS_STORYMODE_WEEK, 2);
+        var week = Start.AddDays(14).AddMinutes(-1);               // Saturday 00:00 that ends week 1; week 2 starts a minute later
+        var curve = r.Story.variation_2;
+        float? Day(string day) => curve.Find(day)!.progress / 100f;
+        var moments = new (double hours, float? fill)[]
+        {
+            (0.02, curve.progressAfterReset / 100f),               // Saturday 00:01, week 2: the value after the call
+            (15.98, curve.progressAfterReset / 100f),              // Saturday 15:59
+            (16, Day("Saturday")),
+            (24 + 10, Day("Saturday")),                            // Sunday morning: still Saturday's
+            (24 + 16, Day("Sunday")),
+            (6 * 24 + 15.9, Day("Thursday")),                      // Friday before four
+            (6 * 24 + 20, Day("Friday")),
+            (7 * 24, curve.progressAfterReset / 100f),             // next Saturday 00:00: still week 2, the bar falls back
+        };
+        foreach (var (hours, fill) in moments)
+        {
+            r.ShowHubAt(week.AddHours(hours));
+            Assert.Equal(2, r.Clock.currentWeekValue);
+            Assert.True(fill == r.Bar.targetValue, $"{week.AddHours(hours):ddd HH:mm}: bar at {r.Bar.targetValue}, expected {fill}");
+        }
+        Assert.False(r.Ui.IsIncomingCallShown);
+    }
+
+    [Fact]
     public void The_shipped_curves_load_and_a_player_without_the_key_uses_the_second()
     {
         var curves = StoryModeProgressCurves.Load(StoryModeProgressCurves.DefaultFile);
