@@ -408,6 +408,7 @@ public sealed class BattlePanelScript : Component
     public void OnClickRetreat()
     {
         var screen = Screen;
+        if (IsInvoking(nameof(StartBattle)) && !detectTap) TutorialUI.Current?.CloseMessage();   // the hint, if it still waits
         StopAllRoutines();
         detectTap = false;
         Node.SetActive(false);

@@ -18,6 +18,8 @@ public static class BattlePanelView
     public static BattlePanelScript Build(Node root, DavOvudUI ui, Node mapPanel)
     {
         var panel = UiBuild.Rect(root, "BattlePanel", Anchor.Stretch, size: Vector2.Zero).Node;
+        // the battle covers the whole screen, the hub's header and tab bar (hidden meanwhile) included
+        panel.GetComponent<RectTransform>()!.Fill(0, 0, -Frontend.MainMenuScene.HeaderHeight, -Frontend.MainMenuScene.TabBarHeight);
         UiBuild.Group(panel);
         UiBuild.Blocker(panel, "Backstop", visible: true, color: Palette.Night);
         var battle = panel.AddComponent<BattlePanelScript>();

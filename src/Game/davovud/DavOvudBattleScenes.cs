@@ -18,7 +18,7 @@ public static class DavOvudBattleScenes
             scene.Create("Fighter").AddComponent(new Fighter { ui = ui, opponent = 3, tap = false });
         });
         // a battle that does not beat its opponent, one that beats a normal one, a boss, and a zone's last boss
-        foreach (var (name, opponent, before) in new[] { ("Map", 3, 60), ("Won", 5, 290), ("Boss", 4, 380), ("ZoneBoss", 12, 560), ("Far", 30, 100) })
+        foreach (var (name, opponent, before) in new[] { ("Map", 9, 40), ("Won", 5, 290), ("Boss", 4, 380), ("ZoneBoss", 12, 560), ("Far", 30, 100) })
         {
             var (n, o, b) = (name, opponent, before);
             runtime.Scenes.Register(DavOvudScenes.Screen + "-Battle-" + n, scene =>

@@ -186,7 +186,7 @@ public sealed class MapPanelScript : Component
         }
     }
 
-    /// <summary>Scrolls so the node shows in the view (nine tenths of the way for the first zone's nodes), then places the intel dot.</summary>
+    /// <summary>Scrolls so the node shows in the view (lower down for the first zone's nodes), then places the intel dot.</summary>
     public void SnapTo(ScrollView scroll, Node node, int currentEnemy)
     {
         Ui.LayoutNow();
@@ -196,10 +196,10 @@ public sealed class MapPanelScript : Component
         var nodeRt = node.GetComponent<RectTransform>()!;
         // distance from the content's top down to the node, in the content's units
         float fromTop = contentHeight - nodeRt.AnchoredPosition.Y;
-        float d = fromTop - viewHeight * 0.5f;
-        if (currentEnemy < 14) d *= 0.9f;
-        d = Math.Clamp(d, 0, Math.Max(0, contentHeight - viewHeight));
-        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, d);
+        // the node in the middle of the view; a first-zone node sits lower, so more of the way ahead shows
+        float d = fromTop - viewHeight * (currentEnemy < 14 ? 0.7f : 0.5f);
+        float range = contentHeight - viewHeight;
+        if (range > 0) scroll.VerticalNormalizedPosition = 1 - Math.Clamp(d, 0, range) / range;   // 0 is the bottom end
         scroll.StopMovement();
         scroll.DraggingEnabled = false;
         StartRoutine(SetCircleDotOnLineWithDelay(), nameof(SetCircleDotOnLineWithDelay));

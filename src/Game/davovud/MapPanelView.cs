@@ -24,6 +24,7 @@ public static class MapPanelView
     public static MapPanelScript Build(Node root, DavOvudUI ui, Node? davOvudObject)
     {
         var panel = UiBuild.Image(root, "MapPanel", Anchor.Stretch, size: Vector2.Zero, color: Palette.Night).Node;
+        panel.GetComponent<RectTransform>()!.Fill(0, 0, -Frontend.MainMenuScene.HeaderHeight, -Frontend.MainMenuScene.TabBarHeight);
         UiBuild.Group(panel);
         var map = panel.AddComponent<MapPanelScript>();
         map.davOvudUI = ui;
@@ -35,7 +36,7 @@ public static class MapPanelView
 
         // the scroll view
         var scrollBg = UiBuild.Image(panel, "Scroll", Anchor.Stretch, size: Vector2.Zero, color: Color.Clear);
-        scrollBg.RectTransform.Fill(0, 0, 420, 250);
+        scrollBg.RectTransform.Fill(0, 0, 400, 230);
         var viewport = UiBuild.Rect(scrollBg.Node, "Viewport", Anchor.Stretch, size: Vector2.Zero);
         viewport.Node.AddComponent<RectMask>();
         int count = Math.Max(1, ui.tuningValues.enemies.Length);
@@ -73,7 +74,7 @@ public static class MapPanelView
 
         BuildTop(panel, map);
 
-        var next = UiLook.Button(panel, "NextButton", PanelStyle.ButtonPrimary, "NEXT", Anchor.BottomCenter, new Vector2(0, 125), new Vector2(460, 150), map.CloseMapPanel, 64);
+        var next = UiLook.Button(panel, "NextButton", PanelStyle.ButtonPrimary, "NEXT", Anchor.BottomCenter, new Vector2(0, 115), new Vector2(460, 150), map.CloseMapPanel, 64);
         map.nextButton = next.Node;
 
         var token = UiBuild.Image(panel, "CollectableIntel", Anchor.Center, Vector2.Zero, new Vector2(300, 300), sprite: DavOvudBattleArt.Intel);
@@ -160,7 +161,7 @@ public static class MapPanelView
 
     static void BuildTop(Node panel, MapPanelScript map)
     {
-        var top = UiBuild.Image(panel, "Top", Anchor.TopCenter, new Vector2(0, -215), new Vector2(1020, 370), sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
+        var top = UiBuild.Image(panel, "Top", Anchor.TopCenter, new Vector2(0, -200), new Vector2(1020, 360), sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
         UiBuild.Text(top.Node, "Title", "BATTLE MAP", Anchor.TopCenter, new Vector2(0, -44), new Vector2(600, 60), 44, Palette.Cyan, bold: true).RaycastTarget = false;
         map.karzulNameText = UiBuild.Text(top.Node, "KarzulName", "", Anchor.TopLeft, new Vector2(330, -124), new Vector2(580, 80), 56, Palette.Danger, bold: true, shrink: true,
             align: TextAnchor.MiddleLeft);
