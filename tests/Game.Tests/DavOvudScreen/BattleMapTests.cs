@@ -42,6 +42,27 @@ public class SplineTests
 [Collection(GameCollection.Name)]
 public class BattleMapTests
 {
+    [Theory]
+    [InlineData(1, Story.VideoUI.KarzulClips.PKBossVideo1)]
+    [InlineData(4, Story.VideoUI.KarzulClips.PKBossVideo2)]
+    [InlineData(12, Story.VideoUI.KarzulClips.PKBossVideo4)]
+    [InlineData(28, Story.VideoUI.KarzulClips.PKBossVideo8)]
+    [InlineData(40, Story.VideoUI.KarzulClips.PKBossVideo11)]
+    [InlineData(44, Story.VideoUI.KarzulClips.PKBossVideo12)]
+    public void Each_boss_node_plays_its_own_clip(int node, Story.VideoUI.KarzulClips clip) => Assert.Equal(clip, MapPanelScript.BossClipOf(node));
+
+    [Fact]
+    public void The_map_has_a_node_per_opponent_with_the_zones_last_bosses_at_12_28_and_44()
+    {
+        using var g = new DavOvudGame();
+        var map = Map(g);
+        var t = g.Ui.tuningValues;
+        Assert.Equal(t.enemies.Length, map.enemies.Count);
+        Assert.All(new[] { 12, 28, 44 }, n => Assert.True(t.enemies[n].isBoss));
+        Assert.Equal(new[] { 12, 28, 44 }, Enumerable.Range(0, t.enemies.Length - 1).Where(i => t.enemies[i].zoneIndex != t.enemies[i + 1].zoneIndex).Append(t.enemies.Length - 1));
+        Assert.Equal(new[] { 12, 28, 44 }, new[] { g.Ui.zone1Panel.zoneLastEnemyIndex, g.Ui.zone2Panel.zoneLastEnemyIndex, g.Ui.zone3Panel.zoneLastEnemyIndex });
+    }
+
     static BattlePanelScript Fight(DavOvudGame g, int opponent, int intelBefore, int mapProgress, int[] intel)
     {
         SaveDataSB.SetCurrentEnemy(opponent);
