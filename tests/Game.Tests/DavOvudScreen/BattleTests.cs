@@ -63,6 +63,23 @@ public class BattleTests
     }
 
     [Fact]
+    public void The_first_battle_of_a_run_shows_its_hint_and_takes_taps_only_once_it_is_read()
+    {
+        using var g = new DavOvudGame();
+        SaveDataSB.isFirstBattleOfSession = false;
+        g.Ui.StartBattle();
+        var overlay = TutorialUI.Current!;
+        g.Step(2);
+        Assert.True(overlay.messagePanel.Node.ActiveSelf);
+        Assert.Equal(BattlePanelScript.Hint.ToUpperInvariant(), overlay.message.Content);
+        Assert.False(g.Ui.battlePanel.detectTap);
+        g.Host.Tap(overlay.messagePanel.Node);
+        Assert.True(g.Host.RunUntil(() => g.Ui.battlePanel.detectTap, 2));
+        Assert.False(overlay.messagePanel.Node.ActiveSelf);
+        Assert.True(SaveDataSB.isFirstBattleOfSession);
+    }
+
+    [Fact]
     public void The_revenge_battle_triples_the_counter_but_shows_each_hideouts_own_value()
     {
         using var g = new DavOvudGame();
