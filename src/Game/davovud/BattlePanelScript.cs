@@ -83,7 +83,7 @@ public sealed class BattlePanelScript : Component
 
     protected override void OnEnable()
     {
-        if (GameManager.instance == null) return;
+        if (GameManager.instance == null || battleScenePanel == null) return;
         StartRoutine(StartBattle(), nameof(StartBattle));
     }
 

@@ -80,7 +80,7 @@ public sealed class MapPanelScript : Component
 
     protected override void OnEnable()
     {
-        if (GameManager.instance == null) return;
+        if (GameManager.instance == null || enemies.Count == 0) return;
         int c = Math.Clamp(C, 0, Math.Max(0, enemies.Count - 1));
         int e = Math.Clamp(SaveDataSB.GetCurrentEnemy(), 0, Math.Max(0, enemies.Count - 1));
         NextButtonComponent.Interactable = false;
