@@ -18,6 +18,10 @@ public sealed class DavOvudPopupQueue
     {
         public PopupType type;
         public int amount;
+        /// <summary>An unlock notice: what the battle unlocked (zone + 1, so 0 means not recorded), building or accessory, and its index.</summary>
+        public int unlockZone;
+        public bool unlockAccessory;
+        public int unlockIndex;
     }
 
     sealed class Saved

@@ -41,6 +41,7 @@ public static class DavOvudScenes
             var ui = Build(scene, null);
             scene.Create("Spender").AddComponent(new Spender { ui = ui });
         });
+        DavOvudBattleScenes.Register(runtime);
         foreach (var t in Shown)
         {
             var type = t;

@@ -379,7 +379,7 @@ public sealed class DavOvudUI : Component
     public void AddToDavOvudQueue(PopupType type) => Enqueue(map: false, type);
     public void AddToMapQueue(PopupType type) => Enqueue(map: true, type);
 
-    void Enqueue(bool map, PopupType type)
+    void Enqueue(bool map, PopupType type, DavOvudPopupQueue.Entry? unlock = null)
     {
         int amount = type switch
         {
@@ -388,7 +388,10 @@ public sealed class DavOvudUI : Component
             PopupType.MapRepeatedRewardPopup => MapRepeatedReward,
             _ => 0,
         };
-        queue.Add(map, new DavOvudPopupQueue.Entry { type = type, amount = amount });
+        var entry = unlock ?? new DavOvudPopupQueue.Entry();
+        entry.type = type;
+        entry.amount = amount;
+        queue.Add(map, entry);
         (map ? mapScreenPopupQueue : davOvudScreenPopupQueue).Enqueue(type);
     }
 
@@ -431,7 +434,7 @@ public sealed class DavOvudUI : Component
                     yesCallback: () => Claim(entry, fromQueue, toHeaderClone: false));
                 break;
             case PopupType.UnlockedPanel:
-                OpenUnlocked();
+                OpenUnlocked(entry);
                 break;
             case PopupType.NotEnoughBitsPanel:
                 popupPanel.OpenPanel(PopupType.NotEnoughBitsPanel, NotEnoughBitsMessage, yesCallback: () =>
@@ -466,10 +469,21 @@ public sealed class DavOvudUI : Component
         StartRoutine(DeactivateRewardIcon(), nameof(DeactivateRewardIcon));
     }
 
-    void OpenUnlocked()
+    void OpenUnlocked(DavOvudPopupQueue.Entry entry)
     {
         int c = SaveDataSB.GetCurrentEnemy();
         if (c == 1) return;
+        if (entry.unlockZone > 0)
+        {
+            // The notice names what the battle unlocked.
+            var owner = ZonePanelOf(entry.unlockZone - 1);
+            if (entry.unlockAccessory)
+                popupPanel.OpenPanel(PopupType.UnlockedPanel, owner.GetAccessoryName(entry.unlockIndex), owner.GetAccessoryCenterSprite(entry.unlockIndex), headerTitleText: "NEW ACCESSORY UNLOCKED!");
+            else
+                popupPanel.OpenPanel(PopupType.UnlockedPanel, owner.GetBuildingName(entry.unlockIndex), owner.GetBuildingCenterSprite(entry.unlockIndex), headerTitleText: "NEW BUILDING UNLOCKED!");
+            PlaySoundEffect(DavOvudAudios.SoundTypes.BuildingOrAccessoryAppears);
+            return;
+        }
         int zone = c <= 13 ? 0 : c >= 30 ? 2 : 1;
         var panel = ZonePanelOf(zone);
         int n = c;
@@ -520,7 +534,7 @@ public sealed class DavOvudUI : Component
         ZonePanelOf(zoneIndex is 0 or 1 ? zoneIndex : 2).UnlockBuilding(index);
         DavOvudTutorial.zoneIndex = zoneIndex is 0 or 1 ? zoneIndex : 2;
         DavOvudTutorial.isBuildingPurchasePopupTrigger = true;
-        AddToMapQueue(PopupType.UnlockedPanel);
+        Enqueue(map: true, PopupType.UnlockedPanel, new DavOvudPopupQueue.Entry { unlockZone = (zoneIndex is 0 or 1 ? zoneIndex : 2) + 1, unlockIndex = index });
     }
 
     public void UnlockAccessory(int index, int zoneIndex)
@@ -528,7 +542,7 @@ public sealed class DavOvudUI : Component
         ZonePanelOf(zoneIndex is 0 or 1 ? zoneIndex : 2).UnlockAccessory(index);
         DavOvudTutorial.zoneIndex = zoneIndex is 0 or 1 ? zoneIndex : 2;
         SaveDataSB.isAccessoryPurchaseTutorial = true;
-        AddToMapQueue(PopupType.UnlockedPanel);
+        Enqueue(map: true, PopupType.UnlockedPanel, new DavOvudPopupQueue.Entry { unlockZone = (zoneIndex is 0 or 1 ? zoneIndex : 2) + 1, unlockAccessory = true, unlockIndex = index });
     }
 
     /// <summary>Zone 1 or 2 becomes the current room (its panel sets up its first building).</summary>
@@ -556,7 +570,7 @@ public sealed class DavOvudUI : Component
         Invoke(nameof(SetZonePanelAccordingToCurrentZoneNo), 0.1, SetZonePanelAccordingToCurrentZoneNo);
     }
 
-    void SetZonePanelAccordingToCurrentZoneNo()
+    public void SetZonePanelAccordingToCurrentZoneNo()
     {
         int zone = SaveDataSB.GetCurrentDavovudZone();
         if (zone is 1 or 2 && swipeScript.btnNumber != zone)

@@ -51,8 +51,9 @@ public static class DavOvudView
         (ui.leftButton, ui.rightButton, pager.leftButton, pager.rightButton) = (left, right, left, right);
 
         BuildBottomBar(root, ui);
-        ui.battlePanel = BuildBattlePanel(root, ui);
-        ui.mapPanel = BuildMapPanel(root, ui);
+        var map = MapPanelView.Build(root, ui, pagerRect.Node);
+        ui.battlePanel = BattlePanelView.Build(root, ui, map.Node);
+        ui.mapPanel = map.Node;
         ui.popupPanel = DavOvudPopupView.Build(root, ui);
 
         var tutorial = root.AddComponent<DavOvudTutorial>();
@@ -224,40 +225,5 @@ public static class DavOvudView
         UiBuild.Text(label.Node, "Text", "FREE BITS", Anchor.Stretch, size: Vector2.Zero, fontSize: 30, color: Palette.Gold, bold: true).RaycastTarget = false;
         free.Node.SetActive(false);
         ui.freeBitsPanel = free.Node;
-    }
-
-    static BattlePanelScript BuildBattlePanel(Node root, DavOvudUI ui)
-    {
-        var panel = UiLook.PopupRoot(root, "BattlePanel", 0.9f).Node;
-        var battle = panel.AddComponent<BattlePanelScript>();
-        battle.davOvudUI = ui;
-        battle.davOvudTuning = ui.tuningValues;
-        var window = UiLook.Window(panel, "Window", new Vector2(940, 1100));
-        UiLook.Title(window.Node, "KARZUL BATTLE");
-        var shield = UiBuild.Image(window.Node, "Icon", Anchor.Center, new Vector2(0, 170), new Vector2(300, 300), Palette.Danger, Icons.Get(IconKind.Shield));
-        shield.RaycastTarget = false;
-        battle.opponentText = UiLook.Body(window.Node, "Opponent", "", new Vector2(0, -50), new Vector2(820, 90), 48);
-        UiLook.Body(window.Node, "Hint", "KARZUL'S HIDEOUT IS BEING SCOUTED.\nTHE RAID STARTS SOON!", new Vector2(0, -190), new Vector2(820, 150), 38);
-        UiLook.Button(window.Node, "RetreatButton", PanelStyle.ButtonSecondary, "BACK TO BASE", Anchor.BottomCenter, new Vector2(0, 130), new Vector2(500, 140), battle.OnClickRetreat);
-        // The developers' intel button exists only in a debug run.
-        if (GameManager.instance?.isDebug == true)
-            battle.IntelDebugButton = UiLook.Button(window.Node, "IntelDebugButton", PanelStyle.ButtonDark, "INTEL", Anchor.TopLeft, new Vector2(150, -60), new Vector2(200, 90), null, 36).Node;
-        panel.SetActive(false);
-        return battle;
-    }
-
-    static Node BuildMapPanel(Node root, DavOvudUI ui)
-    {
-        var panel = UiLook.PopupRoot(root, "MapPanel", 0.9f).Node;
-        var window = UiLook.Window(panel, "Window", new Vector2(940, 1100));
-        UiLook.Title(window.Node, "BATTLE MAP");
-        UiLook.Button(window.Node, "CloseMap", PanelStyle.ButtonPrimary, "CONTINUE", Anchor.BottomCenter, new Vector2(0, 130), new Vector2(460, 140), () =>
-        {
-            panel.SetActive(false);
-            ui.SetActiveMainMenuHeaderAndBottomTabs(true, true, true, true);
-            ui.CheckPopupQueue();
-        });
-        panel.SetActive(false);
-        return panel;
     }
 }

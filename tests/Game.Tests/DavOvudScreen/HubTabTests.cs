@@ -40,7 +40,7 @@ public class HubTabTests
         Assert.True(dav.battlePanel.Node.ActiveSelf);
         Assert.False(dav.mainMenuHeader!.ActiveSelf);
         Assert.False(dav.menuBottomTabGroup!.ActiveSelf);
-        g.Tap(dav.battlePanel.Node.FindDeep("RetreatButton")!);
+        dav.battlePanel.OnClickRetreat();
         Assert.True(dav.mainMenuHeader.ActiveSelf && dav.menuBottomTabGroup.ActiveSelf);
         Assert.Equal("2", dav.chargesText.Content);
 
