@@ -193,7 +193,7 @@ public sealed class swipe : Component, IDragHandler
     {
         _dragging = true;
         _dragStartValue = scrollbar;
-        _dragStartX = e.Position.X;
+        _dragStartX = e.PressPosition.X;
     }
 
     public void OnDrag(in PointerEvent e)
