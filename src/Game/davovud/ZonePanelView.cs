@@ -95,7 +95,7 @@ public static class ZonePanelView
         // the room
         var backdrop = UiBuild.Image(r.Node, "Room", Anchor.Stretch, size: Vector2.Zero, sprite: DavOvudArt.Room(zone));
         backdrop.RectTransform.Fill(RoomInsets.X, RoomInsets.Y, RoomInsets.Z, RoomInsets.W);
-        backdrop.RaycastTarget = false;
+        backdrop.RaycastTarget = true;   // a press anywhere in the room can drag the pager
 
         BuildAccessories(panel, backdrop.Node, zone, ui.tuningValues);
         BuildBuildings(panel, backdrop.Node, zone, room);
