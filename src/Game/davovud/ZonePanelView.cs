@@ -56,7 +56,7 @@ public static class ZonePanelView
         text.RectTransform.Fill(200, 40, 20, 20);
         text.RaycastTarget = false;
         banner.Node.SetActive(false);
-        if (UIHelper.instance != null) UIHelper.instance.davovudLockedZoneBanner = banner.Node;
+        pager.lockedZoneBanner = banner.Node;
     }
 
     static Node ArrowButton(Node parent, string name, Anchor anchor, Vector2 pos, IconKind icon, Action onClick)

@@ -24,6 +24,8 @@ public sealed class swipe : Component, IDragHandler
     public Node? imageContent;
     public Node? rightButton, leftButton;
     public DavOvudUI? davOvudUI;
+    /// <summary>This screen's locked-zone banner, lent to the UI service while the screen exists.</summary>
+    public Node? lockedZoneBanner;
 
     public int btnNumber;
     public float[] pos = Array.Empty<float>();
@@ -45,6 +47,15 @@ public sealed class swipe : Component, IDragHandler
     protected override void OnEnable()
     {
         if (GameManager.instance != null) btnNumber = SaveDataSB.GetCurrentDavovudZone();
+        var ui = UIHelper.instance;
+        if (ui != null && lockedZoneBanner != null && (ui.davovudLockedZoneBanner == null || ui.davovudLockedZoneBanner.IsDestroyed))
+            ui.davovudLockedZoneBanner = lockedZoneBanner;
+    }
+
+    protected override void OnDestroy()
+    {
+        var ui = UIHelper.instance;
+        if (ui != null && ui.davovudLockedZoneBanner == lockedZoneBanner) ui.davovudLockedZoneBanner = null;
     }
 
     /// <summary>The arrows for the current zone, dragging on, the normal battle button.</summary>
