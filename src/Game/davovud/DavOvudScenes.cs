@@ -24,6 +24,7 @@ public static class DavOvudScenes
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Screen, scene => Build(scene, null));
+        ZoneScenes.Register(runtime);
         // The Dav Ovud's clips in the video panel over the screen.
         runtime.Scenes.Register(Screen + "-ZoneClip", scene =>
         {

@@ -52,7 +52,7 @@ public static class ZonePanelView
         var banner = UiBuild.Image(root, "LockedZoneBanner", Anchor.Center, new Vector2(0, 40), new Vector2(900, 250), sprite: Panels.Get(PanelStyle.Toast), type: ImageType.Sliced);
         banner.RaycastTarget = false;
         UiBuild.Image(banner.Node, "Lock", Anchor.MiddleLeft, new Vector2(110, 0), new Vector2(130, 130), sprite: Icons.Get(IconKind.Lock)).RaycastTarget = false;
-        var text = UiBuild.Text(banner.Node, "Text", "ZONE LOCKED\nFILL THE STARS OF THE ZONE BEFORE", Anchor.Stretch, size: Vector2.Zero, fontSize: 40, color: Palette.Text, bold: true, shrink: true);
+        var text = UiBuild.Text(banner.Node, "Text", "ZONE LOCKED\nFILL THE STARS OF THE ZONE BEFORE IT TO OPEN IT", Anchor.Stretch, size: Vector2.Zero, fontSize: 40, color: Palette.Text, bold: true, shrink: true);
         text.RectTransform.Fill(200, 40, 20, 20);
         text.RaycastTarget = false;
         banner.Node.SetActive(false);
