@@ -83,19 +83,18 @@ public sealed class ZonePanelScript : Component
     {
         if (GameManager.instance == null) return;
         if (viewPortPanel != null && Node.GetComponent<RectTransform>() is { } rect && viewPortPanel.Rect.Width > 0) rect.SetWidth(viewPortPanel.Rect.Width);
-        GetSaveData();
+        EnsureLoaded();
+    }
+
+    /// <summary>Loads the zone the first time anything needs it (its start-up, or a tap or a battle's unlock that comes first).</summary>
+    void EnsureLoaded()
+    {
+        if (!loaded && GameManager.instance != null) GetSaveData();
     }
 
     protected override void OnDisable()
     {
         foreach (var b in buildingsData) b.building?.ResetBuildingAnimationData();
-    }
-
-    protected override void OnEnable()
-    {
-        // Back on screen: the upgrade looks released when the panel was hidden are built again.
-        if (!loaded) return;
-        for (int b = 0; b < buildingsData.Length; b++) UpdateBuildingsUI(b);
     }
 
     // ---- the store of a zone ----------------------------------------------------------------------
@@ -186,6 +185,7 @@ public sealed class ZonePanelScript : Component
     /// <summary>Loads the zone from the store and lays out the panel.</summary>
     public void GetSaveData()
     {
+        loaded = true;
         var levels = StoredLevels(zoneIndex) ?? Array.Empty<int>();
         for (int b = 0; b < buildingsData.Length; b++) buildingsData[b].buildingState = b < levels.Length ? levels[b] : 0;
         ClaimTheUnclaimedAccessoriesFromTutorial();
@@ -197,7 +197,6 @@ public sealed class ZonePanelScript : Component
         Screen?.CheckForCallouts();
         SetAccessoriesSlotIndexesValues();
         SetAccessoriesOnSlotsOnStart();
-        loaded = true;
         for (int b = 0; b < buildingsData.Length; b++) UpdateBuildingsUI(b);
         Screen?.CheckForPanel();
     }
@@ -304,6 +303,7 @@ public sealed class ZonePanelScript : Component
     /// <summary>A building's button: the locked notice, the buy offer or the upgrade offer.</summary>
     public void OnTappedBuilding(int index)
     {
+        EnsureLoaded();
         var screen = Screen;
         if (screen == null || index < 0 || index >= buildingsData.Length) return;
         screen.PlaySoundEffect(DavOvudAudios.SoundTypes.TapSlot);
@@ -419,6 +419,7 @@ public sealed class ZonePanelScript : Component
     /// <summary>A battle won this building: a locked one becomes a hologram, ready to buy.</summary>
     public void UnlockBuilding(int index)
     {
+        EnsureLoaded();
         if (index < 0 || index >= buildingsData.Length) return;
         var levels = StoredLevels(zoneIndex) ?? new int[buildingsData.Length];
         if (index >= levels.Length || levels[index] >= 1) return;
@@ -678,6 +679,7 @@ public sealed class ZonePanelScript : Component
     /// <summary>A slot's button: the accessory menu for that slot.</summary>
     public void OnTappedAccessory(int index)
     {
+        EnsureLoaded();
         var screen = Screen;
         if (screen == null) return;
         screen.PlaySoundEffect(DavOvudAudios.SoundTypes.TapSlot);
@@ -692,6 +694,7 @@ public sealed class ZonePanelScript : Component
     /// </summary>
     public void ClaimAccessory(int index)
     {
+        EnsureLoaded();
         if (index < 0 || index >= accesoriesData.Length) return;
         var screen = Screen;
         screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.PurchaseComplete);
@@ -765,6 +768,7 @@ public sealed class ZonePanelScript : Component
     /// <summary>A battle won this accessory: it is unlocked and stands on the first empty slot, in its unlocked look.</summary>
     public void UnlockAccessory(int index)
     {
+        EnsureLoaded();
         if (index < 0 || index >= accesoriesData.Length || !accesoriesData[index].locked) return;
         DavOvudTutorial.unlockedAccessoryIndex = index;
         accesoriesData[index].locked = false;

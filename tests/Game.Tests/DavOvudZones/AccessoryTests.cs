@@ -4,7 +4,9 @@ using SpyVantor.Game.Core;
 using SpyVantor.Game.DavOvud;
 using SpyVantor.Game.Tests.DavOvudScreen;
 using SpyVantor.Game.Tests.Fixtures;
+using SpyVantor.Game.Tests.Hub;
 using Xunit;
+using T = SpyVantor.Game.Frontend.Tutorial;
 using K = SpyVantor.Game.Core.Constants.StoreKeys;
 
 namespace SpyVantor.Game.Tests.DavOvudZones;
@@ -171,5 +173,30 @@ public class AccessoryTests
         Assert.Equal(100, store.GetInt(K.SHARDS));
         Assert.False(SaveDataSB.ParseBools(store.GetString(K.ZONE_1_ACCESSORY_CLAIMED), "claimed")[0]);
         Assert.Equal(-1, SaveDataSB.ParseInts(store.GetString(K.ZONE_1_ACCESSORY_POSITIONS), "positions")[0]);
+    }
+
+    [Fact]
+    public void A_battles_unlocks_reach_the_store_even_before_the_zones_tab_was_ever_shown()
+    {
+        using var g = new HubGame(s =>
+        {
+            foreach (var key in new[] { T.INTRO_COMPLETE_KEY, T.DAILY_REWARD_COMPLETE_KEY, T.COLLECTION_COMPLETE_KEY, T.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY,
+                         T.StoryMode_Tutorial_Key, T.RANK_COMPLETE_KEY, T.DAVOVUD_FORCED_BITS_COMPLETE_KEY, T.FREE_REWARDS_COMPLETE_KEY,
+                         T.MAINMENU_TUTORIAL_COMPLETE_KEY })
+                s.SetInt(key, 1);
+        }, rank: 4);
+        g.Step(2);
+        var dav = g.Hub.davOvudUI;
+        Assert.False(dav.Node.ActiveInHierarchy);
+        dav.UnlockAccessory(3, 0);
+        dav.UnlockBuilding(1, 0);
+        Assert.False(SaveDataSB.GetZone1AccessoryLocked()[3]);
+        Assert.Equal(0, SaveDataSB.GetZone1AccessoryPositions()[3]);
+        Assert.Equal(new[] { 1, 1, 0 }, SaveDataSB.GetZone1BuildingStates());
+
+        g.Tap(g.Hub.metaGameButton.Node);
+        g.Step(0.5);
+        Assert.True(dav.zone1Panel.buildingsData[1].building.hologramState.ActiveSelf);
+        Assert.True(dav.zone1Panel.accessorySlots[3].unlockedStateObj.ActiveSelf);
     }
 }
