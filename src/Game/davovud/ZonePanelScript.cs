@@ -198,6 +198,8 @@ public sealed class ZonePanelScript : Component
         SetAccessoriesSlotIndexesValues();
         SetAccessoriesOnSlotsOnStart();
         for (int b = 0; b < buildingsData.Length; b++) UpdateBuildingsUI(b);
+        // a completion stored while its star was still in flight when the screen was left shows now
+        if (ZoneRunState.Current.completionToShow[zoneIndex]) SetZoneProgress();
         Screen?.CheckForPanel();
     }
 
