@@ -94,6 +94,194 @@ public static class DavOvudArt
         return ArtKit.ToSprite(p, $"davovud:B{zone}{index}");
     });
 
+    /// <summary>Lets data tables name the Dav Ovud's pictures: "davovud:building/Z/B/L" is building B of zone Z at level L (2 to 6).</summary>
+#pragma warning disable CA2255 // registering the Dav Ovud's picture kind is what this library's start is for
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    public static void RegisterKind() => ArtKit.RegisterKind("davovud", Find);
+
+    static Sprite? Find(string name)
+    {
+        var parts = name.Split('/');
+        if (parts.Length == 4 && parts[0] == "building"
+            && int.TryParse(parts[1], out int z) && int.TryParse(parts[2], out int b) && int.TryParse(parts[3], out int l)
+            && z is >= 0 and < 3 && b is >= 0 and < 3 && l is >= 2 and <= 6)
+            return BuildingLevel(z, b, l);
+        return null;
+    }
+
+    static Shape BuildingShape(int index) => index switch
+    {
+        0 => Shapes.All(Shapes.RoundedRect(12, 14, 76, 34, 6), Shapes.RoundedRect(26, 48, 48, 34, 5)),
+        1 => Shapes.All(Shapes.RoundedRect(22, 8, 56, 80, 7)),
+        _ => Shapes.All(Shapes.RoundedRect(30, 8, 40, 62, 6), Shapes.Polygon(new Vector2(30, 70), new Vector2(70, 70), new Vector2(50, 92))),
+    };
+
+    /// <summary>
+    /// A bought building at one level (2 to 6). Each level adds to the last: the bare frame, then
+    /// lit trim, then a roof module with an antenna, then glowing side wings, and at the top level
+    /// gold plating with a beacon star, so every level reads apart at a glance.
+    /// </summary>
+    public static Sprite BuildingLevel(int zone, int index, int level) => ArtKit.GetOrCreate($"davovud:building/{zone}/{index}/{level}", () =>
+    {
+        const float S = 120;
+        var p = new Painter(S, S, 2.2f * ArtKit.Supersample);
+        var accent = ZoneAccent(zone);
+        var deep = ZoneDeep(zone);
+        bool top = level >= 6;
+        // everything is drawn on a 100-unit grid, lifted and centred in the larger canvas
+        const float ox = 10, oy = 4;
+        Vector2 O(float x, float y) => new(x + ox, y + oy);
+        Shape R(float x, float y, float w, float h, float r) => Shapes.RoundedRect(x + ox, y + oy, w, h, r);
+        Shape C(float x, float y, float r) => Shapes.Circle(x + ox, y + oy, r);
+
+        // a soft floor shadow and, from level 5, a glow of the room's colour around the base
+        p.Fill(Shapes.Ellipse(50 + ox, 9 + oy, 46, 7), Palette.Shadow.WithAlpha(0.55f));
+        if (level >= 5) p.Fill(Shapes.Circle(50 + ox, 40 + oy, 58), Paint.Radial((top ? Palette.Gold : accent).WithAlpha(0.28f), accent.WithAlpha(0), O(50, 40), 58));
+
+        // side wings (level 5 and up)
+        if (level >= 5)
+        {
+            var wings = Shapes.All(R(0, 10, 16, 40, 4), R(84, 10, 16, 40, 4));
+            p.Fill(wings, Paint.Vertical(Palette.Panel, Palette.PanelLight, 10 + oy, 50 + oy));
+            for (int i = 0; i < 3; i++)
+            {
+                p.Fill(R(4, 16 + i * 11, 8, 6, 2), accent.WithAlpha(0.9f));
+                p.Fill(R(88, 16 + i * 11, 8, 6, 2), accent.WithAlpha(0.9f));
+            }
+            p.InnerStroke(wings, 1.4f, (top ? Palette.Gold : accent).WithAlpha(0.7f));
+        }
+
+        // the body
+        var shifted = index switch
+        {
+            0 => Shapes.All(R(12, 14, 76, 34, 6), R(26, 48, 48, 34, 5)),
+            1 => Shapes.All(R(22, 8, 56, 80, 7)),
+            _ => Shapes.All(R(30, 8, 40, 62, 6), Shapes.Polygon(O(30, 70), O(70, 70), O(50, 92))),
+        };
+        p.Shadow(shifted, new Vector2(0, -3), 5, Palette.Shadow.WithAlpha(0.8f));
+        var bodyPaint = top ? Paint.Vertical(Palette.GoldDeep, Color.Lerp(Palette.PanelLight, Palette.Gold, 0.35f), 8 + oy, 92 + oy)
+                            : Paint.Vertical(Palette.Panel, Color.Lerp(Palette.PanelLight, accent, 0.08f * (level - 2)), 8 + oy, 92 + oy);
+        p.Fill(shifted, bodyPaint);
+        p.InnerStroke(shifted, 2f, Color.White.WithAlpha(0.25f));
+
+        // the building's own face
+        switch (index)
+        {
+            case 0: // a desk with a big screen
+                p.Fill(R(31, 53, 38, 24, 3), Paint.Vertical(deep, accent, 53 + oy, 77 + oy));
+                p.Fill(R(18, 32, 64, 3, 1), accent.WithAlpha(0.7f));
+                if (level >= 3) for (int i = 0; i < 4; i++) p.Fill(R(35 + i * 8, 58 + i * 3, 5, 2, 1), Color.White.WithAlpha(0.7f));
+                break;
+            case 1: // a rack of blinking units
+                for (int r = 0; r < 5; r++)
+                {
+                    p.Fill(R(28, 14 + r * 14, 44, 10, 2), Palette.Night);
+                    p.Fill(C(34, 19 + r * 14, 2.2f), r % 2 == 0 ? accent : Palette.Lime);
+                    if (level >= 3) p.Fill(C(40, 19 + r * 14, 2.2f), r % 2 == 0 ? Palette.Lime : accent);
+                    p.Fill(R(45, 18 + r * 14, 22, 1.6f, 0.8f), accent.WithAlpha(0.45f));
+                }
+                break;
+            default: // a tower with a beacon
+                p.Fill(R(38, 20, 24, 40, 4), Paint.Vertical(deep, accent, 20 + oy, 60 + oy));
+                if (level >= 3) for (int i = 0; i < 3; i++) p.Fill(R(42, 26 + i * 11, 16, 4, 2), Color.White.WithAlpha(0.55f));
+                break;
+        }
+
+        // level 3 and up: lit trim along the base
+        if (level >= 3)
+        {
+            p.Glow(R(14, 9, 72, 3, 1.5f), 3, accent.WithAlpha(0.8f), 1f);
+            p.Fill(R(14, 9, 72, 3, 1.5f), Color.Lerp(accent, Color.White, 0.4f));
+        }
+
+        // level 4 and up: a roof module with an antenna and its light
+        if (level >= 4)
+        {
+            float roof = index == 0 ? 82 : index == 1 ? 88 : 92;
+            float ax = 50;
+            p.Fill(R(ax - 12, roof - 2, 24, 8, 3), Paint.Vertical(Palette.Panel, Palette.PanelLight, roof + oy - 2, roof + oy + 6));
+            p.Fill(Shapes.Segment(ax + ox, roof + oy + 5, ax + ox, roof + oy + 15, 1.6f), Palette.PanelEdge);
+            var lamp = C(ax, roof + 16, 2.8f);
+            p.Glow(lamp, 4, (top ? Palette.Gold : Palette.Danger).WithAlpha(0.8f), 1f);
+            p.Fill(lamp, top ? Palette.Gold : Palette.Danger);
+        }
+
+        // the top level: gold plating, a star on the front and sparkles
+        if (top)
+        {
+            p.InnerStroke(shifted, 3f, Palette.Gold);
+            var star = Shapes.Star(50 + ox, (index == 1 ? 56 : 30) + oy, 11, 5, 5);
+            p.Glow(star, 5, Palette.Gold.WithAlpha(0.9f), 1f);
+            p.Fill(star, Paint.Vertical(Palette.GoldDeep, Color.White, 20 + oy, 66 + oy));
+            foreach (var (sx, sy) in new[] { (6f, 70f), (94f, 62f), (88f, 92f) })
+                p.Fill(Shapes.Star(sx + ox, sy + oy, 5, 1.5f, 4), Color.White.WithAlpha(0.9f));
+        }
+        return ArtKit.ToSprite(p, $"davovud:building/{zone}/{index}/{level}");
+    });
+
+    /// <summary>A building not won yet: a dark crate of scaffolding behind hazard tape.</summary>
+    public static Sprite LockedBuilding(int index) => ArtKit.GetOrCreate($"davovud:locked{index}", () =>
+    {
+        const float S = 100;
+        var p = new Painter(S, S, 2.2f * ArtKit.Supersample);
+        var shape = BuildingShape(index);
+        p.Fill(Shapes.Ellipse(50, 9, 42, 6), Palette.Shadow.WithAlpha(0.5f));
+        p.Fill(shape, Paint.Vertical(Palette.Night, Palette.Panel, 8, 92), 0.95f);
+        for (float x = 4; x < 100; x += 12) p.Fill(Shapes.Segment(x, 8, x + 24, 92, 1.2f), Palette.PanelEdge.WithAlpha(0.35f));
+        p.InnerStroke(shape, 2f, Palette.PanelEdge.WithAlpha(0.8f));
+        // hazard tape across the front
+        var tape = Shapes.Polygon(new Vector2(6, 38), new Vector2(94, 50), new Vector2(94, 60), new Vector2(6, 48));
+        p.Fill(tape, Palette.Gold.WithAlpha(0.95f));
+        for (int i = 0; i < 8; i++)
+        {
+            float x = 8 + i * 11;
+            p.Fill(Shapes.Polygon(new Vector2(x, 38 + x * 0.136f), new Vector2(x + 5, 38 + (x + 5) * 0.136f), new Vector2(x + 1, 48 + (x + 1) * 0.136f), new Vector2(x - 4, 48 + (x - 4) * 0.136f)),
+                Palette.Night.WithAlpha(0.9f));
+        }
+        return ArtKit.ToSprite(p, $"davovud:locked{index}");
+    });
+
+    /// <summary>The cover over a building of a zone not reached yet: a shutter with a lock.</summary>
+    public static Sprite ZoneLockedCover => ArtKit.GetOrCreate("davovud:ZoneLocked", static () =>
+    {
+        const float S = 100;
+        var p = new Painter(S, S, 2f * ArtKit.Supersample);
+        var frame = Shapes.RoundedRect(6, 4, 88, 92, 10);
+        p.Fill(frame, Paint.Vertical(Palette.Night.WithAlpha(0.96f), Palette.Deep.WithAlpha(0.96f), 4, 96));
+        for (float y = 12; y < 92; y += 9) p.Fill(Shapes.Rect(10, y, 80, 1.4f), Palette.PanelEdge.WithAlpha(0.45f));
+        p.InnerStroke(frame, 2f, Palette.Violet.WithAlpha(0.75f));
+        return ArtKit.ToSprite(p, "davovud:ZoneLocked");
+    });
+
+    /// <summary>An accessory won but not placed yet: its medallion as a blinking hologram.</summary>
+    public static Sprite AccessoryHologram(int zone, int index) => ArtKit.GetOrCreate($"davovud:AH{zone}{index}", () =>
+    {
+        const float S = 100;
+        var p = new Painter(S, S, 1.6f * ArtKit.Supersample);
+        var disc = Shapes.Circle(50, 50, 42);
+        p.Glow(disc, 6, Palette.Cyan.WithAlpha(0.45f), 1f);
+        p.Fill(disc, Palette.Cyan.WithAlpha(0.18f));
+        for (float y = 12; y < 90; y += 7) p.Fill(Shapes.Rect(10, y, 80, 1.5f), Palette.Cyan.WithAlpha(0.16f));
+        p.InnerStroke(disc, 3, Palette.Cyan.WithAlpha(0.9f));
+        var gift = Shapes.All(Shapes.RoundedRect(30, 26, 40, 30, 4), Shapes.RoundedRect(26, 54, 48, 12, 3));
+        p.Fill(gift, Palette.Cyan.WithAlpha(0.55f));
+        p.Fill(Shapes.Rect(47, 26, 6, 40), Color.White.WithAlpha(0.7f));
+        return ArtKit.ToSprite(p, $"davovud:AH{zone}{index}");
+    });
+
+    /// <summary>An accessory still locked: a dim medallion with a keyhole.</summary>
+    public static Sprite AccessoryLocked => ArtKit.GetOrCreate("davovud:ALocked", static () =>
+    {
+        const float S = 100;
+        var p = new Painter(S, S, 1.6f * ArtKit.Supersample);
+        var disc = Shapes.Circle(50, 50, 42);
+        p.Fill(disc, Paint.Radial(Palette.Panel, Palette.Night, new Vector2(50, 60), 46));
+        p.InnerStroke(disc, 3, Palette.PanelEdge);
+        p.Fill(Shapes.All(Shapes.Circle(50, 58, 9), Shapes.Polygon(new Vector2(45, 56), new Vector2(55, 56), new Vector2(58, 30), new Vector2(42, 30))), Palette.Night);
+        return ArtKit.ToSprite(p, "davovud:ALocked");
+    });
+
     /// <summary>An accessory: a medallion in the room's colour with its own glyph.</summary>
     public static Sprite Accessory(int zone, int index) => ArtKit.GetOrCreate($"davovud:A{zone}{index}", () =>
     {

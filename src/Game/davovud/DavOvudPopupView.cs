@@ -14,7 +14,7 @@ public static class DavOvudPopupView
     {
         (PopupType.BuyBuildingPanel, "NEW BUILDING", "BUILD IT?", "BUY", true, null),
         (PopupType.UpgradeBuildingPanel, "UPGRADE", "UPGRADE IT?", "UPGRADE", true, null),
-        (PopupType.LockedBuildingPanel, "LOCKED", "WIN MORE KARZUL BATTLES TO UNLOCK IT!", "OK", false, () => Icons.Get(IconKind.Lock)),
+        (PopupType.LockedBuildingPanel, "LOCKED", "WIN MORE KARZUL BATTLES TO UNLOCK IT!", "BATTLE", false, () => Icons.Get(IconKind.Lock)),
         (PopupType.OutOfBattlesPanel, "OUT OF BATTLES!", "REFRESH YOUR BATTLES?", "25", true, () => DavOvudArt.ChargePip),
         (PopupType.FreeBitsPanel, "FREE BITS", "YOUR FREE BITS ARE READY!", "CLAIM", false, () => UiLook.RewardPack(false)),
         (PopupType.ClaimBitsPanel, "KARZUL DEFEATED!", "0", "CLAIM", false, () => UiLook.RewardPack(false)),

@@ -24,6 +24,7 @@ public static class DavOvudScenes
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(Screen, scene => Build(scene, null));
+        ZoneScenes.Register(runtime);
         // The Dav Ovud's clips in the video panel over the screen.
         runtime.Scenes.Register(Screen + "-ZoneClip", scene =>
         {
@@ -96,10 +97,10 @@ public static class DavOvudScenes
             // Shown as the hub's tab button would show it (without its rank lock).
             if (menu != null) menu.ClickTab(ui.Node, menu.metaGameButton, false);
             if (type == null) return;
-            if (type == PopupType.AccessoryPanel) { ui.zone1Panel.OnClickAccessorySlot(0); return; }
+            if (type == PopupType.AccessoryPanel) { ui.zone1Panel.OnTappedAccessory(0); return; }
             if (type == PopupType.OutOfBattlesPanel) { GameManager.instance!.playerProfile.AddShards(100); ui.BuyBattleCharge(); return; }
-            if (type == PopupType.BuyBuildingPanel) { ui.zone1Panel.OnClickBuilding(0); return; }
-            if (type == PopupType.LockedBuildingPanel) { ui.zone1Panel.OnClickBuilding(2); return; }
+            if (type == PopupType.BuyBuildingPanel) { ui.zone1Panel.OnTappedBuilding(0); return; }
+            if (type == PopupType.LockedBuildingPanel) { ui.zone1Panel.OnTappedBuilding(2); return; }
             if (type == PopupType.UnlockedPanel) { SaveDataSB.SetCurrentEnemy(2); ui.OpenPopup(PopupType.UnlockedPanel); return; }
             if (type is PopupType.ClaimBitsPanel or PopupType.NotEnoughBitsPanel or PopupType.MapRepeatedRewardPopup)
             {

@@ -26,6 +26,14 @@ public sealed class DavOvudTutorial : Component
     public static int zoneIndex { get => Run.zoneIndex; set => Run.zoneIndex = value; }
     public static int unlockBuildingIndex { get => Run.unlockBuildingIndex; set => Run.unlockBuildingIndex = value; }
     public static int unlockedAccessoryIndex { get => Run.unlockedAccessoryIndex; set => Run.unlockedAccessoryIndex = value; }
+    // the zone panels' handshakes with the introduction and the zone and accessory lessons
+    static ZoneRunState Zones => ZoneRunState.Current;
+    public static bool isShowStartRectForBuildingProgress { get => Zones.isShowStartRectForBuildingProgress; set => Zones.isShowStartRectForBuildingProgress = value; }
+    public static bool isSecondBuildingPurchaseAttempt { get => Zones.isSecondBuildingPurchaseAttempt; set => Zones.isSecondBuildingPurchaseAttempt = value; }
+    public static bool isBuildingPurchasedTT { get => Zones.isBuildingPurchasedTT; set => Zones.isBuildingPurchasedTT = value; }
+    public static bool tutorialDelay { get => Zones.tutorialDelay; set => Zones.tutorialDelay = value; }
+    public static bool nowStartZoneTutorial { get => Zones.nowStartZoneTutorial; set => Zones.nowStartZoneTutorial = value; }
+    public static bool isAccessorySuccessfullyClaimed { get => Zones.isAccessorySuccessfullyClaimed; set => Zones.isAccessorySuccessfullyClaimed = value; }
 
     /// <summary>Blocks the screen between the introduction's steps (set by the builder).</summary>
     public Node? inputBlockerForTutorial;
@@ -39,6 +47,11 @@ public sealed class DavOvudTutorial : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>The tour of a newly opened zone (it arrives with the lessons; until then a zone opens without one).</summary>
+    public void StartZoneUnlockTutorial()
+    {
     }
 
     /// <summary>Starts the pending lesson, if any.</summary>

@@ -193,12 +193,23 @@ public sealed class PopupPanelScript : Component
                 game.analytics?.LogNumberOfAccessoryCrystalPurchases();
                 AudioManager.instance?.PlaySoundEffect(Constants.Audio.PURCHASE);
                 // The accessory and its price are one step: both are stored or neither.
-                game.userProfile.RunInTransaction(() =>
+                var before = ProfileSnapshot.Take(game.playerProfile);
+                bool stored = game.userProfile.RunInTransaction(() =>
                 {
                     claimAccessoryDelegate?.Invoke(index);
-                    game.playerProfile.ConsumeShards(price);
+                    if (!game.playerProfile.ConsumeShards(price)) throw new InvalidOperationException("The crystals ran short during a purchase.");
                 });
-                (davOvudUI ?? DavOvudUI.instance)?.UpdateMainMenuCurrency();
+                var screen = davOvudUI ?? DavOvudUI.instance;
+                if (!stored)
+                {
+                    // Nothing reached the disk: the zone shows what is stored.
+                    before.Restore(game.playerProfile);
+                    var panel = zone == 0 ? screen?.zone1Panel : zone == 1 ? screen?.zone2Panel : screen?.zone3Panel;
+                    panel?.ReloadAccessoriesFromStore();
+                    Runtime.Log.Error("DEBUG: The accessory purchase could not be saved; nothing was spent.");
+                    return;
+                }
+                screen?.UpdateMainMenuCurrency();
             }
             else
             {

@@ -1,259 +1,994 @@
+using System.Globalization;
+using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 
 namespace SpyVantor.Game.DavOvud;
 
+/// <summary>One building of a zone panel.</summary>
+public sealed class BuildingInfo
+{
+    /// <summary>0 locked, 1 hologram (won, not bought), 2 bought, 3 to 6 upgrades.</summary>
+    public int buildingState;
+    public string name = "";
+    /// <summary>One picture per level; entry 1 is the building's picture in popups, and the list's length less one its top level.</summary>
+    public Sprite[] buildingSprites = Array.Empty<Sprite>();
+    public BuildingState building = null!;
+    /// <summary>Red: an affordable upgrade waits here. Blue: the cheapest upgrade the player cannot yet afford.</summary>
+    public Node callOut = null!, blueCallOut = null!;
+}
+
+/// <summary>The three looks of one accessory's state.</summary>
+public sealed class AccessorySlot
+{
+    public Node lockedStateObj = null!, unlockedStateObj = null!, claimedStateObj = null!;
+}
+
 /// <summary>
-/// A room of the Dav Ovud: its three building slots and five accessory slots drawn from the
-/// saved levels. It answers the screen's questions (names and pictures for the unlock notice),
-/// unlocks what a battle won, and buys buildings and places accessories through the popup host.
+/// A zone of the Dav Ovud, one page of the zone pager: three buildings that are won in battles,
+/// bought and upgraded with bits; five accessories on the zone's slots; the star bar. Every
+/// level above 1 and accessories 3 and 4 once claimed are one star each; a full bar (with the
+/// zone's last accessory won) opens the next zone. What a step pays or spends is stored in one
+/// store transaction before the screen shows it; the stars are always counted from the stored
+/// levels and claims, so the stored count never lags behind them.
 /// </summary>
 public sealed class ZonePanelScript : Component
 {
+    /// <summary>Three buildings at level 6 and accessories 3 and 4: the most stars a zone holds.</summary>
+    public const int MaxStars = 17;
+    public const string ConstructionClip = "animtion120frames";
+    public const float StarFlightSeconds = 0.75f;
+
     // ---- scene data --------------------------------------------------------------------------
+    public RectTransform? viewPortPanel;
+    public BuildingInfo[] buildingsData = Array.Empty<BuildingInfo>();
+    public DavOvudTuning? davOvudTuning;
+    public Image? progressBar;
+    public Text? zoneProgress;
+    public RectTransform? starRect;
+    public RectTransform? progressStarRect;
+    public Node? constructionAnimation;
     public int zoneIndex;
     public int zoneLastEnemyIndex;
-    public string roomName = "";
-    public string[] buildingNames = new string[DavOvudTuning.BuildingsPerZone];
-    public Sprite[] buildingSprites = Array.Empty<Sprite>();
-    public Sprite[] accessorySprites = Array.Empty<Sprite>();
-    public BuildingSlotView[] slots = Array.Empty<BuildingSlotView>();
-    public Image[] accessorySlots = Array.Empty<Image>();
-    public Text? progressText;
-    public Image? progressFill;
     public DavOvudUI? davOvudUI;
-    public Node? lockedOverlay;
 
-    DavOvudTuning? Tuning => davOvudUI?.tuningValues ?? GameManager.instance?.davovudScriptableObject;
+    // accessories
+    public AccesoryInfo[] accesoriesData = Array.Empty<AccesoryInfo>();
+    public AccessorySlot[] accessorySlots = Array.Empty<AccessorySlot>();
+    public Node[] accessoryObjects = Array.Empty<Node>();
+    public Node[] placedSlots = Array.Empty<Node>();
+    public Node? buildingAppearAnimation;
+    /// <summary>Where accessories not on any slot wait, hidden.</summary>
+    public Node? accessoryStore;
 
-    protected override void OnEnable() => Refresh();
+    // ---- run time ------------------------------------------------------------------------------
+    public int currentBuildingIndex;
+    public int currentAccessorySlotIndex;
+    public bool isAnimationCompleted = true;
+    /// <summary>Set once the panel has loaded its zone.</summary>
+    public bool loaded;
 
-    // ---- saved state of this zone --------------------------------------------------------------
+    /// <summary>The stars of each zone as the screen shows them, for the whole run.</summary>
+    public static int zone1Progress { get => ZoneRunState.Current.stars[0]; set => ZoneRunState.Current.stars[0] = value; }
+    public static int zone2Progress { get => ZoneRunState.Current.stars[1]; set => ZoneRunState.Current.stars[1] = value; }
+    public static int zone3Progress { get => ZoneRunState.Current.stars[2]; set => ZoneRunState.Current.stars[2] = value; }
 
-    public int[] Levels() => zoneIndex switch
+    DavOvudTuning Tuning => davOvudTuning ?? davOvudUI?.tuningValues ?? GameManager.instance?.davovudScriptableObject ?? DavOvudTuning.Default;
+    DavOvudUI? Screen => davOvudUI ?? DavOvudUI.instance;
+    static GameManager Game => GameManager.instance!;
+    static PlayerProfile Profile => Game.playerProfile;
+
+    protected override void OnStart()
     {
-        0 => SaveDataSB.GetZone1BuildingStates(),
-        1 => SaveDataSB.GetZone2BuildingStates(),
-        _ => SaveDataSB.GetZone3BuildingStates(),
-    };
+        if (GameManager.instance == null) return;
+        if (viewPortPanel != null && Node.GetComponent<RectTransform>() is { } rect && viewPortPanel.Rect.Width > 0) rect.SetWidth(viewPortPanel.Rect.Width);
+        EnsureLoaded();
+    }
 
-    void SetLevels(int[] v)
+    /// <summary>Loads the zone the first time anything needs it (its start-up, or a tap or a battle's unlock that comes first).</summary>
+    void EnsureLoaded()
     {
-        if (zoneIndex == 0) SaveDataSB.SetZone1BuildingStates(v);
-        else if (zoneIndex == 1) SaveDataSB.SetZone2BuildingStates(v);
+        if (!loaded && GameManager.instance != null) GetSaveData();
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var b in buildingsData) b.building?.ResetBuildingAnimationData();
+    }
+
+    // ---- the store of a zone ----------------------------------------------------------------------
+
+    public static int[]? StoredLevels(int zone) => SaveDataSB.GetBuildingStatesOfZone(zone);
+
+    static void SetStoredLevels(int zone, int[] v)
+    {
+        if (zone == 0) SaveDataSB.SetZone1BuildingStates(v);
+        else if (zone == 1) SaveDataSB.SetZone2BuildingStates(v);
         else SaveDataSB.SetZone3BuildingStates(v);
     }
 
-    bool[] Locked() => zoneIndex switch { 0 => SaveDataSB.GetZone1AccessoryLocked(), 1 => SaveDataSB.GetZone2AccessoryLocked(), _ => SaveDataSB.GetZone3AccessoryLocked() };
-    bool[] Claimed() => zoneIndex switch { 0 => SaveDataSB.GetZone1AccessoryClaimed(), 1 => SaveDataSB.GetZone2AccessoryClaimed(), _ => SaveDataSB.GetZone3AccessoryClaimed() };
-    int[] Positions() => zoneIndex switch { 0 => SaveDataSB.GetZone1AccessoryPositions(), 1 => SaveDataSB.GetZone2AccessoryPositions(), _ => SaveDataSB.GetZone3AccessoryPositions() };
+    public static bool[] StoredLocked(int zone) => zone switch { 0 => SaveDataSB.GetZone1AccessoryLocked(), 1 => SaveDataSB.GetZone2AccessoryLocked(), _ => SaveDataSB.GetZone3AccessoryLocked() };
+    public static bool[] StoredClaimed(int zone) => zone switch { 0 => SaveDataSB.GetZone1AccessoryClaimed(), 1 => SaveDataSB.GetZone2AccessoryClaimed(), _ => SaveDataSB.GetZone3AccessoryClaimed() };
+    public static int[] StoredPositions(int zone) => zone switch { 0 => SaveDataSB.GetZone1AccessoryPositions(), 1 => SaveDataSB.GetZone2AccessoryPositions(), _ => SaveDataSB.GetZone3AccessoryPositions() };
+    static void SetStoredLocked(int zone, bool[] v) { if (zone == 0) SaveDataSB.SetZone1AccessoryLocked(v); else if (zone == 1) SaveDataSB.SetZone2AccessoryLocked(v); else SaveDataSB.SetZone3AccessoryLocked(v); }
+    static void SetStoredClaimed(int zone, bool[] v) { if (zone == 0) SaveDataSB.SetZone1AccessoryClaimed(v); else if (zone == 1) SaveDataSB.SetZone2AccessoryClaimed(v); else SaveDataSB.SetZone3AccessoryClaimed(v); }
+    static void SetStoredPositions(int zone, int[] v) { if (zone == 0) SaveDataSB.SetZone1AccessoryPositions(v); else if (zone == 1) SaveDataSB.SetZone2AccessoryPositions(v); else SaveDataSB.SetZone3AccessoryPositions(v); }
 
-    void SetLocked(bool[] v) { if (zoneIndex == 0) SaveDataSB.SetZone1AccessoryLocked(v); else if (zoneIndex == 1) SaveDataSB.SetZone2AccessoryLocked(v); else SaveDataSB.SetZone3AccessoryLocked(v); }
-    void SetClaimed(bool[] v) { if (zoneIndex == 0) SaveDataSB.SetZone1AccessoryClaimed(v); else if (zoneIndex == 1) SaveDataSB.SetZone2AccessoryClaimed(v); else SaveDataSB.SetZone3AccessoryClaimed(v); }
-    void SetPositions(int[] v) { if (zoneIndex == 0) SaveDataSB.SetZone1AccessoryPositions(v); else if (zoneIndex == 1) SaveDataSB.SetZone2AccessoryPositions(v); else SaveDataSB.SetZone3AccessoryPositions(v); }
+    public static int StoredStars(int zone) => zone switch { 0 => SaveDataSB.GetZone1Progress(), 1 => SaveDataSB.GetZone2Progress(), _ => SaveDataSB.GetZone3Progress() };
+    static void SetStoredStars(int zone, int stars) { if (zone == 0) SaveDataSB.SetZone1Progress(stars); else if (zone == 1) SaveDataSB.SetZone2Progress(stars); else SaveDataSB.SetZone3Progress(stars); }
 
-    void SetStars(int stars)
-    {
-        if (zoneIndex == 0) SaveDataSB.SetZone1Progress(stars);
-        else if (zoneIndex == 1) SaveDataSB.SetZone2Progress(stars);
-        else SaveDataSB.SetZone3Progress(stars);
-    }
-
-    /// <summary>One star per building level above 1 and one each for accessories 3 and 4 once claimed.</summary>
-    public int CountStars()
+    /// <summary>The stars of a zone from the store: (level − 1) of every won building, and one each for accessories 3 and 4 once claimed.</summary>
+    public static int CountStars(int zone)
     {
         int stars = 0;
-        foreach (var l in Levels()) stars += Math.Max(0, l - 1);
-        var claimed = Claimed();
-        for (int a = 3; a < claimed.Length && a < 5; a++) if (claimed[a]) stars++;
+        var levels = StoredLevels(zone) ?? Array.Empty<int>();
+        foreach (var l in levels) if (l > 0) stars += l - 1;
+        var claimed = StoredClaimed(zone);
+        if (claimed.Length > 3 && claimed[3]) stars++;
+        if (claimed.Length > 4 && claimed[4]) stars++;
         return stars;
+    }
+
+    static int ShownStars(int zone) => ZoneRunState.Current.stars[Math.Clamp(zone, 0, 2)];
+    static void SetShownStars(int zone, int stars) => ZoneRunState.Current.stars[Math.Clamp(zone, 0, 2)] = stars;
+
+    /// <summary>Keeps the stored star count of a zone equal to its count from the levels and claims (inside the step's transaction).</summary>
+    static void StoreStars(int zone)
+    {
+        int stars = CountStars(zone);
+        if (StoredStars(zone) != stars) SetStoredStars(zone, stars);
+    }
+
+    /// <summary>The zone's bar is full and its last accessory is won: it completes into the next zone.</summary>
+    bool IsReadyToComplete()
+    {
+        int target = Tuning.TargetOfZone(zoneIndex);
+        var locked = StoredLocked(zoneIndex);
+        return target > 0 && CountStars(zoneIndex) >= target && !(locked.Length > 4 && locked[4]);
+    }
+
+    /// <summary>
+    /// Stores the completion of this zone when it is the current one and full (inside the step's
+    /// transaction): the next zone becomes current, and the zone's closing opponent is passed
+    /// (map progress and intel start over) when it is the one being fought. It happens once:
+    /// afterwards the zone is no longer the current one. The last zone never completes.
+    /// </summary>
+    bool StoreCompletionIfFull()
+    {
+        if (zoneIndex >= DavOvudTuning.Zones - 1 || SaveDataSB.GetCurrentDavovudZone() != zoneIndex || !IsReadyToComplete()) return false;
+        SaveDataSB.SetCurrentDavovudZone(zoneIndex + 1);
+        if (SaveDataSB.GetCurrentEnemy() == zoneLastEnemyIndex)
+        {
+            SaveDataSB.SetCurrentEnemy(zoneLastEnemyIndex + 1);
+            SaveDataSB.SetMapProgress(0);
+            SaveDataSB.SetIntel(0);
+        }
+        return true;
+    }
+
+    /// <summary>Runs one paying step in one store transaction; when the store refuses it, the profile goes back to what is stored.</summary>
+    static bool Commit(Action body)
+    {
+        var before = ProfileSnapshot.Take(Profile);
+        bool ok = Game.userProfile.RunInTransaction(body);
+        if (!ok)
+        {
+            before.Restore(Profile);
+            Engine.Log.Error("DEBUG: A Dav Ovud step could not be saved; nothing was spent or changed.");
+        }
+        return ok;
+    }
+
+    // ---- start-up ------------------------------------------------------------------------------
+
+    /// <summary>Loads the zone from the store and lays out the panel.</summary>
+    public void GetSaveData()
+    {
+        loaded = true;
+        var levels = StoredLevels(zoneIndex) ?? Array.Empty<int>();
+        for (int b = 0; b < buildingsData.Length; b++) buildingsData[b].buildingState = b < levels.Length ? levels[b] : 0;
+        ClaimTheUnclaimedAccessoriesFromTutorial();
+        LoadAccessories();
+        SetProgressForZone();
+        HandleLockedZoneItems();
+        UpdateAccessoriesUI();
+        SetZoneProgressOnStart();
+        Screen?.CheckForCallouts();
+        SetAccessoriesSlotIndexesValues();
+        SetAccessoriesOnSlotsOnStart();
+        for (int b = 0; b < buildingsData.Length; b++) UpdateBuildingsUI(b);
+        // a completion stored while its star was still in flight when the screen was left shows now
+        if (ZoneRunState.Current.completionToShow[zoneIndex]) SetZoneProgress();
+        Screen?.CheckForPanel();
+    }
+
+    void LoadAccessories()
+    {
+        var positions = StoredPositions(zoneIndex);
+        var locked = StoredLocked(zoneIndex);
+        var claimed = StoredClaimed(zoneIndex);
+        var tuning = Tuning.AccessoriesOfZone(zoneIndex) ?? Array.Empty<DavOvudTuning.AccessoryTuning>();
+        for (int a = 0; a < accesoriesData.Length; a++)
+        {
+            var info = accesoriesData[a];
+            info.accessoryPosition = a < positions.Length ? positions[a] : -1;
+            info.locked = a < locked.Length && locked[a];
+            info.claimed = a < claimed.Length && claimed[a];
+            if (a < tuning.Length)
+            {
+                info.name = tuning[a].name;
+                info.price = tuning[a].price;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The stars of this zone from the store (the stored count is set right when it was behind),
+    /// then the catch-up: a current zone found full completes now, once, by the same rule as a
+    /// live completion.
+    /// </summary>
+    public void SetProgressForZone()
+    {
+        SetShownStars(zoneIndex, CountStars(zoneIndex));
+        bool opened = false;
+        if (StoredStars(zoneIndex) != ShownStars(zoneIndex) || (SaveDataSB.GetCurrentDavovudZone() == zoneIndex && IsReadyToComplete()))
+            Commit(() =>
+            {
+                StoreStars(zoneIndex);
+                opened = StoreCompletionIfFull();
+            });
+        if (opened) Screen?.SetZonePanel(zoneIndex + 1, true);
+    }
+
+    /// <summary>Zone-locked covers and buttons while the current zone is below this one.</summary>
+    public void HandleLockedZoneItems()
+    {
+        bool locked = SaveDataSB.GetCurrentDavovudZone() < zoneIndex;
+        foreach (var b in buildingsData)
+        {
+            if (b.building == null) continue;
+            if (locked) { b.building.EnableHologramStatesWhenZoneLocked(); b.building.DisableButtonEventWhenZoneLocked(); }
+            else { b.building.DisableHologramStatesWhenZoneUnlocked(); b.building.EnableButtonEventWhenZoneUnLocked(); }
+        }
+        HandleAccessoriesButtonEventsForLockedZone();
+    }
+
+    public void SetZoneProgressOnStart()
+    {
+        int stars = ShownStars(zoneIndex), target = Tuning.TargetOfZone(zoneIndex);
+        if (progressBar != null) progressBar.FillAmount = target > 0 ? Math.Clamp(stars / (float)target, 0, 1) : 0;
+        WriteProgressText();
+    }
+
+    void WriteProgressText()
+    {
+        if (zoneProgress == null) return;
+        int stars = ShownStars(zoneIndex), target = Tuning.TargetOfZone(zoneIndex);
+        zoneProgress.Content = stars.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
     }
 
     // ---- what the screen asks ------------------------------------------------------------------
 
-    public string GetBuildingName(int index) => index >= 0 && index < buildingNames.Length ? buildingNames[index] ?? "" : "";
-    public Sprite? GetBuildingCenterSprite(int index) => index >= 0 && index < buildingSprites.Length ? buildingSprites[index] : null;
-    public string GetAccessoryName(int index) => Tuning?.AccessoriesOfZone(zoneIndex) is { } a && index >= 0 && index < a.Length ? a[index].name : "";
-    public Sprite? GetAccessoryCenterSprite(int index) => index >= 0 && index < accessorySprites.Length ? accessorySprites[index] : null;
+    public Sprite? GetBuildingCenterSprite(int index) =>
+        index >= 0 && index < buildingsData.Length && buildingsData[index].buildingSprites.Length > 1 ? buildingsData[index].buildingSprites[1] : null;
+    public string GetBuildingName(int index) => index >= 0 && index < buildingsData.Length ? buildingsData[index].name : "";
+    public Sprite? GetAccessoryCenterSprite(int index) => index >= 0 && index < accesoriesData.Length ? accesoriesData[index].sprite : null;
+    public string GetAccessoryName(int index) => index >= 0 && index < accesoriesData.Length ? accesoriesData[index].name : "";
+
+    /// <summary>The current zone's stars over its target; writes this panel's own text as it goes.</summary>
+    public float GetZoneProgress()
+    {
+        int zone = SaveDataSB.GetCurrentDavovudZone();
+        int target = Tuning.TargetOfZone(zone);
+        WriteProgressText();
+        return target > 0 ? ShownStars(zone) / (float)target : 0;
+    }
+
+    /// <summary>The current zone (index 0 or 1) holds all its stars.</summary>
+    public bool CheckIfZoneCanBeUnlocked()
+    {
+        int zone = SaveDataSB.GetCurrentDavovudZone();
+        return zone is 0 or 1 && ShownStars(zone) == MaxStars;
+    }
+
+    // ---- buildings -----------------------------------------------------------------------------
+
+    int[] Prices(int b)
+    {
+        var table = Tuning.PricesOfZone(zoneIndex);
+        return table != null && b >= 0 && b < table.Length ? table[b].prices : Array.Empty<int>();
+    }
+
+    int TopLevel(int b) => buildingsData[b].buildingSprites.Length - 1;
+
+    /// <summary>A building's button: the locked notice, the buy offer or the upgrade offer.</summary>
+    public void OnTappedBuilding(int index)
+    {
+        EnsureLoaded();
+        var screen = Screen;
+        if (screen == null || index < 0 || index >= buildingsData.Length) return;
+        screen.PlaySoundEffect(DavOvudAudios.SoundTypes.TapSlot);
+        var info = buildingsData[index];
+        int level = info.buildingState;
+        var prices = Prices(index);
+        // the top level takes no tap, nor a level whose price the table does not hold
+        if (level >= TopLevel(index) || level + 1 >= prices.Length) return;
+        string name = info.name.ToUpperInvariant();
+        if (level == 0)
+        {
+            var unlocks = Tuning.UnlocksOfZone(zoneIndex);
+            int n = unlocks != null && index < unlocks.buildings.Length ? unlocks.buildings[index] : 0;
+            screen.OpenPopupPanel(PopupType.LockedBuildingPanel, "Complete Karzul battle #" + n.ToString(CultureInfo.InvariantCulture) + " to unlock the <color=white>" + name + "</color>",
+                GetBuildingCenterSprite(index), zoneIndex, yesCallback: screen.StartBattle);
+            return;
+        }
+        int price = prices[level + 1];
+        currentBuildingIndex = index;
+        var picture = level < info.buildingSprites.Length ? info.buildingSprites[level] : null;
+        if (level == 1)
+            screen.OpenPopupPanel(PopupType.BuyBuildingPanel, "DO YOU WANT TO BUY THE " + name + "?", picture, 0,
+                yesCallback: () => { BuyConfirmed(index, price); screen.ClosePopupAndServeQueue(); }, yesButtonText: price.ToString(CultureInfo.InvariantCulture));
+        else
+            screen.OpenPopupPanel(PopupType.UpgradeBuildingPanel, "DO YOU WANT TO UPGRADE THE " + name + "?", picture, 0,
+                yesCallback: () => { UpgradeConfirmed(index, price); screen.ClosePopupAndServeQueue(); }, yesButtonText: price.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The buy confirmation (level 1 to 2).</summary>
+    public void BuyConfirmed(int index, int price)
+    {
+        var screen = Screen!;
+        currentBuildingIndex = index;
+        if (!SaveDataSB.isIntroTutorial)
+        {
+            if (Profile.bits < price) { screen.AddToDavOvudQueue(PopupType.NotEnoughBitsPanel); return; }
+            AudioManager.instance?.PlaySoundEffect(Constants.Audio.PURCHASE);
+            if (PurchaseBuilding(price)) screen.UpdateMainMenuCurrency();
+            return;
+        }
+        // The introduction: the first purchase is free, the second one is paid.
+        int cost = 0;
+        if (DavOvudTutorial.isSecondBuildingPurchaseAttempt)
+        {
+            if (Profile.bits < price)
+            {
+                DavOvudTutorial.isShowStartRectForBuildingProgress = false;
+                screen.AddToDavOvudQueue(PopupType.NotEnoughBitsPanel);
+                DavOvudTutorial.isSecondBuildingPurchaseAttempt = false;
+                return;
+            }
+            cost = price;
+        }
+        AudioManager.instance?.PlaySoundEffect(Constants.Audio.PURCHASE);
+        if (PurchaseBuilding(cost))
+        {
+            if (cost > 0) screen.UpdateMainMenuCurrency();
+            DavOvudTutorial.isBuildingPurchasedTT = true;
+        }
+    }
+
+    /// <summary>The upgrade confirmation (level 2 and up).</summary>
+    public void UpgradeConfirmed(int index, int price)
+    {
+        var screen = Screen!;
+        currentBuildingIndex = index;
+        if (Profile.bits < price) { screen.AddToDavOvudQueue(PopupType.NotEnoughBitsPanel); return; }
+        AudioManager.instance?.PlaySoundEffect(Constants.Audio.PURCHASE);
+        buildingsData[index].building?.ResetBuildingAnimationData();
+        if (PurchaseBuilding(price)) screen.UpdateMainMenuCurrency();
+        else UpdateBuildingsUI(index);
+    }
+
+    /// <summary>
+    /// Raises building <see cref="currentBuildingIndex"/> one level for <paramref name="price"/>
+    /// bits: the bits, the level, the zone's stars, the forced-upgrade milestone and a completion
+    /// the new star brings are one store transaction; only then does the screen show it.
+    /// </summary>
+    public bool PurchaseBuilding(int price)
+    {
+        int b = currentBuildingIndex;
+        if (b < 0 || b >= buildingsData.Length) return false;
+        int newLevel = 0;
+        bool completes = false;
+        bool ok = Commit(() =>
+        {
+            if (price > 0 && !Profile.ConsumeBits(price)) throw new InvalidOperationException("The bits ran short during a purchase.");
+            var levels = StoredLevels(zoneIndex) ?? new int[buildingsData.Length];
+            levels[b]++;
+            newLevel = levels[b];
+            SetStoredLevels(zoneIndex, levels);
+            StoreStars(zoneIndex);
+            if (newLevel > 2) Game.userProfile.SetInt(Frontend.Tutorial.DAVOVUD_FORCED_UPGRADE_COMPLETE_KEY, 1);
+            completes = StoreCompletionIfFull();
+        });
+        if (!ok) return false;
+        buildingsData[b].buildingState = newLevel;
+        if (completes) ZoneRunState.Current.completionToShow[zoneIndex] = true;
+        if (newLevel > 2) UpdateBuildingsUI(b);
+        CheckForCallout();
+        Screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.BuildingOrAccessoryAppears);
+        if (SaveDataSB.isIntroTutorial) StartRoutine(WaitForStarProgressForTutorial(), nameof(WaitForStarProgressForTutorial));
+        else ShowCongratsMessageAfterPurchase(b, starRect);
+        return true;
+    }
+
+    IEnumerator<Wait> WaitForStarProgressForTutorial()
+    {
+        while (!DavOvudTutorial.isShowStartRectForBuildingProgress) yield return Wait.NextFrame;
+        ShowCongratsMessageAfterPurchase(currentBuildingIndex, starRect);
+    }
 
     /// <summary>A battle won this building: a locked one becomes a hologram, ready to buy.</summary>
     public void UnlockBuilding(int index)
     {
-        var levels = Levels();
-        if (index < 0 || index >= levels.Length || levels[index] > 0) return;
-        levels[index] = 1;
-        SetLevels(levels);
+        EnsureLoaded();
+        if (index < 0 || index >= buildingsData.Length) return;
+        var levels = StoredLevels(zoneIndex) ?? new int[buildingsData.Length];
+        if (index >= levels.Length || levels[index] >= 1) return;
         DavOvudTutorial.unlockBuildingIndex = index;
-        Refresh();
+        levels[index] = 1;
+        SetStoredLevels(zoneIndex, levels);
+        buildingsData[index].buildingState = 1;
+        if (Game.userProfile.HasKey(Frontend.Tutorial.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY)) SaveDataSB.isBuildingPurchaseTutorial = true;
+        UpdateBuildingsUI(index);
     }
 
-    /// <summary>A battle won this accessory: it is no longer locked.</summary>
-    public void UnlockAccessory(int index)
+    /// <summary>The building's view shows its stored level.</summary>
+    public void UpdateBuildingsUI(int buildingNo)
     {
-        var locked = Locked();
-        if (index < 0 || index >= locked.Length || !locked[index]) return;
-        locked[index] = false;
-        SetLocked(locked);
-        DavOvudTutorial.unlockedAccessoryIndex = index;
-        Refresh();
+        if (buildingNo < 0 || buildingNo >= buildingsData.Length) return;
+        buildingsData[buildingNo].building?.SetBuildingState(buildingsData[buildingNo].buildingState);
     }
 
-    /// <summary>A newly opened room shows its first building as a hologram.</summary>
-    public void HandleLockedZoneItems()
-    {
-        var levels = Levels();
-        if (levels.Length > 0 && levels[0] == 0) { levels[0] = 1; SetLevels(levels); }
-        Refresh();
-    }
-
-    /// <summary>Shows the "!" callout over every building the player can afford to buy or upgrade now.</summary>
+    /// <summary>Red callouts on every building whose next level the player can afford, then the blue one.</summary>
     public void CheckForCallout()
     {
-        var prices = Tuning?.PricesOfZone(zoneIndex);
-        var levels = Levels();
         int bits = GameManager.instance?.playerProfile.bits ?? 0;
-        for (int b = 0; b < slots.Length; b++)
+        var levels = StoredLevels(zoneIndex) ?? Array.Empty<int>();
+        for (int b = 0; b < buildingsData.Length; b++)
         {
-            bool can = prices != null && b < levels.Length && levels[b] >= 1 && levels[b] + 1 < prices[b].prices.Length && bits >= prices[b].prices[levels[b] + 1];
-            slots[b].callout?.SetActive(can && IsZoneOpen);
+            var prices = Prices(b);
+            int l = b < levels.Length ? levels[b] : 0;
+            bool red = l > 0 && l < prices.Length - 1 && bits >= prices[l + 1];
+            buildingsData[b].callOut?.SetActive(red);
+            if (red) buildingsData[b].blueCallOut?.SetActive(false);
         }
+        CheckForBlueCallout();
     }
 
-    /// <summary>Whether the player has reached this room (the first is always open).</summary>
-    public bool IsZoneOpen => zoneIndex <= SaveDataSB.GetCurrentDavovudZone();
-
-    /// <summary>Draws the slots from the saved levels and the progress bar from the stars.</summary>
-    public void Refresh()
+    /// <summary>On the current zone's panel: the blue callout on the cheapest next level the player cannot yet afford.</summary>
+    public void CheckForBlueCallout()
     {
-        if (GameManager.instance == null) return;
-        var levels = Levels();
-        for (int b = 0; b < slots.Length; b++)
+        if (SaveDataSB.GetCurrentDavovudZone() != zoneIndex) return;
+        int bits = GameManager.instance?.playerProfile.bits ?? 0;
+        var levels = StoredLevels(zoneIndex) ?? Array.Empty<int>();
+        int best = -1, bestPrice = int.MaxValue;
+        for (int b = 0; b < buildingsData.Length; b++)
         {
-            int level = b < levels.Length ? levels[b] : 0;
-            var s = slots[b];
-            s.picture.Node.SetActive(level >= 2);
-            s.hologram.Node.SetActive(level == 1);
-            s.lockBadge.SetActive(level == 0);
-            s.label.Content = level == 0 ? "LOCKED" : GetBuildingName(b);
-            for (int p = 0; p < s.pips.Length; p++)
-                s.pips[p].Color = level - 2 >= p ? Palette.Gold : Palette.PanelEdge.WithAlpha(0.8f);
+            buildingsData[b].blueCallOut?.SetActive(false);
+            var prices = Prices(b);
+            int l = b < levels.Length ? levels[b] : 0;
+            if (l <= 0 || l >= prices.Length - 1) continue;
+            int next = prices[l + 1];
+            if (next > bits && next < bestPrice) { best = b; bestPrice = next; }
         }
-        var positions = Positions();
-        var claimed = Claimed();
-        for (int slot = 0; slot < accessorySlots.Length; slot++)
-        {
-            int acc = Array.IndexOf(positions, slot);
-            var img = accessorySlots[slot];
-            bool filled = acc >= 0 && acc < claimed.Length && claimed[acc];
-            img.Sprite = filled ? GetAccessoryCenterSprite(acc) : DavOvudArt.EmptySlot;
-        }
-        int target = Math.Max(1, Tuning?.TargetOfZone(zoneIndex) ?? 17);
-        int stars = zoneIndex switch { 0 => SaveDataSB.GetZone1Progress(), 1 => SaveDataSB.GetZone2Progress(), _ => SaveDataSB.GetZone3Progress() };
-        if (progressText != null) progressText.Content = stars + " / " + target;
-        if (progressFill != null) progressFill.FillAmount = Math.Clamp(stars / (float)target, 0, 1);
-        lockedOverlay?.SetActive(!IsZoneOpen);
-        CheckForCallout();
+        if (best >= 0) buildingsData[best].blueCallOut?.SetActive(true);
     }
 
-    // ---- taps ----------------------------------------------------------------------------------
+    // ---- the purchase sequence and the stars ----------------------------------------------------
 
-    /// <summary>A building slot: the locked notice, the purchase of a hologram, or the next upgrade.</summary>
-    public void OnClickBuilding(int index)
-    {
-        var screen = davOvudUI ?? DavOvudUI.instance;
-        var prices = Tuning?.PricesOfZone(zoneIndex);
-        if (screen == null || prices == null || index < 0 || index >= prices.Length) return;
-        screen.PlaySoundEffect(DavOvudAudios.SoundTypes.TapSlot);
-        int level = Levels()[index];
-        var picture = GetBuildingCenterSprite(index);
-        if (level == 0 || !IsZoneOpen)
-        {
-            screen.OpenPopupPanel(PopupType.LockedBuildingPanel, "WIN MORE KARZUL BATTLES TO UNLOCK THE " + GetBuildingName(index) + "!", picture, zoneIndex);
-            return;
-        }
-        if (level + 1 >= prices[index].prices.Length)
-        {
-            screen.OpenPopupPanel(PopupType.UpgradeBuildingPanel, "THE " + GetBuildingName(index) + " IS FULLY UPGRADED!", picture, zoneIndex,
-                yesCallback: screen.ClosePopupAndServeQueue, yesButtonText: "OK");
-            return;
-        }
-        int price = prices[index].prices[level + 1];
-        string priceText = UIHelper.FormatCount(price);
-        var type = level == 1 ? PopupType.BuyBuildingPanel : PopupType.UpgradeBuildingPanel;
-        string message = level == 1 ? "BUILD THE " + GetBuildingName(index) + "?" : "UPGRADE THE " + GetBuildingName(index) + " TO LEVEL " + level + "?";
-        screen.OpenPopupPanel(type, message, picture, zoneIndex, yesCallback: () => Buy(index, price), yesButtonText: priceText);
-    }
+    /// <summary>The callout's way into the purchase sequence of a building.</summary>
+    public void DisplayCallout(int buildingIndex) => ShowCongratsMessageAfterPurchase(buildingIndex, starRect);
 
-    void Buy(int index, int price)
-    {
-        var game = GameManager.instance!;
-        var screen = davOvudUI ?? DavOvudUI.instance!;
-        if (game.playerProfile.bits < price)
-        {
-            screen.ClosePopupPanel();
-            screen.AddToDavOvudQueue(PopupType.NotEnoughBitsPanel);
-            screen.CheckPopupQueue();
-            return;
-        }
-        // The level, its price and the room's stars are stored together.
-        game.userProfile.RunInTransaction(() =>
-        {
-            if (!game.playerProfile.ConsumeBits(price)) return;
-            var levels = Levels();
-            levels[index]++;
-            SetLevels(levels);
-            SetStars(CountStars());
-        });
-        screen.PlaySoundEffect(DavOvudAudios.SoundTypes.PurchaseComplete);
-        screen.UpdateMainMenuCurrency();
-        Refresh();
-        screen.ClosePopupAndServeQueue();
-    }
+    public void ShowCongratsMessageAfterPurchase(int buildingIndex, RectTransform? star) =>
+        StartRoutine(PurchaseSequence(buildingIndex, star), nameof(ShowCongratsMessageAfterPurchase));
 
-    /// <summary>An accessory slot: the menu of the room's accessories for that slot.</summary>
-    public void OnClickAccessorySlot(int slot)
+    IEnumerator<Wait> PurchaseSequence(int b, RectTransform? star)
     {
-        var screen = davOvudUI ?? DavOvudUI.instance;
-        var tuning = Tuning?.AccessoriesOfZone(zoneIndex);
-        if (screen == null || tuning == null) return;
-        screen.PlaySoundEffect(DavOvudAudios.SoundTypes.TapSlot);
-        var locked = Locked(); var claimed = Claimed(); var positions = Positions();
-        var data = new AccesoryInfo[tuning.Length];
-        for (int a = 0; a < data.Length; a++)
-            data[a] = new AccesoryInfo
+        var screen = Screen;
+        screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.PurchaseComplete);
+        var info = buildingsData[b];
+        var tutorialUI = TutorialUI.Current;
+        if (info.buildingState == 2)
+        {
+            if (!SaveDataSB.isIntroTutorial && tutorialUI != null && GameManager.instance?.tutorial != null)
             {
-                name = tuning[a].name, price = tuning[a].price,
-                locked = a < locked.Length && locked[a], claimed = a < claimed.Length && claimed[a],
-                slotIndex = a < positions.Length ? positions[a] : -1,
-                accessorySprite = GetAccessoryCenterSprite(a), sprite = GetAccessoryCenterSprite(a),
-            };
-        screen.OpenPopupPanel(PopupType.AccessoryPanel, null, null, zoneIndex, slot, data,
-            a => PlaceAccessory(a, slot, claim: true), a => PlaceAccessory(a, slot, claim: false));
-    }
-
-    void PlaceAccessory(int accessory, int slot, bool claim)
-    {
-        var game = GameManager.instance!;
-        game.userProfile.RunInTransaction(() =>
-        {
-            var positions = Positions();
-            if (accessory < 0 || accessory >= positions.Length) return;
-            // One accessory per slot: whatever sat here goes back to the menu.
-            for (int i = 0; i < positions.Length; i++) if (positions[i] == slot) positions[i] = -1;
-            positions[accessory] = slot;
-            SetPositions(positions);
-            if (claim)
-            {
-                var claimed = Claimed();
-                claimed[accessory] = true;
-                SetClaimed(claimed);
-                SetStars(CountStars());
+                tutorialUI.SetMessagePanelLocation(TutorialUI.PanelLocation.top);
+                tutorialUI.SetMessage(("Congrats for unlocking the " + info.name).ToUpperInvariant(), true, true, false);
+                yield return Wait.For(GameManager.instance.tutorial.WaitForUserCoroutine());
+                tutorialUI.CloseMessage();
             }
+            // the construction over the building, then the building appears
+            tutorialUI?.SetTransparentBlocker(true);
+            var holder = constructionAnimation;
+            UiArmature? armature = null;
+            if (holder != null)
+            {
+                MoveOnto(holder, info.building.Node);
+                holder.SetActive(true);
+                armature = holder.ChildCount > 0 ? holder.GetChild(0).GetComponent<UiArmature>() : null;
+                armature?.Play(ConstructionClip, 1, 1f);
+            }
+            while (armature != null && armature.IsPlaying(ConstructionClip)) yield return Wait.NextFrame;
+            screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.BuildingOrAccessoryAppears);
+            UpdateBuildingsUI(b);
+            holder?.SetActive(false);
+            if (buildingAppearAnimation != null && info.building.buildingAppearAnimation == null) info.building.buildingAppearAnimation = buildingAppearAnimation;
+            if (info.building.buildingAppearAnimation != null) MoveOnto(info.building.buildingAppearAnimation, info.building.Node);
+            info.building.PlayAppearAnimation();
+        }
+        yield return Wait.For(StarFlight(info.building.Node, star));
+    }
+
+    /// <summary>Puts <paramref name="node"/> (a child of this panel) over <paramref name="target"/>.</summary>
+    void MoveOnto(Node node, Node target)
+    {
+        var rect = node.GetComponent<RectTransform>();
+        var parent = node.Parent?.GetComponent<RectTransform>();
+        var t = target.GetComponent<RectTransform>();
+        if (rect == null || parent == null || t == null) return;
+        var local = parent.CanvasToLocal(t.WorldCenter);
+        rect.SetAnchor(Anchor.Center);
+        rect.AnchoredPosition = local - CentreOffset(parent);
+    }
+
+    static Vector2 CentreOffset(RectTransform parent) => new(parent.Rect.X + parent.Rect.Width / 2, parent.Rect.Y + parent.Rect.Height / 2);
+
+    /// <summary>The star flies from the building to the bar's star in 0.75 s, shrinking and fading; its landing counts it.</summary>
+    IEnumerator<Wait> StarFlight(Node from, RectTransform? star)
+    {
+        var screen = Screen;
+        if (star != null && progressStarRect != null)
+        {
+            star.Node.SetActive(true);
+            Tween.Kill(star.Node);
+            star.Node.LocalScale = Vector3.One;
+            var img = star.Node.GetComponent<Image>();
+            if (img != null) { Tween.Kill(img); img.Alpha = 1; }
+            MoveOnto(star.Node, from);
+            var parent = star.Node.Parent!.GetComponent<RectTransform>()!;
+            var to = parent.CanvasToLocal(progressStarRect.WorldCenter) - CentreOffset(parent);
+            star.MoveAnchored(to, StarFlightSeconds).SetEase(Ease.InQuad);
+            star.Node.ScaleTo(new Vector3(0.4f, 0.4f, 1), StarFlightSeconds);
+            img?.FadeTo(0.4f, StarFlightSeconds);
+        }
+        yield return Wait.Seconds(StarFlightSeconds);
+        screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.StarCollected);
+        if (SaveDataSB.isIntroTutorial) DavOvudTutorial.isShowStartRectForBuildingProgress = false;
+        star?.Node.SetActive(false);
+        if (DavOvudTutorial.isSecondBuildingPurchaseAttempt) DavOvudTutorial.tutorialDelay = true;
+        UpdateZoneProgress();
+        SetZoneProgress();
+        if (DavOvudTutorial.nowStartZoneTutorial)
+        {
+            DavOvudTutorial.nowStartZoneTutorial = false;
+            DavOvudTutorial.instance?.StartZoneUnlockTutorial();
+        }
+        if (SaveDataSB.isZoneUnlockedTutorial) DavOvudTutorial.waitForZoneTutorialBuildingPurchaseCall = false;
+    }
+
+    /// <summary>
+    /// The landed star shows: the zone's shown count catches up with the stored one (already
+    /// stored with the step that earned it), the progress event goes out with the new count, and
+    /// the last zone's seventeenth star is reported once.
+    /// </summary>
+    public void UpdateZoneProgress()
+    {
+        int before = ShownStars(zoneIndex);
+        int stars = CountStars(zoneIndex);
+        if (stars == before) return;
+        SetShownStars(zoneIndex, stars);
+        var analytics = GameManager.instance?.analytics;
+        if (zoneIndex == 0) analytics?.LogZone1Progress(stars);
+        else if (zoneIndex == 1) analytics?.LogZone2Progress(stars);
+        else
+        {
+            analytics?.LogZone3Progress(stars);
+            if (stars == MaxStars && before < MaxStars) analytics?.LogNumberOfPlayerCompletedSpyZone3();
+        }
+    }
+
+    /// <summary>The bar, and the zone's completion when its star made it full.</summary>
+    public void SetZoneProgress()
+    {
+        int stars = ShownStars(zoneIndex), target = Tuning.TargetOfZone(zoneIndex);
+        float ratio = target > 0 ? stars / (float)target : 0;
+        WriteProgressText();
+        if (progressBar != null)
+        {
+            Tween.Kill(progressBar);
+            progressBar.FillTo(Math.Clamp(ratio, 0, 1), 0.3f);
+        }
+        var run = ZoneRunState.Current;
+        if (zoneIndex < DavOvudTuning.Zones - 1 && run.completionToShow[zoneIndex])
+        {
+            run.completionToShow[zoneIndex] = false;
+            Screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.ZoneComplete);
+            if (zoneIndex == 0) GameManager.instance?.analytics?.LogNumberOfPlayerCompletedSpyZone1();
+            else GameManager.instance?.analytics?.LogNumberOfPlayerCompletedSpyZone2();
+            DavOvudTutorial.nowStartZoneTutorial = true;
+            Screen?.SetZonePanel(zoneIndex + 1, true);
+            return;
+        }
+        if (zoneIndex == DavOvudTuning.Zones - 1 && SaveDataSB.GetCurrentDavovudZone() == zoneIndex && IsReadyToComplete())
+            Story.VideoUI.Ensure(Runtime).PlayDavovudVideos(Story.VideoUI.DavovudClips.Zone3Completed);
+    }
+
+    // ---- accessories ---------------------------------------------------------------------------
+
+    /// <summary>Accessories 3 and 4 of the current zone, won and not yet claimed, are claimed at start-up.</summary>
+    public void ClaimTheUnclaimedAccessoriesFromTutorial()
+    {
+        int zone = SaveDataSB.GetCurrentDavovudZone();
+        var locked = StoredLocked(zone);
+        var claimed = StoredClaimed(zone);
+        bool any = false;
+        for (int a = 3; a <= 4; a++)
+            if (a < locked.Length && a < claimed.Length && !locked[a] && !claimed[a]) { claimed[a] = true; any = true; }
+        if (!any) return;
+        Commit(() =>
+        {
+            SetStoredClaimed(zone, claimed);
+            StoreStars(zone);
         });
-        var screen = davOvudUI ?? DavOvudUI.instance!;
-        screen.PlaySoundEffect(claim ? DavOvudAudios.SoundTypes.StarCollected : DavOvudAudios.SoundTypes.TapSlot);
-        Refresh();
-        screen.ClosePopupAndServeQueue();
+    }
+
+    public void SetAccessoriesSlotIndexesValues()
+    {
+        foreach (var a in accesoriesData) a.slotIndex = a.accessoryPosition;
+    }
+
+    public void SetAccessoriesOnSlotsOnStart()
+    {
+        for (int a = 0; a < accesoriesData.Length && a < accessoryObjects.Length; a++)
+        {
+            int s = accesoriesData[a].slotIndex;
+            if (s < 0 || s >= placedSlots.Length) continue;
+            PutOnSlot(a, s);
+        }
+        for (int a = 0; a < accesoriesData.Length; a++) AccessorySlotVisualOrderSort(a);
+    }
+
+    void PutOnSlot(int a, int s)
+    {
+        var obj = accessoryObjects[a];
+        obj.SetParent(placedSlots[s], keepWorldPosition: false);
+        if (obj.GetComponent<RectTransform>() is { } r) r.AnchoredPosition = Vector2.Zero;
+        obj.SetActive(true);
+        if (placedSlots[s].ChildCount > 0) placedSlots[s].GetChild(0).SetActive(false);
+        AccessoryVisualOrderSort(a);
+    }
+
+    /// <summary>Locked, won-not-claimed and claimed looks of every accessory.</summary>
+    public void UpdateAccessoriesUI()
+    {
+        for (int a = 0; a < accesoriesData.Length && a < accessorySlots.Length; a++)
+        {
+            var info = accesoriesData[a];
+            accessorySlots[a].lockedStateObj.SetActive(info.locked);
+            accessorySlots[a].unlockedStateObj.SetActive(!info.locked && !info.claimed);
+            accessorySlots[a].claimedStateObj.SetActive(!info.locked && info.claimed);
+        }
+    }
+
+    public void HandleAccessoriesButtonEventsForLockedZone()
+    {
+        bool open = SaveDataSB.GetCurrentDavovudZone() >= zoneIndex;
+        foreach (var slot in placedSlots)
+            if (slot.GetComponent<Button>() is { } button) button.Interactable = open;
+    }
+
+    /// <summary>A slot's button: the accessory menu for that slot.</summary>
+    public void OnTappedAccessory(int index)
+    {
+        EnsureLoaded();
+        var screen = Screen;
+        if (screen == null) return;
+        screen.PlaySoundEffect(DavOvudAudios.SoundTypes.TapSlot);
+        currentAccessorySlotIndex = index;
+        screen.OpenPopupPanel(PopupType.AccessoryPanel, null, null, zoneIndex, index, accesoriesData, ClaimAccessory, ChangeAccessoryPosition);
+    }
+
+    /// <summary>
+    /// Claims an accessory (free, or paid for by the menu's purchase in the same transaction) and
+    /// places it: the claim, its slot and the zone's stars are stored together, and a claim of
+    /// accessory 3 or 4 counts its star at once.
+    /// </summary>
+    public void ClaimAccessory(int index)
+    {
+        EnsureLoaded();
+        if (index < 0 || index >= accesoriesData.Length) return;
+        var screen = Screen;
+        screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.PurchaseComplete);
+        var info = accesoriesData[index];
+        int slotBefore = info.slotIndex;
+        bool tutorial = SaveDataSB.isAccessoryPurchaseTutorial;
+        bool completes = false;
+        bool ok = Commit(() =>
+        {
+            var claimed = StoredClaimed(zoneIndex);
+            if (index < claimed.Length) claimed[index] = true;
+            SetStoredClaimed(zoneIndex, claimed);
+            info.claimed = true;
+            if (!tutorial) PlaceAccessoryOnEmptySlot(currentAccessorySlotIndex, index);
+            StoreStars(zoneIndex);
+            completes = StoreCompletionIfFull();
+        });
+        if (!ok)
+        {
+            info.claimed = false;
+            info.slotIndex = slotBefore;
+            SetAccesoryOnSlot();
+            return;
+        }
+        if (completes) ZoneRunState.Current.completionToShow[zoneIndex] = true;
+        screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.BuildingOrAccessoryAppears);
+        StartRoutine(ShowConstructionAnimationOnAccessories(index), nameof(ShowConstructionAnimationOnAccessories));
+        if (tutorial) StartRoutine(ShowAccessoryClaimMessage(index), nameof(ShowAccessoryClaimMessage));
+        else if (index >= 3)
+        {
+            // outside the lesson its star shows as soon as the accessory stands
+            StartRoutine(CountAccessoryStarWhenBuilt(), nameof(CountAccessoryStarWhenBuilt));
+        }
+        screen?.ClosePopupPanel();
+    }
+
+    IEnumerator<Wait> CountAccessoryStarWhenBuilt()
+    {
+        while (!isAnimationCompleted) yield return Wait.NextFrame;
+        Screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.StarCollected);
+        UpdateZoneProgress();
+        SetZoneProgress();
+    }
+
+    /// <summary>The accessory chosen in the menu goes onto the tapped slot (trading places with what stood there).</summary>
+    public void ChangeAccessoryPosition(int index)
+    {
+        SwapAccessories(currentAccessorySlotIndex, index);
+        Screen?.ClosePopupPanel();
+    }
+
+    public void SwapAccessories(int currentSlotNumber, int targetSlotNumber)
+    {
+        int c = targetSlotNumber;
+        if (c < 0 || c >= accesoriesData.Length) return;
+        int t = currentSlotNumber;
+        var before = new int[accesoriesData.Length];
+        for (int a = 0; a < before.Length; a++) before[a] = accesoriesData[a].slotIndex;
+        if (t >= 0 && t < placedSlots.Length && placedSlots[t].ChildCount > 1)
+        {
+            int standing = 0;
+            for (int a = 0; a < accesoriesData.Length; a++) if (accesoriesData[a].slotIndex == t) standing = a;
+            accesoriesData[standing].slotIndex = accesoriesData[c].slotIndex;
+        }
+        accesoriesData[c].slotIndex = t;
+        if (!Commit(SaveSlotsStatusInStore))
+            for (int a = 0; a < before.Length; a++) accesoriesData[a].slotIndex = before[a];
+        SetAccesoryOnSlot();
+    }
+
+    /// <summary>A battle won this accessory: it is unlocked and stands on the first empty slot, in its unlocked look.</summary>
+    public void UnlockAccessory(int index)
+    {
+        EnsureLoaded();
+        if (index < 0 || index >= accesoriesData.Length || !accesoriesData[index].locked) return;
+        DavOvudTutorial.unlockedAccessoryIndex = index;
+        accesoriesData[index].locked = false;
+        var locked = StoredLocked(zoneIndex);
+        if (index < locked.Length) locked[index] = false;
+        Game.userProfile.RunInTransaction(() =>
+        {
+            SetStoredLocked(zoneIndex, locked);
+            if (Game.userProfile.HasKey(Frontend.Tutorial.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY)) SaveDataSB.isAccessoryPurchaseTutorial = true;
+            AssignSlotsToUnlockedAccessory(index);
+        });
+        UpdateAccessoriesUI();
+    }
+
+    public void AssignSlotsToUnlockedAccessory(int index)
+    {
+        accesoriesData[index].slotIndex = GetUnclaimedSlot();
+        SetAccesoryOnSlot();
+        SaveSlotsStatusInStore();
+    }
+
+    public void PlaceAccessoryOnEmptySlot(int clickedSlotNumber, int clickedAccessoryNumber)
+    {
+        int s = clickedSlotNumber;
+        if (s < 0 || s >= placedSlots.Length || placedSlots[s].ChildCount > 1) s = GetUnclaimedSlot();
+        accesoriesData[clickedAccessoryNumber].slotIndex = s;
+        SetAccesoryOnSlot();
+        SaveSlotsStatusInStore();
+    }
+
+    /// <summary>The lowest slot with nothing on it (slot 0 when every slot is taken).</summary>
+    public int GetUnclaimedSlot()
+    {
+        for (int s = 0; s < placedSlots.Length; s++) if (placedSlots[s].ChildCount == 1) return s;
+        return 0;
+    }
+
+    /// <summary>Lays every placed accessory on its slot; the other slots show their markers.</summary>
+    public void SetAccesoryOnSlot()
+    {
+        for (int s = 0; s < accessoryObjects.Length && s < placedSlots.Length; s++)
+            if (placedSlots[s].ChildCount > 0) placedSlots[s].GetChild(0).SetActive(true);
+        for (int a = 0; a < accesoriesData.Length && a < accessoryObjects.Length; a++)
+        {
+            int s = accesoriesData[a].slotIndex;
+            if (s >= 0 && s < placedSlots.Length) PutOnSlot(a, s);
+            else if (accessoryStore != null && accessoryObjects[a].Parent != accessoryStore)
+            {
+                accessoryObjects[a].SetParent(accessoryStore, keepWorldPosition: false);
+                accessoryObjects[a].SetActive(false);
+            }
+        }
+        for (int a = 0; a < accesoriesData.Length; a++) AccessorySlotVisualOrderSort(a);
+    }
+
+    public void SaveSlotsStatusInStore()
+    {
+        var positions = new int[accesoriesData.Length];
+        for (int a = 0; a < positions.Length; a++) positions[a] = accesoriesData[a].slotIndex;
+        SetStoredPositions(zoneIndex, positions);
+    }
+
+    IEnumerator<Wait> ShowConstructionAnimationOnAccessories(int a)
+    {
+        isAnimationCompleted = false;
+        yield return Wait.Seconds(0.5);
+        int s = accesoriesData[a].slotIndex;
+        var holder = constructionAnimation;
+        UiArmature? armature = null;
+        var tutorialUI = TutorialUI.Current;
+        if (holder != null && s >= 0 && s < placedSlots.Length)
+        {
+            MoveOnto(holder, placedSlots[s]);
+            holder.SetActive(true);
+            tutorialUI?.SetTransparentBlocker(true);
+            armature = holder.ChildCount > 0 ? holder.GetChild(0).GetComponent<UiArmature>() : null;
+            armature?.Play(ConstructionClip, 1, 1f);
+        }
+        while (armature != null && armature.IsPlaying(ConstructionClip)) yield return Wait.NextFrame;
+        Screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.BuildingOrAccessoryAppears);
+        isAnimationCompleted = true;
+        holder?.SetActive(false);
+        UpdateAccessoriesUI();
+        StartRoutine(PlayAccessoryAppearAnimation(a), nameof(PlayAccessoryAppearAnimation));
+    }
+
+    IEnumerator<Wait> PlayAccessoryAppearAnimation(int a)
+    {
+        int s = accesoriesData[a].slotIndex;
+        var holder = buildingAppearAnimation;
+        UiArmature? armature = null;
+        if (holder != null && s >= 0 && s < placedSlots.Length)
+        {
+            MoveOnto(holder, placedSlots[s]);
+            holder.SetActive(true);
+            armature = holder.ChildCount > 0 ? holder.GetChild(0).GetComponent<UiArmature>() : null;
+            armature?.Play(BuildingState.AppearClip, 1, 1f);
+        }
+        while (armature != null && armature.IsPlaying(BuildingState.AppearClip)) yield return Wait.NextFrame;
+        TutorialUI.Current?.SetTransparentBlocker(false);
+        holder?.SetActive(false);
+    }
+
+    /// <summary>During the accessory lesson: the congratulation, then the accessory's star (for 3 and 4).</summary>
+    IEnumerator<Wait> ShowAccessoryClaimMessage(int a)
+    {
+        while (!isAnimationCompleted) yield return Wait.NextFrame;
+        var tutorialUI = TutorialUI.Current;
+        if (tutorialUI != null && GameManager.instance?.tutorial != null)
+        {
+            tutorialUI.SetMessagePanelLocation(TutorialUI.PanelLocation.top);
+            tutorialUI.SetMessage(("Congrats for unlocking " + accesoriesData[a].name + "!").ToUpperInvariant(), true, true, false);
+            yield return Wait.For(GameManager.instance.tutorial.WaitForUserCoroutine());
+        }
+        yield return Wait.NextFrame;
+        tutorialUI?.CloseMessage();
+        if (a is 3 or 4)
+        {
+            UpdateZoneProgress();
+            if (progressBar != null) progressBar.FillAmount = Math.Clamp(GetZoneProgress(), 0, 1);
+        }
+        DavOvudTutorial.isAccessorySuccessfullyClaimed = true;
+    }
+
+    /// <summary>Accessories on lower slots draw in front of those on higher ones.</summary>
+    public void AccessoryVisualOrderSort(int i)
+    {
+        if (i < 0 || i >= accesoriesData.Length) return;
+        int s = accesoriesData[i].slotIndex;
+        if (s < 0 || s >= placedSlots.Length) return;
+        SortSlotsByHeight();
+    }
+
+    public void AccessorySlotVisualOrderSort(int i)
+    {
+        if (i < 0 || i >= placedSlots.Length) return;
+        SortSlotsByHeight();
+    }
+
+    /// <summary>The slots drawn top to bottom: each slot's order is minus its height, rounded to even.</summary>
+    void SortSlotsByHeight()
+    {
+        if (placedSlots.Length == 0 || placedSlots[0].Parent == null) return;
+        var order = new int[placedSlots.Length];
+        for (int s = 0; s < placedSlots.Length; s++)
+        {
+            var r = placedSlots[s].GetComponent<RectTransform>();
+            order[s] = (int)Math.Round(-(r?.AnchoredPosition.Y ?? 0), MidpointRounding.ToEven);
+        }
+        var sorted = new int[placedSlots.Length];
+        for (int i = 0; i < sorted.Length; i++) sorted[i] = i;
+        Array.Sort(sorted, (x, y) => order[x] != order[y] ? order[x].CompareTo(order[y]) : x.CompareTo(y));
+        int first = int.MaxValue;
+        foreach (var slot in placedSlots) first = Math.Min(first, slot.SiblingIndex);
+        for (int i = 0; i < sorted.Length; i++) placedSlots[sorted[i]].SiblingIndex = first + i;
+    }
+
+    /// <summary>After a step the store refused: the accessories go back to what is stored.</summary>
+    public void ReloadAccessoriesFromStore()
+    {
+        LoadAccessories();
+        SetAccessoriesSlotIndexesValues();
+        SetAccesoryOnSlot();
+        UpdateAccessoriesUI();
+    }
+}
+
+/// <summary>The zone panels' state of one run: the stars each zone shows, and completions stored but not yet shown.</summary>
+public sealed class ZoneRunState
+{
+    public readonly int[] stars = new int[DavOvudTuning.Zones];
+    public readonly bool[] completionToShow = new bool[DavOvudTuning.Zones];
+    // the lessons' flags the zone panels raise and wait on
+    public bool isShowStartRectForBuildingProgress, isSecondBuildingPurchaseAttempt, isBuildingPurchasedTT, tutorialDelay;
+    public bool nowStartZoneTutorial, isAccessorySuccessfullyClaimed;
+
+    public static ZoneRunState Current
+    {
+        get
+        {
+            var run = RunState.Current;
+            var s = run.Instance<ZoneRunState>();
+            if (s == null) run.SetInstance(s = new ZoneRunState());
+            return s;
+        }
+    }
+}
+
+/// <summary>The profile's fields a Dav Ovud step changes, to put back when the store refuses the step.</summary>
+readonly struct ProfileSnapshot
+{
+    readonly int bits, shards, zone1, zone2, zone3, zone, enemy, map, intel;
+    readonly string[] texts;
+
+    ProfileSnapshot(PlayerProfile p)
+    {
+        bits = p.bits; shards = p.shards;
+        zone1 = p.zone1Progress; zone2 = p.zone2Progress; zone3 = p.zone3Progress;
+        zone = p.currentDavovudZone; enemy = p.currentEnemySB; map = p.mapProgress; intel = p.intelCollectedSB;
+        texts = new[]
+        {
+            p.zone1BuildingStates, p.zone2BuildingStates, p.zone3BuildingStates,
+            p.zone1AccessoryPositions, p.zone2AccessoryPositions, p.zone3AccessoryPositions,
+            p.zone1AccessoryLocked, p.zone2AccessoryLocked, p.zone3AccessoryLocked,
+            p.zone1AccessoryClaimed, p.zone2AccessoryClaimed, p.zone3AccessoryClaimed,
+        };
+    }
+
+    public static ProfileSnapshot Take(PlayerProfile p) => new(p);
+
+    public void Restore(PlayerProfile p)
+    {
+        p.bits = bits; p.shards = shards;
+        p.zone1Progress = zone1; p.zone2Progress = zone2; p.zone3Progress = zone3;
+        p.currentDavovudZone = zone; p.currentEnemySB = enemy; p.mapProgress = map; p.intelCollectedSB = intel;
+        (p.zone1BuildingStates, p.zone2BuildingStates, p.zone3BuildingStates) = (texts[0], texts[1], texts[2]);
+        (p.zone1AccessoryPositions, p.zone2AccessoryPositions, p.zone3AccessoryPositions) = (texts[3], texts[4], texts[5]);
+        (p.zone1AccessoryLocked, p.zone2AccessoryLocked, p.zone3AccessoryLocked) = (texts[6], texts[7], texts[8]);
+        (p.zone1AccessoryClaimed, p.zone2AccessoryClaimed, p.zone3AccessoryClaimed) = (texts[9], texts[10], texts[11]);
     }
 }

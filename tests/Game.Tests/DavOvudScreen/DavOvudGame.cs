@@ -17,12 +17,13 @@ public sealed class DavOvudGame : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 3, 2, 9, 0, 0, TimeSpan.Zero);
 
-    public DavOvudGame(InMemoryPreferenceStore? store = null, DateTimeOffset? start = null, Action<GameHost>? before = null, bool introDone = true)
+    public DavOvudGame(InMemoryPreferenceStore? store = null, DateTimeOffset? start = null, Action<GameHost>? before = null, bool introDone = true,
+        Action<GameManager>? configure = null)
     {
         // A player past the introduction: the base is kept as stored (an unfinished introduction starts it afresh).
         store ??= new InMemoryPreferenceStore();
         if (introDone) store.SetInt(Frontend.Tutorial.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY, 1);
-        Game = new GameHost(store, start ?? Start, TimeZoneInfo.Utc);
+        Game = new GameHost(store, start ?? Start, TimeZoneInfo.Utc, configure);
         Platform = PlatformServices.CreateForTests(Runtime);
         Platform.Register(Runtime);
         Runtime.Services.Set<IRealtimeDatabase>(Game.Cloud);
@@ -54,6 +55,27 @@ public sealed class DavOvudGame : IDisposable
     public void LeaveBattle() => Ui.battlePanel.OnClickRetreat();
 
     public void Step(double seconds) => Host.Step(seconds);
+
+    /// <summary>
+    /// Plays out a purchase's show on the zone panels: taps past the congratulation when it has
+    /// typed out, and waits for the construction and the star's flight to end.
+    /// </summary>
+    public void FinishPurchaseShow(double maxSeconds = 15)
+    {
+        var overlay = TutorialUI.Current;
+        for (double t = 0; t < maxSeconds; t += 0.1)
+        {
+            Host.Step(0.1);
+            if (overlay != null && overlay.messagePanel.Node.ActiveSelf && overlay.isMessageComplete)
+                Host.TapAt(new System.Numerics.Vector2(Runtime.ScreenWidth / 2f, Runtime.ScreenHeight / 2f));
+            bool flying = false;
+            foreach (var p in new[] { Ui.zone1Panel, Ui.zone2Panel, Ui.zone3Panel })
+                flying |= p.starRect!.Node.ActiveSelf || p.constructionAnimation!.ActiveSelf || !p.isAnimationCompleted
+                    || p.buildingAppearAnimation!.ActiveSelf;
+            bool message = overlay != null && overlay.messagePanel.Node.ActiveSelf;
+            if (!flying && !message && t > 0.9) { Host.Step(0.5); return; }   // and the bar's fill
+        }
+    }
 
     public void Dispose()
     {

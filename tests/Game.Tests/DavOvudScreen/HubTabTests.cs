@@ -34,7 +34,7 @@ public class HubTabTests
         Assert.False(g.Home.Node.ActiveSelf);
         Assert.Equal("3", dav.chargesText.Content);
         Assert.True(dav.zone1Panel.Node.ActiveInHierarchy);
-        Assert.Equal("COMMAND DESK", dav.zone1Panel.slots[0].label.Content);
+        Assert.Equal("COMMAND DESK", dav.zone1Panel.buildingsData[0].building.nameText!.Content);
 
         g.Tap(dav.battleButtonPanelForUnlockedZones!.FindDeep("BattleButton")!);
         Assert.True(dav.battlePanel.Node.ActiveSelf);

@@ -91,7 +91,7 @@ public class PopupHostTests
         using var g = new DavOvudGame();
         var price = g.Ui.tuningValues.zone1Accessories[0].price;
         g.Profile.AddShards(price - 1);
-        g.Ui.zone1Panel.OnClickAccessorySlot(1);
+        g.Ui.zone1Panel.OnTappedAccessory(1);
         Assert.True(g.Popups.accessoryPanel.ActiveSelf);
         Assert.True(g.Host.Tap(g.Popups.accessoryMenuItems[0].purchaseButton));
         g.Step(0.6);
@@ -118,13 +118,14 @@ public class PopupHostTests
         using var g = new DavOvudGame();
         int price = g.Ui.tuningValues.zone1BuildingPrices[0].prices[2];
         g.Profile.AddBits(price);
-        g.Ui.zone1Panel.OnClickBuilding(0);
+        g.Ui.zone1Panel.OnTappedBuilding(0);
         Assert.True(g.Popups.buyBuildingPanel.ActiveSelf);
         Assert.True(g.Host.Tap(g.Popups.buyBuildingPanel.FindDeep("YesButton")!));
         Assert.Equal((0, 2, 1), (g.Store.GetInt(K.BITS), SaveDataSB.GetZone1BuildingStates()[0], g.Store.GetInt(K.SPY_BASE_ZONE1_PROGRESS)));
-        Assert.Equal("1 / 17", g.Ui.zone1Panel.progressText!.Content);
+        g.FinishPurchaseShow();
+        Assert.Equal("1/17", g.Ui.zone1Panel.zoneProgress!.Content);
 
-        g.Ui.zone1Panel.OnClickBuilding(0);
+        g.Ui.zone1Panel.OnTappedBuilding(0);
         Assert.True(g.Popups.upgradeBuildingPanel.ActiveSelf);
         Assert.True(g.Host.Tap(g.Popups.upgradeBuildingPanel.FindDeep("YesButton")!));
         Assert.True(g.Popups.notEnoughBitsPanel.ActiveSelf);

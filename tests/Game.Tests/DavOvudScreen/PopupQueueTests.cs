@@ -135,8 +135,9 @@ public class PopupQueueTests
         using var g = new DavOvudGame(before: h =>
         {
             h.UserProfile.SetInt(DavOvudUI.FORCED_BITS_COMPLETE_KEY, 1);
-            SaveDataSB.SetZone1Progress(zone1);
-            SaveDataSB.SetZone2Progress(zone2);
+            // the stars are counted from the buildings' levels and the claims of accessories 3 and 4
+            if (zone1 > 0) { SaveDataSB.SetZone1BuildingStates(new[] { 6, 6, zone1 - 10 }); SaveDataSB.SetZone1AccessoryClaimed(new[] { false, false, false, true, true }); }
+            if (zone2 > 0) { SaveDataSB.SetZone2BuildingStates(new[] { 6, 6, zone2 - 10 }); SaveDataSB.SetZone2AccessoryClaimed(new[] { false, false, false, true, true }); }
             if (claimedBefore)
             {
                 h.Profile.freeBitsTimer = StoredDate.Format(DavOvudGame.Start.UtcDateTime.AddHours(-13));
