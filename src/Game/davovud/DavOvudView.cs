@@ -35,10 +35,10 @@ public static class DavOvudView
         ui.davOvudAudios = DavOvudAudios.FromBank(bank);
 
         // the zones and their pager
-        ZonePanelView.Build(root, ui);
+        var zones = ZonePanelView.Build(root, ui);
 
         BuildBottomBar(root, ui);
-        var map = MapPanelView.Build(root, ui, pagerRect.Node);
+        var map = MapPanelView.Build(root, ui, zones);
         ui.battlePanel = BattlePanelView.Build(root, ui, map.Node);
         ui.mapPanel = map.Node;
         ui.popupPanel = DavOvudPopupView.Build(root, ui);

@@ -19,8 +19,8 @@ public static class ZonePanelView
     static readonly Vector2[] SlotsAt = { new(-400, 300), new(400, 300), new(-400, 110), new(400, 110), new(0, 400) };
     static readonly float[] BuildingsX = { -320, 0, 320 };
 
-    /// <summary>Builds the pager under <paramref name="root"/> and hooks it and its panels to the screen.</summary>
-    public static void Build(Node root, DavOvudUI ui)
+    /// <summary>Builds the three zones, their tabs and arrows; returns the pager's node (the map hides it).</summary>
+    public static Node Build(Node root, DavOvudUI ui)
     {
         var rooms = DavOvudRooms.Default;
         var pagerRect = UiBuild.Rect(root, "Zones", Anchor.Stretch, size: Vector2.Zero);
@@ -57,6 +57,7 @@ public static class ZonePanelView
         text.RaycastTarget = false;
         banner.Node.SetActive(false);
         pager.lockedZoneBanner = banner.Node;
+        return pagerRect.Node;
     }
 
     static Node ArrowButton(Node parent, string name, Anchor anchor, Vector2 pos, IconKind icon, Action onClick)
