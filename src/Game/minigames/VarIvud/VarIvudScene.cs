@@ -46,7 +46,12 @@ public static class VarIvudScene
         bgNode.Layer = BackdropLayer;
         var background = bgNode.AddComponent<BackGroundShader>();
         var materials = new Material[tuning.Skies.Length];
-        for (int i = 0; i < materials.Length; i++) materials[i] = new Material("Sky" + (i + 1));
+        for (int i = 0; i < materials.Length; i++)
+        {
+            materials[i] = new Material("Sky" + (i + 1));
+            // Every look's offset exists from the start, so the first scroll of a look met in play allocates nothing.
+            materials[i].SetTextureOffset(Material.MainTex, Vector2.Zero);
+        }
         background.backgroundMaterials = materials;
         background.isScrollBG = true;
         var sky = bgNode.AddComponent<VarIvudBackdropLook>();
