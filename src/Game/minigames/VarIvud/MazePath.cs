@@ -43,7 +43,7 @@ public sealed class MazePath : Component
 
     // ---- sizes of the template ----------------------------------------------------------------------
     public float roadThickness = 0.6f, wallHeight = 0.45f, wallThickness = 0.28f;
-    public float spikeReach = 0.75f, spikeSize = 0.42f, spikeRiseSeconds = 0.1f, spikeHeight = 0.6f;
+    public float spikeReach = 0.75f, spikeSize = 0.42f, spikeRiseSeconds = 0.1f;
     public float spikeTriggerAt = 0.35f, intelAt = 0.55f, intelInset = 0.95f, intelHeight = 0.55f;
     public float boxWidth = 0.5f, boxLength = 0.4f;
 
@@ -168,12 +168,16 @@ public sealed class MazePath : Component
         float step = SpikeSpan / n;
         // The right row rises from index 0 up, the left one from the top down: both begin at the start edge.
         float u = hackerRightSpaceOccupied ? (i + 0.5f) * step : SpikeSpan - (i + 0.5f) * step;
-        float half = spikeSize * 0.7071f;
+        float half = spikeSize * SpikeRadius;
         float hidden = -half - 0.02f, risen = spikeReach - half;
         float lateral = hidden + (risen - hidden) * @out;
         float s = hackerRightSpaceOccupied ? pathWidth - lateral : lateral;
-        return Local(u, s, spikeHeight / 2);
+        return Local(u, s, spikeSize * 0.5f);
     }
+
+    /// <summary>A spike is a cube stood on one corner: this far it reaches sideways from its centre, per unit of side.</summary>
+    const float SpikeRadius = 0.8165f;
+    static readonly Vector3 SpikeTurn = new(35.264f, 45, 45);
 
     void LayoutSpikes()
     {
@@ -182,9 +186,9 @@ public sealed class MazePath : Component
         {
             var child = spikeChilds[i];
             child.LocalPosition = SpikeLocal(i, _rising ? 0 : 1);
-            child.LocalEulerAngles = new Vector3(0, 45, 0);
-            if (child.GetComponent<Shape3DRenderer>() is { } shape) shape.Size = new Vector3(spikeSize, spikeHeight, spikeSize);
-            if (child.GetComponent<BoxCollider3D>() is { } box) box.Size = new Vector3(spikeSize, spikeHeight, spikeSize);
+            child.LocalEulerAngles = SpikeTurn;
+            if (child.GetComponent<Shape3DRenderer>() is { } shape) shape.Size = new Vector3(spikeSize);
+            if (child.GetComponent<BoxCollider3D>() is { } box) box.Size = new Vector3(spikeSize);
         }
     }
 

@@ -202,7 +202,6 @@ public static class VarIvudScene
         path.wallThickness = t.wallThickness;
         path.spikeReach = t.spikeReach;
         path.spikeSize = t.spikeSize;
-        path.spikeHeight = t.spikeSize * 1.4f;
         path.spikeRiseSeconds = t.spikeRiseSeconds;
         path.spikeTriggerAt = t.spikeTriggerAt;
         path.intelAt = t.intelAt;
