@@ -185,6 +185,7 @@ public sealed class GameCatalogue
             tutorialKey = "VarIvudTutorialComplete", unlockRank = 11, sessionEvent = "circuitDash_session",
             sessionStats = static s => s.circuitDashAnalyticsStats,
             icon = MiniGameInfo.GameIcon(T.VarIvud),
+            build = VarIvudScene.Build,
         },
         new()
         {

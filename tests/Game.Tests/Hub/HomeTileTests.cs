@@ -86,11 +86,13 @@ public class HomeTileTests
     [Fact]
     public void A_game_whose_tutorial_is_done_starts_without_it_and_a_game_not_built_yet_does_not_launch()
     {
+        // Every game is built now: a catalogue whose Var Ivud row has no scene builder stands for one that is not.
+        var unbuilt = GameCatalogue.Standard.Find(T.VarIvud)! with { build = null };
         using var g = new HubGame(s =>
         {
             s.SetInt(Frontend.Tutorial.INTRO_COMPLETE_KEY, 1);
             s.SetInt(Frontend.Tutorial.SBB_COMPLETE_KEY, 1);
-        }, rank: 19, beforeMenu: host => host.Runtime.Scenes.Register("ZarIruzOruva", _ => { }));
+        }, rank: 19, beforeMenu: host => host.Runtime.Scenes.Register("ZarIruzOruva", _ => { }), catalogue: GameCatalogue.Standard.With(unbuilt));
         g.Step(1);
         g.Home.OnClickVarIvud();
         Assert.Equal(HomeUI.COMING_SOON, g.Home.playButtonLabel!.Content);

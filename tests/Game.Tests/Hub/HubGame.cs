@@ -17,7 +17,7 @@ public sealed class HubGame : IDisposable
     public static readonly DateTimeOffset Start = new(2026, 3, 10, 12, 0, 0, TimeSpan.Zero);
 
     public HubGame(Action<InMemoryPreferenceStore>? prepare = null, bool consented = true, int rank = 1, bool gameScenes = false,
-        Action<GameHost>? beforeMenu = null, bool platform = false)
+        Action<GameHost>? beforeMenu = null, bool platform = false, GameCatalogue? catalogue = null)
     {
         Store = new InMemoryPreferenceStore();
         if (consented) Store.SetInt(K.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
@@ -26,7 +26,7 @@ public sealed class HubGame : IDisposable
         Store.SetString("SchedulerDailyLoginRewardTime", SpyVantor.Engine.StoredDate.Format(Start.UtcDateTime.AddDays(1)));
         Store.SetInt("SchedulerDailyLoginRewardCount", 300);
         prepare?.Invoke(Store);
-        Game = new GameHost(Store, Start, platform: platform);
+        Game = new GameHost(Store, Start, platform: platform, catalogue: catalogue);
         if (gameScenes)
             foreach (var type in HomeUI.GameOfTile)
             {

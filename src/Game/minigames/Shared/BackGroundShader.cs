@@ -34,8 +34,6 @@ public sealed class BackGroundShader : Component
     /// <summary>A request to change to the next look; the background clears it once the change has started.</summary>
     public bool IsChangeBG { get => isChangeBG; set => isChangeBG = value; }
 
-    Func<bool>? _changeAsked;
-
     protected override void OnCreate()
     {
         if (instance == null || instance.IsDestroyed) instance = this;
@@ -72,29 +70,101 @@ public sealed class BackGroundShader : Component
             backgroundMaterials[i].SetFloat(Material.DissolveBlend, !resetAll && i == 0 ? 0 : 1);
     }
 
-    /// <summary>Waits for each change request and starts the two fades: the visible look out, the next one in.</summary>
+    /// <summary>
+    /// Waits for each change request and starts the two fades: the visible look out, the next one in.
+    /// The fades are stepped here at the end of every frame (the same steps as
+    /// <see cref="ShaderFadeOutTransition"/> and <see cref="ShaderFadeInTransition"/>), so a zone change
+    /// in play allocates nothing.
+    /// </summary>
     public IEnumerator<Wait> BackgroundAnimation()
     {
-        _changeAsked ??= () => isChangeBG;
         while (true)
         {
-            yield return Wait.Until(_changeAsked);
-            if (backgroundMaterials.Length == 0) { isChangeBG = false; continue; }
-            StartRoutine(ShaderFadeOutTransition(backgroundMaterials[currentBGIndex]));
-            if (nextBGIndex < backgroundMaterials.Length)
+            if (isChangeBG)
             {
-                StartRoutine(ShaderFadeInTransition(backgroundMaterials[nextBGIndex]));
-                currentBGIndex++;
-                nextBGIndex++;
+                if (backgroundMaterials.Length > 0)
+                {
+                    StartFade(backgroundMaterials[currentBGIndex], fadeIn: false);
+                    if (nextBGIndex < backgroundMaterials.Length)
+                    {
+                        StartFade(backgroundMaterials[nextBGIndex], fadeIn: true);
+                        currentBGIndex++;
+                        nextBGIndex++;
+                    }
+                    else
+                    {
+                        StartFade(backgroundMaterials[0], fadeIn: true);
+                        currentBGIndex = 0;
+                        nextBGIndex = 1;
+                    }
+                }
+                isChangeBG = false;
             }
-            else
-            {
-                StartRoutine(ShaderFadeInTransition(backgroundMaterials[0]));
-                currentBGIndex = 0;
-                nextBGIndex = 1;
-            }
-            isChangeBG = false;
+            // A fade's first step is taken as it starts and its next at the end of the same frame, as a routine of its own would.
+            yield return Wait.EndOfFrame;
+            StepFades();
+            yield return Wait.NextFrame;
         }
+    }
+
+    struct Fade
+    {
+        public Material? material;
+        public bool fadeIn;
+        public float v, wait;
+    }
+
+    readonly Fade[] _fades = new Fade[8];
+
+    void StartFade(Material material, bool fadeIn)
+    {
+        for (int i = 0; i < _fades.Length; i++)
+        {
+            if (_fades[i].material != null) continue;
+            _fades[i] = new Fade { material = material, fadeIn = fadeIn, v = fadeIn ? 1 : 0, wait = fadeIn ? FadePause : 0 };
+            if (!fadeIn) StepFade(ref _fades[i], Time.DeltaTime);
+            return;
+        }
+        // More changes at once than fades to run them: this one takes its end at once.
+        material.SetFloat(Material.DissolveBlend, fadeIn ? 0 : 1);
+    }
+
+    void StepFades()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < _fades.Length; i++)
+            if (_fades[i].material != null) StepFade(ref _fades[i], dt);
+    }
+
+    /// <summary>One frame of a fade: out from 0 past 1, or in from 1 below 0 after its pause; then its end value, and the slot is free.</summary>
+    static void StepFade(ref Fade f, float dt)
+    {
+        var m = f.material!;
+        if (f.fadeIn)
+        {
+            if (f.wait > 0)
+            {
+                f.wait -= dt;
+                if (f.wait > 0) return;
+            }
+            if (f.v >= 0)
+            {
+                m.SetFloat(Material.DissolveBlend, f.v);
+                f.v -= dt;
+                return;
+            }
+            m.SetFloat(Material.DissolveBlend, 0);
+            f.material = null;
+            return;
+        }
+        if (f.v <= 1)
+        {
+            m.SetFloat(Material.DissolveBlend, f.v);
+            f.v += dt;
+            return;
+        }
+        m.SetFloat(Material.DissolveBlend, 1);
+        f.material = null;
     }
 
     /// <summary>The old look dissolves away over a second, then a short pause.</summary>

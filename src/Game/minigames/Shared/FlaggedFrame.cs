@@ -152,6 +152,12 @@ public sealed class ScoreKickers : Component
         _busy = new bool[killPointTexts.Length];
     }
 
+    /// <summary>Makes the "+points" text now, so showing it in play allocates nothing.</summary>
+    public void Warm(int points)
+    {
+        if (!_texts.ContainsKey(points)) _texts[points] = "+" + points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Whether label <paramref name="i"/> is showing an award now.</summary>
     public bool IsShowing(int i) => i < _busy.Length && _busy[i];
 
