@@ -56,6 +56,15 @@ public sealed class HubGame : IDisposable
     /// <summary>The text of the unlocks-at banner while it shows, else null.</summary>
     public string? Banner => Ui.unlocksAt.Node.ActiveSelf ? Ui.unlocksAt.Node.GetComponentInChildren<Text>(includeInactive: true)!.Content : null;
 
+    /// <summary>Stores the keys of the onboarding's first steps (welcome, daily reward, badge, Dav Ovud introduction).</summary>
+    public static void PastFirstSteps(InMemoryPreferenceStore store)
+    {
+        foreach (var key in new[] { Frontend.Tutorial.INTRO_COMPLETE_KEY, Frontend.Tutorial.DAILY_REWARD_COMPLETE_KEY,
+            Frontend.Tutorial.COLLECTION_COMPLETE_KEY, Frontend.Tutorial.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY })
+            store.SetInt(key, 1);
+        store.SetInt(K.SPY_BASE_INITIALIZED, 1);
+    }
+
     /// <summary>The least experience of a rank (numbered from 1).</summary>
     public static int XpForRank(int rank) => rank <= 1 ? 0 : RankTable.Default[rank - 2].cumulativeXP;
 
