@@ -46,7 +46,7 @@ public class LaunchOrderTests
         g.Tap(video.closeButton);
         foreach (var message in new[] { T.WELCOME_MESSAGE_1, T.WELCOME_MESSAGE_2 })
         {
-            Assert.True(g.Host.RunUntil(() => g.Overlay.message.Content == message.ToUpperInvariant() && !g.Overlay.IsTyping, 10)));
+            Assert.True(g.Host.RunUntil(() => g.Overlay.message.Content == message.ToUpperInvariant() && !g.Overlay.IsTyping, 10));
             g.Step(0.1);
             g.Host.TapAt(new System.Numerics.Vector2(540, 1500));
         }
