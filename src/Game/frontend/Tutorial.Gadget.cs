@@ -150,6 +150,10 @@ public sealed partial class Tutorial
             yield return Wait.For(WaitForTap());
             ClearHighlights();
         }
+        // The bits fly in first; the shop's own routine tidies up after them.
+        var ui = UIHelper.instance;
+        while (ui != null && (ui.IsInputBlocked || ui.skipCurrencyAnimButton.ActiveSelf)) yield return Wait.NextFrame;
+        yield return Wait.Seconds(0.3);
 
         Say("Great! We now have enough " + Blue("bits") + ", let's get that " + Blue("VANTOR GADGET") + "!", false);
         Target(homeButton);

@@ -119,6 +119,7 @@ public sealed partial class Tutorial : Component
     public RepeatedRewardedVideoUI? rewardedVideoUI;
 
     Func<bool>? _pressed;
+    MainMenuUI? _hubOfLastRun;
 
     UserProfileController? Store => GameManager.instance?.userProfile;
     bool Has(string key) => Store?.HasKey(key) == true;
@@ -143,6 +144,15 @@ public sealed partial class Tutorial : Component
     public IEnumerator<Wait> LoadTutorialCoroutine()
     {
         GetReferences();
+        if (mainUI != null && mainUI != _hubOfLastRun)
+        {
+            // A new menu scene: no onboarding step runs across a scene load, so a flag still set
+            // was left by a mini-game's tutorial the player walked out of; it must not keep the
+            // onboarding (and the hub's back key and reminders) waiting for ever.
+            _hubOfLastRun = mainUI;
+            if (isTutorialInProgress) Runtime.Log.Info("A tutorial left unfinished in a game no longer holds the menu.");
+            isTutorialInProgress = false;
+        }
         if (isTutorialInProgress) yield break;
         var ads = GameManager.instance?.popUpSequencer;
         if (ads != null) yield return Wait.Until(() => ads.doneWithPersonalizedAds);

@@ -26,7 +26,20 @@ public sealed class HubGame : IDisposable
         Store.SetString("SchedulerDailyLoginRewardTime", SpyVantor.Engine.StoredDate.Format(Start.UtcDateTime.AddDays(1)));
         Store.SetInt("SchedulerDailyLoginRewardCount", 300);
         prepare?.Invoke(Store);
-        Game = new GameHost(Store, Start);
+        Game = Launch(gameScenes, beforeMenu);
+    }
+
+    /// <summary>Starts the game again on a store as it was left (a restart after the process was killed).</summary>
+    public HubGame(InMemoryPreferenceStore existing, DateTimeOffset? at = null)
+    {
+        Store = existing;
+        Game = Launch(false, null, at);
+    }
+
+    GameHost Launch(bool gameScenes, Action<GameHost>? beforeMenu, DateTimeOffset? at = null)
+    {
+        var host = new GameHost(Store, at ?? Start);
+        Game = host;
         if (gameScenes)
             foreach (var type in HomeUI.GameOfTile)
             {
@@ -39,9 +52,10 @@ public sealed class HubGame : IDisposable
         if (AudioManager.instance is { } early) early.SoundEffectRequested += Sounds.Add;
         Game.Step();
         if (!ReferenceEquals(AudioManager.instance, null) && Sounds.Count == 0) { AudioManager.instance.SoundEffectRequested -= Sounds.Add; AudioManager.instance.SoundEffectRequested += Sounds.Add; }
+        return host;
     }
 
-    public GameHost Game { get; }
+    public GameHost Game { get; private set; }
     public InMemoryPreferenceStore Store { get; }
     public HeadlessHost Host => Game.Host;
     public Runtime Runtime => Game.Runtime;
