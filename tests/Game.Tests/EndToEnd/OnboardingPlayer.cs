@@ -180,6 +180,12 @@ public sealed class OnboardingPlayer : IDisposable
     /// <summary>The first daily reward: the claim, a crate, the badge inside; then the badge is equipped and the Dav Ovud tab pointed at.</summary>
     public void DailyRewardAndBadge()
     {
+        DailyReward();
+        Badge();
+    }
+
+    public void DailyReward()
+    {
         var daily = Hub.dailyRewardsUI!;
         Until(() => daily.IsShowing, 10, "the daily reward");
         Step(0.6);
@@ -190,7 +196,6 @@ public sealed class OnboardingPlayer : IDisposable
         Tap(crate.crate.Find("Crates/Crate2")!, "a crate");
         Until(() => crate.isCrateUnlockAnimationComplete, 6, $"the badge in the crate {crate.isCrateUnlocked} {Overlay.message.Content} {Tutorial.isTutorialInProgress} {Tutorial.currentStepName}");
         TapOn(T.DAILY_REWARD_MESSAGE);
-        Badge();
     }
 
     public void Badge()
@@ -257,6 +262,7 @@ public sealed class OnboardingPlayer : IDisposable
         Until(() => G.Ui.IsNotifyOpen || Hub.rewardUI!.IsActive(), 2, "the ladder or its notice");
         if (G.Ui.IsNotifyOpen) Tap(G.Ui.notifyGroup.FindDeep("CloseButton")!, "the notice's OK");
         else Hub.rewardUI!.OnClickClose();
+        Until(() => !Tutorial.isTutorialInProgress && !Overlay.raycastBlocker.ActiveSelf, 2, "the end of the free rewards");
     }
 
     /// <summary>The Ravivedur U tile's first Play and the whole gadget lesson, to the game's Play.</summary>
