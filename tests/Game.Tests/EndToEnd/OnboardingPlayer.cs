@@ -24,9 +24,10 @@ public sealed class OnboardingPlayer : IDisposable
     public InMemoryPreferenceStore Store { get; }
     public HubGame G { get; private set; }
 
-    public OnboardingPlayer()
+    public OnboardingPlayer(Action<InMemoryPreferenceStore>? prepare = null)
     {
         Store = new InMemoryPreferenceStore();
+        prepare?.Invoke(Store);
         G = new HubGame(Store);
         AddClueViewer();
     }
@@ -73,7 +74,7 @@ public sealed class OnboardingPlayer : IDisposable
     public void Until(Func<bool> condition, double seconds, string what) =>
         Assert.True(Host.RunUntil(condition, seconds), "waited in vain for " + what);
 
-    /// <summary>Taps the button the hand points at (the target's copy above the dimmer).</summary>
+    /// <summary>Taps the button the hand points at (the target's copy above the dimmer; of copies on the same spot, the last one made, drawn on top).</summary>
     public void TapHand(string what)
     {
         Until(() => Overlay.hand.ActiveInHierarchy && Overlay.highlightedObjects.Count > 0, 10, "the hand on " + what);
@@ -90,7 +91,7 @@ public sealed class OnboardingPlayer : IDisposable
             foreach (var button in buttons)
             {
                 float d = Vector2.Distance(button.RectTransform.WorldCenter, hand);
-                if (d < bestDistance) (best, bestCopy, bestDistance) = (button, copy, d);
+                if (d <= bestDistance) (best, bestCopy, bestDistance) = (button, copy, d);
             }
         }
         Assert.True(best != null, "no button under the hand on " + what);
@@ -104,6 +105,15 @@ public sealed class OnboardingPlayer : IDisposable
     {
         var upper = message.ToUpperInvariant();
         Until(() => Overlay.messagePanel.Node.ActiveInHierarchy && Overlay.message.Content == upper && !Overlay.IsTyping, 15, "the message " + message);
+        Step(0.1);
+        Host.TapAt(Host.ScreenPointOf(Overlay.messagePanel.Node));
+    }
+
+    /// <summary>As <see cref="TapOn"/>, for a message that names something the data gives.</summary>
+    public void TapOnStartingWith(string upperPrefix)
+    {
+        Until(() => Overlay.messagePanel.Node.ActiveInHierarchy && Overlay.message.Content.StartsWith(upperPrefix, StringComparison.Ordinal) && !Overlay.IsTyping,
+            15, "a message starting " + upperPrefix);
         Step(0.1);
         Host.TapAt(Host.ScreenPointOf(Overlay.messagePanel.Node));
     }
@@ -274,9 +284,7 @@ public sealed class OnboardingPlayer : IDisposable
         Tap(G.Home.playButton.Node, "Play");
         TapHand("the gadget button");
         TapOn(T.GADGET_MESSAGE_LONG_2);
-        Until(() => Overlay.message.Content.StartsWith("LOOKS LIKE YOU HAVE UNLOCKED", StringComparison.Ordinal) && !Overlay.IsTyping, 5, "the gadget row");
-        Step(0.1);
-        Host.TapAt(Host.ScreenPointOf(Overlay.messagePanel.Node));
+        TapOnStartingWith("LOOKS LIKE YOU HAVE UNLOCKED");
         TapHand("the Shop tab");
         TapHand("the first bit pack");
         TapHand("the confirmation's yes");

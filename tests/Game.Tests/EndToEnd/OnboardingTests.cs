@@ -184,9 +184,7 @@ public class OnboardingTests
                 p.Tap(p.G.Home.playButton.Node, "Play");
                 p.TapHand("the gadget button");
                 p.TapOn(T.GADGET_MESSAGE_LONG_2);
-                p.Until(() => p.Overlay.message.Content.StartsWith("LOOKS LIKE", StringComparison.Ordinal) && !p.Overlay.IsTyping, 5, "the row");
-                p.Step(0.1);
-                p.Host.TapAt(p.Host.ScreenPointOf(p.Overlay.messagePanel.Node));
+                p.TapOnStartingWith("LOOKS LIKE YOU HAVE UNLOCKED");
                 p.TapHand("the Shop tab");
                 p.TapHand("the first bit pack");
                 p.TapHand("the confirmation's yes");
