@@ -51,7 +51,7 @@ static class VideoScenes
         float swap = (t - 2.2f) / 2.4f;
         if (swap <= 0) return;
         var from = new Vector2(w * xs[0], shelfY - w * sizes[0] * 1.3f - 6);
-        var pile = new Vector2(w * 0.5f, h * 0.7f);
+        var pile = new Vector2(w * 0.5f, h * 0.56f);
         Ring(image, from, w * sizes[0] * (1.2f + 0.4f * MathF.Sin(t * 8)), 3f, Color.White, Math.Clamp(1 - swap, 0, 1) * 0.7f);
         for (int k = 0; k < 8; k++)
         {
@@ -117,11 +117,11 @@ static class VideoScenes
             Star(image, c, 16f, light, drop);
         }
         // the rows of the board slide in from the right, the player's own row glowing
-        for (int row = 0; row < 4; row++)
+        for (int row = 0; row < 3; row++)
         {
             float slide = Ease(Math.Clamp((t - 2.4f - row * 0.25f) / 0.5f, 0, 1));
             if (slide <= 0) continue;
-            float y = h * 0.56f + row * h * 0.06f, x0 = w * 0.16f + (1 - slide) * w, x1 = w * 0.84f + (1 - slide) * w;
+            float y = h * 0.5f + row * h * 0.055f, x0 = w * 0.16f + (1 - slide) * w, x1 = w * 0.84f + (1 - slide) * w;
             bool mine = row == 2;
             Stroke(image, new Vector2(x0, y), new Vector2(x1, y), h * 0.022f, mine ? clip.Accent : dark, mine ? 0.9f : 0.7f);
             Disc(image, new Vector2(x0 + 14, y), h * 0.014f, Color.White, 0.9f);
@@ -130,14 +130,23 @@ static class VideoScenes
         }
     }
 
+    /// <summary>A filled five-pointed star: each of its ten edges swept by strokes from the centre.</summary>
     static void Star(TextureImage image, Vector2 c, float r, Color color, float alpha)
     {
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 10; i++)
         {
-            float a = -MathF.PI / 2 + i * MathF.Tau / 5;
-            Stroke(image, c, c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, r * 0.28f, color, alpha);
+            var a = StarPoint(c, r, i);
+            var b = StarPoint(c, r, i + 1);
+            for (int k = 0; k <= 8; k++) Stroke(image, c, Vector2.Lerp(a, b, k / 8f), 1.2f, color, alpha);
         }
-        Disc(image, c, r * 0.42f, Color.White, alpha);
+        Disc(image, c, r * 0.22f, Color.White, 0.8f * alpha);
+    }
+
+    static Vector2 StarPoint(Vector2 c, float r, int i)
+    {
+        float a = -MathF.PI / 2 + i * MathF.PI / 5;
+        float k = i % 2 == 0 ? r : r * 0.45f;
+        return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * k;
     }
 
     // ---- the base: a room whose three buildings rise one after another, stars popping over them ----

@@ -111,7 +111,8 @@ public sealed partial class Tutorial
         ClearHighlights();
         HideHand();
         Show(opx.scrollRect.Node);
-        Say(GADGET_MESSAGE_LONG_2, true);
+        // The gadget list starts at the top of the screen: the messages go under its first rows.
+        Say(GADGET_MESSAGE_LONG_2, true, TutorialUI.PanelLocation.bottom);
         yield return WaitForUser();
 
         ClearHighlights();
@@ -122,7 +123,7 @@ public sealed partial class Tutorial
         opx.ClickExpand(0);
         ClearHighlights();
         mainUI?.SetTabLocks();
-        Say("We need " + Blue("bits") + " to get " + Gadget(first) + ", Let's get more at the " + Blue("Shop") + ".", false);
+        Say("We need " + Blue("bits") + " to get " + Gadget(first) + ", Let's get more at the " + Blue("Shop") + ".", false, TutorialUI.PanelLocation.center);
         Target(shopButton);
         yield return Wait.For(WaitForTap());
 
@@ -136,10 +137,13 @@ public sealed partial class Tutorial
             profile.AddShards(GADGET_LESSON_CRYSTALS - profile.shards);
             mainUI?.UpdateCurrency();
         }
-        Say(GADGET_MESSAGE_SWAP, false);
+        // Over the shop's top, clear of its bit packs.
+        Say(GADGET_MESSAGE_SWAP, false, TutorialUI.PanelLocation.top);
         yield return Wait.Seconds(0.5);
 
         GetGadgetReferences();
+        // The first bit pack is brought into view (the shop lists it under the crystal packs).
+        if (bitPack1 != null) shopUI?.mainScrollRect?.ScrollTo(bitPack1);
         Target(bitPack1);
         yield return Wait.For(WaitForTap());
         ClearHighlights();
@@ -150,7 +154,8 @@ public sealed partial class Tutorial
             yield return Wait.For(WaitForTap());
             ClearHighlights();
         }
-        // The bits fly in first; the shop's own routine tidies up after them.
+        // The bits fly in first (no hand meanwhile); the shop's own routine tidies up after them.
+        HideHand();
         var ui = UIHelper.instance;
         while (ui != null && (ui.IsInputBlocked || ui.skipCurrencyAnimButton.ActiveSelf)) yield return Wait.NextFrame;
         yield return Wait.Seconds(0.3);
@@ -176,7 +181,7 @@ public sealed partial class Tutorial
         HideHand();
         opx.SelectWeaponPanel();
         if (opx.currentExpandedGroupIndex != 0) opx.ClickExpand(0);
-        Say("Sweet! Looks like we can get the " + Gadget(first) + " now!", false);
+        Say("Sweet! Looks like we can get the " + Gadget(first) + " now!", false, TutorialUI.PanelLocation.bottom);
         yield return Wait.Seconds(0.3);
 
         if (!first.IsPurchased() && profile.bits < first.cost)
@@ -196,6 +201,8 @@ public sealed partial class Tutorial
             opx.OnClickBuy(0);
             if (opx.weaponPurchasedPopup.ActiveSelf)
             {
+                // The popup speaks for itself: the message box would sit over its claim button.
+                Overlay?.messagePanel.Node.SetActive(false);
                 Target(opx.weaponPurchasedPopup.FindDeep("Claim"));
                 yield return Wait.For(WaitForTap());
             }

@@ -46,6 +46,8 @@ public sealed partial class Tutorial
         yield return Wait.Seconds(0.1);
         Say(RANK_MESSAGE_1, false, TutorialUI.PanelLocation.center);
         Target(centerGroup);
+        // The header is at the screen's top edge: the hand points up at it from below.
+        Overlay?.MakeHandUpsideDown();
         yield return Wait.For(WaitForTap());
 
         GetProfileReferences();
@@ -53,8 +55,10 @@ public sealed partial class Tutorial
         HideHand();
         Say(RANK_MESSAGE_2, true, TutorialUI.PanelLocation.top);
         yield return Wait.Seconds(1);
-        // The coming ranks, or the profile window while its screen has no such list.
-        Target(futureRankPanel ?? playerProfile?.Node.FindChild("Window"));
+        // The coming ranks; a profile screen without that list shows its window instead, with
+        // no hand on whatever button the window has.
+        if (futureRankPanel != null) Target(futureRankPanel);
+        else Show(playerProfile?.Node.FindChild("Window"));
         yield return WaitForUser();
 
         ClearHighlights();

@@ -207,7 +207,8 @@ public sealed partial class Tutorial
             entry.SetAsFirstSibling();
             UiSystem.Of(Runtime).LayoutNow();
             yield return Wait.Seconds(0.25);
-            Say(COLLECTION_MESSAGE_2, false);
+            // The badge now heads the list: the message goes under it.
+            Say(COLLECTION_MESSAGE_2, false, TutorialUI.PanelLocation.bottom);
             Target(entry);
             yield return Wait.For(WaitForTap());
             ClearHighlights();

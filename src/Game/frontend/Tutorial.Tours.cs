@@ -1,4 +1,5 @@
 using SpyVantor.Engine;
+using SpyVantor.Game.Core;
 using SpyVantor.Game.Services;
 using SpyVantor.Game.Story;
 
@@ -42,7 +43,8 @@ public sealed partial class Tutorial
         yield return Wait.For(PlayClip(VideoUI.NativeClips.FirstAccessShop));
 
         Show(shop?.featureCarousel);
-        Say(SHOP_MESSAGE_1, true);
+        // The carousel heads the shop: the message sits below it.
+        Say(SHOP_MESSAGE_1, true, TutorialUI.PanelLocation.bottom);
         Overlay?.SetTransparentBlocker(true);
         yield return WaitForUser();
 
@@ -50,7 +52,9 @@ public sealed partial class Tutorial
         shop?.featureCarousel?.SetActive(true);
         Overlay?.SetTransparentBlocker(false);
         if (shop != null) shop.isCarouselFrozen = false;
-        if (shop?.mainScrollRect != null) shop.mainScrollRect.VerticalNormalizedPosition = 0;
+        // The crystal packs are brought into the middle of the view (this shop lists the bit packs under them).
+        if (shop?.mainScrollRect != null && shop.shardPack2 != null) shop.mainScrollRect.ScrollTo(shop.shardPack2);
+        else if (shop?.mainScrollRect != null) shop.mainScrollRect.VerticalNormalizedPosition = 0;
         Show(shop?.shardPack1);
         Show(shop?.shardPack2);
         Show(shop?.shardPack3);
