@@ -50,11 +50,20 @@ public sealed partial class Tutorial
         overlay.SetMessage(text.ToUpperInvariant(), tapLabel, true, false);
     }
 
-    /// <summary>Highlights an object as a tap target (its copy sets the overlay's action flag); a missing object highlights nothing.</summary>
-    static void Target(Node? obj)
+    /// <summary>
+    /// Highlights an object as a tap target (its copy sets the overlay's action flag). A missing
+    /// object cannot be tapped: the flag is set at once, so the step goes on instead of waiting.
+    /// </summary>
+    void Target(Node? obj)
     {
         var overlay = Overlay;
-        if (overlay == null || obj == null || obj.IsDestroyed) return;
+        if (overlay == null) return;
+        if (obj == null || obj.IsDestroyed)
+        {
+            Runtime.Log.Warning("A lesson's tap target is missing; the lesson goes on without it.");
+            overlay.isActionComplete = true;
+            return;
+        }
         overlay.isActionComplete = false;
         overlay.HighlightObject(obj, true);
     }
