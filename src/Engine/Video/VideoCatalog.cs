@@ -80,7 +80,7 @@ public sealed class VideoCatalog
         (clip.Top, clip.Bottom, clip.Accent) = (parsed[0], parsed[1], parsed[2]);
         AssetFiles.Require(Enum.TryParse(clip.Pattern, ignoreCase: true, out clip.PatternKind), relative, $"{field}.pattern", $"'{clip.Pattern}' is not stripes, rings, grid or scan");
         clip.Scene ??= "";
-        AssetFiles.Require(clip.Scene is "" or "lock" or "belt" or "badge" or "base" or "villain", relative, $"{field}.scene", $"'{clip.Scene}' is not lock, belt, badge, base or villain");
+        AssetFiles.Require(clip.Scene is "" or "lock" or "belt" or "badge" or "base" or "villain" or "shop" or "leaderboard", relative, $"{field}.scene", $"'{clip.Scene}' is not lock, belt, badge, base, villain, shop or leaderboard");
         if (clip.Width <= 0 || clip.Height <= 0)
         {
             var size = clip.Landscape ? LandscapeSize : PortraitSize;

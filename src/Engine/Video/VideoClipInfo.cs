@@ -13,8 +13,9 @@ public sealed class VideoClipInfo
     public string Pattern = "stripes";
     /// <summary>What the clip shows moving in its middle: "" (a turning emblem), "lock" (the marker
     /// running a lock and a tap removing a virus), "belt" (a belt tying itself), "badge" (the
-    /// agency's shield with a sweeping scanner), "base" (a room whose buildings rise) or "villain"
-    /// (a Karzul mask with burning eyes).</summary>
+    /// agency's shield with a sweeping scanner), "base" (a room whose buildings rise), "villain"
+    /// (a Karzul mask with burning eyes), "shop" (crystal packs swapped for bits) or "leaderboard"
+    /// (a podium rising under a star).</summary>
     public string Scene = "";
     /// <summary>Frame size in pixels; 0 takes the table's size for the orientation.</summary>
     public int Width, Height;

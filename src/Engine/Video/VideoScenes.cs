@@ -18,7 +18,135 @@ static class VideoScenes
             case "badge": Badge(image, clip, t); break;
             case "base": Base(image, clip, t); break;
             case "villain": Villain(image, clip, t); break;
+            case "shop": Shop(image, clip, t); break;
+            case "leaderboard": Leaderboard(image, clip, t); break;
         }
+    }
+
+    // ---- the shop: three crystal packs pop onto the shelf, then one swaps into a stream of bits ----
+
+    static void Shop(TextureImage image, VideoClipInfo clip, float t)
+    {
+        int w = image.Width, h = image.Height;
+        float shelfY = h * 0.44f;
+        var cyan = new Color(0.13f, 0.83f, 0.93f);
+        var gold = new Color(1f, 0.8f, 0.24f);
+        Stroke(image, new Vector2(w * 0.1f, shelfY), new Vector2(w * 0.9f, shelfY), 3f, clip.Accent, 0.9f);
+        Stroke(image, new Vector2(w * 0.1f, shelfY + 8), new Vector2(w * 0.9f, shelfY + 8), 1.5f, clip.Accent, 0.4f);
+        float[] xs = { 0.25f, 0.5f, 0.75f };
+        float[] sizes = { 0.07f, 0.095f, 0.12f };
+        for (int i = 0; i < 3; i++)
+        {
+            float pop = Ease(Math.Clamp((t - 0.3f - i * 0.5f) / 0.5f, 0, 1));
+            if (pop <= 0) continue;
+            float r = w * sizes[i] * pop;
+            float bob = MathF.Sin(t * 2.4f + i) * 4f;
+            var c = new Vector2(w * xs[i], shelfY - r * 1.3f - 6 + bob);
+            Gem(image, c, r, cyan, pop);
+            // a sparkle turning over each pack
+            float a = t * 2.5f + i * 2f;
+            Disc(image, c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 1.2f, 2.5f, Color.White, 0.8f * pop);
+        }
+        // the swap: the small pack shines and bits fly out of it to a pile that grows
+        float swap = (t - 2.2f) / 2.4f;
+        if (swap <= 0) return;
+        var from = new Vector2(w * xs[0], shelfY - w * sizes[0] * 1.3f - 6);
+        var pile = new Vector2(w * 0.5f, h * 0.56f);
+        Ring(image, from, w * sizes[0] * (1.2f + 0.4f * MathF.Sin(t * 8)), 3f, Color.White, Math.Clamp(1 - swap, 0, 1) * 0.7f);
+        for (int k = 0; k < 8; k++)
+        {
+            float u = (swap * 2f - k * 0.14f) % 1f;
+            if (u < 0 || swap * 2f - k * 0.14f < 0) continue;
+            var p = Vector2.Lerp(from, pile, u) + new Vector2(0, -MathF.Sin(u * MathF.PI) * h * 0.12f);
+            Coin(image, p, 7f, gold, 1 - u * 0.3f);
+        }
+        int stacked = Math.Min(6, (int)(swap * 6));
+        for (int k = 0; k < stacked; k++) Coin(image, pile + new Vector2((k % 3 - 1) * 18f, -(k / 3) * 12f), 9f, gold, 1f);
+    }
+
+    static void Gem(TextureImage image, Vector2 c, float r, Color color, float alpha)
+    {
+        // a cut crystal: a wide crown over a pointed base, drawn as rows
+        for (float y = -r * 0.55f; y <= r; y += 1.5f)
+        {
+            float half = y < 0 ? r * (0.6f + 0.4f * (y + r * 0.55f) / (r * 0.55f)) : r * (1 - y / r);
+            var shade = Color.Lerp(Color.Lerp(color, Color.White, 0.35f), Color.Lerp(color, Color.Black, 0.35f), (y + r * 0.55f) / (r * 1.55f));
+            Stroke(image, c + new Vector2(-half, y), c + new Vector2(half, y), 1.2f, shade, alpha);
+        }
+        Stroke(image, c + new Vector2(-r, 0), c + new Vector2(r, 0), 1.2f, Color.White, 0.6f * alpha);
+        Stroke(image, c + new Vector2(-r * 0.25f, -r * 0.4f), c + new Vector2(-r * 0.45f, -r * 0.1f), 1.5f, Color.White, 0.8f * alpha);
+    }
+
+    static void Coin(TextureImage image, Vector2 c, float r, Color color, float alpha)
+    {
+        Disc(image, c, r, Color.Lerp(color, Color.Black, 0.3f), alpha);
+        Disc(image, c + new Vector2(0, -1), r * 0.8f, color, alpha);
+        Stroke(image, c + new Vector2(-r * 0.3f, -r * 0.2f), c + new Vector2(r * 0.1f, -r * 0.4f), 1.2f, Color.White, 0.7f * alpha);
+    }
+
+    // ---- the leaderboard: a podium rises, a star lands on the winner, the rows slide in below ----
+
+    static void Leaderboard(TextureImage image, VideoClipInfo clip, float t)
+    {
+        int w = image.Width, h = image.Height;
+        float floorY = h * 0.46f;
+        float[] xs = { 0.3f, 0.5f, 0.7f };
+        float[] tall = { 0.12f, 0.18f, 0.08f };
+        var light = Color.Lerp(clip.Accent, Color.White, 0.3f);
+        var dark = Color.Lerp(clip.Accent, Color.Black, 0.45f);
+        Stroke(image, new Vector2(w * 0.12f, floorY), new Vector2(w * 0.88f, floorY), 2f, clip.Accent, 0.7f);
+        int[] order = { 2, 0, 1 };   // third place rises first, the winner last
+        foreach (int b in order)
+        {
+            float rise = Ease(Math.Clamp((t - 0.3f - Array.IndexOf(order, b) * 0.5f) / 0.6f, 0, 1));
+            if (rise <= 0) continue;
+            float x = w * xs[b], top = floorY - h * tall[b] * rise, half = w * 0.09f;
+            for (float y = floorY - 1; y > top; y -= 2)
+                Stroke(image, new Vector2(x - half, y), new Vector2(x + half, y), 1.2f, Color.Lerp(dark, clip.Accent, (floorY - y) / (h * 0.2f)), 0.95f);
+            Stroke(image, new Vector2(x - half, top), new Vector2(x + half, top), 2f, light, 1f);
+            // the place number as that many dots on the block's face
+            int place = b == 1 ? 1 : b == 0 ? 2 : 3;
+            for (int d = 0; d < place; d++) Disc(image, new Vector2(x + (d - (place - 1) * 0.5f) * 12f, floorY - h * tall[b] * rise * 0.5f), 3.5f, Color.White, rise);
+        }
+        // the star drops onto the winner's block and glows
+        float drop = Ease(Math.Clamp((t - 1.9f) / 0.6f, 0, 1));
+        if (drop > 0)
+        {
+            var c = new Vector2(w * 0.5f, floorY - h * tall[1] - 26 - (1 - drop) * h * 0.2f);
+            Ring(image, c, 18 + 6 * MathF.Sin(t * 4), 2.5f, clip.Accent, 0.5f * drop);
+            Star(image, c, 16f, light, drop);
+        }
+        // the rows of the board slide in from the right, the player's own row glowing
+        for (int row = 0; row < 3; row++)
+        {
+            float slide = Ease(Math.Clamp((t - 2.4f - row * 0.25f) / 0.5f, 0, 1));
+            if (slide <= 0) continue;
+            float y = h * 0.5f + row * h * 0.055f, x0 = w * 0.16f + (1 - slide) * w, x1 = w * 0.84f + (1 - slide) * w;
+            bool mine = row == 2;
+            Stroke(image, new Vector2(x0, y), new Vector2(x1, y), h * 0.022f, mine ? clip.Accent : dark, mine ? 0.9f : 0.7f);
+            Disc(image, new Vector2(x0 + 14, y), h * 0.014f, Color.White, 0.9f);
+            float score = (x1 - x0) * (0.75f - row * 0.12f) * Math.Min(1, (t - 2.4f) / 1.5f);
+            Stroke(image, new Vector2(x0 + 34, y), new Vector2(x0 + 34 + Math.Max(0, score * 0.6f), y), 2.5f, Color.White, 0.6f);
+        }
+    }
+
+    /// <summary>A filled five-pointed star: each of its ten edges swept by strokes from the centre.</summary>
+    static void Star(TextureImage image, Vector2 c, float r, Color color, float alpha)
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            var a = StarPoint(c, r, i);
+            var b = StarPoint(c, r, i + 1);
+            for (int k = 0; k <= 8; k++) Stroke(image, c, Vector2.Lerp(a, b, k / 8f), 1.2f, color, alpha);
+        }
+        Disc(image, c, r * 0.22f, Color.White, 0.8f * alpha);
+    }
+
+    static Vector2 StarPoint(Vector2 c, float r, int i)
+    {
+        float a = -MathF.PI / 2 + i * MathF.PI / 5;
+        float k = i % 2 == 0 ? r : r * 0.45f;
+        return c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * k;
     }
 
     // ---- the base: a room whose three buildings rise one after another, stars popping over them ----

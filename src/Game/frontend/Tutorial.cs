@@ -13,7 +13,7 @@ namespace SpyVantor.Game.Frontend;
 /// is the set of stored completion keys, never a step number: an interrupted step runs again
 /// from its start next time. It also provides the tap-to-continue wait of every tutorial.
 /// </summary>
-public sealed class Tutorial : Component
+public sealed partial class Tutorial : Component
 {
     // ---- completion keys (int 1, tested by presence, never deleted) ----------------------------
 
@@ -119,6 +119,7 @@ public sealed class Tutorial : Component
     public RepeatedRewardedVideoUI? rewardedVideoUI;
 
     Func<bool>? _pressed;
+    MainMenuUI? _hubOfLastRun;
 
     UserProfileController? Store => GameManager.instance?.userProfile;
     bool Has(string key) => Store?.HasKey(key) == true;
@@ -143,6 +144,15 @@ public sealed class Tutorial : Component
     public IEnumerator<Wait> LoadTutorialCoroutine()
     {
         GetReferences();
+        if (mainUI != null && mainUI != _hubOfLastRun)
+        {
+            // A new menu scene: no onboarding step runs across a scene load, so a flag still set
+            // was left by a mini-game's tutorial the player walked out of; it must not keep the
+            // onboarding (and the hub's back key and reminders) waiting for ever.
+            _hubOfLastRun = mainUI;
+            if (isTutorialInProgress) Runtime.Log.Info("A tutorial left unfinished in a game no longer holds the menu.");
+            isTutorialInProgress = false;
+        }
         if (isTutorialInProgress) yield break;
         var ads = GameManager.instance?.popUpSequencer;
         if (ads != null) yield return Wait.Until(() => ads.doneWithPersonalizedAds);
@@ -208,54 +218,8 @@ public sealed class Tutorial : Component
         rewardedVideoUI = mainUI.rewardUI;
     }
 
-    // ---- the steps ------------------------------------------------------------------------------
-
-    public const string INTRO_MESSAGE = "The hacker has gotten into our Spy Vantor Network, use the Razezid ori Ruzod tool to fight back!";
-
-    /// <summary>
-    /// The welcome: points a new player at Dadivi Rar Edad, whose own tutorial then runs and
-    /// stores the intro's key. The tap on the highlighted Play launches it through the home
-    /// screen, so the flag stays set until that tutorial clears it.
-    /// </summary>
-    IEnumerator<Wait> IntroCoroutine()
-    {
-        var game = GameManager.instance;
-        var overlay = TutorialUI.Current;
-        isTutorialInProgress = true;
-        if (game != null) game.isGameTutorial = true;
-        homeUI?.OnClickDadiviRarEdad();
-        if (overlay == null || playGroup == null) yield break;
-        overlay.SetMessagePanelLocation(TutorialUI.PanelLocation.top);
-        overlay.SetMessage(INTRO_MESSAGE.ToUpperInvariant(), false, true, false);
-        yield return Wait.Seconds(0.5f);
-        if (miniGameDescription != null) overlay.HighlightObject(miniGameDescription, false);
-        overlay.HighlightObject(playGroup, true);
-        if (homeUTL != null) overlay.HighlightObject(homeUTL, false);
-        overlay.isActionComplete = false;
-        yield return Wait.Until(() => overlay.isActionComplete);
-        yield return Wait.NextFrame;
-        overlay.ClearHighlightedObjects();
-        overlay.CloseMessage();
-    }
-
-    // The later steps come with the daily rewards, the badge collection, the Dav Ovud and the
-    // story mode. Until then each is a step that ends at once without storing its key, so
-    // nothing is marked done that the player never saw.
-    IEnumerator<Wait> DailyRewardCoroutine() { yield break; }
-    IEnumerator<Wait> CollectionCoroutine() { yield break; }
-    IEnumerator<Wait> StartDavOvudIntroCoroutine() { yield break; }
-    IEnumerator<Wait> RankScreenCoroutine() { yield break; }
-    IEnumerator<Wait> ForcedBitsTutorial() { yield break; }
-    IEnumerator<Wait> FreeRewardsCoroutine() { yield break; }
-
-    /// <summary>The Shop tour on the first visit of the Shop tab (comes with the shop screen).</summary>
-    public void PlayShopTutorial() => Runtime.Log.Debug("DEBUG: The shop tour starts with the shop screen.");
-    /// <summary>The Leaderboard tour on the first visit of the Leaderboard tab (comes with the leaderboard screen).</summary>
-    public void PlayLeaderboardCoroutine() => Runtime.Log.Debug("DEBUG: The leaderboard tour starts with the leaderboard screen.");
-    /// <summary>The Ravivedur U gadget tutorial on its first Play (comes with the gadget shop).</summary>
-    public void PlayOPXTutorial() => Runtime.Log.Debug("DEBUG: The gadget tutorial starts with the gadget shop.");
-    /// <summary>The clues step, from the profile screen (comes with the clues viewer).</summary>
-    public void PlayCluesTutorial() => Runtime.Log.Debug("DEBUG: The clues step starts with the clues viewer.");
+    // The steps themselves live in the other parts of this class: the first steps, the rank
+    // and reward steps, the tab tours and the Ravivedur U gadget lesson.
 
     // ---- control --------------------------------------------------------------------------------
 

@@ -217,7 +217,14 @@ public class UtlRoundTests
         if (done) game.UserProfile.SetInt(UTLGame.TUTORIAL_COMPLETE_KEY, 1);
         game.Host.LoadScene(Constants.Scenes.MAIN_MENU);
         game.Step(1);
-        // A new player's welcome step asks for the lock game's tutorial; a returning player's Play does not.
+        // A new player's welcome (its video, then two messages) asks for the lock game's tutorial; a returning player's Play does not.
+        if (!done)
+        {
+            var video = VideoUI.Ensure(game.Runtime);
+            Assert.True(game.Host.Tap(video.closeButton));
+            long limit = game.Runtime.Time.RealTicks + GameTime.SecondsToTicks(20);
+            while (!game.Game.isGameTutorial && game.Runtime.Time.RealTicks < limit) Tap(game);
+        }
         var home = game.Runtime.Scenes.Active!.FindComponent<HomeUI>()!;
         home.OnClickDadiviRarEdad();
         home.OnClickPlay();

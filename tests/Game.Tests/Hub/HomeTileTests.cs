@@ -38,7 +38,13 @@ public class HomeTileTests
     [InlineData(19)]
     public void Every_tile_locks_below_its_rank_shows_its_own_text_and_launches_or_refuses(int rank)
     {
-        using var g = new HubGame(s => s.SetInt(Frontend.Tutorial.INTRO_COMPLETE_KEY, 1), rank: rank, gameScenes: true);
+        using var g = new HubGame(s =>
+        {
+            // Past the onboarding's first steps and the gadget lesson: the tiles alone are under test.
+            foreach (var key in new[] { Frontend.Tutorial.INTRO_COMPLETE_KEY, Frontend.Tutorial.DAILY_REWARD_COMPLETE_KEY,
+                Frontend.Tutorial.COLLECTION_COMPLETE_KEY, Frontend.Tutorial.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY, Frontend.Tutorial.OPX_GAME_COMPLETE_KEY })
+                s.SetInt(key, 1);
+        }, rank: rank, gameScenes: true);
         g.Step(1);
         foreach (var (tile, title, lockRank, scene) in Tiles)
         {

@@ -26,7 +26,20 @@ public sealed class HubGame : IDisposable
         Store.SetString("SchedulerDailyLoginRewardTime", SpyVantor.Engine.StoredDate.Format(Start.UtcDateTime.AddDays(1)));
         Store.SetInt("SchedulerDailyLoginRewardCount", 300);
         prepare?.Invoke(Store);
-        Game = new GameHost(Store, Start, platform: platform, catalogue: catalogue);
+        Game = Launch(gameScenes, beforeMenu, platform: platform, catalogue: catalogue);
+    }
+
+    /// <summary>Starts the game again on a store as it was left (a restart after the process was killed).</summary>
+    public HubGame(InMemoryPreferenceStore existing, DateTimeOffset? at = null)
+    {
+        Store = existing;
+        Game = Launch(false, null, at);
+    }
+
+    GameHost Launch(bool gameScenes, Action<GameHost>? beforeMenu, DateTimeOffset? at = null, bool platform = false, GameCatalogue? catalogue = null)
+    {
+        var host = new GameHost(Store, at ?? Start, platform: platform, catalogue: catalogue);
+        Game = host;
         if (gameScenes)
             foreach (var type in HomeUI.GameOfTile)
             {
@@ -39,9 +52,10 @@ public sealed class HubGame : IDisposable
         if (AudioManager.instance is { } early) early.SoundEffectRequested += Sounds.Add;
         Game.Step();
         if (!ReferenceEquals(AudioManager.instance, null) && Sounds.Count == 0) { AudioManager.instance.SoundEffectRequested -= Sounds.Add; AudioManager.instance.SoundEffectRequested += Sounds.Add; }
+        return host;
     }
 
-    public GameHost Game { get; }
+    public GameHost Game { get; private set; }
     public InMemoryPreferenceStore Store { get; }
     public HeadlessHost Host => Game.Host;
     public Runtime Runtime => Game.Runtime;
@@ -55,6 +69,15 @@ public sealed class HubGame : IDisposable
 
     /// <summary>The text of the unlocks-at banner while it shows, else null.</summary>
     public string? Banner => Ui.unlocksAt.Node.ActiveSelf ? Ui.unlocksAt.Node.GetComponentInChildren<Text>(includeInactive: true)!.Content : null;
+
+    /// <summary>Stores the keys of the onboarding's first steps (welcome, daily reward, badge, Dav Ovud introduction).</summary>
+    public static void PastFirstSteps(InMemoryPreferenceStore store)
+    {
+        foreach (var key in new[] { Frontend.Tutorial.INTRO_COMPLETE_KEY, Frontend.Tutorial.DAILY_REWARD_COMPLETE_KEY,
+            Frontend.Tutorial.COLLECTION_COMPLETE_KEY, Frontend.Tutorial.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY })
+            store.SetInt(key, 1);
+        store.SetInt(K.SPY_BASE_INITIALIZED, 1);
+    }
 
     /// <summary>The least experience of a rank (numbered from 1).</summary>
     public static int XpForRank(int rank) => rank <= 1 ? 0 : RankTable.Default[rank - 2].cumulativeXP;

@@ -38,10 +38,22 @@ public class LaunchOrderTests
 
         g.Ui.OnClickAdPrivacyYes();
         Assert.True(g.Host.RunUntil(() => g.Tutorial.isTutorialInProgress, 5));
-        g.Step(3);
         Assert.Equal("IntroCoroutine", g.Tutorial.currentStepName);
+        // The welcome video, closed early: the two welcome messages follow, each moved on by a tap.
+        var video = Story.VideoUI.Ensure(g.Runtime);
+        Assert.False(video.IsClosed());
+        g.Step(1);
+        g.Tap(video.closeButton);
+        foreach (var message in new[] { T.WELCOME_MESSAGE_1, T.WELCOME_MESSAGE_2 })
+        {
+            Assert.True(g.Host.RunUntil(() => g.Overlay.message.Content == message.ToUpperInvariant() && !g.Overlay.IsTyping, 10));
+            g.Step(0.1);
+            g.Host.TapAt(new System.Numerics.Vector2(540, 1500));
+        }
+        Assert.True(g.Host.RunUntil(() => g.Overlay.highlightedObjects.Count > 0, 5));
         Assert.True(g.Game.Game.isGameTutorial);
         Assert.Equal(HomeUI.MiniGameType.UTL, g.Home.activeGameType);
+        Assert.True(g.Host.RunUntil(() => !g.Overlay.IsTyping, 10));
         Assert.Equal(T.INTRO_MESSAGE.ToUpperInvariant(), g.Overlay.message.Content);
         Assert.NotEmpty(g.Overlay.highlightedObjects);
         Assert.False(g.Hub.flowComplete);   // nothing reported done: the daily reward and reminders wait

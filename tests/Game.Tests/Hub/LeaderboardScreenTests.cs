@@ -42,7 +42,7 @@ public class LeaderboardScreenTests
     {
         using var g = new HubGame(s =>
         {
-            s.SetInt(T.INTRO_COMPLETE_KEY, 1);
+            HubGame.PastFirstSteps(s);
             s.SetInt(T.LEADERBOARD_COMPLETE_KEY, 1);
         }, rank: 6);
         g.Step(1);

@@ -12,10 +12,15 @@ namespace SpyVantor.Game.Tests.Hub;
 [Collection(GameCollection.Name)]
 public class TabsAndBackKeyTests
 {
-    static HubGame Returning(int rank = 6, bool storyWatched = true) => new(s =>
+    /// <summary>A player through the onboarding's steps and, unless asked, past the tab tours.</summary>
+    static HubGame Returning(int rank = 6, bool storyWatched = true, bool toursSeen = true) => new(s =>
     {
-        s.SetInt(T.INTRO_COMPLETE_KEY, 1);
+        foreach (var key in new[] { T.INTRO_COMPLETE_KEY, T.DAILY_REWARD_COMPLETE_KEY, T.COLLECTION_COMPLETE_KEY, T.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY,
+            T.RANK_COMPLETE_KEY, T.CLUES_COMPLETE_KEY, T.DAVOVUD_FORCED_BITS_COMPLETE_KEY, T.FREE_REWARDS_COMPLETE_KEY })
+            s.SetInt(key, 1);
+        s.SetInt(Constants.StoreKeys.SPY_BASE_INITIALIZED, 1);
         if (storyWatched) s.SetInt(T.StoryMode_Tutorial_Key, 1);
+        if (toursSeen) { s.SetInt(T.SHOP_COMPLETE_KEY, 1); s.SetInt(T.LEADERBOARD_COMPLETE_KEY, 1); }
     }, rank: rank);
 
     [Fact]
@@ -33,14 +38,14 @@ public class TabsAndBackKeyTests
             Assert.True(g.Home.Node.ActiveSelf);
             Assert.False(g.Hub.leaderboardGroup.ActiveSelf);
         }
-        using (var g = Returning(rank: 4))
+        using (var g = Returning(rank: 4, toursSeen: false))
         {
             g.Step(1);
             Assert.False(g.Hub.leaderboardButton.Node.FindChild("Lock")!.ActiveSelf);
             g.Hub.OnClickLeaderboard();
             Assert.True(g.Hub.leaderboardGroup.ActiveSelf);
             Assert.False(g.Home.Node.ActiveSelf);
-            Assert.Contains(g.Game.LogLines, l => l.Contains("leaderboard tour"));
+            Assert.True(g.Tutorial.isTutorialInProgress);   // the tour has started
             Assert.True(g.Hub.leaderboardButton.Node.GetComponent<HomeTabUI>()!.IsSelected);
             Assert.False(g.Hub.homeButton.Node.GetComponent<HomeTabUI>()!.IsSelected);
 

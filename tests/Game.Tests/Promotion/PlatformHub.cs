@@ -31,7 +31,12 @@ public sealed class PlatformHub : IDisposable
         var s = new InMemoryPreferenceStore();
         s.SetInt(K.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
         s.SetInt(K.XP, HubGame.XpForRank(rank));
-        foreach (var key in new[] { T.INTRO_COMPLETE_KEY, T.StoryMode_Tutorial_Key, T.FREE_REWARDS_COMPLETE_KEY, T.LEADERBOARD_COMPLETE_KEY, T.SHOP_COMPLETE_KEY })
+        // Past the onboarding's steps and today's daily reward, so that none of them comes over the screens under test.
+        HubGame.PastFirstSteps(s);
+        s.SetString("SchedulerDailyLoginRewardTime", StoredDate.Format(new DateTime(2099, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+        s.SetInt("SchedulerDailyLoginRewardCount", 300);
+        foreach (var key in new[] { T.StoryMode_Tutorial_Key, T.RANK_COMPLETE_KEY, T.CLUES_COMPLETE_KEY, T.DAVOVUD_FORCED_BITS_COMPLETE_KEY,
+            T.FREE_REWARDS_COMPLETE_KEY, T.LEADERBOARD_COMPLETE_KEY, T.SHOP_COMPLETE_KEY })
             s.SetInt(key, 1);
         return s;
     }
