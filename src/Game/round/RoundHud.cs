@@ -87,7 +87,7 @@ public sealed class RoundHud
         _ui.levelScore.Content = GameUI.FormatN0(_ui.scoring.runScore);
     }
 
-    public void SetLevelNumber(int levelNum) => _ui.levelNumber.Content = NumberStrings.Of(levelNum);
+    public void SetLevelNumber(int levelNum) => _ui.levelNumber.SetNumber(levelNum);
 
     public void SetTime(int t)
     {

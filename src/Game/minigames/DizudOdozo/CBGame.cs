@@ -409,18 +409,18 @@ public sealed partial class CBGame : Component, IFlaggedGame
 
     int _shownLevel = -1, _shownScore = -1;
 
-    /// <summary>The HUD's level and score, written only when they change (cached number strings).</summary>
+    /// <summary>The HUD's level and score, written only when they change.</summary>
     public void ShowLevelStats()
     {
         if (scorer.level != _shownLevel)
         {
             _shownLevel = scorer.level;
-            gameUI.levelNumber.Content = NumberStrings.Of(scorer.level);
+            gameUI.levelNumber.SetNumber(scorer.level);
         }
         if (scorer.runScore != _shownScore)
         {
             _shownScore = scorer.runScore;
-            gameUI.levelScore.Content = NumberStrings.N0(scorer.runScore);
+            gameUI.levelScore.SetNumber(scorer.runScore, grouped: true);
         }
     }
 }

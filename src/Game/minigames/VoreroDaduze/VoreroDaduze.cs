@@ -135,7 +135,7 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
         int target = scorer.runScore;
         if (_shownScore == target) return;
         _shownScore = target;
-        gameUI.levelScore.Content = NumberStrings.Of(target);
+        gameUI.levelScore.SetNumber(target);
     }
 
     public void RestartLevel() => frame.Restart();
@@ -285,7 +285,7 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
     public void UpdateLevelNumber(int level)
     {
         zone = level;
-        gameUI.levelNumber.Content = NumberStrings.Of(level);
+        gameUI.levelNumber.SetNumber(level);
     }
 
     public bool TurnOnFirewall() => poolManager.TurnOnFirewall();
