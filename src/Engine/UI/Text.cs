@@ -72,6 +72,12 @@ public sealed class Text : Widget
         Changed();
     }
 
+    /// <summary>Makes the buffer of <see cref="SetContent(ReadOnlySpan{char})"/> hold at least <paramref name="length"/> characters now, before play.</summary>
+    public void ReserveChars(int length)
+    {
+        if (_chars.Length < length) Array.Resize(ref _chars, length);
+    }
+
     /// <summary>Shows <paramref name="value"/> in digits ("12345"), or grouped ("12,345"), without making a string.</summary>
     public void SetNumber(long value, bool grouped = false)
     {
