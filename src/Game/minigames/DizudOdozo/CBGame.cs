@@ -373,8 +373,15 @@ public sealed partial class CBGame : Component, IFlaggedGame
             POINTS_PER_White_HACKERMASK_COLLECTION += 10;
             POINTS_PER_Blue_HACKERMASK_COLLECTION += 10;
         }
-        else Runtime.Log.Error("Enemy count Exceeds the limit : " + totalEnemyCount);
+        else if (!_riseLimitLogged)
+        {
+            // Said once a run: past the limit every zone would say it again, and make a new text each time.
+            _riseLimitLogged = true;
+            Runtime.Log.Error("Enemy count Exceeds the limit : " + totalEnemyCount);
+        }
     }
+
+    bool _riseLimitLogged;
 
     public void IncrementCurrentElementDestroyed()
     {

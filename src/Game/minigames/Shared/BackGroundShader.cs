@@ -13,7 +13,7 @@ public sealed class BackGroundShader : Component
 {
     /// <summary>Seconds the old look takes to dissolve away (and the new one to appear).</summary>
     public const float FadeSeconds = 1f;
-    /// <summary>Pause after each fade, and the new look's wait before it starts.</summary>
+    /// <summary>The new look's wait before it starts to appear.</summary>
     public const float FadePause = 0.5f;
 
     /// <summary>The scene's background; the first one alive keeps the slot.</summary>
@@ -34,7 +34,13 @@ public sealed class BackGroundShader : Component
     /// <summary>A request to change to the next look; the background clears it once the change has started.</summary>
     public bool IsChangeBG { get => isChangeBG; set => isChangeBG = value; }
 
-    Func<bool>? _changeAsked;
+    // The change in progress: the old look dissolving away, the new one appearing after a pause.
+    // Two timers on the game clock, run by hand, so a zone change starts nothing and allocates nothing.
+    Material? _fadingOut, _fadingIn;
+    float _outValue, _inClock;
+
+    /// <summary>Whether a dissolve between two looks is still running.</summary>
+    public bool IsChanging => _fadingOut != null || _fadingIn != null;
 
     protected override void OnCreate()
     {
@@ -44,7 +50,9 @@ public sealed class BackGroundShader : Component
     protected override void OnStart()
     {
         ResetBGShaderValues(false);
-        StartRoutine(BackgroundAnimation(), nameof(BackgroundAnimation));
+        // Every look holds its offset from the start, so the first scroll of a look adds nothing to its material.
+        for (int i = 0; i < backgroundMaterials.Length; i++)
+            backgroundMaterials[i].SetTextureOffset(Material.MainTex, backgroundMaterials[i].GetTextureOffset(Material.MainTex));
     }
 
     protected override void OnUpdate()
@@ -59,8 +67,16 @@ public sealed class BackGroundShader : Component
         material.SetTextureOffset(Material.MainTex, _newOffset);
     }
 
+    // After the updates, so a request made in this frame's update starts in this frame.
+    protected override void OnLateUpdate()
+    {
+        AdvanceFades(Time.DeltaTime);
+        if (isChangeBG) StartChange();
+    }
+
     protected override void OnDestroy()
     {
+        _fadingOut = _fadingIn = null;
         ResetBGShaderValues(true);
         if (instance == this) instance = null;
     }
@@ -72,57 +88,59 @@ public sealed class BackGroundShader : Component
             backgroundMaterials[i].SetFloat(Material.DissolveBlend, !resetAll && i == 0 ? 0 : 1);
     }
 
-    /// <summary>Waits for each change request and starts the two fades: the visible look out, the next one in.</summary>
-    public IEnumerator<Wait> BackgroundAnimation()
+    /// <summary>Starts the two fades: the visible look out, the next one of the cycle in.</summary>
+    void StartChange()
     {
-        _changeAsked ??= () => isChangeBG;
-        while (true)
+        isChangeBG = false;
+        if (backgroundMaterials.Length == 0) return;
+        // A change asked for while the last one still runs: that one ends where it was going first.
+        FinishFades();
+        _fadingOut = backgroundMaterials[currentBGIndex];
+        _outValue = 0;
+        _fadingOut.SetFloat(Material.DissolveBlend, 0);
+        if (nextBGIndex < backgroundMaterials.Length)
         {
-            yield return Wait.Until(_changeAsked);
-            if (backgroundMaterials.Length == 0) { isChangeBG = false; continue; }
-            StartRoutine(ShaderFadeOutTransition(backgroundMaterials[currentBGIndex]));
-            if (nextBGIndex < backgroundMaterials.Length)
-            {
-                StartRoutine(ShaderFadeInTransition(backgroundMaterials[nextBGIndex]));
-                currentBGIndex++;
-                nextBGIndex++;
-            }
-            else
-            {
-                StartRoutine(ShaderFadeInTransition(backgroundMaterials[0]));
-                currentBGIndex = 0;
-                nextBGIndex = 1;
-            }
-            isChangeBG = false;
+            _fadingIn = backgroundMaterials[nextBGIndex];
+            currentBGIndex++;
+            nextBGIndex++;
+        }
+        else
+        {
+            _fadingIn = backgroundMaterials[0];
+            currentBGIndex = 0;
+            nextBGIndex = 1;
+        }
+        _inClock = 0;
+        // Both looks are the same one when there is only one: it dissolves away and back.
+        if (ReferenceEquals(_fadingIn, _fadingOut)) _inClock = -FadeSeconds;
+    }
+
+    /// <summary>
+    /// The old look dissolves away over a second; the new one waits half a second, then appears
+    /// over a second.
+    /// </summary>
+    void AdvanceFades(float dt)
+    {
+        if (_fadingOut != null)
+        {
+            _outValue += dt;
+            if (_outValue <= 1) _fadingOut.SetFloat(Material.DissolveBlend, _outValue);
+            else { _fadingOut.SetFloat(Material.DissolveBlend, 1); _fadingOut = null; }
+        }
+        if (_fadingIn != null)
+        {
+            _inClock += dt;
+            if (_inClock < FadePause) return;
+            float v = 1 - (_inClock - FadePause) / FadeSeconds;
+            if (v >= 0) _fadingIn.SetFloat(Material.DissolveBlend, v);
+            else { _fadingIn.SetFloat(Material.DissolveBlend, 0); _fadingIn = null; }
         }
     }
 
-    /// <summary>The old look dissolves away over a second, then a short pause.</summary>
-    public IEnumerator<Wait> ShaderFadeOutTransition(Material material)
+    void FinishFades()
     {
-        float v = 0;
-        while (v <= 1)
-        {
-            material.SetFloat(Material.DissolveBlend, v);
-            v += Time.DeltaTime;
-            yield return Wait.EndOfFrame;
-        }
-        material.SetFloat(Material.DissolveBlend, 1);
-        yield return Wait.Seconds(FadePause);
-    }
-
-    /// <summary>After half a second the new look appears over a second, then a short pause.</summary>
-    public IEnumerator<Wait> ShaderFadeInTransition(Material material)
-    {
-        yield return Wait.Seconds(FadePause);
-        float v = 1;
-        while (v >= 0)
-        {
-            material.SetFloat(Material.DissolveBlend, v);
-            v -= Time.DeltaTime;
-            yield return Wait.EndOfFrame;
-        }
-        material.SetFloat(Material.DissolveBlend, 0);
-        yield return Wait.Seconds(FadePause);
+        _fadingOut?.SetFloat(Material.DissolveBlend, 1);
+        _fadingIn?.SetFloat(Material.DissolveBlend, 0);
+        _fadingOut = _fadingIn = null;
     }
 }
