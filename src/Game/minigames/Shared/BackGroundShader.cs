@@ -70,8 +70,8 @@ public sealed class BackGroundShader : Component
     // After the updates, so a request made in this frame's update starts in this frame.
     protected override void OnLateUpdate()
     {
-        AdvanceFades(Time.DeltaTime);
         if (isChangeBG) StartChange();
+        AdvanceFades(Time.DeltaTime);
     }
 
     protected override void OnDestroy()
