@@ -28,11 +28,9 @@ public static partial class BenchSceneList
             {
                 run.Game.playerProfile.AddShards(100000);
                 g.gameUI.OnClickPayToContinue();
-                _voreroSettling = RevivalFrames;
                 return;
             }
             if (!PaddleInPlay(g)) { if (input.IsDown) input.Release(); return; }
-            if (_voreroSettling > 0) _voreroSettling--;
             var pad = g.paddle;
             if (!pad.drag)
             {
@@ -48,13 +46,8 @@ public static partial class BenchSceneList
             var to = g.mainCamera.WorldToScreenPoint(new Vector3(low.Position.X, pad.Y, 0));
             input.MoveTo(new Vector2(input.Position.X + (to.X - at.X), input.Position.Y));
         },
-        // The frames of a revive (the crystals paid, the profile saved and synced) are not play.
-        Steady = run => _voreroSettling == 0 && Paddles(run) is { } g && PaddleInPlay(g),
+        Steady = run => Paddles(run) is { } g && PaddleInPlay(g),
     });
-
-    /// <summary>Frames of play after a revive left out of the measure (the profile's save reaches the cloud copy meanwhile).</summary>
-    const int RevivalFrames = 300;
-    static int _voreroSettling;
 
     static VoreroDaduze? Paddles(SceneRun run)
     {
