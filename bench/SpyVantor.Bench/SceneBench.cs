@@ -44,6 +44,15 @@ public sealed class SceneRun : IDisposable
     public DevicePreferenceStore Store { get; }
     public PlatformServices Platform { get; }
     public GameManager Game { get; }
+    /// <summary>
+    /// Whether the coming frame counts as steady: the scene says so, and no answer from another
+    /// thread waits in the main-thread queue. Such an answer (the cloud copy acknowledging the
+    /// save of a revive's crystals, a finished download) is the work of the event that sent it,
+    /// run by the frame that happens to follow, not the work of a frame of play.
+    /// </summary>
+    internal bool CountSteady(BenchScene? entry) =>
+        (entry?.Steady?.Invoke(this) ?? true) && Runtime.MainThread.Pending == 0;
+
     /// <summary>Free for an auto-player's own state between frames.</summary>
     public object? PlayerState { get; set; }
 
@@ -117,7 +126,7 @@ public static partial class BenchVerbs
         for (int i = 0; i < frames; i++)
         {
             entry?.AutoPlay?.Invoke(run);
-            bool steady = entry?.Steady?.Invoke(run) ?? true;
+            bool steady = run.CountSteady(entry);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             run.Host.Step();

@@ -493,20 +493,34 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     unsafe void DrawText(in DrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0) return;
+        if (c.FontSize <= 0) return;
+        if (c.Text == null)
+        {
+            // A counter drawn from its widget's buffer: encoded on the stack, never cached.
+            var chars = c.TextSpan;
+            if (chars.IsEmpty || chars.Length > 256) return;
+            Span<byte> utf8 = stackalloc byte[chars.Length * 3 + 1];
+            int n = System.Text.Encoding.UTF8.GetBytes(chars, utf8);
+            utf8[n] = 0;
+            fixed (byte* q = utf8) DrawTextBytes(c, (sbyte*)q);
+            return;
+        }
+        if (c.Text.Length == 0) return;
+        fixed (byte* p = _fonts.Utf8(c.Text)) DrawTextBytes(c, (sbyte*)p);
+    }
+
+    unsafe void DrawTextBytes(in DrawCommand c, sbyte* p)
+    {
         var font = _fonts.Get(c.FontId, c.Bold);
         float size = c.FontSize * Box.Scale;
         var col = C(c.Color);
-        fixed (byte* p = _fonts.Utf8(c.Text))
+        if (c.Rotation == 0)
+            Raylib.DrawTextEx(font, p, Box.ToWindow(c.X, c.Y + c.FontSize), size, 0, col);
+        else
         {
-            if (c.Rotation == 0)
-                Raylib.DrawTextEx(font, (sbyte*)p, Box.ToWindow(c.X, c.Y + c.FontSize), size, 0, col);
-            else
-            {
-                // Turn about the text's bottom-left corner, counter-clockwise on the canvas.
-                var origin = new Vector2(0, size);
-                Raylib.DrawTextPro(font, (sbyte*)p, Box.ToWindow(c.X, c.Y), origin, -c.Rotation, size, 0, col);
-            }
+            // Turn about the text's bottom-left corner, counter-clockwise on the canvas.
+            var origin = new Vector2(0, size);
+            Raylib.DrawTextPro(font, p, Box.ToWindow(c.X, c.Y), origin, -c.Rotation, size, 0, col);
         }
     }
 

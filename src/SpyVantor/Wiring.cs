@@ -25,6 +25,7 @@ public static class Wiring
         Gallery.GalleryScene.Register(runtime);
         SpyVantor.Game.Frontend.FrontendPreview.Register(runtime);
         SpyVantor.Game.Story.StoryPreview.Register(runtime);
+        SpyVantor.Game.MiniGames.TutorialPreview.Register(runtime);
     }
 
     /// <summary>The local stand-ins of the online services (safe to build off the main thread).</summary>

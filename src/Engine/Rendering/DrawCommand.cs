@@ -26,6 +26,9 @@ public struct DrawCommand
     /// <summary>Source rect of a sprite in normalised texture coordinates (0,0 top-left).</summary>
     public float U0, V0, U1, V1;
     public string? Text;
+    /// <summary>Text given as characters of a buffer instead of <see cref="Text"/> (counters that change every frame): <see cref="CharCount"/> from <see cref="CharStart"/>.</summary>
+    public char[]? Chars;
+    public int CharStart, CharCount;
     public float FontSize;
     public int FontId;
     public bool Bold;
@@ -63,5 +66,12 @@ public struct DrawCommand
     public float Near, Far;
     /// <summary>Begin3D: an orthographic camera; <see cref="Fov"/> is then its half height.</summary>
     public bool Orthographic;
+
+    /// <summary>The text to draw, from <see cref="Text"/> or from <see cref="Chars"/>.</summary>
+    public readonly ReadOnlySpan<char> TextSpan =>
+        Text != null ? Text.AsSpan() : Chars != null ? Chars.AsSpan(CharStart, CharCount) : default;
+
+    /// <summary>The text to draw as a string (made from <see cref="Chars"/> when it comes from a buffer); null when there is none.</summary>
+    public readonly string? TextString => Text ?? (Chars != null ? new string(Chars, CharStart, CharCount) : null);
 }
 

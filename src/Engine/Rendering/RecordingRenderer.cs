@@ -15,8 +15,19 @@ public sealed class RecordingRenderer : IRenderer
         FramesRendered++;
         if (!Record) return;
         LastFrame.Clear();
-        foreach (ref readonly var c in list.Items) LastFrame.Add(c);
+        foreach (ref readonly var c in list.Items)
+        {
+            // A text drawn from a widget's buffer is kept as a string: the buffer changes with the next value.
+            if (c.Kind == DrawKind.Text && c.Text == null && c.Chars != null)
+            {
+                var copy = c;
+                copy.Text = c.TextString;
+                copy.Chars = null;
+                LastFrame.Add(copy);
+            }
+            else LastFrame.Add(c);
+        }
     }
 
-    public IEnumerable<string> Texts => LastFrame.Where(c => c.Kind == DrawKind.Text && c.Text != null).Select(c => c.Text!);
+    public IEnumerable<string> Texts => LastFrame.Where(c => c.Kind == DrawKind.Text && (c.Text != null || c.Chars != null)).Select(c => c.TextString!);
 }

@@ -7,11 +7,17 @@ namespace SpyVantor.Engine.UI;
 /// tags (colour, size, bold). Tags are read once when the text changes, and lines are laid
 /// out again only when the text, its settings or the rect's size change, so a frame that
 /// changes nothing allocates nothing. It draws one text command per styled run and line,
-/// at the bottom left of the line's box.
+/// at the bottom left of the line's box. A counter that changes every frame sets its digits with
+/// <see cref="SetNumber"/> (or any characters with <see cref="SetContent(ReadOnlySpan{char})"/>):
+/// they are copied into the widget's own buffer and drawn from it, so no string is made.
 /// </summary>
 public sealed class Text : Widget
 {
-    string _content = "";
+    string? _content = "";        // null while the text lives in _chars and nobody has asked for it as a string
+    char[] _chars = Array.Empty<char>();
+    int _charCount;
+    bool _fromChars;
+    int _version;
     float _fontSize = 40f;
     bool _wrap = true, _shrink, _bold, _rich = true;
     float _minFontSize = 10f, _lineSpacing = 1f;
@@ -40,15 +46,54 @@ public sealed class Text : Widget
     /// <summary>The text as set, tags included.</summary>
     public string Content
     {
-        get => _content;
+        get => _content ??= new string(_chars, 0, _charCount);
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, _content) || value == _content) return;
+            if (!_fromChars && (ReferenceEquals(value, _content) || value == _content)) return;
+            _fromChars = false;
             _content = value;
-            _parseDirty = _layoutDirty = true;
+            Changed();
         }
     }
+
+    /// <summary>
+    /// Shows <paramref name="chars"/> exactly as given (no tags are read), copied into the
+    /// widget's own buffer: once the buffer is long enough, a new value allocates nothing.
+    /// </summary>
+    public void SetContent(ReadOnlySpan<char> chars)
+    {
+        if (_fromChars ? chars.SequenceEqual(_chars.AsSpan(0, _charCount)) : !_rich && chars.SequenceEqual(_content)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _fromChars = true;
+        _content = null;
+        Changed();
+    }
+
+    /// <summary>Makes the buffer of <see cref="SetContent(ReadOnlySpan{char})"/> hold at least <paramref name="length"/> characters now, before play.</summary>
+    public void ReserveChars(int length)
+    {
+        if (_chars.Length < length) Array.Resize(ref _chars, length);
+    }
+
+    /// <summary>Shows <paramref name="value"/> in digits ("12345"), or grouped ("12,345"), without making a string.</summary>
+    public void SetNumber(long value, bool grouped = false)
+    {
+        Span<char> digits = stackalloc char[32];
+        value.TryFormat(digits, out int length, grouped ? "N0" : default, System.Globalization.CultureInfo.InvariantCulture);
+        SetContent(digits[..length]);
+    }
+
+    void Changed()
+    {
+        _version++;
+        _parseDirty = _layoutDirty = true;
+    }
+
+    /// <summary>The visible characters: the buffer's, or the parsed string's.</summary>
+    ReadOnlySpan<char> Visible => _fromChars ? _chars.AsSpan(0, _charCount) : _visible.AsSpan();
 
     public float FontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = Math.Max(0, value); _layoutDirty = true; } } }
     public TextAnchor Alignment { get => _alignment; set => _alignment = value; }
@@ -65,7 +110,7 @@ public sealed class Text : Widget
     public int FontId { get => _fontId; set { if (value != _fontId) { _fontId = value; _layoutDirty = true; } } }
 
     /// <summary>The visible characters, tags removed.</summary>
-    public string PlainText { get { EnsureParsed(); return _visible; } }
+    public string PlainText { get { EnsureParsed(); return _fromChars ? Content : _visible; } }
     /// <summary>Font size after shrink-to-fit (the set size when it fits).</summary>
     public float FittedFontSize => _fontSize * _fitScale;
     public int LineCount => _lines.Count;
@@ -74,7 +119,7 @@ public sealed class Text : Widget
     /// <summary>Width of the widest laid-out line.</summary>
     public float TextWidth => _blockWidth;
 
-    string? _preferredFor;
+    int _preferredVersion = -1;
     float _preferredFontSize = -1, _preferredWidth;
     bool _preferredBold;
 
@@ -83,10 +128,10 @@ public sealed class Text : Widget
     {
         get
         {
-            if (!ReferenceEquals(_preferredFor, _content) || _preferredFontSize != _fontSize || _preferredBold != _bold)
+            if (_preferredVersion != _version || _preferredFontSize != _fontSize || _preferredBold != _bold)
             {
                 _preferredWidth = PreferredSize().X;
-                _preferredFor = _content;
+                _preferredVersion = _version;
                 _preferredFontSize = _fontSize;
                 _preferredBold = _bold;
             }
@@ -107,12 +152,18 @@ public sealed class Text : Widget
     {
         if (!_parseDirty) return;
         _parseDirty = false;
-        if (_rich) _visible = UI.RichText.Parse(_content, _spans);
+        if (_fromChars)
+        {
+            _visible = "";
+            _spans.Clear();
+            if (_charCount > 0) _spans.Add(new RichSpan(0, _charCount, default));
+        }
+        else if (_rich) _visible = UI.RichText.Parse(_content!, _spans);
         else
         {
-            _visible = _content;
+            _visible = _content!;
             _spans.Clear();
-            if (_content.Length > 0) _spans.Add(new RichSpan(0, _content.Length, default));
+            if (_visible.Length > 0) _spans.Add(new RichSpan(0, _visible.Length, default));
         }
     }
 
@@ -195,7 +246,9 @@ public sealed class Text : Widget
 
     struct Run
     {
-        public string Text;
+        /// <summary>The run's characters as a string; null when they are drawn from the buffer (Start, Length).</summary>
+        public string? Text;
+        public int Start, Length;
         public float X, Width, Size;
         public int Span, Line;
     }
@@ -232,6 +285,7 @@ public sealed class Text : Widget
         _lineCount = 0;
         _brokeWord = false;
         _emptyHeight = m.Measure(" ", _fontSize * scale, _fontId, _bold).Y * _lineSpacing;
+        var visible = Visible;
 
         for (int s = 0; s < _spans.Count; s++)
         {
@@ -242,7 +296,7 @@ public sealed class Text : Widget
             int fragmentStart = -1;
             for (int i = span.Start; i <= end; i++)
             {
-                char ch = i < end ? _visible[i] : '\0';
+                char ch = i < end ? visible[i] : '\0';
                 if (i < end && ch != ' ' && ch != '\n') { if (fragmentStart < 0) fragmentStart = i; continue; }
                 if (fragmentStart >= 0)
                 {
@@ -264,17 +318,17 @@ public sealed class Text : Widget
             }
         }
         CommitWord();
-        if (_fragments.Count > 0 || (_lineCount == 0 && _visible.Length > 0) || EndsWithNewline()) EndLine();
+        if (_fragments.Count > 0 || (_lineCount == 0 && visible.Length > 0) || EndsWithNewline()) EndLine();
         blockWidth = _blockW;
         blockHeight = _blockH;
         _m = null!;
     }
 
-    bool EndsWithNewline() => _visible.Length > 0 && _visible[^1] == '\n';
+    bool EndsWithNewline() => Visible is { Length: > 0 } v && v[^1] == '\n';
 
     Fragment MeasureFragment(int start, int length, int span, float size, bool bold, bool space)
     {
-        var v = _m.Measure(_visible.AsSpan(start, length), size, _fontId, bold);
+        var v = _m.Measure(Visible.Slice(start, length), size, _fontId, bold);
         return new Fragment { Start = start, Length = length, Span = span, Width = v.X, Height = v.Y * _lineSpacing, Space = space };
     }
 
@@ -317,14 +371,14 @@ public sealed class Text : Widget
                 float takeWidth = 0;
                 for (int n = start + 1; n <= end; n++)
                 {
-                    if (n < end && char.IsLowSurrogate(_visible[n])) continue;
-                    float width = _m.Measure(_visible.AsSpan(start, n - start), size, _fontId, bold).X;
+                    if (n < end && char.IsLowSurrogate(Visible[n])) continue;
+                    float width = _m.Measure(Visible.Slice(start, n - start), size, _fontId, bold).X;
                     if (_lineWidth + width > _maxWidth + 0.01f && (take > 0 || _lineHasWord)) break;
                     take = n - start;
                     takeWidth = width;
                 }
                 if (take == 0) { EndLine(); continue; }
-                float h = _m.Measure(_visible.AsSpan(start, take), size, _fontId, bold).Y * _lineSpacing;
+                float h = _m.Measure(Visible.Slice(start, take), size, _fontId, bold).Y * _lineSpacing;
                 _fragments.Add(new Fragment { Start = start, Length = take, Span = fragment.Span, Width = takeWidth, Height = h });
                 _lineWidth += takeWidth;
                 _lineHasWord = true;
@@ -361,8 +415,9 @@ public sealed class Text : Widget
                 while (j < count && _fragments[j].Span == span && _fragments[j].Start == _fragments[j - 1].Start + _fragments[j - 1].Length) j++;
                 int length = _fragments[j - 1].Start + _fragments[j - 1].Length - start;
                 float size = SizeOf(span, _scale);
-                float w = _m.Measure(_visible.AsSpan(start, length), size, _fontId, BoldOf(span)).X;
-                _runs.Add(new Run { Text = start == 0 && length == _visible.Length ? _visible : _visible.Substring(start, length), X = x, Width = w, Size = size, Span = span, Line = _lines.Count });
+                float w = _m.Measure(Visible.Slice(start, length), size, _fontId, BoldOf(span)).X;
+                string? text = _fromChars ? null : start == 0 && length == _visible.Length ? _visible : _visible.Substring(start, length);
+                _runs.Add(new Run { Text = text, Start = start, Length = length, X = x, Width = w, Size = size, Span = span, Line = _lines.Count });
                 x += w;
                 i = j;
             }
@@ -409,7 +464,13 @@ public sealed class Text : Widget
                 }
                 if (color.A <= 0) continue;
                 ref var c = ref list.Add(DrawKind.Text);
-                c.Text = run.Text;
+                if (run.Text != null) c.Text = run.Text;
+                else
+                {
+                    c.Chars = _chars;
+                    c.CharStart = Math.Min(run.Start, _chars.Length);
+                    c.CharCount = Math.Min(run.Length, _chars.Length - c.CharStart);
+                }
                 float lx = left + run.X, ly = y;
                 c.X = quad.X + (lx - rect.X) * sx;
                 c.Y = quad.Y + (ly - rect.Y) * sy;
@@ -443,8 +504,9 @@ public sealed class Text : Widget
         _lines = new List<Line>();
         _fragments = new List<Fragment>();
         _word = new List<Fragment>();
+        _chars = _chars.Length == 0 ? _chars : (char[])_chars.Clone();
         _parseDirty = _layoutDirty = true;
     }
 
-    public override string ToString() => $"Text '{_content}' on {Node?.Path}";
+    public override string ToString() => $"Text '{Content}' on {Node?.Path}";
 }

@@ -13,7 +13,7 @@ public sealed class TrailRenderer : WorldRenderer
     Vector3[] _points;
     double[] _born;
     int _first, _count;
-    List<LineSegment> _segments = new();
+    List<LineSegment> _segments;
     Gradient _gradient = new(Color.White, Color.White.WithAlpha(0));
 
     public TrailRenderer() : this(128) { }
@@ -23,6 +23,9 @@ public sealed class TrailRenderer : WorldRenderer
         MaxPoints = Math.Max(2, maxPoints);
         _points = new Vector3[MaxPoints];
         _born = new double[MaxPoints];
+        // A trail never has more segments than points: the list is made at its full size, so the
+        // first long swipe grows nothing in play.
+        _segments = new List<LineSegment>(MaxPoints);
     }
 
     public int MaxPoints { get; private set; }
@@ -124,7 +127,7 @@ public sealed class TrailRenderer : WorldRenderer
         var copy = (TrailRenderer)base.CreateCopy();
         copy._points = new Vector3[MaxPoints];
         copy._born = new double[MaxPoints];
-        copy._segments = new List<LineSegment>();
+        copy._segments = new List<LineSegment>(MaxPoints);
         copy._count = copy._first = 0;
         return copy;
     }

@@ -70,7 +70,7 @@ public sealed class RoundHud
 
     void ShowCountdownDigit(int digit)
     {
-        _ui.countdownTime.Content = digit.ToString(CultureInfo.InvariantCulture);
+        _ui.countdownTime.SetNumber(digit);
         // Each digit pops in; the pop runs in real time because play is frozen meanwhile.
         var node = _ui.countdownTime.Node;
         Tween.Kill(node);
@@ -83,11 +83,11 @@ public sealed class RoundHud
     /// <summary>The HUD shows the run's level and score (digit grouping).</summary>
     public void SetLevelStats()
     {
-        _ui.levelNumber.Content = _ui.scoring.level.ToString(CultureInfo.InvariantCulture);
-        _ui.levelScore.Content = GameUI.FormatN0(_ui.scoring.runScore);
+        _ui.levelNumber.SetNumber(_ui.scoring.level);
+        _ui.levelScore.SetNumber(_ui.scoring.runScore, grouped: true);
     }
 
-    public void SetLevelNumber(int levelNum) => _ui.levelNumber.Content = NumberStrings.Of(levelNum);
+    public void SetLevelNumber(int levelNum) => _ui.levelNumber.SetNumber(levelNum);
 
     public void SetTime(int t)
     {
@@ -123,7 +123,7 @@ public sealed class RoundHud
             if (shown != _ui.currentScore)
             {
                 _ui.currentScore = shown;
-                _ui.levelScore.Content = shown.ToString(CultureInfo.InvariantCulture);
+                _ui.levelScore.SetNumber(shown);
             }
             if (_ui.currentScore == target) yield break;
             yield return Wait.NextFrame;
@@ -167,7 +167,7 @@ public sealed class RoundHud
         }
         else
         {
-            _ui.levelScore.Content = GameUI.FormatN0(run + pool);
+            _ui.levelScore.SetNumber(run + pool, grouped: true);
             _ui.gamePanelUI.ppValue.Content = "0";
         }
     }

@@ -182,6 +182,32 @@ public class TextTests
         ui.Frame();
         Assert.Equal("130", ui.Drawn(DrawKind.Text)[1].Text);
     }
+    [Fact]
+    public void A_counter_set_from_digits_draws_them_lays_them_out_and_hands_them_back_as_text()
+    {
+        using var ui = new UiScene();
+        var t = UiBuild.Text(ui.Root, "Score", "<b>0</b>", fontSize: 40);
+        var copy = UiBuild.Text(ui.Root, "Best", "", fontSize: 40);
+        foreach (var (value, grouped, shown) in new[] { (7L, false, "7"), (123456L, true, "123,456"), (20001L, false, "20001"), (-45L, false, "-45") })
+        {
+            t.SetNumber(value, grouped);
+            copy.SetContent(shown.AsSpan());
+            ui.Frame();
+            var drawn = ui.Drawn(DrawKind.Text);
+            Assert.Equal(new[] { shown, shown }, drawn.Select(c => c.Text));
+            Assert.Equal(shown, t.Content);
+            Assert.Equal(shown, t.PlainText);
+            Assert.Equal(0.55f * 40 * shown.Length, t.TextWidth, 3);
+        }
+        // Tags are not read from characters; a string set afterwards is read as before.
+        t.SetContent("<b>9</b>".AsSpan());
+        ui.Frame();
+        Assert.Equal("<b>9</b>", ui.Drawn(DrawKind.Text)[0].Text);
+        t.Content = "<b>10</b>";
+        ui.Frame();
+        Assert.Equal("10", ui.Drawn(DrawKind.Text)[0].Text);
+        Assert.True(ui.Drawn(DrawKind.Text)[0].Bold);
+    }
 }
 
 public class TextBalanceTests

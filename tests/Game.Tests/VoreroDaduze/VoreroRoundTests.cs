@@ -92,6 +92,8 @@ public class VoreroRoundTests
             {
                 var text = overlay.message.Content;
                 if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
+                // The hand shows the drag, and only the drag.
+                Assert.Equal(text == VD.MessageDrag.ToUpperInvariant(), overlay.hand.ActiveSelf);
                 game.Host.Input.Press(new Vector2(540, 960));
                 game.Step();
                 game.Host.Input.Release();

@@ -373,8 +373,15 @@ public sealed partial class CBGame : Component, IFlaggedGame
             POINTS_PER_White_HACKERMASK_COLLECTION += 10;
             POINTS_PER_Blue_HACKERMASK_COLLECTION += 10;
         }
-        else Runtime.Log.Error("Enemy count Exceeds the limit : " + totalEnemyCount);
+        else if (!_riseLimitLogged)
+        {
+            // Said once a run: past the limit every zone would say it again, and make a new text each time.
+            _riseLimitLogged = true;
+            Runtime.Log.Error("Enemy count Exceeds the limit : " + totalEnemyCount);
+        }
     }
+
+    bool _riseLimitLogged;
 
     public void IncrementCurrentElementDestroyed()
     {
@@ -409,18 +416,18 @@ public sealed partial class CBGame : Component, IFlaggedGame
 
     int _shownLevel = -1, _shownScore = -1;
 
-    /// <summary>The HUD's level and score, written only when they change (cached number strings).</summary>
+    /// <summary>The HUD's level and score, written only when they change.</summary>
     public void ShowLevelStats()
     {
         if (scorer.level != _shownLevel)
         {
             _shownLevel = scorer.level;
-            gameUI.levelNumber.Content = NumberStrings.Of(scorer.level);
+            gameUI.levelNumber.SetNumber(scorer.level);
         }
         if (scorer.runScore != _shownScore)
         {
             _shownScore = scorer.runScore;
-            gameUI.levelScore.Content = NumberStrings.N0(scorer.runScore);
+            gameUI.levelScore.SetNumber(scorer.runScore, grouped: true);
         }
     }
 }

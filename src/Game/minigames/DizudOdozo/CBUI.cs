@@ -42,8 +42,6 @@ public sealed class CBUI : Component
     protected override void OnStart()
     {
         newZoneReachedText?.Node.SetActive(false);
-        // The count-up shows a new number every frame: make their texts before play, not during it.
-        NumberStrings.Warm(0, NumberStrings.CachedBelow - 1);
     }
 
     protected override void OnDestroy()
@@ -56,7 +54,7 @@ public sealed class CBUI : Component
     {
         if (ScoreToBeAdded <= 0)
         {
-            if (runScoreText != null) runScoreText.Content = NumberStrings.Of(currentScore + Math.Max(ScoreToBeAdded, 0));
+            runScoreText?.SetNumber(currentScore + Math.Max(ScoreToBeAdded, 0));
             return;
         }
         if (_countUps == MaxCountUps) FinishCountUp(0);
@@ -68,7 +66,7 @@ public sealed class CBUI : Component
 
     void FinishCountUp(int i)
     {
-        if (runScoreText != null) runScoreText.Content = NumberStrings.Of(_countEnd[i]);
+        runScoreText?.SetNumber(_countEnd[i]);
         _countUps--;
         for (int j = i; j < _countUps; j++)
         {
@@ -90,9 +88,7 @@ public sealed class CBUI : Component
         {
             _countValue[i]++;
             _countLeft[i]--;
-            // Past the cached numbers each text would be made anew: go straight to the total.
-            if (_countValue[i] >= NumberStrings.CachedBelow) { _countValue[i] = _countEnd[i]; _countLeft[i] = 0; }
-            if (currentScoreText != null) currentScoreText.Content = NumberStrings.Of(_countValue[i]);
+            currentScoreText?.SetNumber(_countValue[i]);
             if (_countLeft[i] <= 0) FinishCountUp(i--);
         }
         AnimateBanner(Time.DeltaTime);

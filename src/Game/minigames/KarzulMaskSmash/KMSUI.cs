@@ -35,8 +35,6 @@ public sealed class KMSUI : Component
 
     protected override void OnCreate()
     {
-        // The score and count texts of a run, made before play so that a new value allocates nothing.
-        NumberStrings.Warm(0, NumberStrings.CachedBelow - 1);
         _popupTime = new float[killPoints.Length];
         _popupLength = new float[killPoints.Length];
         _popupFrom = new Vector2[killPoints.Length];
@@ -90,14 +88,14 @@ public sealed class KMSUI : Component
     {
         if (count == _shownKills) return;
         _shownKills = count;
-        enemiesKilledCount.Content = NumberStrings.Of(count);
+        enemiesKilledCount.SetNumber(count);
     }
 
     public void SetPoints(int points)
     {
         if (points == _shownPoints) return;
         _shownPoints = points;
-        pointsText.Content = NumberStrings.N0(points);
+        pointsText.SetNumber(points, grouped: true);
     }
 
     /// <summary>

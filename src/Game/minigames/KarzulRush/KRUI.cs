@@ -25,8 +25,6 @@ public sealed class KRUI : Component
 
     protected override void OnCreate()
     {
-        // The score and count texts of a run, made before play so that a new value allocates nothing.
-        NumberStrings.Warm(0, NumberStrings.CachedBelow - 1);
         _labelTime = new float[killPointTexts.Length];
         _labelFrom = new System.Numerics.Vector2[killPointTexts.Length];
         for (int i = 0; i < killPointTexts.Length; i++) killPointTexts[i].Node.SetActive(false);
@@ -73,7 +71,7 @@ public sealed class KRUI : Component
     {
         if (score == _shownScore) return;
         _shownScore = score;
-        scoreText.Content = NumberStrings.N0(score);
+        scoreText.SetNumber(score, grouped: true);
     }
 
     /// <summary>The new-zone banner in the zone's colour: it scales in, holds 2.5 s and fades out.</summary>

@@ -13,7 +13,7 @@ public sealed class BackGroundShader : Component
 {
     /// <summary>Seconds the old look takes to dissolve away (and the new one to appear).</summary>
     public const float FadeSeconds = 1f;
-    /// <summary>Pause after each fade, and the new look's wait before it starts.</summary>
+    /// <summary>The new look's wait before it starts to appear.</summary>
     public const float FadePause = 0.5f;
 
     /// <summary>The scene's background; the first one alive keeps the slot.</summary>
@@ -34,6 +34,14 @@ public sealed class BackGroundShader : Component
     /// <summary>A request to change to the next look; the background clears it once the change has started.</summary>
     public bool IsChangeBG { get => isChangeBG; set => isChangeBG = value; }
 
+    // The change in progress: the old look dissolving away, the new one appearing after a pause.
+    // Two timers on the game clock, run by hand, so a zone change starts nothing and allocates nothing.
+    Material? _fadingOut, _fadingIn;
+    float _outValue, _inClock;
+
+    /// <summary>Whether a dissolve between two looks is still running.</summary>
+    public bool IsChanging => _fadingOut != null || _fadingIn != null;
+
     protected override void OnCreate()
     {
         if (instance == null || instance.IsDestroyed) instance = this;
@@ -42,7 +50,9 @@ public sealed class BackGroundShader : Component
     protected override void OnStart()
     {
         ResetBGShaderValues(false);
-        StartRoutine(BackgroundAnimation(), nameof(BackgroundAnimation));
+        // Every look holds its offset from the start, so the first scroll of a look adds nothing to its material.
+        for (int i = 0; i < backgroundMaterials.Length; i++)
+            backgroundMaterials[i].SetTextureOffset(Material.MainTex, backgroundMaterials[i].GetTextureOffset(Material.MainTex));
     }
 
     protected override void OnUpdate()
@@ -57,8 +67,16 @@ public sealed class BackGroundShader : Component
         material.SetTextureOffset(Material.MainTex, _newOffset);
     }
 
+    // After the updates, so a request made in this frame's update starts in this frame.
+    protected override void OnLateUpdate()
+    {
+        if (isChangeBG) StartChange();
+        AdvanceFades(Time.DeltaTime);
+    }
+
     protected override void OnDestroy()
     {
+        _fadingOut = _fadingIn = null;
         ResetBGShaderValues(true);
         if (instance == this) instance = null;
     }
@@ -70,129 +88,59 @@ public sealed class BackGroundShader : Component
             backgroundMaterials[i].SetFloat(Material.DissolveBlend, !resetAll && i == 0 ? 0 : 1);
     }
 
+    /// <summary>Starts the two fades: the visible look out, the next one of the cycle in.</summary>
+    void StartChange()
+    {
+        isChangeBG = false;
+        if (backgroundMaterials.Length == 0) return;
+        // A change asked for while the last one still runs: that one ends where it was going first.
+        FinishFades();
+        _fadingOut = backgroundMaterials[currentBGIndex];
+        _outValue = 0;
+        _fadingOut.SetFloat(Material.DissolveBlend, 0);
+        if (nextBGIndex < backgroundMaterials.Length)
+        {
+            _fadingIn = backgroundMaterials[nextBGIndex];
+            currentBGIndex++;
+            nextBGIndex++;
+        }
+        else
+        {
+            _fadingIn = backgroundMaterials[0];
+            currentBGIndex = 0;
+            nextBGIndex = 1;
+        }
+        _inClock = 0;
+        // Both looks are the same one when there is only one: it dissolves away and back.
+        if (ReferenceEquals(_fadingIn, _fadingOut)) _inClock = -FadeSeconds;
+    }
+
     /// <summary>
-    /// Waits for each change request and starts the two fades: the visible look out, the next one in.
-    /// The fades are stepped here at the end of every frame (the same steps as
-    /// <see cref="ShaderFadeOutTransition"/> and <see cref="ShaderFadeInTransition"/>), so a zone change
-    /// in play allocates nothing.
+    /// The old look dissolves away over a second; the new one waits half a second, then appears
+    /// over a second.
     /// </summary>
-    public IEnumerator<Wait> BackgroundAnimation()
+    void AdvanceFades(float dt)
     {
-        while (true)
+        if (_fadingOut != null)
         {
-            if (isChangeBG)
-            {
-                if (backgroundMaterials.Length > 0)
-                {
-                    StartFade(backgroundMaterials[currentBGIndex], fadeIn: false);
-                    if (nextBGIndex < backgroundMaterials.Length)
-                    {
-                        StartFade(backgroundMaterials[nextBGIndex], fadeIn: true);
-                        currentBGIndex++;
-                        nextBGIndex++;
-                    }
-                    else
-                    {
-                        StartFade(backgroundMaterials[0], fadeIn: true);
-                        currentBGIndex = 0;
-                        nextBGIndex = 1;
-                    }
-                }
-                isChangeBG = false;
-            }
-            // A fade's first step is taken as it starts and its next at the end of the same frame, as a routine of its own would.
-            yield return Wait.EndOfFrame;
-            StepFades();
-            yield return Wait.NextFrame;
+            _outValue += dt;
+            if (_outValue <= 1) _fadingOut.SetFloat(Material.DissolveBlend, _outValue);
+            else { _fadingOut.SetFloat(Material.DissolveBlend, 1); _fadingOut = null; }
+        }
+        if (_fadingIn != null)
+        {
+            _inClock += dt;
+            if (_inClock < FadePause) return;
+            float v = 1 - (_inClock - FadePause) / FadeSeconds;
+            if (v >= 0) _fadingIn.SetFloat(Material.DissolveBlend, v);
+            else { _fadingIn.SetFloat(Material.DissolveBlend, 0); _fadingIn = null; }
         }
     }
 
-    struct Fade
+    void FinishFades()
     {
-        public Material? material;
-        public bool fadeIn;
-        public float v, wait;
-    }
-
-    readonly Fade[] _fades = new Fade[8];
-
-    void StartFade(Material material, bool fadeIn)
-    {
-        for (int i = 0; i < _fades.Length; i++)
-        {
-            if (_fades[i].material != null) continue;
-            _fades[i] = new Fade { material = material, fadeIn = fadeIn, v = fadeIn ? 1 : 0, wait = fadeIn ? FadePause : 0 };
-            if (!fadeIn) StepFade(ref _fades[i], Time.DeltaTime);
-            return;
-        }
-        // More changes at once than fades to run them: this one takes its end at once.
-        material.SetFloat(Material.DissolveBlend, fadeIn ? 0 : 1);
-    }
-
-    void StepFades()
-    {
-        float dt = Time.DeltaTime;
-        for (int i = 0; i < _fades.Length; i++)
-            if (_fades[i].material != null) StepFade(ref _fades[i], dt);
-    }
-
-    /// <summary>One frame of a fade: out from 0 past 1, or in from 1 below 0 after its pause; then its end value, and the slot is free.</summary>
-    static void StepFade(ref Fade f, float dt)
-    {
-        var m = f.material!;
-        if (f.fadeIn)
-        {
-            if (f.wait > 0)
-            {
-                f.wait -= dt;
-                if (f.wait > 0) return;
-            }
-            if (f.v >= 0)
-            {
-                m.SetFloat(Material.DissolveBlend, f.v);
-                f.v -= dt;
-                return;
-            }
-            m.SetFloat(Material.DissolveBlend, 0);
-            f.material = null;
-            return;
-        }
-        if (f.v <= 1)
-        {
-            m.SetFloat(Material.DissolveBlend, f.v);
-            f.v += dt;
-            return;
-        }
-        m.SetFloat(Material.DissolveBlend, 1);
-        f.material = null;
-    }
-
-    /// <summary>The old look dissolves away over a second, then a short pause.</summary>
-    public IEnumerator<Wait> ShaderFadeOutTransition(Material material)
-    {
-        float v = 0;
-        while (v <= 1)
-        {
-            material.SetFloat(Material.DissolveBlend, v);
-            v += Time.DeltaTime;
-            yield return Wait.EndOfFrame;
-        }
-        material.SetFloat(Material.DissolveBlend, 1);
-        yield return Wait.Seconds(FadePause);
-    }
-
-    /// <summary>After half a second the new look appears over a second, then a short pause.</summary>
-    public IEnumerator<Wait> ShaderFadeInTransition(Material material)
-    {
-        yield return Wait.Seconds(FadePause);
-        float v = 1;
-        while (v >= 0)
-        {
-            material.SetFloat(Material.DissolveBlend, v);
-            v -= Time.DeltaTime;
-            yield return Wait.EndOfFrame;
-        }
-        material.SetFloat(Material.DissolveBlend, 0);
-        yield return Wait.Seconds(FadePause);
+        _fadingOut?.SetFloat(Material.DissolveBlend, 1);
+        _fadingIn?.SetFloat(Material.DissolveBlend, 0);
+        _fadingOut = _fadingIn = null;
     }
 }

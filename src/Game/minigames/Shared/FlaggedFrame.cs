@@ -142,7 +142,6 @@ public sealed class ScoreKickers : Component
     bool[] _busy = Array.Empty<bool>();
     WorldCamera? _camera;
     Vector2[] _from = Array.Empty<Vector2>();
-    readonly Dictionary<int, string> _texts = new();
 
     void Ensure()
     {
@@ -150,12 +149,6 @@ public sealed class ScoreKickers : Component
         _age = new float[killPointTexts.Length];
         _from = new Vector2[killPointTexts.Length];
         _busy = new bool[killPointTexts.Length];
-    }
-
-    /// <summary>Makes the "+points" text now, so showing it in play allocates nothing.</summary>
-    public void Warm(int points)
-    {
-        if (!_texts.ContainsKey(points)) _texts[points] = "+" + points.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Whether label <paramref name="i"/> is showing an award now.</summary>
@@ -171,8 +164,11 @@ public sealed class ScoreKickers : Component
             var label = killPointTexts[i];
             if (_busy[i]) continue;
             _busy[i] = true;
-            if (!_texts.TryGetValue(points, out var text)) _texts[points] = text = "+" + points.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            label.Content = text;
+            // "+N" written into the label's own buffer: a value never awarded before costs nothing either.
+            Span<char> text = stackalloc char[16];
+            text[0] = '+';
+            points.TryFormat(text[1..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+            label.SetContent(text[..(digits + 1)]);
             var camera = _camera is { IsDestroyed: false } ? _camera : _camera = WorldCamera.Main;
             var canvas = camera != null ? camera.WorldToCanvas(at + worldShift) : new Vector2(at.X, at.Y);
             _from[i] = canvas;
@@ -215,6 +211,7 @@ public sealed class ScoreKickers : Component
         {
             var t = UiBuild.Text(holder, "Kicker" + i, "+0", Anchor.BottomLeft, Vector2.Zero, new Vector2(300, 100), fontSize, tint, bold: true);
             t.RichText = false;
+            t.ReserveChars(16);
             t.Color = tint.WithAlpha(0);
             labels[i] = t;
         }

@@ -108,13 +108,6 @@ public sealed partial class VarIvudManager : Component, IFlaggedGame
 
     protected override void OnStart()
     {
-        NumberStrings.Warm(0, NumberStrings.CachedBelow - 1);
-        if (killPointTexts != null)
-            for (int i = 0; i < varIvudZones.Length; i++)
-            {
-                killPointTexts.Warm(varIvudZones[i].pointsPerTurn);
-                killPointTexts.Warm(varIvudZones[i].pointsPerIntel);
-            }
         if (Game is { isGameTutorial: true }) tutorialRoutine = StartRoutine(TutorialCoroutine(), nameof(TutorialCoroutine));
         else
         {
@@ -367,7 +360,8 @@ public sealed class VarIvudUI : Component
 
     static void Show(Text? text, int value)
     {
-        if (text != null) text.Content = NumberStrings.Of(value);
+        // digits written into the text's own buffer: no string per value at any score
+        text?.SetNumber(value);
     }
 
     protected override void OnUpdate()

@@ -33,6 +33,16 @@ public sealed partial class VoreroDaduze
 
     static void Close() => TutorialUI.Current?.CloseMessage();
 
+    /// <summary>The pulsing hand over the field, with no label, while the drag is explained; closing the message hides it.</summary>
+    static void ShowHand()
+    {
+        if (TutorialUI.Current is not { } overlay) return;
+        overlay.SetHandLabel("");
+        overlay.PlaceHand(new Vector2(0.5f * WorldCamera.CanvasWidth, 0.8f * WorldCamera.CanvasHeight));
+        overlay.hand.SetActive(true);
+        overlay.StartHandScaleTweening();
+    }
+
     void Resume()
     {
         resumeAll?.Invoke();
@@ -57,7 +67,7 @@ public sealed partial class VoreroDaduze
         yield return Wait.Seconds(1);
 
         Stop();
-        TutorialUI.Current?.PlaceHand(new Vector2(0.5f * WorldCamera.CanvasWidth, 0.2f * WorldCamera.CanvasHeight));
+        ShowHand();
         yield return Wait.For(Say(MessageDrag));
         Close();
         Resume();

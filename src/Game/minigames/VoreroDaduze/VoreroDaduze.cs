@@ -90,7 +90,10 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
 
     FlaggedFrame? _frame;
     public FlaggedFrame frame => _frame ??= new FlaggedFrame(this, GameManager.GameType.VoreroDaduze, gameUI, scorer, this, waitForMenus: true);
-    Routine? _speedReturn;
+    /// <summary>Game seconds until a speed pickup wears off; below 0 when none is in effect.</summary>
+    float _speedReturnIn = -1;
+    /// <summary>Game seconds until the shake is stopped; below 0 when none runs.</summary>
+    float _cameraResetIn = -1;
     int _shownScore;
 
     static GameManager? Game => GameManager.instance;
@@ -130,12 +133,26 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
 
     protected override void OnUpdate()
     {
+        if (_cameraResetIn >= 0)
+        {
+            _cameraResetIn -= Time.DeltaTime;
+            if (_cameraResetIn < 0) mainCamera?.StopShake();
+        }
+        if (_speedReturnIn >= 0)
+        {
+            _speedReturnIn -= Time.DeltaTime;
+            if (_speedReturnIn < 0)
+            {
+                currentSpeedFactor = 1;
+                boostSpeed?.Invoke(1);
+            }
+        }
         // The label shows the run's score as soon as points are awarded: a per-frame count-up would
         // lay the label out again every frame.
         int target = scorer.runScore;
         if (_shownScore == target) return;
         _shownScore = target;
-        gameUI.levelScore.Content = NumberStrings.Of(target);
+        gameUI.levelScore.SetNumber(target);
     }
 
     public void RestartLevel() => frame.Restart();
@@ -206,17 +223,10 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
 
     void SetSpeed(float factor)
     {
-        StopRoutine(_speedReturn);
         currentSpeedFactor = factor;
         boostSpeed?.Invoke(factor);
-        _speedReturn = StartRoutine(SpeedReturn(), nameof(SpeedReturn));
-    }
-
-    IEnumerator<Wait> SpeedReturn()
-    {
-        yield return Wait.Seconds(speedResumptionDelay);
-        currentSpeedFactor = 1;
-        boostSpeed?.Invoke(1);
+        // A timer rather than a routine: a pickup starts nothing.
+        _speedReturnIn = speedResumptionDelay;
     }
 
     public void CaughtBoostTrap() => boostsTraps++;
@@ -270,14 +280,8 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
     {
         if (mainCamera == null) return;
         mainCamera.Shake(1, 0, 1, 10);
-        StopRoutine(nameof(CameraReset));
-        StartRoutine(CameraReset(), nameof(CameraReset));
-    }
-
-    IEnumerator<Wait> CameraReset()
-    {
-        yield return Wait.Seconds(CameraResetSeconds);
-        mainCamera?.StopShake();
+        // A timer rather than a routine: a shake on every broken firewall starts nothing.
+        _cameraResetIn = CameraResetSeconds;
     }
 
     public void PaddleEnergyFull() => UpdateScore(poolManager.FirewallsOkay() ? ScoreType.PaddleFill : ScoreType.FirewallRevive, 1);
@@ -285,7 +289,7 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
     public void UpdateLevelNumber(int level)
     {
         zone = level;
-        gameUI.levelNumber.Content = NumberStrings.Of(level);
+        gameUI.levelNumber.SetNumber(level);
     }
 
     public bool TurnOnFirewall() => poolManager.TurnOnFirewall();

@@ -20,6 +20,7 @@ public static class VoreroDaduzeScene
         hud.GameUI.time.Node.SetActive(false);
         hud.GameUI.levelScore.RichText = false;
         BuildWorld(scene, VoreroDaduzeTuning.Default, hud.GameUI, hud.Scoring);
+        VoreroArt.Warm();
     }
 
     public static VoreroDaduze BuildWorld(Scene scene, VoreroDaduzeTuning tuning, GameUI gameUI, MiniGameScoring scoring)

@@ -287,6 +287,13 @@ public static class VoreroArt
         return ArtKit.ToSprite(p, key);
     });
 
+    /// <summary>Paints every picture now, when the scene is built, so the first pickup of a kind costs nothing in play.</summary>
+    public static void Warm()
+    {
+        for (int i = 0; i < _pickups.Length; i++) Pickup((BoostTrapControl.BoostTrapType)i);
+        Warning();
+    }
+
     /// <summary>The warning sign shown when both firewalls are down: a red triangle with an exclamation mark.</summary>
     public static Sprite Warning() => _warning ??= ArtKit.GetOrCreate("vd:warning", () =>
     {

@@ -178,9 +178,8 @@ public sealed partial class SBBGame : Component, IFlaggedGame
         int score = scorer.runScore;
         if (score == _shownScore) return;
         _shownScore = score;
-        var text = NumberStrings.Of(score);
-        if (scoreDisplayText != null) scoreDisplayText.Content = text;
-        if (centralScoreDisplayText != null) centralScoreDisplayText.Content = text;
+        scoreDisplayText?.SetNumber(score);
+        centralScoreDisplayText?.SetNumber(score);
     }
 
     public void ShowPointsKickers(int value, Node? at) => killPointTexts?.Show(value, at?.Position);

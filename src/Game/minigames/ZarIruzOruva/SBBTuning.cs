@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.MiniGames;
@@ -12,47 +13,49 @@ public sealed class SBBTuning
     public const string File = "game/zarIruzOruva.json";
 
 #pragma warning disable CS0649 // filled in by the JSON reader
+    // No value has a default here: every field must be in the file (the file is the one copy), and
+    // a missing one is refused with its name.
     public sealed class BallValues
     {
-        public float orbitalSpeedMin = -66, orbitalSpeedMax = -133, timeToMaxSpeed = 79.45f, phase2TimeToMaxSpeed = 600;
-        public string colour1 = "#FFFFFF", colour2 = "#0080E1";
+        [JsonRequired] public float orbitalSpeedMin, orbitalSpeedMax, timeToMaxSpeed, phase2TimeToMaxSpeed;
+        [JsonRequired] public string colour1 = null!, colour2 = null!;
     }
 
     public sealed class GeneratorValues
     {
-        public float gapBetweeenElements = 40;
-        public float spawnMarkerOffset = -150;
-        public float spawnBoundsStartRotation = -20, spawnBoundsEndRotation = 10;
-        public int poolPerType = 12;
+        [JsonRequired] public float gapBetweeenElements;
+        [JsonRequired] public float spawnMarkerOffset;
+        [JsonRequired] public float spawnBoundsStartRotation, spawnBoundsEndRotation;
+        [JsonRequired] public int poolPerType;
     }
 
     public sealed class FieldValues
     {
-        public float[] centre = { 0, -1.2f };
-        public float orbitRadius = 3.6f, ballRadius = 0.42f, elementRadius = 0.5f, trailSeconds = 0.35f;
+        [JsonRequired] public float[] centre = null!;
+        [JsonRequired] public float orbitRadius, ballRadius, elementRadius, trailSeconds;
     }
 
     public sealed class ShakeValues
     {
-        public float seconds = 0.5f, rotation = 1, position = 0.18f;
-        public int vibrato = 10;
+        [JsonRequired] public float seconds, rotation, position;
+        [JsonRequired] public int vibrato;
     }
 
     sealed class FileData
     {
-        public BallValues? ball;
-        public GeneratorValues? generator;
-        public FieldValues? field;
-        public string[]? zoneColours;
-        public int orbCount = 5;
-        public ShakeValues? shake;
+        [JsonRequired] public BallValues ball = null!;
+        [JsonRequired] public GeneratorValues generator = null!;
+        [JsonRequired] public FieldValues field = null!;
+        [JsonRequired] public string[] zoneColours = null!;
+        [JsonRequired] public int orbCount;
+        [JsonRequired] public ShakeValues shake = null!;
     }
 #pragma warning restore CS0649
 
-    public BallValues ball = new();
-    public GeneratorValues generator = new();
-    public FieldValues field = new();
-    public ShakeValues shake = new();
+    public BallValues ball = null!;
+    public GeneratorValues generator = null!;
+    public FieldValues field = null!;
+    public ShakeValues shake = null!;
     public Color[] zoneColours = Array.Empty<Color>();
     public int orbCount;
     public Color Colour1, Colour2;
@@ -83,12 +86,14 @@ public sealed class SBBTuning
 
     static SBBTuning FromData(FileData d, string file)
     {
+        AssetFiles.Require(d.ball != null && d.generator != null && d.field != null && d.shake != null && d.zoneColours != null,
+            file, "(top)", "ball, generator, field, shake and zoneColours must be given, not null.");
         var t = new SBBTuning
         {
-            ball = d.ball ?? new BallValues(),
-            generator = d.generator ?? new GeneratorValues(),
-            field = d.field ?? new FieldValues(),
-            shake = d.shake ?? new ShakeValues(),
+            ball = d.ball,
+            generator = d.generator,
+            field = d.field,
+            shake = d.shake,
             orbCount = d.orbCount,
         };
         AssetFiles.Require(t.ball.timeToMaxSpeed > 0, file, "ball.timeToMaxSpeed", "must be above 0 seconds.");
@@ -102,7 +107,7 @@ public sealed class SBBTuning
         AssetFiles.Require(t.orbCount >= 0, file, "orbCount", "cannot be negative.");
         t.Colour1 = Hex(t.ball.colour1, file, "ball.colour1");
         t.Colour2 = Hex(t.ball.colour2, file, "ball.colour2");
-        var colours = d.zoneColours ?? Array.Empty<string>();
+        var colours = d.zoneColours;
         t.zoneColours = new Color[colours.Length];
         for (int i = 0; i < colours.Length; i++) t.zoneColours[i] = Hex(colours[i], file, $"zoneColours[{i}]");
         t.Centre = new Vector3(t.field.centre[0], t.field.centre[1], 0);

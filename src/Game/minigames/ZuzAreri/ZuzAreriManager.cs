@@ -124,7 +124,7 @@ public sealed partial class ZuzAreriManager : Component, IFlaggedGame
         {
             _pendingPoints--;
             currentScore++;
-            if (currentScoreText != null) currentScoreText.Content = NumberStrings.Of(currentScore);
+            currentScoreText?.SetNumber(currentScore);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.MiniGames;
@@ -14,28 +15,30 @@ public sealed class ZuzAreriTuning
     public const int ZoneRows = 10;
 
 #pragma warning disable CS0649 // filled in by the JSON reader
+    // No value has a default here: every field must be in the file (the file is the one copy), and
+    // a missing one is refused with its name.
     public sealed class ShakeValues
     {
-        public float seconds = 1, rotation = 0.5f, position = 0.15f;
-        public int vibrato = 10;
+        [JsonRequired] public float seconds, rotation, position;
+        [JsonRequired] public int vibrato;
     }
 
     public sealed class LookEntry
     {
-        public string top = "#0B3B33", bottom = "#04140F", antenna = "#2EE59D";
+        [JsonRequired] public string top = null!, bottom = null!, antenna = null!;
     }
 
     sealed class FileData
     {
-        public float[]? barSpeeds;
-        public int[]? imperfectStackScore, perfectStackScore, triplePerfectStackScore;
-        public float perfectStackCheckValue = 5, perfectStackIncreaseValue = 20, minimumWidthValue = 0.1f;
-        public int changeZoneAtBar = 5;
-        public float[]? scale, barSprite, baseSprite;
-        public float antennaSpeed = 0.3f, cameraSpeed = 0.2f;
-        public ShakeValues? shake;
-        public Dictionary<string, string[]>? palettes;
-        public Dictionary<string, LookEntry>? looks;
+        [JsonRequired] public float[] barSpeeds = null!;
+        [JsonRequired] public int[] imperfectStackScore = null!, perfectStackScore = null!, triplePerfectStackScore = null!;
+        [JsonRequired] public float perfectStackCheckValue, perfectStackIncreaseValue, minimumWidthValue;
+        [JsonRequired] public int changeZoneAtBar;
+        [JsonRequired] public float[] scale = null!, barSprite = null!, baseSprite = null!;
+        [JsonRequired] public float antennaSpeed, cameraSpeed;
+        [JsonRequired] public ShakeValues shake = null!;
+        [JsonRequired] public Dictionary<string, string[]> palettes = null!;
+        [JsonRequired] public Dictionary<string, LookEntry> looks = null!;
     }
 #pragma warning restore CS0649
 
@@ -46,7 +49,7 @@ public sealed class ZuzAreriTuning
     public Vector3 scale;
     public Vector2 barSprite, baseSprite;
     public float antennaSpeed, cameraSpeed;
-    public ShakeValues shake = new();
+    public ShakeValues shake = null!;
     public ZonesColor zoneColor = new();
     /// <summary>Background top, bottom and antenna colour, indexed by <see cref="ZuzAreriManager.ZoneLook"/>.</summary>
     public Color[] lookTop = new Color[4], lookBottom = new Color[4], lookAntenna = new Color[4];
@@ -76,6 +79,7 @@ public sealed class ZuzAreriTuning
 
     static ZuzAreriTuning FromData(FileData d, string file)
     {
+        AssetFiles.Require(d.shake != null && d.palettes != null && d.looks != null, file, "(top)", "shake, palettes and looks must be given, not null.");
         var t = new ZuzAreriTuning
         {
             barSpeeds = Rows(d.barSpeeds, file, "barSpeeds"),
@@ -88,7 +92,7 @@ public sealed class ZuzAreriTuning
             changeZoneAtBar = d.changeZoneAtBar,
             antennaSpeed = d.antennaSpeed,
             cameraSpeed = d.cameraSpeed,
-            shake = d.shake ?? new ShakeValues(),
+            shake = d.shake,
         };
         for (int i = 0; i < t.barSpeeds.Length; i++)
             AssetFiles.Require(t.barSpeeds[i] > 0, file, $"barSpeeds[{i}]", "a sweep must take more than 0 seconds.");
@@ -120,8 +124,8 @@ public sealed class ZuzAreriTuning
         var names = new[] { "yellow", "green", "pink", "purple" };
         for (int i = 0; i < 4; i++)
         {
-            var entry = d.looks != null && d.looks.TryGetValue(names[i], out var e) ? e : new LookEntry();
-            t.lookTop[i] = Hex(entry.top, file, $"looks.{names[i]}.top");
+            AssetFiles.Require(d.looks.TryGetValue(names[i], out var entry), file, "looks." + names[i], "each of the four looks is needed.");
+            t.lookTop[i] = Hex(entry!.top, file, $"looks.{names[i]}.top");
             t.lookBottom[i] = Hex(entry.bottom, file, $"looks.{names[i]}.bottom");
             t.lookAntenna[i] = Hex(entry.antenna, file, $"looks.{names[i]}.antenna");
         }
