@@ -399,8 +399,13 @@ public sealed class VideoUI : Component, IClosablePanel
     /// </summary>
     void SetTargetSize()
     {
-        if (_player is not { IsPrepared: true } || _player.Width <= 0 || _player.Height <= 0) return;
         var box = Vector2.Min(container.SizeDelta, PictureRoom());
+        if (_player is not { IsPrepared: true } || _player.Width <= 0 || _player.Height <= 0)
+        {
+            // Until the video's shape is known the empty frame holds the layout's room around the spinner.
+            if (frame != null) frame.RectTransform.SizeDelta = box + new Vector2(2 * FrameBorder);
+            return;
+        }
         float aspect = _player.Width / (float)_player.Height;
         float w = box.X, h = w / aspect;
         if (h > box.Y) { h = box.Y; w = h * aspect; }

@@ -24,8 +24,12 @@ public class VideoLayoutTests
         Assert.True(r.RingsWithin());
         r.Ui.AcceptTorvikIncomingCall();
         r.Host.Step();
-        r.Ui.cameraFrame!.prompt!.allow.OnClick.Invoke();
         var story = (VideoUI)r.Ui.storyModeVideoUI!;
+        Assert.True(story.loading.ActiveSelf);
+        var empty = story.frame!.RectTransform.WorldRect;   // while the video prepares, before the camera is allowed
+        Assert.True(empty.X > 0 && empty.XMax < CanvasMapping.Width && empty.YMax < CanvasMapping.Height - StoryCallView.CameraFrameBottom,
+            $"the empty frame {empty} runs off the canvas or under the camera frame");
+        r.Ui.cameraFrame!.prompt!.allow.OnClick.Invoke();
         Assert.True(r.Host.RunUntil(() => story.Player!.IsPlaying, 5));
         r.Host.Step(0.5);
         var camera = r.Ui.cameraFrame.background;
