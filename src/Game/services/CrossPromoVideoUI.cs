@@ -65,14 +65,24 @@ public sealed class CrossPromoVideoUI : Component
         orientation = Orientation.landscape;
     }
 
+    /// <summary>
+    /// Sizes the video image to the clip's own shape, as large as the container holds, centred:
+    /// a tall clip in the wide box gets bars at its sides instead of being stretched. In the
+    /// landscape layout the image is turned a quarter, so its width runs along the box's height.
+    /// </summary>
     public void SetTargetSize(bool isPotrait)
     {
         var texture = player?.Texture;
         if (texture == null) return;
         var rt = targetVideoImage.RectTransform;
         var box = container.SizeDelta;
-        if (isPotrait) rt.SizeDelta = new Vector2(box.X, rt.SizeDelta.Y);
-        else rt.SizeDelta = new Vector2(box.Y, box.Y * texture.Height / texture.Width);
+        float w = texture.Width, h = texture.Height;
+        if (w > 0 && h > 0)
+        {
+            float along = isPotrait ? box.X : box.Y, across = isPotrait ? box.Y : box.X;
+            float scale = MathF.Min(along / w, across / h);
+            rt.SizeDelta = new Vector2(w * scale, h * scale);
+        }
         targetVideoImage.Texture = texture;
     }
 

@@ -57,6 +57,15 @@ public static class StoryCallView
     /// <summary>Above the video panels, so the hang-up button and the camera frame show over the story video.</summary>
     public const int CallOverlaySortOrder = 950;
 
+    /// <summary>The camera frame hangs this far below the canvas's top and is this tall.</summary>
+    public const float CameraFrameTop = 190, CameraFrameHeight = 400;
+    /// <summary>How far down the canvas the camera frame reaches: the story video keeps below it.</summary>
+    public const float CameraFrameBottom = CameraFrameTop + CameraFrameHeight;
+    /// <summary>The hang-up button's centre above the canvas's bottom, and its size.</summary>
+    public const float EndCallY = 110, EndCallSize = 200;
+    /// <summary>How far up the canvas the hang-up button reaches: the story video keeps above it.</summary>
+    public const float EndCallTop = EndCallY + EndCallSize / 2;
+
     public static void Build(Node root, UIHelper ui)
     {
         BuildIncomingCall(root, ui);
@@ -158,10 +167,10 @@ public static class StoryCallView
         var overlay = UiBuild.Canvas(root, "StoryCallOverlay", CallOverlaySortOrder).Node;
         var parts = new CameraFrameParts();
 
-        var frameBg = UiBuild.Image(overlay, "CameraFrameBg", Anchor.TopRight, new Vector2(-40, -190), new Vector2(300, 400), sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
+        var frameBg = UiBuild.Image(overlay, "CameraFrameBg", Anchor.TopRight, new Vector2(-40, -CameraFrameTop), new Vector2(300, CameraFrameHeight), sprite: Panels.Get(PanelStyle.Card), type: ImageType.Sliced);
         frameBg.RectTransform.Pivot = new Vector2(1, 1);
         frameBg.RaycastTarget = false;
-        var frameRect = UiBuild.Rect(overlay, "CameraFrame", Anchor.TopRight, new Vector2(-55, -205), new Vector2(270, 370), pivot: new Vector2(1, 1));
+        var frameRect = UiBuild.Rect(overlay, "CameraFrame", Anchor.TopRight, new Vector2(-55, -CameraFrameTop - 15), new Vector2(270, CameraFrameHeight - 30), pivot: new Vector2(1, 1));
         frameRect.Node.AddComponent<RectMask>();   // the picture covers the frame in the camera's shape
         var picture = UiBuild.RawImage(frameRect.Node, "Picture", Anchor.Stretch, size: Vector2.Zero);
         picture.RaycastTarget = false;
@@ -169,11 +178,11 @@ public static class StoryCallView
         parts.image = picture;
         parts.imageParent = frameRect;
         parts.background = frameBg.RectTransform;
-        parts.bottomPosition = UiBuild.Rect(overlay, "CameraFrameBottom", Anchor.TopRight, new Vector2(-55, -205), new Vector2(10, 10));
+        parts.bottomPosition = UiBuild.Rect(overlay, "CameraFrameBottom", Anchor.TopRight, new Vector2(-55, -CameraFrameTop - 15), new Vector2(10, 10));
         frameBg.Node.SetActive(false);
         frameRect.Node.SetActive(false);
 
-        var end = UiBuild.Button(overlay, "EndCall", Anchor.BottomCenter, new Vector2(0, 110), new Vector2(200, 200), color: Palette.Danger, cornerRadius: 100);
+        var end = UiBuild.Button(overlay, "EndCall", Anchor.BottomCenter, new Vector2(0, EndCallY), new Vector2(EndCallSize, EndCallSize), color: Palette.Danger, cornerRadius: EndCallSize / 2);
         UiBuild.Image(end.Node, "Icon", Anchor.Center, Vector2.Zero, new Vector2(100, 100), sprite: Icons.Get(IconKind.Close)).RaycastTarget = false;
         end.OnClick.AddListener(ui.DeclineTorvikIncomingCall);
         end.Node.SetActive(false);

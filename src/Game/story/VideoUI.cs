@@ -65,6 +65,16 @@ public sealed class VideoUI : Component, IClosablePanel
     public Node potraitCloseButton = null!;
     public Node landscapeCloseButton = null!;
     public Vector2 potraitContainerSize, karzulPotraitContainerSize, landscapeContainerSize;
+    /// <summary>
+    /// Canvas units kept free above and below the framed picture (the close buttons, the story
+    /// call's camera frame and hang-up button), so the frame never runs under them.
+    /// </summary>
+    public float topClearance, bottomClearance;
+
+    /// <summary>The frame's border around the picture, on each side.</summary>
+    public const float FrameBorder = 30;
+    /// <summary>Canvas units kept free beside the frame, so its rounded corners always show.</summary>
+    public const float SideMargin = 30;
 
     // ---- state --------------------------------------------------------------------------------------
     public Orientation orientation;
@@ -80,6 +90,7 @@ public sealed class VideoUI : Component, IClosablePanel
     VideoPlayer? _player;
     Tweener? _spin;
     int _resolveTicket;
+    bool _karzulLayout;
 
     public VideoPlayer? Player => _player;
     /// <summary>The picture (older name).</summary>
@@ -98,6 +109,7 @@ public sealed class VideoUI : Component, IClosablePanel
         youtubePlayer ??= Runtime.Services.Get<IVideoDataService>();
         isDeviceLandscape ??= () => Runtime.ScreenWidth > Runtime.ScreenHeight;
         SetFrame(Runtime.ScreenWidth, Runtime.ScreenHeight);
+        Runtime.ScreenResized += OnScreenResized;
         var game = GameManager.instance;
         if (game != null)
             foreach (var key in BeltKeys)
@@ -107,6 +119,7 @@ public sealed class VideoUI : Component, IClosablePanel
 
     protected override void OnDestroy()
     {
+        Runtime.ScreenResized -= OnScreenResized;
         _player?.Stop();
         if (instance == this) instance = null;
     }
@@ -130,6 +143,16 @@ public sealed class VideoUI : Component, IClosablePanel
             if (frame != null) frame.Sprite = longFrame;
             (karzulPotraitContainerSize, potraitContainerSize, landscapeContainerSize) = (new(784, 877), new(871, 975), new(873, 1480));
         }
+    }
+
+    /// <summary>A resized window picks the layout sizes of its new shape and lays the open panel out again.</summary>
+    void OnScreenResized()
+    {
+        SetFrame(Runtime.ScreenWidth, Runtime.ScreenHeight);
+        if (IsClosed()) return;
+        bool portrait = orientation == Orientation.potrait;
+        if (isFixedOrientation) SetStoryModeVideosOrientation(portrait);
+        else SetOrientation(portrait, _karzulLayout);
     }
 
     /// <summary>True while the panel is not shown.</summary>
@@ -335,6 +358,7 @@ public sealed class VideoUI : Component, IClosablePanel
     /// <summary>Portrait (or the villains' portrait size), or landscape with the landscape close button.</summary>
     public void SetOrientation(bool isPortrait, bool isKarzulVideo)
     {
+        _karzulLayout = isKarzulVideo;
         if (isPortrait || isKarzulVideo)
         {
             container.SizeDelta = isKarzulVideo ? karzulPotraitContainerSize : potraitContainerSize;
@@ -367,16 +391,36 @@ public sealed class VideoUI : Component, IClosablePanel
         SetTargetSize();
     }
 
-    /// <summary>Fits the picture into the container, keeping the video's shape.</summary>
+    /// <summary>
+    /// Fits the picture into the container, keeping the video's shape. The layout sizes were made
+    /// for screens of their own shape, while the canvas keeps its portrait shape in any window, so
+    /// the picture is also held to the room the canvas has: its frame stays whole inside the
+    /// canvas, rounded corners and all, and clear of the buttons above and below it.
+    /// </summary>
     void SetTargetSize()
     {
-        if (_player is not { IsPrepared: true } || _player.Width <= 0 || _player.Height <= 0) return;
-        var box = container.SizeDelta;
+        var box = Vector2.Min(container.SizeDelta, PictureRoom());
+        if (_player is not { IsPrepared: true } || _player.Width <= 0 || _player.Height <= 0)
+        {
+            // Until the video's shape is known the empty frame holds the layout's room around the spinner.
+            if (frame != null) frame.RectTransform.SizeDelta = box + new Vector2(2 * FrameBorder);
+            return;
+        }
         float aspect = _player.Width / (float)_player.Height;
         float w = box.X, h = w / aspect;
         if (h > box.Y) { h = box.Y; w = h * aspect; }
         target.RectTransform.SizeDelta = new Vector2(w, h);
-        if (frame != null) frame.RectTransform.SizeDelta = new Vector2(w + 60, h + 60);
+        if (frame != null) frame.RectTransform.SizeDelta = new Vector2(w + 2 * FrameBorder, h + 2 * FrameBorder);
+    }
+
+    /// <summary>The largest picture whose frame fits the canvas around the container's centre.</summary>
+    Vector2 PictureRoom()
+    {
+        float width = CanvasMapping.Width - 2 * (SideMargin + FrameBorder);
+        float centre = CanvasMapping.Height / 2 + container.AnchoredPosition.Y;
+        float above = CanvasMapping.Height - topClearance - centre, below = centre - bottomClearance;
+        float height = 2 * (MathF.Min(above, below) - FrameBorder);
+        return new Vector2(MathF.Max(width, 1), MathF.Max(height, 1));
     }
 
     protected override void OnUpdate()
@@ -485,6 +529,12 @@ public sealed class VideoUI : Component, IClosablePanel
         return panel;
     }
 
+    /// <summary>Room kept between the frame and the buttons beside it.</summary>
+    const float Gap = 20;
+    /// <summary>How far down the canvas the close buttons reach, and how far up the replay button.</summary>
+    const float CloseButtonTop = 110, CloseButtonSize = 130, CloseButtonBottom = CloseButtonTop + CloseButtonSize / 2;
+    const float RestartButtonY = 170, RestartButtonHeight = 140, RestartButtonTop = RestartButtonY + RestartButtonHeight / 2;
+
     /// <summary>Builds a panel's objects: its own canvas above the game's screens, the panel hidden.</summary>
     public static Node Build(string name = RootName)
     {
@@ -506,13 +556,13 @@ public sealed class VideoUI : Component, IClosablePanel
         target.RaycastTarget = false;
         var loading = UiBuild.Rect(panel, "Loading", Anchor.Center, size: new Vector2(180, 180)).Node;
         UiBuild.Image(loading, "Icon", Anchor.Center, size: new Vector2(180, 180), sprite: UiLook.LoadingRing).RaycastTarget = false;
-        var close = UiBuild.Button(panel, "CloseButton", Anchor.TopRight, new Vector2(-90, -110), new Vector2(130, 130),
+        var close = UiBuild.Button(panel, "CloseButton", Anchor.TopRight, new Vector2(-90, -CloseButtonTop), new Vector2(CloseButtonSize, CloseButtonSize),
             color: Color.White, sprite: Panels.Get(PanelStyle.ButtonDanger));
         UiBuild.Image(close.Node, "Icon", Anchor.Center, new Vector2(0, Panels.ButtonLip / 2), new Vector2(70, 70), sprite: Icons.Get(IconKind.Close)).RaycastTarget = false;
-        var closeWide = UiBuild.Button(panel, "LandscapeCloseButton", Anchor.TopLeft, new Vector2(90, -110), new Vector2(130, 130),
+        var closeWide = UiBuild.Button(panel, "LandscapeCloseButton", Anchor.TopLeft, new Vector2(90, -CloseButtonTop), new Vector2(CloseButtonSize, CloseButtonSize),
             color: Color.White, sprite: Panels.Get(PanelStyle.ButtonDanger));
         UiBuild.Image(closeWide.Node, "Icon", Anchor.Center, new Vector2(0, Panels.ButtonLip / 2), new Vector2(70, 70), sprite: Icons.Get(IconKind.Close)).RaycastTarget = false;
-        var restart = UiLook.Button(panel, "RestartButton", PanelStyle.ButtonPrimary, "REPLAY", Anchor.BottomCenter, new Vector2(0, 170), new Vector2(440, 140));
+        var restart = UiLook.Button(panel, "RestartButton", PanelStyle.ButtonPrimary, "REPLAY", Anchor.BottomCenter, new Vector2(0, RestartButtonY), new Vector2(440, RestartButtonHeight));
 
         var ui = root.AddComponent<VideoUI>();
         ui.mainPanel = panel;
@@ -525,6 +575,18 @@ public sealed class VideoUI : Component, IClosablePanel
         ui.landscapeCloseButton = closeWide.Node;
         ui.restartButton = restart.Node;
         ui.isFixedOrientation = name == StoryRootName;
+        if (ui.isFixedOrientation)
+        {
+            // The story call: the camera frame sits in the top corner, the hang-up button at the bottom.
+            ui.topClearance = StoryCallView.CameraFrameBottom + Gap;
+            ui.bottomClearance = StoryCallView.EndCallTop + Gap;
+        }
+        else
+        {
+            // The close buttons in the top corners, the replay button at the bottom.
+            ui.topClearance = CloseButtonBottom + Gap;
+            ui.bottomClearance = RestartButtonTop + Gap;
+        }
         close.OnClick.AddListener(ui.Close);
         closeWide.OnClick.AddListener(ui.Close);
         restart.OnClick.AddListener(ui.OnClickRestart);
