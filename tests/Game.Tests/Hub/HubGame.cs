@@ -79,6 +79,17 @@ public sealed class HubGame : IDisposable
         store.SetInt(K.SPY_BASE_INITIALIZED, 1);
     }
 
+    /// <summary>Every onboarding step done: for tests of a screen that no lesson should run over.</summary>
+    public static void PastOnboarding(InMemoryPreferenceStore store)
+    {
+        PastFirstSteps(store);
+        foreach (var key in new[] { Frontend.Tutorial.SHOP_COMPLETE_KEY, Frontend.Tutorial.StoryMode_Tutorial_Key,
+            Frontend.Tutorial.RANK_COMPLETE_KEY, Frontend.Tutorial.CLUES_COMPLETE_KEY, Frontend.Tutorial.LEADERBOARD_COMPLETE_KEY,
+            Frontend.Tutorial.FREE_REWARDS_COMPLETE_KEY, Frontend.Tutorial.DAVOVUD_FORCED_BITS_COMPLETE_KEY,
+            Frontend.Tutorial.MAINMENU_TUTORIAL_COMPLETE_KEY })
+            store.SetInt(key, 1);
+    }
+
     /// <summary>The least experience of a rank (numbered from 1).</summary>
     public static int XpForRank(int rank) => rank <= 1 ? 0 : RankTable.Default[rank - 2].cumulativeXP;
 

@@ -17,8 +17,7 @@ public class CluesAndIntelTests
 {
     static HubGame Online() => new(s =>
     {
-        s.SetInt(T.INTRO_COMPLETE_KEY, 1);
-        s.SetInt(T.StoryMode_Tutorial_Key, 1);
+        HubGame.PastOnboarding(s);
     }, platform: true);
 
     static int Asked(HubGame g, string path) => g.Game.Platform!.Http.Requested.Count(r => r.EndsWith(path, StringComparison.Ordinal));

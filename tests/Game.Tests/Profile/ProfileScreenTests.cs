@@ -16,8 +16,7 @@ public class ProfileScreenTests
 {
     static HubGame Player(int xp, Action<InMemoryPreferenceStore>? more = null, Action<GameHost>? beforeMenu = null, bool platform = false) => new(s =>
     {
-        s.SetInt(T.INTRO_COMPLETE_KEY, 1);
-        s.SetInt(T.StoryMode_Tutorial_Key, 1);
+        HubGame.PastOnboarding(s);
         s.SetInt(K.XP, xp);
         more?.Invoke(s);
     }, beforeMenu: beforeMenu, platform: platform);
@@ -169,7 +168,7 @@ public class ProfileScreenTests
     public void Ok_ends_only_the_profiles_own_tutorial_and_starts_the_story_check()
     {
         // Another tutorial runs (here, a lesson that left its flag on): OK leaves its flag alone.
-        using (var g = Player(0))
+        using (var g = Player(0, s => s.DeleteKey(T.FREE_REWARDS_COMPLETE_KEY)))
         {
             var p = Open(g);
             g.Tutorial.isTutorialInProgress = true;
@@ -184,11 +183,13 @@ public class ProfileScreenTests
             Assert.NotEqual("unset", story.currentVariationValue);
         }
         // The clues step started by this screen (rank step done, clues step not): OK ends it.
-        using (var g = Player(0, s => { s.SetInt(T.RANK_COMPLETE_KEY, 1); s.SetInt(T.FREE_REWARDS_COMPLETE_KEY, 1); }))
+        using (var g = Player(0, s => s.DeleteKey(T.CLUES_COMPLETE_KEY)))
         {
             var p = Open(g);
-            Assert.Contains(g.Game.LogLines, l => l.Contains("clues step"));
-            g.Tutorial.isTutorialInProgress = true;
+            g.Step();
+            // the clues lesson runs over this screen, pointing at its clues button
+            Assert.True(g.Tutorial.isTutorialInProgress);
+            Assert.DoesNotContain(g.Game.LogLines, l => l.Contains("no clue viewer"));
             var story = g.Game.Game.storyModeManager;
             story.currentVariationValue = "unset";
             p.OnClickOk();
