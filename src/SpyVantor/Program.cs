@@ -100,6 +100,7 @@ if (options.Headless)
     return 0;
 }
 
+Action? wakeRoot = null;
 using (var window = new WindowHost(runtime, new WindowOptions
 {
     Width = options.WindowWidth ?? 540,
@@ -107,11 +108,25 @@ using (var window = new WindowHost(runtime, new WindowOptions
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     FirstClearColor = SpyVantor.Game.Core.Art.Palette.Night,
-    AfterFrame = Report,
+    AfterFrame = frame =>
+    {
+        Report(frame);
+        if (wakeRoot == null) return;
+        var wake = wakeRoot;
+        wakeRoot = null;
+        wake();
+    },
 }))
 {
     RaylibAudioDevice.Attach(runtime);
-    Wiring.Boot(runtime, firstScene, startServices.Result.Store, startServices.Result.Platform);
+    // The splash's first frame needs neither the store nor the root object: it goes on screen
+    // first, and the root wakes (the profile loads) once it is presented, before the second.
+    if (Wiring.ShowsBeforeRoot(firstScene))
+    {
+        Wiring.StartBeforeRoot(runtime, firstScene);
+        wakeRoot = () => Wiring.WakeRoot(runtime, startServices.Result.Store, startServices.Result.Platform);
+    }
+    else Wiring.Boot(runtime, firstScene, startServices.Result.Store, startServices.Result.Platform);
     window.Run();
 }
 return 0;

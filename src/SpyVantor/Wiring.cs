@@ -34,11 +34,35 @@ public static class Wiring
     /// <summary>Creates what must exist before the first scene, then loads it.</summary>
     public static void Boot(Runtime runtime, string firstScene, IPreferenceStore store, PlatformServices platform)
     {
+        WakeRoot(runtime, store, platform);
+        runtime.Scenes.LoadNow(firstScene);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="firstScene"/> can show its first frame before the root object
+    /// exists: the splash's first frame is its dark screen alone, and it looks for nothing
+    /// else until the frame after.
+    /// </summary>
+    public static bool ShowsBeforeRoot(string firstScene) => firstScene == FirstScene;
+
+    /// <summary>
+    /// Loads the splash without the root object, so the window shows its first frame while the
+    /// store and the platform are still opening; <see cref="WakeRoot"/> must follow before the
+    /// second frame.
+    /// </summary>
+    public static void StartBeforeRoot(Runtime runtime, string firstScene)
+    {
+        if (!ShowsBeforeRoot(firstScene)) throw new ArgumentException($"The scene '{firstScene}' needs the root object from its first frame.", nameof(firstScene));
+        runtime.Scenes.LoadNow(firstScene);
+    }
+
+    /// <summary>Wires in the device store and the platform, then builds and wakes the root object.</summary>
+    public static void WakeRoot(Runtime runtime, IPreferenceStore store, PlatformServices platform)
+    {
         runtime.Services.Set(store);
         // Registered before any game object looks them up; the runtime disposes them with itself.
         platform.Register(runtime);
         // The root object loads the profile as it is created: the device store must be wired in before this line.
         GameBoot.CreateRoot(runtime);
-        runtime.Scenes.LoadNow(firstScene);
     }
 }
