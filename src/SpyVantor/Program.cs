@@ -100,6 +100,8 @@ if (options.Headless)
     return 0;
 }
 
+// The splash's first frame is rehearsed on a worker while the window opens (see Wiring).
+var rehearsal = Wiring.ShowsBeforeRoot(firstScene) ? Task.Run(Wiring.RehearseFirstFrame) : Task.CompletedTask;
 Action? wakeRoot = null;
 using (var window = new WindowHost(runtime, new WindowOptions
 {
@@ -118,15 +120,25 @@ using (var window = new WindowHost(runtime, new WindowOptions
     },
 }))
 {
-    RaylibAudioDevice.Attach(runtime);
-    // The splash's first frame needs neither the store nor the root object: it goes on screen
-    // first, and the root wakes (the profile loads) once it is presented, before the second.
+    // The splash's first frame needs neither sound, the store nor the root object: it goes on
+    // screen first, and the sound device opens and the root wakes (the profile loads) once it
+    // is presented, before the second.
     if (Wiring.ShowsBeforeRoot(firstScene))
     {
+        try { rehearsal.Wait(); }
+        catch (AggregateException e) { runtime.Log.Debug($"The first frame's rehearsal failed: {e.InnerException?.Message}"); }
         Wiring.StartBeforeRoot(runtime, firstScene);
-        wakeRoot = () => Wiring.WakeRoot(runtime, startServices.Result.Store, startServices.Result.Platform);
+        wakeRoot = () =>
+        {
+            RaylibAudioDevice.Attach(runtime);
+            Wiring.WakeRoot(runtime, startServices.Result.Store, startServices.Result.Platform);
+        };
     }
-    else Wiring.Boot(runtime, firstScene, startServices.Result.Store, startServices.Result.Platform);
+    else
+    {
+        RaylibAudioDevice.Attach(runtime);
+        Wiring.Boot(runtime, firstScene, startServices.Result.Store, startServices.Result.Platform);
+    }
     window.Run();
 }
 return 0;

@@ -56,6 +56,20 @@ public static class Wiring
         runtime.Scenes.LoadNow(firstScene);
     }
 
+    /// <summary>
+    /// Builds the splash on a throwaway runtime without a window or store and runs one frame
+    /// of it, so that the code the real first frame runs is compiled on a worker while the
+    /// window opens. Nothing of it is kept; the caller waits for it before loading the real one.
+    /// </summary>
+    public static void RehearseFirstFrame()
+    {
+        using var rehearsal = new Runtime(new RuntimeOptions { DataDirectory = Path.GetTempPath(), ScreenWidth = 540, ScreenHeight = 960 });
+        rehearsal.MakeCurrent();
+        rehearsal.Scenes.Register(FirstScene, SplashScreenScene.Build);
+        rehearsal.Scenes.LoadNow(FirstScene);
+        rehearsal.Frame(GameTime.TargetFrameTicks);
+    }
+
     /// <summary>Wires in the device store and the platform, then builds and wakes the root object.</summary>
     public static void WakeRoot(Runtime runtime, IPreferenceStore store, PlatformServices platform)
     {
