@@ -60,6 +60,12 @@ public static class ArtWarmup
     {
         try
         {
+            // Every small picture of the kit: the hub's tabs, counters and the Dav Ovud tab use most of them.
+            foreach (var style in Enum.GetValues<PanelStyle>()) Panels.Get(style);
+            foreach (var icon in Enum.GetValues<IconKind>()) Icons.Get(icon);
+            foreach (var basic in Enum.GetValues<BasicSprite>()) BasicSprites.Get(basic);
+            _ = DavOvudArt.EmptySlot;
+            _ = DavOvudArt.ChargePip;
             for (int i = 0; i < 3; i++) HubArt.Ring(i);
             _ = HubArt.Burst;
             HubArt.Dot(true);
