@@ -140,6 +140,12 @@ using (var window = new WindowHost(runtime, new WindowOptions
         Wiring.Boot(runtime, firstScene, startServices.Result.Store, startServices.Result.Platform);
     }
     window.Run();
+    // Closed before its first frame was out: the store and the platform still close with the runtime.
+    if (wakeRoot != null)
+    {
+        wakeRoot = null;
+        Wiring.WireServices(runtime, startServices.Result.Store, startServices.Result.Platform);
+    }
 }
 return 0;
 

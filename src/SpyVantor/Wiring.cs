@@ -70,12 +70,18 @@ public static class Wiring
         rehearsal.Frame(GameTime.TargetFrameTicks);
     }
 
+    /// <summary>Wires in the device store and the platform; the runtime disposes them with itself.</summary>
+    public static void WireServices(Runtime runtime, IPreferenceStore store, PlatformServices platform)
+    {
+        runtime.Services.Set(store);
+        // Registered before any game object looks them up.
+        platform.Register(runtime);
+    }
+
     /// <summary>Wires in the device store and the platform, then builds and wakes the root object.</summary>
     public static void WakeRoot(Runtime runtime, IPreferenceStore store, PlatformServices platform)
     {
-        runtime.Services.Set(store);
-        // Registered before any game object looks them up; the runtime disposes them with itself.
-        platform.Register(runtime);
+        WireServices(runtime, store, platform);
         // The root object loads the profile as it is created: the device store must be wired in before this line.
         GameBoot.CreateRoot(runtime);
     }
