@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using SpyVantor.Engine.Art;
 
 namespace SpyVantor.Engine.RaylibHost;
 
@@ -41,6 +42,30 @@ public sealed class WindowHost : IDisposable
         runtime.InputSource = Input;
         runtime.Services.Set<ITextMeasurer>(Fonts);
         runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Painted pictures go to the device as they are made, and a scene's build is collected
+        // before its first frame: see BeforeFrame.
+        ArtKit.QueuePaintedForUpload();
+        runtime.Scenes.SceneLoaded += _ => _collectBeforeFrame = true;
+    }
+
+    bool _collectBeforeFrame;
+    /// <summary>Longest a frame spends uploading pictures painted since the last one.</summary>
+    static readonly long UploadBudgetTicks = Stopwatch.Frequency * 4 / 1000;
+
+    /// <summary>
+    /// Between two frames: uploads the pictures painted since the last one (a few milliseconds'
+    /// worth, the rest next time), so that their CPU copies go at once; after a scene has loaded,
+    /// collects what its build left behind and hands the emptied memory back, before the
+    /// scene's first frame uploads the rest of its pictures on top of it.
+    /// </summary>
+    void BeforeFrame()
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetTimestamp() - start < UploadBudgetTicks && ArtKit.TryTakePainted(out var image))
+            if (image.HasPixels) Renderer.Upload(image);
+        if (!_collectBeforeFrame) return;
+        _collectBeforeFrame = false;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     public RaylibFonts Fonts { get; }
@@ -66,6 +91,9 @@ public sealed class WindowHost : IDisposable
             _runtime.SetFocus(Raylib.IsWindowFocused());
             _runtime.SetPaused(Raylib.IsWindowMinimized());
 
+            // The first frame waits for nothing: the splash has just been built and is small.
+            if (frame > 0) BeforeFrame();
+            else _collectBeforeFrame = false;
             Raylib.BeginDrawing();
             _runtime.Frame(delta);
             frame++;

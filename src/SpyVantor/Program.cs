@@ -100,6 +100,9 @@ if (options.Headless)
     return 0;
 }
 
+// The splash's first frame is rehearsed on a worker while the window opens (see Wiring).
+var rehearsal = Wiring.ShowsBeforeRoot(firstScene) ? Task.Run(Wiring.RehearseFirstFrame) : Task.CompletedTask;
+Action? wakeRoot = null;
 using (var window = new WindowHost(runtime, new WindowOptions
 {
     Width = options.WindowWidth ?? 540,
@@ -107,12 +110,42 @@ using (var window = new WindowHost(runtime, new WindowOptions
     Frames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     FirstClearColor = SpyVantor.Game.Core.Art.Palette.Night,
-    AfterFrame = Report,
+    AfterFrame = frame =>
+    {
+        Report(frame);
+        if (wakeRoot == null) return;
+        var wake = wakeRoot;
+        wakeRoot = null;
+        wake();
+    },
 }))
 {
-    RaylibAudioDevice.Attach(runtime);
-    Wiring.Boot(runtime, firstScene, startServices.Result.Store, startServices.Result.Platform);
+    // The splash's first frame needs neither sound, the store nor the root object: it goes on
+    // screen first, and the sound device opens and the root wakes (the profile loads) once it
+    // is presented, before the second.
+    if (Wiring.ShowsBeforeRoot(firstScene))
+    {
+        try { rehearsal.Wait(); }
+        catch (AggregateException e) { runtime.Log.Debug($"The first frame's rehearsal failed: {e.InnerException?.Message}"); }
+        Wiring.StartBeforeRoot(runtime, firstScene);
+        wakeRoot = () =>
+        {
+            RaylibAudioDevice.Attach(runtime);
+            Wiring.WakeRoot(runtime, startServices.Result.Store, startServices.Result.Platform);
+        };
+    }
+    else
+    {
+        RaylibAudioDevice.Attach(runtime);
+        Wiring.Boot(runtime, firstScene, startServices.Result.Store, startServices.Result.Platform);
+    }
     window.Run();
+    // Closed before its first frame was out: the store and the platform still close with the runtime.
+    if (wakeRoot != null)
+    {
+        wakeRoot = null;
+        Wiring.WireServices(runtime, startServices.Result.Store, startServices.Result.Platform);
+    }
 }
 return 0;
 

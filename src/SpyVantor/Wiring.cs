@@ -35,11 +35,55 @@ public static class Wiring
     /// <summary>Creates what must exist before the first scene, then loads it.</summary>
     public static void Boot(Runtime runtime, string firstScene, IPreferenceStore store, PlatformServices platform)
     {
+        WakeRoot(runtime, store, platform);
+        runtime.Scenes.LoadNow(firstScene);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="firstScene"/> can show its first frame before the root object
+    /// exists: the splash's first frame is its dark screen alone, and it looks for nothing
+    /// else until the frame after.
+    /// </summary>
+    public static bool ShowsBeforeRoot(string firstScene) => firstScene == FirstScene;
+
+    /// <summary>
+    /// Loads the splash without the root object, so the window shows its first frame while the
+    /// store and the platform are still opening; <see cref="WakeRoot"/> must follow before the
+    /// second frame.
+    /// </summary>
+    public static void StartBeforeRoot(Runtime runtime, string firstScene)
+    {
+        if (!ShowsBeforeRoot(firstScene)) throw new ArgumentException($"The scene '{firstScene}' needs the root object from its first frame.", nameof(firstScene));
+        runtime.Scenes.LoadNow(firstScene);
+    }
+
+    /// <summary>
+    /// Builds the splash on a throwaway runtime without a window or store and runs one frame
+    /// of it, so that the code the real first frame runs is compiled on a worker while the
+    /// window opens. Nothing of it is kept; the caller waits for it before loading the real one.
+    /// </summary>
+    public static void RehearseFirstFrame()
+    {
+        using var rehearsal = new Runtime(new RuntimeOptions { DataDirectory = Path.GetTempPath(), ScreenWidth = 540, ScreenHeight = 960 });
+        rehearsal.MakeCurrent();
+        rehearsal.Scenes.Register(FirstScene, SplashScreenScene.Build);
+        rehearsal.Scenes.LoadNow(FirstScene);
+        rehearsal.Frame(GameTime.TargetFrameTicks);
+    }
+
+    /// <summary>Wires in the device store and the platform; the runtime disposes them with itself.</summary>
+    public static void WireServices(Runtime runtime, IPreferenceStore store, PlatformServices platform)
+    {
         runtime.Services.Set(store);
-        // Registered before any game object looks them up; the runtime disposes them with itself.
+        // Registered before any game object looks them up.
         platform.Register(runtime);
+    }
+
+    /// <summary>Wires in the device store and the platform, then builds and wakes the root object.</summary>
+    public static void WakeRoot(Runtime runtime, IPreferenceStore store, PlatformServices platform)
+    {
+        WireServices(runtime, store, platform);
         // The root object loads the profile as it is created: the device store must be wired in before this line.
         GameBoot.CreateRoot(runtime);
-        runtime.Scenes.LoadNow(firstScene);
     }
 }

@@ -36,11 +36,32 @@ public static class ArtKit
     /// <summary>Size of the sprite in canvas units at its intended size.</summary>
     public static Vector2 CanvasSize(Sprite sprite) => new Vector2(sprite.Width, sprite.Height) * CanvasUnitsPerPixel(sprite);
 
+    // Pictures painted since the window last took them; null unless a window uploads them as
+    // they are made (headless runs keep their pixels and never fill it).
+    static System.Collections.Concurrent.ConcurrentQueue<TextureImage>? _painted;
+
+    /// <summary>
+    /// From now on, every picture painted is also queued for <see cref="TryTakePainted"/>: a
+    /// window uploads each one as soon as it exists and lets its CPU copy go, rather than
+    /// keeping both copies until the picture is first drawn.
+    /// </summary>
+    public static void QueuePaintedForUpload() =>
+        Interlocked.CompareExchange(ref _painted, new(), null);
+
+    /// <summary>The oldest picture painted and not yet taken (see <see cref="QueuePaintedForUpload"/>).</summary>
+    public static bool TryTakePainted([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out TextureImage? image)
+    {
+        image = null;
+        return _painted != null && _painted.TryDequeue(out image);
+    }
+
     /// <summary>Turns a finished painter into a sprite; <paramref name="border"/> is in design units (left, bottom, right, top).</summary>
     public static Sprite ToSprite(Painter painter, string name, Vector4 border = default, Vector2? pivot = null)
     {
         var image = painter.ToImage(name);
+        painter.Release();   // its working buffer goes to the next picture
         image.ReleaseAfterUpload = true;   // painted once, never changed
+        _painted?.Enqueue(image);
         return new Sprite(image, name)
         {
             Border = border * painter.Scale,

@@ -9,7 +9,13 @@ namespace SpyVantor.Engine.Art;
 /// </summary>
 public sealed class Painter
 {
-    readonly float[] _px;   // premultiplied RGBA
+    // Premultiplied RGBA. A picture's working buffer is four floats a pixel (8 MB for a large
+    // one), and pictures are painted one after another: the last one given back (Release) is
+    // kept weakly, so the next picture reuses it unless the collector has taken it back, and
+    // the game never holds on to one.
+    float[]? _px;
+    static readonly WeakReference<float[]?> Spare = new(null);
+    static readonly object SpareGate = new();
 
     public Painter(float width, float height, float scale)
     {
@@ -17,7 +23,36 @@ public sealed class Painter
         Width = width; Height = height; Scale = scale;
         PixelWidth = Math.Max(1, (int)MathF.Ceiling(width * scale));
         PixelHeight = Math.Max(1, (int)MathF.Ceiling(height * scale));
-        _px = new float[PixelWidth * PixelHeight * 4];
+        _px = Rent(PixelWidth * PixelHeight * 4);
+    }
+
+    static float[] Rent(int length)
+    {
+        lock (SpareGate)
+        {
+            if (Spare.TryGetTarget(out var spare) && spare != null && spare.Length >= length)
+            {
+                Spare.SetTarget(null);
+                Array.Clear(spare, 0, length);
+                return spare;
+            }
+        }
+        return new float[length];
+    }
+
+    float[] Pixels => _px ?? throw new InvalidOperationException("This painter has given back its pixels; start a new one.");
+
+    /// <summary>
+    /// Gives the working buffer back for the next painter. The painter cannot be used after
+    /// this; a painter never released simply leaves its buffer to the collector.
+    /// </summary>
+    public void Release()
+    {
+        var px = _px;
+        if (px == null) return;
+        _px = null;
+        lock (SpareGate)
+            if (!Spare.TryGetTarget(out var spare) || spare == null || spare.Length < px.Length) Spare.SetTarget(px);
     }
 
     public float Width { get; }
@@ -83,7 +118,7 @@ public sealed class Painter
         int yTop = Math.Max(0, (int)MathF.Floor((Height - bounds.YMax - aa) * Scale));
         int yBottom = Math.Min(PixelHeight - 1, (int)MathF.Ceiling((Height - bounds.Y + aa) * Scale));
         if (yBottom < yTop || x1 < x0) return;
-        var px = _px;
+        var px = Pixels;
         int stride = PixelWidth;
         float scale = Scale, height = Height;
         // Rows are independent, so big pictures are painted on several cores.
@@ -118,15 +153,16 @@ public sealed class Painter
     public TextureImage ToImage(string name)
     {
         int w = PixelWidth, h = PixelHeight;
+        var px = Pixels;
         var bytes = new byte[w * h * 4];
         for (int i = 0; i < w * h; i++)
         {
-            float a = _px[i * 4 + 3];
+            float a = px[i * 4 + 3];
             if (a <= 0) continue;
             float inv = 1f / a;
-            bytes[i * 4] = ToByte(_px[i * 4] * inv);
-            bytes[i * 4 + 1] = ToByte(_px[i * 4 + 1] * inv);
-            bytes[i * 4 + 2] = ToByte(_px[i * 4 + 2] * inv);
+            bytes[i * 4] = ToByte(px[i * 4] * inv);
+            bytes[i * 4 + 1] = ToByte(px[i * 4 + 1] * inv);
+            bytes[i * 4 + 2] = ToByte(px[i * 4 + 2] * inv);
             bytes[i * 4 + 3] = ToByte(a);
         }
         BleedEdges(bytes, w, h);
@@ -137,17 +173,17 @@ public sealed class Painter
 
     static void BleedEdges(byte[] px, int w, int h)
     {
-        var filled = new bool[w * h];
-        for (int i = 0; i < w * h; i++) filled[i] = px[i * 4 + 3] > 0;
-        var next = new List<int>();
+        // 0: empty, 1: painted or filled by an earlier pass, 2: filled by this pass (counts
+        // as empty until the pass is over, so each pass grows the edge by one pixel).
+        var state = new byte[w * h];
+        for (int i = 0; i < w * h; i++) state[i] = px[i * 4 + 3] > 0 ? (byte)1 : (byte)0;
         for (int pass = 0; pass < 2; pass++)
         {
-            next.Clear();
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
                     int i = y * w + x;
-                    if (filled[i]) continue;
+                    if (state[i] != 0) continue;
                     int r = 0, g = 0, b = 0, n = 0;
                     for (int dy = -1; dy <= 1; dy++)
                         for (int dx = -1; dx <= 1; dx++)
@@ -155,14 +191,14 @@ public sealed class Painter
                             int nx = x + dx, ny = y + dy;
                             if ((uint)nx >= (uint)w || (uint)ny >= (uint)h) continue;
                             int j = ny * w + nx;
-                            if (!filled[j]) continue;
+                            if (state[j] != 1) continue;
                             r += px[j * 4]; g += px[j * 4 + 1]; b += px[j * 4 + 2]; n++;
                         }
                     if (n == 0) continue;
                     px[i * 4] = (byte)(r / n); px[i * 4 + 1] = (byte)(g / n); px[i * 4 + 2] = (byte)(b / n);
-                    next.Add(i);
+                    state[i] = 2;
                 }
-            foreach (var i in next) filled[i] = true;
+            for (int i = 0; i < w * h; i++) if (state[i] == 2) state[i] = 1;
         }
     }
 }

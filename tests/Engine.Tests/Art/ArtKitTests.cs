@@ -67,6 +67,26 @@ public class PainterTests
         var beside = dot.GetPixel(4, 3);
         Assert.Equal(0f, beside.A);
         Assert.True(beside.G > 0.9f);
+        // Two pixels out the colour still reaches; three out the pixel stays untouched.
+        Assert.True(dot.GetPixel(5, 3).G > 0.9f);
+        Assert.Equal(0f, dot.GetPixel(6, 3).G);
+    }
+
+    [Fact]
+    public void A_released_painters_buffer_serves_the_next_picture_clear_and_the_released_one_paints_no_more()
+    {
+        var big = new Painter(40, 40, 1).Fill(Shapes.Rect(0, 0, 40, 40), Color.White);
+        big.ToImage("big");
+        big.Release();
+        Assert.Throws<InvalidOperationException>(() => big.Fill(Shapes.Rect(0, 0, 4, 4), Color.White));
+        Assert.Throws<InvalidOperationException>(() => big.ToImage("again"));
+        big.Release();   // a second release is harmless
+
+        // A smaller picture painted next (likely on the same buffer) starts fully transparent.
+        var next = new Painter(20, 20, 1).Fill(Shapes.Rect(0, 0, 5, 5), Color.Red).ToImage("next");
+        Assert.Equal(0f, next.GetPixel(19, 0).A);
+        Assert.Equal(0f, next.GetPixel(10, 10).A);
+        Assert.Equal(1f, next.GetPixel(2, 17).A);
     }
 }
 

@@ -1,4 +1,8 @@
+using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
+using SpyVantor.Game.DavOvud;
+using SpyVantor.Game.Frontend;
+using SpyVantor.Game.Round;
 
 namespace SpyVantor.Game.Core;
 
@@ -12,12 +16,23 @@ public static class ArtWarmup
     static readonly object Gate = new();
     static Task? _running;
 
-    /// <summary>Starts the warm-up once per process; later calls return the same task.</summary>
+    static Task? _menu;
+
+    /// <summary>
+    /// Starts the warm-up once per process; later calls return the same task. The hub's larger
+    /// pictures (its rings, the Dav Ovud rooms and buildings, crates and cards) are painted on a
+    /// second worker at the same time, so the clip's end finds the menu's art ready.
+    /// </summary>
     public static Task Start()
     {
-        lock (Gate) return _running ??= Task.Run(PaintAll);
+        lock (Gate)
+        {
+            _menu ??= Task.Run(PaintMenu);
+            return _running ??= Task.Run(PaintAll);
+        }
     }
 
+    /// <summary>True once the overlay's pictures are painted (the menu's may still be painting).</summary>
     public static bool IsDone => _running is { IsCompleted: true };
 
     static void PaintAll()
@@ -39,5 +54,42 @@ public static class ArtWarmup
         UiLook.SpyBot(true);
         // Then the menu's game tiles.
         for (int i = 1; i <= GameIcons.Count; i++) GameIcons.Get(i);
+    }
+
+    static void PaintMenu()
+    {
+        try
+        {
+            // Every small picture of the kit: the hub's tabs, counters and the Dav Ovud tab use most of them.
+            foreach (var style in Enum.GetValues<PanelStyle>()) Panels.Get(style);
+            foreach (var icon in Enum.GetValues<IconKind>()) Icons.Get(icon);
+            foreach (var basic in Enum.GetValues<BasicSprite>()) BasicSprites.Get(basic);
+            _ = DavOvudArt.EmptySlot;
+            _ = DavOvudArt.ChargePip;
+            for (int i = 0; i < 3; i++) HubArt.Ring(i);
+            _ = HubArt.Burst;
+            HubArt.Dot(true);
+            HubArt.Dot(false);
+            for (int zone = 0; zone < DavOvudTuning.Zones; zone++)
+            {
+                DavOvudArt.Room(zone);
+                for (int b = 0; b < DavOvudTuning.BuildingsPerZone; b++)
+                {
+                    DavOvudArt.Building(zone, b, false);
+                    DavOvudArt.Building(zone, b, true);
+                }
+                for (int a = 0; a < DavOvudTuning.AccessoriesPerZone; a++) DavOvudArt.Accessory(zone, a);
+            }
+            var looks = CrateLooks.Default;
+            CrateArt.Rays(10);
+            CrateArt.Rays(looks.rays);
+            CrateArt.ClosedCrates(looks);
+            CrateArt.OpenCrates(looks);
+            CrateArt.CardBacks(looks);
+            CrateArt.CardFronts(looks);
+            for (int place = 1; place <= 3; place++) LeaderboardArt.Medal(place);
+        }
+        // A table that does not read is reported by the screen that needs it, not here.
+        catch (AssetException) { }
     }
 }
