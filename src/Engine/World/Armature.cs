@@ -11,23 +11,21 @@ namespace SpyVantor.Engine;
 /// </summary>
 public sealed class Armature : WorldRenderer
 {
+    readonly ArmaturePlayback _playback = new();
     ArmatureData _data = null!;
     Sprite? _sprite;
-    ArmatureAnimationData? _current;
-    float _time;
-    int _playTimes, _played;
-    bool _playing, _released;
+    bool _released;
 
     public string ArmatureName => _data.Name;
     public string SkeletonName => _data.Skeleton;
     public ArmatureData Data => _data;
-    public IReadOnlyList<string> AnimationNames { get; private set; } = Array.Empty<string>();
+    public IReadOnlyList<string> AnimationNames => _playback.AnimationNames;
     public ArmatureSortingMode SortingMode { get; set; } = ArmatureSortingMode.SortByZ;
     public bool UseUnscaledTime { get; set; }
     public Color Color { get; set; } = Color.White;
-    public string? CurrentAnimation => _current?.Name;
+    public string? CurrentAnimation => _playback.Current?.Name;
     /// <summary>Seconds into the current play of the current animation.</summary>
-    public float CurrentTime => _time;
+    public float CurrentTime => _playback.Seconds;
     public bool IsReleased => _released;
 
     /// <summary>Raised with the animation's name when its last play ends.</summary>
@@ -55,40 +53,28 @@ public sealed class Armature : WorldRenderer
     {
         _data = data;
         _sprite = ArtKit.Find(data.SpriteKey);
-        AnimationNames = data.Animations.Select(a => a.Name).ToArray();
-        _current = null;
-        _playing = false;
+        _playback.Load(data);
         _released = false;
     }
 
     /// <summary>Plays an animation by name: <paramref name="playTimes"/> 0 loops for ever; <paramref name="startTime"/> in seconds.</summary>
-    public bool Play(string animation, int playTimes = 0, float startTime = 0)
+    public bool Play(string animation, int playTimes = 0, float startTime = 0) 
     {
-        ArmatureAnimationData? found = null;
-        foreach (var a in _data.Animations) if (a.Name == animation) { found = a; break; }
-        if (found == null)
-        {
-            Runtime.Log.Warning($"Armature '{_data.Name}' has no animation '{animation}'.");
-            return false;
-        }
-        _current = found;
-        _playTimes = Math.Max(0, playTimes);
-        _played = 0;
-        _time = Math.Clamp(startTime, 0, found.Length);
-        _playing = true;
-        return true;
+        if (_playback.Play(animation, playTimes, startTime)) return true;
+        Runtime.Log.Warning($"Armature '{_data.Name}' has no animation '{animation}'.");
+        return false;
     }
 
-    public void Stop() => _playing = false;
+    public void Stop() => _playback.Stop();
 
-    public bool IsPlaying() => _playing;
-    public bool IsPlaying(string animation) => _playing && _current?.Name == animation;
+    public bool IsPlaying() => _playback.Playing;
+    public bool IsPlaying(string animation) => _playback.IsPlaying(animation);
 
     /// <summary>Frees the armature: it stops drawing now and its component goes at the end of the frame.</summary>
     public void Release()
     {
         _released = true;
-        _playing = false;
+        _playback.Stop();
         if (Node != null && Node.Scene != null) Runtime.Destroy(this);
     }
 
@@ -101,20 +87,7 @@ public sealed class Armature : WorldRenderer
             int order = (int)MathF.Round(-Node.Position.Z * 100);
             if (order != SortingOrder) SortingOrder = order;
         }
-        if (!_playing || _current == null) return;
-        _time += dt;
-        while (_time >= _current.Length)
-        {
-            _played++;
-            if (_playTimes > 0 && _played >= _playTimes)
-            {
-                _time = _current.Length;
-                _playing = false;
-                Completed?.Invoke(_current.Name);
-                return;
-            }
-            _time -= _current.Length;
-        }
+        if (_playback.Advance(dt)) Completed?.Invoke(_playback.Current!.Name);
     }
 
     public override bool IsVisible => !_released && _data != null;
@@ -128,23 +101,11 @@ public sealed class Armature : WorldRenderer
         float w = _data.Size.X * MathF.Abs(scale.X) * k, h = _data.Size.Y * MathF.Abs(scale.Y) * k;
         float rotation = Node.Rotation - view.Roll;
         var tint = _data.Tint * Color;
-        var offset = Vector2.Zero;
-        float grow = 1;
-        if (_current != null)
-        {
-            float t = _time / _current.Length, amount = _current.Amount;
-            float wave = MathF.Sin(t * MathF.Tau);
-            switch (_current.Motion)
-            {
-                case ArmatureMotion.Bob: offset.Y = wave * (amount > 0 ? amount : 0.1f) * h; break;
-                case ArmatureMotion.Pulse: grow = 1 + wave * (amount > 0 ? amount : 0.06f); break;
-                case ArmatureMotion.Spin: rotation -= t * 360f; break;
-                case ArmatureMotion.Swing: rotation += wave * (amount > 0 ? amount : 12f); break;
-                case ArmatureMotion.Fade: tint.A *= 0.55f + 0.45f * (0.5f + 0.5f * wave); break;
-                case ArmatureMotion.Shake: offset.X = MathF.Sin(t * MathF.Tau * 6) * (amount > 0 ? amount : 0.04f) * w; break;
-                case ArmatureMotion.Burst: grow = 0.3f + 1.2f * t; tint.A *= 1 - t * t; break;
-            }
-        }
+        var pose = _playback.CurrentPose();
+        var offset = new Vector2(pose.Offset.X * w, pose.Offset.Y * h);
+        float grow = pose.Grow;
+        rotation += pose.Rotation;
+        tint.A *= pose.Alpha;
         w *= grow; h *= grow;
         if (w <= 0 || h <= 0 || tint.A <= 0) return;
         ref var c = ref list.Add(DrawKind.Sprite);
