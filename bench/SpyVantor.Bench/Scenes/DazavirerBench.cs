@@ -11,7 +11,7 @@ public static partial class BenchSceneList
     const double PairsTapGap = 0.35;
 
     /// <summary>
-    /// A round of the pairs game entered from the home list's play button, played by a player who
+    /// A round of the pairs game entered from the Home tile and Play, played by a player who
     /// turns one wrong pair on every board (a chance and points lost, never the last one) and
     /// then finds every pair. Frames while a board is in play are the steady state.
     /// </summary>
@@ -19,13 +19,8 @@ public static partial class BenchSceneList
     {
         Name = DazavirerGame.SceneName,
         Note = "entered from the menu, one wrong pair a board then every pair found; board frames measured",
-        Enter = run =>
-        {
-            ReturningPlayer(run);
-            run.Game.userProfile.SetInt(DazavirerGame.TUTORIAL_COMPLETE_KEY, 1);
-            if (!PlayFromHome(run, GameManager.GameType.Dazavirer)) return false;
-            return run.Host.RunUntil(() => Pairs(run)?.game is { } d && PairsInPlay(d), 10);
-        },
+        Enter = run => EnterFromHomeTile(run, DazavirerGame.TUTORIAL_COMPLETE_KEY, 0, home => home.OnClickDazavirer(),
+            () => Pairs(run)?.game is { } d && PairsInPlay(d)),
         AutoPlay = run =>
         {
             if (Pairs(run) is not { } player) return;

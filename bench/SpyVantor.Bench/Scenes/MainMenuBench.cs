@@ -20,11 +20,20 @@ public static partial class BenchSceneList
         },
     });
 
-    /// <summary>The consent and the lock game's tutorial are behind this player.</summary>
+    /// <summary>
+    /// The consent, the lock game's tutorial, every onboarding lesson, the Dav Ovud's first run and
+    /// today's daily reward are behind this player, so the Home tab opens with nothing over it and
+    /// its tiles answer taps.
+    /// </summary>
     internal static void ReturningPlayer(SceneRun run)
     {
-        run.Game.userProfile.SetInt(SpyVantor.Game.MiniGames.UTLGame.TUTORIAL_COMPLETE_KEY, 1);
-        run.Game.userProfile.SetBool(K.IS_PERSONLIZED_ADS_POPUP_SHOWN, true);
+        var store = run.Game.userProfile;
+        store.SetInt(SpyVantor.Game.MiniGames.UTLGame.TUTORIAL_COMPLETE_KEY, 1);
+        store.SetBool(K.IS_PERSONLIZED_ADS_POPUP_SHOWN, true);
+        foreach (var key in SpyVantor.Game.Frontend.Tutorial.AllKeys) store.SetInt(key, 1);
+        store.SetInt(K.SPY_BASE_INITIALIZED, 1);
+        store.SetString("SchedulerDailyLoginRewardTime", SpyVantor.Engine.StoredDate.Format(run.Runtime.Clock.GetUtcNow().UtcDateTime.AddDays(1)));
+        store.SetInt("SchedulerDailyLoginRewardCount", 300);
     }
 
     /// <summary>
@@ -38,7 +47,6 @@ public static partial class BenchSceneList
         run.Game.userProfile.SetInt(tutorialKey, 1);
         run.Game.playerProfile.xp = xp;
         run.Game.userProfile.SetInt(K.XP, xp);
-        run.Game.userProfile.SetInt(SpyVantor.Game.Frontend.Tutorial.INTRO_COMPLETE_KEY, 1);
         run.Host.LoadScene(Constants.Scenes.MAIN_MENU);
         run.Host.Step(2);
         var home = run.Runtime.Scenes.Active?.FindComponent<SpyVantor.Game.Frontend.HomeUI>();

@@ -11,7 +11,7 @@ public static partial class BenchSceneList
     const double TonePressGap = 0.9;
 
     /// <summary>
-    /// A round of the tones game entered from the home list's play button, played by a player who
+    /// A round of the tones game entered from the Home tile and Play, played by a player who
     /// repeats every sequence right but slowly, so each turn runs while the pool drains. Frames of
     /// the watch phase and the player's turn are the steady state.
     /// </summary>
@@ -19,13 +19,8 @@ public static partial class BenchSceneList
     {
         Name = MTGame.SceneName,
         Note = "entered from the menu, sequences repeated slowly; watch and turn frames measured",
-        Enter = run =>
-        {
-            ReturningPlayer(run);
-            run.Game.userProfile.SetInt(MTGame.TUTORIAL_COMPLETE_KEY, 1);
-            if (!PlayFromHome(run, GameManager.GameType.VivedeVivere)) return false;
-            return run.Host.RunUntil(() => Tones(run)?.game is { } mt && TonesInPlay(mt), 10);
-        },
+        Enter = run => EnterFromHomeTile(run, MTGame.TUTORIAL_COMPLETE_KEY, 0, home => home.OnClickVivedeVivere(),
+            () => Tones(run)?.game is { } mt && TonesInPlay(mt)),
         AutoPlay = run =>
         {
             if (Tones(run) is not { } player) return;
@@ -57,16 +52,4 @@ public static partial class BenchSceneList
     }
 
     static bool TonesInPlay(MTGame mt) => mt.gameState == MTGame.GameState.none && !mt.gameUI.IsMenuActive();
-
-    /// <summary>The home list's play button of one game, tapped as a player would; true once its scene is loading.</summary>
-    static bool PlayFromHome(SceneRun run, GameManager.GameType type)
-    {
-        run.Host.LoadScene(Constants.Scenes.MAIN_MENU);
-        run.Host.Step(2);
-        var row = run.Runtime.Scenes.Active!.FindComponent<SpyVantor.Game.Frontend.HomeUI>()?.Node.FindDeep(type.ToString());
-        var play = row?.FindChild("PlayButton");
-        if (play == null || !run.Host.Tap(play)) return false;
-        run.Host.Step();
-        return true;
-    }
 }

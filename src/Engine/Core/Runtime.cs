@@ -292,9 +292,35 @@ public sealed class Runtime : IDisposable
     {
         scene.IsLive = true;
         var batch = RentBatch();
+        ReserveFor(scene, batch);
         foreach (var root in scene.RootList.ToArray())
             if (root.Scene == scene && root.ActiveInHierarchy) CollectActive(root, batch);
         WakeSorted(batch);
+    }
+
+    /// <summary>
+    /// Makes the lists that components join when they first wake long enough for every component
+    /// the scene holds, active or not, so a pooled object turned on for the first time in play
+    /// (a crate's other look, a burst of sparks) grows no list then.
+    /// </summary>
+    void ReserveFor(Scene scene, List<Component> batch)
+    {
+        int components = 0, renderers = 0;
+        var roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++) Count(roots[i], ref components, ref renderers);
+        _live.EnsureCapacity(_live.Count + components);
+        _toStart.EnsureCapacity(_toStart.Count + components);
+        batch.EnsureCapacity(components);
+        if (renderers > 0) WorldPass.Of(this).Reserve(renderers);
+
+        static void Count(Node node, ref int components, ref int renderers)
+        {
+            var list = node.ComponentList;
+            components += list.Count;
+            for (int i = 0; i < list.Count; i++) if (list[i] is WorldRenderer) renderers++;
+            var children = node.ChildList;
+            for (int i = 0; i < children.Count; i++) Count(children[i], ref components, ref renderers);
+        }
     }
 
     internal void OnHierarchyActiveChanged(Node node, bool active)

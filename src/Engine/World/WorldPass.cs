@@ -80,6 +80,9 @@ public sealed class WorldPass : IRenderPass
     }
 
     internal void Remove(WorldRenderer r) => _renderers.Remove(r);
+
+    /// <summary>Room for <paramref name="more"/> renderers beyond those drawn now, made before play.</summary>
+    internal void Reserve(int more) => _renderers.EnsureCapacity(_renderers.Count + more);
     internal void MarkUnsorted() => _sorted = false;
 
     internal void Add(WorldCamera c)

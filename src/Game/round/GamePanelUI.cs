@@ -35,7 +35,7 @@ public sealed class GamePanelUI : Component
         if (_points != _shownValue)
         {
             _shownValue = _points;
-            ppValue.Content = GameUI.FormatN0(_points);
+            ppValue.SetNumber(_points, grouped: true);
         }
         if (!tween) return;
         var node = ppValue.Node;

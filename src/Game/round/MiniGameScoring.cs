@@ -121,8 +121,6 @@ public sealed class MiniGameScoring : Component
         Panel?.PPClearReductionAnimation();
         var pool = GetPointPool();
         pointsInLevel = (int)pool.Y;
-        // Every value the pool can show is formatted now, not while it counts down in play.
-        if (Panel != null) SpyVantor.Engine.UI.NumberStrings.Warm((int)pool.X, (int)pool.Y);
         Panel?.UpdatePP(pointsInLevel, false);
     }
 

@@ -84,6 +84,26 @@ public class FakeGameRoundTests
         Assert.DoesNotContain(g.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_claim_opens_the_results_at_once_though_the_game_slowed_time_for_its_crash()
+    {
+        using var g = new GameHost(catalogue: GameCatalogue.Standard.With(FakeSpyGame.Row()));
+        g.Host.LoadScene(FakeSpyGame.SceneName);
+        g.Step();
+        var game = Manager(g);
+        var ui = game.gameUI;
+        Assert.True(g.Host.RunUntil(() => !ui.IsMenuActive(), 10));
+        // The crash in slow motion, as the staircase game plays it; the game holds the scale while a menu shows.
+        game.failNow = true;
+        g.Step();
+        g.Runtime.Time.TimeScale = 0.1f;
+        Assert.True(g.Host.RunUntil(() => ui.miniGameRoundRewardsGroup.ActiveSelf, 60));
+        Assert.Equal(1f, g.Runtime.Time.TimeScale);
+        Tap(g, ui.miniGameRoundRewardsGroup.FindDeep("ClaimButton"));
+        // The fly-in and the results at their usual pace (under three seconds), not ten times slower.
+        Assert.True(g.Host.RunUntil(() => ui.resultGroup.ActiveSelf, 4));
+    }
+
     [Theory]
     [InlineData(true, new[] { "level 1", "failed", "level 1" })]
     [InlineData(false, new[] { "level 1", "failed" })]

@@ -136,8 +136,6 @@ public sealed partial class DazavirerGame : Component
     public void SetupScoring()
     {
         gamePanelUI?.PPClearReductionAnimation();
-        // Every value the pool and the chances can show is formatted now, not on a wrong pair in play.
-        NumberStrings.Warm(0, GetStartingPoints());
         scoring.pointsInLevel = GetStartingPoints();
         movesLeft = GetStartingPoints() / GetPenalty();
         ShowMovesLeft();
@@ -148,7 +146,7 @@ public sealed partial class DazavirerGame : Component
     {
         if (movesLeft == _shownMoves) return;
         _shownMoves = movesLeft;
-        movesLeftText.Content = NumberStrings.Of(movesLeft);
+        movesLeftText.SetNumber(movesLeft);
     }
 
     /// <summary>The pool and chances panels in their normal green or their last-chance red.</summary>

@@ -40,13 +40,10 @@ public sealed class OPXGameUI : Component
         _multValue = multiplierRoot.FindChild("Value")?.GetComponent<Image>();
         lowEnergyGroup.Node.SetActive(false);
         shockImage.Node.SetActive(false);
-        // The counters' texts are made before play, not while crates fly: every score (always a
-        // multiple of 5) the number cache holds, and combos up to a long streak.
-        for (int v = 0; v < NumberStrings.CachedBelow; v += OPXGame.GameValues.BASE_POINTS) NumberStrings.N0(v);
-        for (int v = 0; v <= WarmCombosUpTo; v++) NumberStrings.Of(v);
+        // The counters write their digits into their own buffers, made long enough before play.
+        pointsText.ReserveChars(32);
+        comboText.ReserveChars(32);
     }
-
-    public const int WarmCombosUpTo = 2000;
 
     protected override void OnStart()
     {
@@ -88,14 +85,14 @@ public sealed class OPXGameUI : Component
     {
         if (points == _points) return;
         _points = points;
-        pointsText.Content = NumberStrings.N0(points);
+        pointsText.SetNumber(points, grouped: true);
     }
 
     public void SetCombo(int combo)
     {
         if (combo == _combo) return;
         _combo = combo;
-        comboText.Content = NumberStrings.Of(combo);
+        comboText.SetNumber(combo);
     }
 
     public void SetMultiplier(int multiplier)

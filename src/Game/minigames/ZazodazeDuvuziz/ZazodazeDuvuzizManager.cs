@@ -80,8 +80,6 @@ public sealed partial class ZazodazeDuvuzizManager : Component, IFlaggedGame, IZ
         if (instance == null || instance.IsDestroyed) instance = this;
         // Written before the first countdown, so the countdown shows this game's title.
         if (Game != null) Game.gameType = GameManager.GameType.RadidevoVevozov;
-        // The score label counts a point a frame: its numbers are made once, not while it counts.
-        NumberStrings.Warm(0, NumberStrings.CachedBelow - 1);
     }
 
     protected override void OnStart()
@@ -97,7 +95,7 @@ public sealed partial class ZazodazeDuvuzizManager : Component, IFlaggedGame, IZ
         scorer.Init();
         frame.Flow.Attach();
         scorer.hackerBlasterAnalyticsStats = default;
-        if (currentScoreText != null) currentScoreText.Content = NumberStrings.Of(0);
+        if (currentScoreText != null) currentScoreText.SetNumber(0);
     }
 
     protected override void OnDestroy()
@@ -119,11 +117,10 @@ public sealed partial class ZazodazeDuvuzizManager : Component, IFlaggedGame, IZ
         // The score shown counts up by one a frame towards the points awarded.
         if (_pendingPoints > 0)
         {
-            // Past the cached numbers the label jumps to the total, so it formats once per award rather than every frame.
-            int step = currentScore + _pendingPoints >= NumberStrings.CachedBelow ? _pendingPoints : 1;
-            _pendingPoints -= step;
-            currentScore += step;
-            if (currentScoreText != null) currentScoreText.Content = NumberStrings.Of(currentScore);
+            // The digits are written into the label's own buffer, so counting allocates nothing at any score.
+            _pendingPoints--;
+            currentScore++;
+            currentScoreText?.SetNumber(currentScore);
         }
     }
 

@@ -22,6 +22,10 @@ public sealed class RoundReward
     /// <summary>Opens the round's bits reward after the run was scored and clears the player's answer.</summary>
     public void Activate()
     {
+        // The round is over: a game's slow motion (a crash played at a tenth of the speed, held while
+        // the continue offer showed) must not slow the reward's pop-in, its fly-in and the wait
+        // before the results, or a claim seems to do nothing for seconds.
+        _ui.Time.TimeScale = 1;
         var group = _ui.miniGameRoundRewardsGroup;
         group.SetActive(true);
         GameUI.PunchOpen(group, realtime: false);
