@@ -1,3 +1,4 @@
+using SpyVantor.Engine;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.DavOvud;
 using SpyVantor.Game.Tests.Fixtures;
@@ -47,5 +48,40 @@ public class IntroLessonTests
         // It ends on the invitation to earn bits, which leads to the home tab.
         p.PlayUntil(() => !g.Hub.davOvudUI.Node.ActiveInHierarchy, 10);
         Assert.True(g.Home.Node.ActiveInHierarchy);
+        }
+
+    [Theory]
+    [InlineData(1)]    // the clip
+    [InlineData(2)]    // the first building
+    [InlineData(6)]    // its star's flight
+    [InlineData(7)]    // the look at the next room
+    [InlineData(11)]   // the first battle
+    [InlineData(15)]   // its map
+    [InlineData(17)]   // its bits
+    [InlineData(20)]   // the boss battle
+    [InlineData(23)]   // three battles a day
+    [InlineData(24)]   // the second building
+    public void A_kill_during_the_introduction_starts_it_again_on_the_next_launch_and_it_finishes(int step)
+    {
+        InMemoryPreferenceStore store;
+        int bitsAtKill;
+        using (var first = new HubGame(s => LessonPlayer.NewPlayerAtHandOff(s, 0)))
+        {
+            var p = new LessonPlayer(first);
+            p.HandOff();
+            Assert.True(p.PlayUntil(() => p.Lessons.introStep >= step), "never reached step " + step);
+            first.Step(0.3);
+            store = first.Store;
+            bitsAtKill = first.Game.Profile.bits;
+        }   // the process ends here
+
+        using var g = new HubGame(s => { }, store: store);
+        Assert.False(g.Store.HasKey(T.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY));
+        Assert.True(g.Game.Profile.bits >= bitsAtKill);   // what was paid stays paid
+        var again = new LessonPlayer(g);
+        again.HandOff();
+        Assert.Equal(1, again.Lessons.introStep);          // from its start, on a fresh base
+        Assert.True(again.PlayUntil(() => IntroDone(g)), "stuck at step " + again.Lessons.introStep + " after: " + string.Join(" | ", again.Messages));
+        Assert.Equal("2,2,0", string.Join(",", ZonePanelScript.StoredLevels(0)!));
     }
 }
