@@ -29,9 +29,9 @@ public sealed partial class DavOvudTutorial
         var building = BuildingButton(CurrentPanel(), b);
         CalloutsOff(building);
         yield return Wait.Seconds(0.5);
+        // The overlay's invisible blocker lies above the copies and would take the tap meant for
+        // the building's copy: the dimming blocker under the copies holds the screen instead.
         Say(UpgradeMessage, P.top, tap: false);
-        overlay?.SetRaycastBlockerActive(false);
-        overlay?.SetTransparentRaycastBlockerActive(true);
         PointAt(building, upsideDown: true);
         yield return Wait.For(AwaitCopy());
         Show(building);
