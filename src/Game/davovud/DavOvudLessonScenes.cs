@@ -5,8 +5,8 @@ namespace SpyVantor.Game.DavOvud;
 
 /// <summary>
 /// A scene to look at the lessons in the window: "DavOvudScreen-Intro" opens the Dav Ovud tab
-/// the way the onboarding hands a new player over, so the introduction runs (its clip is
-/// skipped so that the first step shows at once).
+/// the way the onboarding hands a new player over, so the introduction runs (its clips are
+/// skipped so that each step shows at once).
 /// </summary>
 public static class DavOvudLessonScenes
 {
@@ -21,13 +21,10 @@ public static class DavOvudLessonScenes
 
     sealed class ClipSkipper : Component
     {
-        bool _done;
-
         protected override void OnUpdate()
         {
-            if (_done || UIHelper.instance?.videoUI is not Story.VideoUI { IsDestroyed: false } video || video.IsClosed()) return;
+            if (!SaveDataSB.isIntroTutorial || UIHelper.instance?.videoUI is not Story.VideoUI { IsDestroyed: false } video || video.IsClosed()) return;
             video.Close();
-            _done = true;
         }
     }
 }

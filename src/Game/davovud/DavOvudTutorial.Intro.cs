@@ -74,6 +74,7 @@ public sealed partial class DavOvudTutorial
         yield return Wait.For(AwaitCopy());
         Close();
         Clear();
+        yield return Wait.For(PageTo(1));
         Say(IntroArrows, P.top, tap: true);
         overlay?.SetRaycastBlockerActive(false);
         overlay?.SetTransparentRaycastBlockerActive(true);
@@ -83,6 +84,7 @@ public sealed partial class DavOvudTutorial
         Say(IntroBackToSafehouse, P.bottom, tap: false);
         PointAt(leftArrow, hide: false);
         yield return Wait.For(AwaitCopy());
+        yield return Wait.For(PageTo(0));
 
         // 11-14. the first battle
         introStep = 11;

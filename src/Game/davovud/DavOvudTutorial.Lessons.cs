@@ -217,6 +217,7 @@ public sealed partial class DavOvudTutorial
         PointAt(rightArrow, hide: false);
         Say(Zone2Finished, P.bottom, tap: false);
         yield return Wait.For(AwaitCopy());
+        yield return Wait.For(PageTo(1));
         Clear();
         Close();
         Say(Zone2Welcome, P.bottom, tap: true);
@@ -227,11 +228,13 @@ public sealed partial class DavOvudTutorial
         PointAt(leftArrow, hide: false);
         Say(Zone2Revisit, P.bottom, tap: false);
         yield return Wait.For(AwaitCopy());
+        yield return Wait.For(PageTo(0));
         Clear();
         Close();
         PointAt(rightArrow, hide: false);
         Say(Zone2FirstBuilding, P.bottom, tap: false);
         yield return Wait.For(AwaitCopy());
+        yield return Wait.For(PageTo(1));
         Clear();
         Close();
         yield return Wait.For(FirstBuildingOfNewRoom());
@@ -251,6 +254,7 @@ public sealed partial class DavOvudTutorial
         PointAt(rightArrow, hide: false);
         Say(Zone3Finished, P.bottom, tap: false);
         yield return Wait.For(AwaitCopy());
+        yield return Wait.For(PageTo(2));
         Clear();
         Close();
         Say(Zone3Welcome, P.bottom, tap: true);

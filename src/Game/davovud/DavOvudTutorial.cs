@@ -271,6 +271,23 @@ public sealed partial class DavOvudTutorial : Component
         yield return Wait.NextFrame;
     }
 
+    /// <summary>
+    /// After an arrow's copy was tapped: the pager ends on <paramref name="page"/> even when the
+    /// tap came while it was still moving (a moving pager ignores its arrows).
+    /// </summary>
+    IEnumerator<Wait> PageTo(int page)
+    {
+        var pager = davOvudUI?.swipeScript;
+        if (pager == null) yield break;
+        double waited = 0;
+        while (pager.runIt && waited < 2) { yield return Wait.NextFrame; waited += Runtime.Time.DeltaTime; }
+        if (pager.btnNumber == page) yield break;
+        pager.btnNumber = page;
+        pager.runIt = true;
+        waited = 0;
+        while (pager.runIt && waited < 2) { yield return Wait.NextFrame; waited += Runtime.Time.DeltaTime; }
+    }
+
     static void Clear() => Overlay?.ClearHighlightedObjects();
 
     static void Close()

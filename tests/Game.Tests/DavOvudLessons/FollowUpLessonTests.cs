@@ -1,7 +1,9 @@
 using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.DavOvud;
 using SpyVantor.Game.Tests.Fixtures;
+using SpyVantor.Game.Tests.DavOvudScreen;
 using SpyVantor.Game.Tests.Hub;
 using Xunit;
 using K = SpyVantor.Game.Core.Constants.StoreKeys;
@@ -98,5 +100,73 @@ public class FollowUpLessonTests
         Assert.Empty(g.Overlay.highlightedObjects);
         Assert.False(g.Overlay.messagePanel.Node.ActiveSelf);
         Assert.True(p.Dav.zone1Panel.buildingsData[1].building.buildingButton.Node.ActiveSelf);   // what the lesson hid shows again
+    }
+
+    static readonly bool[] AllWon = { false, false, false, false, false };
+
+    [Fact]
+    public void Completing_the_first_room_plays_its_clip_then_tours_the_training_dojo_and_stores_the_tour()
+    {
+        using var g = new DavOvudGame(DavOvudZones.ZoneStore.Player(s =>
+        {
+            DavOvudZones.ZoneStore.Levels(s, 0, 6, 6, 5);
+            DavOvudZones.ZoneStore.Claimed(s, 0, false, false, false, true, true);
+            DavOvudZones.ZoneStore.Locked(s, 0, AllWon);
+            s.SetInt(K.CURRENT_ENEMY_SB, 12);
+            s.SetInt(K.BITS, 10_000);
+        }));
+        var p = new LessonPlayer(g.Host, g.Runtime);
+        g.Ui.zone1Panel.OnTappedBuilding(2);
+        Assert.True(g.Host.Tap(g.Popups.upgradeBuildingPanel.FindDeep("YesButton")!));
+        Assert.True(p.PlayUntil(() => p.Lessons.currentLesson is "ZoneUnlockTutorial" or "WaitForZoneUnlockTutorial", 20), p.Lessons.currentLesson);
+        Assert.Equal(1, SaveDataSB.GetCurrentDavovudZone());
+        Assert.True(p.PlayUntil(() => g.Store.HasKey(T.DAVOVUD_ZONE2_UNLOCKED_TUTORIAL_COMPLETE_KEY) && !DavOvudTutorial.isTutorialInProgress, 60),
+            string.Join(" | ", p.Messages));
+        foreach (var said in new[] { DavOvudTutorial.Zone2Welcome, DavOvudTutorial.ZoneKeepGoing })
+            Assert.Contains(said.ToUpperInvariant(), p.Messages);
+        Assert.False(SaveDataSB.isZoneUnlockedTutorial);
+        g.Step(1);
+        Assert.Equal(1, g.Ui.swipeScript.btnNumber);   // the tour ends in the new room
+        Assert.True(g.Ui.leftButton!.ActiveSelf);       // with the arrow it hid back
+    }
+
+    [Fact]
+    public void An_accessory_won_in_battle_is_claimed_from_its_menu_through_the_lesson()
+    {
+        using var g = new DavOvudGame(DavOvudZones.ZoneStore.Player(s =>
+        {
+            DavOvudZones.ZoneStore.Levels(s, 0, 2, 1, 0);
+            DavOvudZones.ZoneStore.Locked(s, 0, false, false, false, true, true);
+        }));
+        var p = new LessonPlayer(g.Host, g.Runtime);
+        g.Ui.UnlockAccessory(3, 0);   // what a won battle does; it raises the lesson
+        Assert.True(SaveDataSB.isAccessoryPurchaseTutorial);
+        p.Lessons.LoadTutorial();
+        Assert.Equal("AccessoryUnlockTutorial", p.Lessons.currentLesson);
+        Assert.True(p.PlayUntil(() => !DavOvudTutorial.isTutorialInProgress, 40), string.Join(" | ", p.Messages));
+        Assert.True(SaveDataSB.GetZone1AccessoryClaimed()[3]);
+        Assert.Contains(DavOvudTutorial.AccessoryDoneMessage.ToUpperInvariant(), p.Messages);
+        Assert.False(SaveDataSB.isAccessoryPurchaseTutorial);
+    }
+
+    [Fact]
+    public void The_battle_reminder_leads_to_a_battle_and_after_its_map_reminds_of_three_a_day()
+    {
+        using var g = new DavOvudGame(DavOvudZones.ZoneStore.Player(s =>
+        {
+            DavOvudZones.ZoneStore.Levels(s, 0, 2, 1, 0);
+            s.SetInt(K.CURRENT_ENEMY_SB, 2);
+            s.SetInt(K.BATTLE_CHARGES_SB, 3);
+        }));
+        var p = new LessonPlayer(g.Host, g.Runtime);
+        SaveDataSB.isFirstBattleOfSession = true;
+        SaveDataSB.isForcedBattleTutorial = true;
+        p.Lessons.LoadTutorial();
+        Assert.Equal("ForcedBattleTutorial", p.Lessons.currentLesson);
+        Assert.True(p.PlayUntil(() => !DavOvudTutorial.isTutorialInProgress, 60), string.Join(" | ", p.Messages));
+        Assert.Contains(DavOvudTutorial.ForcedBattleMessage.ToUpperInvariant(), p.Messages);
+        Assert.Equal(2, g.Store.GetInt(K.BATTLE_CHARGES_SB));
+        Assert.False(SaveDataSB.isForcedBattleTutorial);
+        Assert.False(g.Ui.mapPanel.ActiveSelf);
     }
 }

@@ -16,14 +16,17 @@ namespace SpyVantor.Game.Tests.DavOvudLessons;
 /// </summary>
 sealed class LessonPlayer
 {
-    readonly HubGame g;
+    readonly HubGame? g;
+    readonly HeadlessHost host;
+    readonly Runtime runtime;
     public readonly List<string> Messages = new();
 
-    public LessonPlayer(HubGame game) => g = game;
+    public LessonPlayer(HubGame game) : this(game.Host, game.Runtime) => g = game;
+    public LessonPlayer(HeadlessHost host, Runtime runtime) => (this.host, this.runtime) = (host, runtime);
 
-    public DavOvudUI Dav => g.Hub.davOvudUI;
+    public DavOvudUI Dav => DavOvudUI.instance!;
     public DavOvudTutorial Lessons => DavOvudTutorial.instance!;
-    TutorialUI Overlay => g.Overlay;
+    static TutorialUI Overlay => TutorialUI.Current!;
 
     /// <summary>A player past the onboarding's first three steps, whose next step hands over to the Dav Ovud.</summary>
     public static void NewPlayerAtHandOff(InMemoryPreferenceStore s, int bits)
@@ -35,10 +38,10 @@ sealed class LessonPlayer
     /// <summary>The hand-off: the onboarding raises the introduction and the player taps the Dav Ovud tab (its copy when one shows).</summary>
     public void HandOff()
     {
-        g.Step(2);
+        host.Step(2);
         SaveDataSB.isIntroTutorial = true;
-        if (!TapCopy()) g.Tap(g.Hub.metaGameButton.Node);
-        g.Step(0.2);
+        if (!TapCopy()) Assert.True(host.Tap(g!.Hub.metaGameButton.Node));
+        host.Step(0.2);
         Assert.True(Dav.Node.ActiveInHierarchy);
     }
 
@@ -49,7 +52,7 @@ sealed class LessonPlayer
         {
             if (done()) return true;
             Act();
-            g.Step(0.05);
+            host.Step(0.05);
         }
         return done();
     }
@@ -64,23 +67,29 @@ sealed class LessonPlayer
     public void Act()
     {
         Note();
-        var ui = g.Ui;
+        var ui = UIHelper.instance!;
         if (ui.videoUI is Story.VideoUI { IsDestroyed: false } video && !video.IsClosed()) { video.Close(); return; }
         if (ui.davovudConfirmView.IsOpen) { ui.OnClickDavovudConfirmYes(); return; }
         if (ui.IsNotifyOpen) { ui.CloseNotify(); return; }
         if (Overlay.messagePanel.Node.ActiveInHierarchy && Overlay.isMessageComplete && Overlay.tapToContinueLabel.Node.ActiveSelf)
         {
-            g.Host.TapAt(new Vector2(g.Runtime.ScreenWidth / 2f, g.Runtime.ScreenHeight * 0.3f));
+            host.TapAt(new Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight * 0.3f));
             return;
         }
         if (TapCopy()) return;
         if (Overlay.messagePanel.Node.ActiveInHierarchy) return;   // still typing, or waiting on the game
         var popups = Dav.popupPanel;
+        if (popups.IsOpen && DavOvudTutorial.waitForZoneTutorialBuildingPurchaseCall)
+        {
+            // a tour waits for the first building's popup to be closed
+            foreach (var sub in popups.messagePanel.Children)
+                if (sub.ActiveSelf && sub.FindDeep("CloseButton") is { ActiveInHierarchy: true } close) { host.Tap(close); return; }
+        }
         if (popups.IsOpen)
         {
             // Claims and notices are read and taken; a purchase is only ever made where a lesson points.
             foreach (var sub in new[] { popups.claimBitsPanel, popups.unlockedPanel, popups.mapRepeatedRewardPopup })
-                if (sub.ActiveSelf && sub.FindDeep("YesButton") is { ActiveInHierarchy: true } yes) { g.Host.Tap(yes); return; }
+                if (sub.ActiveSelf && sub.FindDeep("YesButton") is { ActiveInHierarchy: true } yes) { host.Tap(yes); return; }
             return;
         }
         var battle = Dav.battlePanel;
@@ -89,11 +98,14 @@ sealed class LessonPlayer
             foreach (var b in battle.buildings)
             {
                 var hideout = b.button.GetChild(4);
-                if (hideout.GetComponent<Button>() is { Interactable: true } && g.Host.Tap(hideout)) return;
+                if (hideout.GetComponent<Button>() is { Interactable: true } && host.Tap(hideout)) return;
             }
         }
         var map = Dav.mapPanel.GetComponent<MapPanelScript>()!;
-        if (Dav.mapPanel.ActiveSelf && map.cratePanel.ActiveInHierarchy && map.giftCrate.GetComponent<Button>() is { Interactable: true }) g.Host.Tap(map.giftCrate);
+        if (Dav.mapPanel.ActiveSelf && map.cratePanel.ActiveInHierarchy && map.giftCrate.GetComponent<Button>() is { Interactable: true }) { host.Tap(map.giftCrate); return; }
+        // outside a lesson the map is left by its own next button once it takes taps
+        if (Dav.mapPanel.ActiveSelf && !SaveDataSB.isIntroTutorial && map.nextButton.ActiveInHierarchy && map.nextButton.GetComponent<Button>() is { Interactable: true })
+            host.Tap(map.nextButton);
     }
 
     /// <summary>Taps the overlay copy the hand points at, if there is one.</summary>
@@ -105,7 +117,7 @@ sealed class LessonPlayer
             var copy = Overlay.highlightedObjects[i];
             if (copy.IsDestroyed) continue;
             var button = copy.GetComponentInChildren<Button>();
-            if (button != null && button.OnClick.ListenerCount > 0 && g.Host.Tap(button.Node)) return true;
+            if (button != null && button.OnClick.ListenerCount > 0 && host.Tap(button.Node)) return true;
         }
         return false;
     }
