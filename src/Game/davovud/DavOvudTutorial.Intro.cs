@@ -70,11 +70,9 @@ public sealed partial class DavOvudTutorial
         yield return Wait.For(AwaitTap());
         Close();
         Say(IntroSneakPeek, P.bottom, tap: false);
-        PointAt(rightArrow, hide: false);
-        yield return Wait.For(AwaitCopy());
+        yield return Wait.For(ArrowStep(rightArrow, 0, 1));
         Close();
         Clear();
-        yield return Wait.For(PageTo(1));
         Say(IntroArrows, P.top, tap: true);
         overlay?.SetRaycastBlockerActive(false);
         overlay?.SetTransparentRaycastBlockerActive(true);
@@ -82,9 +80,7 @@ public sealed partial class DavOvudTutorial
         Close();
         overlay?.SetTransparentRaycastBlockerActive(false);
         Say(IntroBackToSafehouse, P.bottom, tap: false);
-        PointAt(leftArrow, hide: false);
-        yield return Wait.For(AwaitCopy());
-        yield return Wait.For(PageTo(0));
+        yield return Wait.For(ArrowStep(leftArrow, 1, 0));
 
         // 11-14. the first battle
         introStep = 11;

@@ -214,10 +214,8 @@ public sealed partial class DavOvudTutorial
         var store = Game!.userProfile;
         while (!SaveDataSB.isZoneUnlockedTutorial) yield return Wait.NextFrame;
         if (!store.HasKey(Frontend.Tutorial.DAVOVUD_ZONE2_UNLOCKED_TUTORIAL_COMPLETE_KEY)) ui.swipeScript.leftButton?.SetActive(false);
-        PointAt(rightArrow, hide: false);
         Say(Zone2Finished, P.bottom, tap: false);
-        yield return Wait.For(AwaitCopy());
-        yield return Wait.For(PageTo(1));
+        yield return Wait.For(ArrowStep(rightArrow, 0, 1));
         Clear();
         Close();
         Say(Zone2Welcome, P.bottom, tap: true);
@@ -225,16 +223,12 @@ public sealed partial class DavOvudTutorial
         yield return Wait.NextFrame;
         Close();
         // The left arrow is the pager's own: it shows again before the hand points at it.
-        PointAt(leftArrow, hide: false);
         Say(Zone2Revisit, P.bottom, tap: false);
-        yield return Wait.For(AwaitCopy());
-        yield return Wait.For(PageTo(0));
+        yield return Wait.For(ArrowStep(leftArrow, 1, 0));
         Clear();
         Close();
-        PointAt(rightArrow, hide: false);
         Say(Zone2FirstBuilding, P.bottom, tap: false);
-        yield return Wait.For(AwaitCopy());
-        yield return Wait.For(PageTo(1));
+        yield return Wait.For(ArrowStep(rightArrow, 0, 1));
         Clear();
         Close();
         yield return Wait.For(FirstBuildingOfNewRoom());
@@ -251,10 +245,8 @@ public sealed partial class DavOvudTutorial
         var ui = davOvudUI!;
         var store = Game!.userProfile;
         while (!SaveDataSB.isZoneUnlockedTutorial) yield return Wait.NextFrame;
-        PointAt(rightArrow, hide: false);
         Say(Zone3Finished, P.bottom, tap: false);
-        yield return Wait.For(AwaitCopy());
-        yield return Wait.For(PageTo(2));
+        yield return Wait.For(ArrowStep(rightArrow, 1, 2));
         Clear();
         Close();
         Say(Zone3Welcome, P.bottom, tap: true);

@@ -272,8 +272,29 @@ public sealed partial class DavOvudTutorial : Component
     }
 
     /// <summary>
-    /// After an arrow's copy was tapped: the pager ends on <paramref name="page"/> even when the
-    /// tap came while it was still moving (a moving pager ignores its arrows).
+    /// Points at a room arrow and waits for its copy's tap, then turns the pager from
+    /// <paramref name="from"/> to <paramref name="to"/> itself: the copy only reports the tap, so
+    /// the pager moves exactly once whatever it was doing.
+    /// </summary>
+    IEnumerator<Wait> ArrowStep(Node? arrow, int from, int to)
+    {
+        yield return Wait.For(PageTo(from));
+        var copy = PointAt(arrow, hide: false);
+        var overlay = Overlay;
+        if (copy?.GetComponentInChildren<Button>() is { } button && overlay != null)
+        {
+            button.OnClick.RemoveAllListeners();
+            button.OnClick.AddListener(() => overlay.isActionComplete = true);
+        }
+        yield return Wait.For(AwaitCopy());
+        davOvudUI?.PlaySoundEffect(DavOvudAudios.SoundTypes.ZoneToggle);
+        yield return Wait.For(PageTo(to));
+    }
+
+    /// <summary>
+    /// Puts the pager on <paramref name="page"/>: before an arrow's copy is shown, the room the
+    /// words speak from; after it was tapped, the room they lead to, even when the tap came while
+    /// the pager was still moving (a moving pager ignores its arrows).
     /// </summary>
     IEnumerator<Wait> PageTo(int page)
     {

@@ -120,13 +120,18 @@ public class FollowUpLessonTests
         Assert.True(g.Host.Tap(g.Popups.upgradeBuildingPanel.FindDeep("YesButton")!));
         Assert.True(p.PlayUntil(() => p.Lessons.currentLesson is "ZoneUnlockTutorial" or "WaitForZoneUnlockTutorial", 20), p.Lessons.currentLesson);
         Assert.Equal(1, SaveDataSB.GetCurrentDavovudZone());
-        Assert.True(p.PlayUntil(() => g.Store.HasKey(T.DAVOVUD_ZONE2_UNLOCKED_TUTORIAL_COMPLETE_KEY) && !DavOvudTutorial.isTutorialInProgress, 60),
-            string.Join(" | ", p.Messages));
+        var trace = new List<string>();
+        int last = -1;
+        Assert.True(p.PlayUntil(() =>
+        {
+            if (g.Ui.swipeScript.btnNumber != last) { last = g.Ui.swipeScript.btnNumber; trace.Add(last + ":" + (p.Messages.Count > 0 ? p.Messages[^1] : "")); }
+            return g.Store.HasKey(T.DAVOVUD_ZONE2_UNLOCKED_TUTORIAL_COMPLETE_KEY) && !DavOvudTutorial.isTutorialInProgress;
+        }, 60), string.Join(" | ", p.Messages));
         foreach (var said in new[] { DavOvudTutorial.Zone2Welcome, DavOvudTutorial.ZoneKeepGoing })
             Assert.Contains(said.ToUpperInvariant(), p.Messages);
         Assert.False(SaveDataSB.isZoneUnlockedTutorial);
         g.Step(1);
-        Assert.Equal(1, g.Ui.swipeScript.btnNumber);   // the tour ends in the new room
+        Assert.True(1 == g.Ui.swipeScript.btnNumber, string.Join(" / ", trace));   // the tour ends in the new room
         Assert.True(g.Ui.leftButton!.ActiveSelf);       // with the arrow it hid back
     }
 
