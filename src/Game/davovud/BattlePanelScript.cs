@@ -361,7 +361,12 @@ public sealed class BattlePanelScript : Component
     {
         DecideOutcome();
         yield return Wait.Seconds(0.5);
-        // (The introduction's own message after its battles comes with the introduction's lesson.)
+        // The introduction says its piece about a normal opponent's defeat before the notice.
+        if (SaveDataSB.isIntroTutorial)
+        {
+            if (!DavOvudUI.bossPKDefeated) DavOvudTutorial.isBattleEnded = true;
+            while (DavOvudTutorial.isBattleEnded) yield return Wait.NextFrame;
+        }
         if (SaveDataSB.GetIntel() >= 350) Screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.BattleBigIntelTap);
         Screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.BattleSuccessPopup);
         string message = "YOU TOOK <color=yellow>" + currentIntel.ToString(CultureInfo.InvariantCulture) + " INTEL </color> FROM PROJECT KARZUL!";

@@ -20,6 +20,7 @@ public sealed class DavOvudRunState
     public bool claimBattleRewardsDone, isForcedBitsClaimDone, claimBuildingRewardDone;
     public bool isBuildingPurchasePopupTrigger, waitForZoneTutorialBuildingPurchaseCall;
     public int zoneIndex, unlockBuildingIndex, unlockedAccessoryIndex;
+    public bool isTutorialInProgress, isBattleEnded, pkOpponentMapTutorialDone, bossOpponentMapTutorialDone, isForcedBattleEnded;
 
     /// <summary>The state of the run whose frame is running.</summary>
     public static DavOvudRunState Current

@@ -43,6 +43,7 @@ public static class DavOvudScenes
             scene.Create("Spender").AddComponent(new Spender { ui = ui });
         });
         DavOvudBattleScenes.Register(runtime);
+        DavOvudLessonScenes.Register(runtime);
         foreach (var t in Shown)
         {
             var type = t;

@@ -368,11 +368,11 @@ public sealed class DavOvudUI : Component
             DavOvudTutorial.claimBattleRewardsDone = true;
         }
         if (SaveDataSB.isForcedBitsTutorial) DavOvudTutorial.isForcedBitsClaimDone = true;
-        if (!AnyLessonInProgress) davOvudTutorial?.LoadTutorial();
+        if (!DavOvudTutorial.isTutorialInProgress) davOvudTutorial?.LoadTutorial();
         CheckPopupQueue();
     }
 
-    static bool AnyLessonInProgress => GameManager.instance?.tutorial?.isTutorialInProgress == true;
+    static bool AnyLessonInProgress => DavOvudTutorial.isTutorialInProgress || GameManager.instance?.tutorial?.isTutorialInProgress == true;
 
     // ---- popup queues -----------------------------------------------------------------------------
 

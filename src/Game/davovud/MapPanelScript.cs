@@ -492,11 +492,17 @@ public sealed class MapPanelScript : Component
     {
         Node.SetActive(false);
         davOvudUI.CheckForCallouts();
-        // The introduction's and the forced battle's lessons take over from here once they exist.
-        if (SaveDataSB.isIntroTutorial) DavOvudTutorial.instance?.inputBlockerForTutorial?.SetActive(true);
+        // The introduction and the forced battle's lesson learn that the map was seen.
+        if (SaveDataSB.isIntroTutorial)
+        {
+            DavOvudTutorial.pkOpponentMapTutorialDone = true;
+            if (DavOvudUI.bossPKDefeated) DavOvudTutorial.bossOpponentMapTutorialDone = true;
+            DavOvudTutorial.instance?.inputBlockerForTutorial?.SetActive(true);
+        }
         else davOvudUI.CheckPopupQueue();
+        if (SaveDataSB.isForcedBattleTutorial) DavOvudTutorial.isForcedBattleEnded = true;
         if (SaveDataSB.GetCurrentDavovudZone() == 2) davOvudUI.rightButton?.SetActive(false);
-        if (Lessons?.isTutorialInProgress != true) davOvudUI.davOvudTutorial?.LoadTutorial();
+        if (!DavOvudTutorial.isTutorialInProgress) davOvudUI.davOvudTutorial?.LoadTutorial();
         _burstSpin?.Kill();
         davOvudUI.SetZonePanelAccordingToCurrentZoneNo();
         ResetSequenceParameters();

@@ -17,9 +17,11 @@ public sealed class HubGame : IDisposable
     public static readonly DateTimeOffset Start = new(2026, 3, 10, 12, 0, 0, TimeSpan.Zero);
 
     public HubGame(Action<InMemoryPreferenceStore>? prepare = null, bool consented = true, int rank = 1, bool gameScenes = false,
-        Action<GameHost>? beforeMenu = null, bool platform = false, GameCatalogue? catalogue = null)
+        Action<GameHost>? beforeMenu = null, bool platform = false, GameCatalogue? catalogue = null,
+        InMemoryPreferenceStore? store = null)
     {
-        Store = new InMemoryPreferenceStore();
+        // A given store is the same device launched again.
+        Store = store ?? new InMemoryPreferenceStore();
         if (consented) Store.SetInt(K.IS_PERSONLIZED_ADS_POPUP_SHOWN, 1);
         Store.SetInt(K.XP, XpForRank(rank));
         // Today's daily reward was claimed already: the next one is due tomorrow.
