@@ -132,6 +132,13 @@ using (var window = new WindowHost(runtime, new WindowOptions
         {
             RaylibAudioDevice.Attach(runtime);
             Wiring.WakeRoot(runtime, startServices.Result.Store, startServices.Result.Platform);
+            // The hub is rehearsed on a worker of its own while the clip plays (see Wiring).
+            if (firstScene == Wiring.FirstScene)
+                new Thread(() =>
+                {
+                    try { Wiring.RehearseMenu(); }
+                    catch (Exception e) { runtime.Log.Debug($"The menu's rehearsal failed: {e.Message}"); }
+                }) { IsBackground = true, Name = "Menu rehearsal" }.Start();
         };
     }
     else

@@ -71,6 +71,34 @@ public static class Wiring
         rehearsal.Frame(GameTime.TargetFrameTicks);
     }
 
+    /// <summary>
+    /// Builds the hub on a throwaway runtime (a new player's profile in memory, no window, no
+    /// sound, no online services) and runs two frames of it, while the splash clip plays. The
+    /// hub's code is compiled, its components have woken once, and the pictures only its build
+    /// asks for are painted (and queued for the window) before the real menu is built at the
+    /// clip's end. Nothing of it is kept; a failure only means the real build does that work.
+    /// </summary>
+    public static void RehearseMenu()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "spy-vantor-rehearsal-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using var rehearsal = new Runtime(new RuntimeOptions { DataDirectory = folder, ScreenWidth = 540, ScreenHeight = 960 });
+            rehearsal.Log.MinimumLevel = LogLevel.Error;
+            rehearsal.Services.Set<IPreferenceStore>(new InMemoryPreferenceStore());
+            GameBoot.RegisterScenes(rehearsal);
+            GameBoot.CreateRoot(rehearsal);
+            rehearsal.Scenes.LoadNow(MenuScene);
+            rehearsal.Frame(GameTime.TargetFrameTicks);
+            rehearsal.Frame(GameTime.TargetFrameTicks);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     /// <summary>Wires in the device store and the platform; the runtime disposes them with itself.</summary>
     public static void WireServices(Runtime runtime, IPreferenceStore store, PlatformServices platform)
     {

@@ -30,6 +30,30 @@ public static class ArtKit
     public static Sprite GetOrCreate(string key, Func<Sprite> make) =>
         Cache.GetOrAdd(key, static (_, m) => new Lazy<Sprite>(m, LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
 
+    /// <summary>
+    /// Like <see cref="GetOrCreate"/>, for a large picture that may never be shown in a run: the
+    /// sprite is handed out at once with the size a painter of <paramref name="width"/> ×
+    /// <paramref name="height"/> at <paramref name="scale"/> makes, and <paramref name="make"/>
+    /// (which paints it with such a painter and returns <see cref="ToSprite"/>'s sprite, plain
+    /// border and centred pivot) runs only when its pixels are first needed, usually the first
+    /// time a window draws it.
+    /// </summary>
+    public static Sprite GetOrCreateOnFirstUse(string key, float width, float height, float scale, Func<Sprite> make) =>
+        GetOrCreate(key, () =>
+        {
+            int w = Math.Max(1, (int)MathF.Ceiling(width * scale)), h = Math.Max(1, (int)MathF.Ceiling(height * scale));
+            var image = new TextureImage(w, h, () =>
+            {
+                // painted for this image alone: the painter's own image is not queued for the window
+                _holdUploads = true;
+                try { return make().Texture.Pixels; }
+                finally { _holdUploads = false; }
+            }, key);
+            return new Sprite(image, key) { PixelsPerUnit = SpritePixelsPerUnit };
+        });
+
+    [ThreadStatic] static bool _holdUploads;
+
     /// <summary>Canvas units that one texture pixel of the sprite covers (1 for art-kit sprites).</summary>
     public static float CanvasUnitsPerPixel(Sprite sprite) => 100f / sprite.PixelsPerUnit;
 
@@ -61,7 +85,7 @@ public static class ArtKit
         var image = painter.ToImage(name);
         painter.Release();   // its working buffer goes to the next picture
         image.ReleaseAfterUpload = true;   // painted once, never changed
-        _painted?.Enqueue(image);
+        if (!_holdUploads) _painted?.Enqueue(image);
         return new Sprite(image, name)
         {
             Border = border * painter.Scale,

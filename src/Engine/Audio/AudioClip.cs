@@ -42,6 +42,27 @@ public sealed class AudioClip
     /// <summary>The samples (interleaved when stereo), or null while they are being made.</summary>
     public float[]? Samples => Volatile.Read(ref _samples);
 
+    Action<AudioClip>? _maker;
+
+    /// <summary>
+    /// Leaves the making of the samples until the clip is first played (or <see cref="RequestSamples"/>
+    /// is called): <paramref name="make"/> then runs once, and should hand its samples over with
+    /// <see cref="SetSamples"/>, on any thread. Meant for long sounds such as music that a run may
+    /// never play.
+    /// </summary>
+    public void MakeOnFirstPlay(Action<AudioClip> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (!IsReady) Volatile.Write(ref _maker, make);
+    }
+
+    /// <summary>Starts making the samples of a clip left for its first play; nothing when they exist or are on their way.</summary>
+    public void RequestSamples()
+    {
+        if (Volatile.Read(ref _maker) == null) return;
+        Interlocked.Exchange(ref _maker, null)?.Invoke(this);
+    }
+
     /// <summary>Hands over the samples of a clip made later; any thread.</summary>
     public void SetSamples(float[] samples)
     {

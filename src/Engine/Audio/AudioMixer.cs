@@ -203,6 +203,7 @@ public sealed class AudioMixer : IDisposable
 
     internal void StartVoiceUnlocked(Voice voice, AudioSource owner, AudioClip? clip, bool oneShot, float gainScale)
     {
+        clip?.RequestSamples();
         voice.Owner = owner;
         voice.Clip = clip;
         voice.Position = 0;
@@ -226,6 +227,7 @@ public sealed class AudioMixer : IDisposable
 
     internal bool StartOneShotUnlocked(AudioSource owner, AudioClip clip, float volumeScale)
     {
+        clip.RequestSamples();
         if (_freeOneShots.Count == 0)
         {
             if (!_warnedOneShots)

@@ -6,7 +6,8 @@ namespace SpyVantor.Engine;
 /// The game's synthesised sounds by name. A clip is handed out at once with its length and
 /// its samples are made on a background thread (a millisecond or so for a short sound), then
 /// cached; asking for sounds never holds up a frame. Until its samples exist a clip plays
-/// silence with the same timing.
+/// silence with the same timing. Long sounds (the music) are made only when first played, so a
+/// run holds the samples of the music it has played and no more.
 /// </summary>
 public sealed class SoundBank
 {
@@ -14,6 +15,8 @@ public sealed class SoundBank
     readonly Logger? _log;
     readonly ConcurrentDictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     readonly bool _background;
+    /// <summary>Sounds at least this long (seconds) are made on their first play rather than when asked for.</summary>
+    public const float MadeOnFirstPlaySeconds = 3f;
 
     /// <param name="background">False makes every clip on the calling thread (tests that compare samples).</param>
     public SoundBank(SoundTable table, Logger? log = null, bool background = true)
@@ -57,9 +60,13 @@ public sealed class SoundBank
         clip = _clips.GetOrAdd(name, made);
         if (!ReferenceEquals(clip, made)) return clip;
         if (!_background) Make(clip);
-        else ThreadPool.QueueUserWorkItem(static state => state.bank.Make(state.clip), (bank: this, clip), preferLocal: false);
+        else if (length >= MadeOnFirstPlaySeconds) clip.MakeOnFirstPlay(MakeInBackground);
+        else MakeInBackground(clip);
         return clip;
     }
+
+    void MakeInBackground(AudioClip clip) =>
+        ThreadPool.QueueUserWorkItem(static state => state.bank.Make(state.clip), (bank: this, clip), preferLocal: false);
 
     /// <summary>Starts making every sound on a background thread, the shortest first.</summary>
     public void PreloadAll()
@@ -78,6 +85,7 @@ public sealed class SoundBank
     /// <summary>Waits until a clip's samples exist (tests and tools).</summary>
     public bool WaitReady(AudioClip clip, TimeSpan timeout)
     {
+        clip.RequestSamples();
         var end = DateTime.UtcNow + timeout;
         while (!clip.IsReady)
         {

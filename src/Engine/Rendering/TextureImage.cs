@@ -20,6 +20,25 @@ public sealed class TextureImage
         Name = name ?? $"image{Id}";
     }
 
+    /// <summary>
+    /// An image whose pixels are made by <paramref name="paint"/> only when something first asks
+    /// for them (a window drawing it, say), on that caller's thread; until then it costs nothing
+    /// but its size. It gives up its CPU copy after the upload like painted art.
+    /// </summary>
+    public TextureImage(int width, int height, Func<byte[]> paint, string name)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "An image needs a positive size.");
+        ArgumentNullException.ThrowIfNull(paint);
+        Width = width;
+        Height = height;
+        _paint = paint;
+        ReleaseAfterUpload = true;
+        Id = Interlocked.Increment(ref _nextId);
+        Name = name;
+    }
+
+    Func<byte[]>? _paint;
+
     public int Id { get; }
     public string Name { get; }
     public int Width { get; }
@@ -27,9 +46,27 @@ public sealed class TextureImage
     byte[]? _pixels;
 
     /// <summary>The CPU pixels; gone once a window has uploaded a picture that may let them go.</summary>
-    public byte[] Pixels => _pixels ?? throw new InvalidOperationException(
-        $"The pixels of '{Name}' were let go once the picture was on the graphics device.");
-    public bool HasPixels => _pixels != null;
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? PaintNow();
+    public bool HasPixels => _pixels != null || _paint != null;
+    /// <summary>False while an image made to be painted later has not been asked for its pixels.</summary>
+    public bool IsPainted => _paint == null;
+
+    byte[] PaintNow()
+    {
+        lock (_gate)
+        {
+            if (_pixels != null) return _pixels;
+            var paint = _paint ?? throw new InvalidOperationException(
+                $"The pixels of '{Name}' were let go once the picture was on the graphics device.");
+            var px = paint();
+            if (px.Length != Width * Height * 4) throw new InvalidOperationException($"The picture '{Name}' was painted at another size than it was given.");
+            Volatile.Write(ref _pixels, px);
+            _paint = null;
+            return px;
+        }
+    }
+
+    readonly object _gate = new();
 
     /// <summary>
     /// A picture that never changes after it is made (painted art) may give up its CPU copy once

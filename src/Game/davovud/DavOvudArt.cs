@@ -15,7 +15,7 @@ public static class DavOvudArt
     static Color ZoneDeep(int zone) => zone switch { 0 => Palette.CyanDeep, 1 => Palette.VioletDeep, _ => Palette.GoldDeep };
 
     /// <summary>The room: a back wall with a city window, a floor in perspective and a soft light.</summary>
-    public static Sprite Room(int zone) => ArtKit.GetOrCreate("davovud:Room" + zone, () =>
+    public static Sprite Room(int zone) => ArtKit.GetOrCreateOnFirstUse("davovud:Room" + zone, 100, 108, 7 * ArtKit.Supersample, () =>
     {
         const float W = 100, H = 108;
         var p = new Painter(W, H, 7 * ArtKit.Supersample);
@@ -47,7 +47,7 @@ public static class DavOvudArt
     });
 
     /// <summary>A building of a room: three silhouettes per room (a desk, a rack, a tower), bought or as a hologram.</summary>
-    public static Sprite Building(int zone, int index, bool hologram) => ArtKit.GetOrCreate($"davovud:B{zone}{index}{(hologram ? "h" : "")}", () =>
+    public static Sprite Building(int zone, int index, bool hologram) => ArtKit.GetOrCreateOnFirstUse($"davovud:B{zone}{index}{(hologram ? "h" : "")}", 100, 100, 2.6f * ArtKit.Supersample, () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 2.6f * ArtKit.Supersample);
@@ -122,7 +122,7 @@ public static class DavOvudArt
     /// lit trim, then a roof module with an antenna, then glowing side wings, and at the top level
     /// gold plating with a beacon star, so every level reads apart at a glance.
     /// </summary>
-    public static Sprite BuildingLevel(int zone, int index, int level) => ArtKit.GetOrCreate($"davovud:building/{zone}/{index}/{level}", () =>
+    public static Sprite BuildingLevel(int zone, int index, int level) => ArtKit.GetOrCreateOnFirstUse($"davovud:building/{zone}/{index}/{level}", 120, 120, 2.2f * ArtKit.Supersample, () =>
     {
         const float S = 120;
         var p = new Painter(S, S, 2.2f * ArtKit.Supersample);
@@ -255,7 +255,7 @@ public static class DavOvudArt
     });
 
     /// <summary>An accessory won but not placed yet: its medallion as a blinking hologram.</summary>
-    public static Sprite AccessoryHologram(int zone, int index) => ArtKit.GetOrCreate($"davovud:AH{zone}{index}", () =>
+    public static Sprite AccessoryHologram(int zone, int index) => ArtKit.GetOrCreateOnFirstUse($"davovud:AH{zone}{index}", 100, 100, 1.6f * ArtKit.Supersample, () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 1.6f * ArtKit.Supersample);
@@ -283,7 +283,7 @@ public static class DavOvudArt
     });
 
     /// <summary>An accessory: a medallion in the room's colour with its own glyph.</summary>
-    public static Sprite Accessory(int zone, int index) => ArtKit.GetOrCreate($"davovud:A{zone}{index}", () =>
+    public static Sprite Accessory(int zone, int index) => ArtKit.GetOrCreateOnFirstUse($"davovud:A{zone}{index}", 100, 100, 1.6f * ArtKit.Supersample, () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 1.6f * ArtKit.Supersample);

@@ -22,7 +22,7 @@ public static class DavOvudBattleArt
     static readonly Color VillainDeep = Color.Hex("#4A0E2C");
 
     /// <summary>A night sky over a city skyline, lit from below in the zone's colour.</summary>
-    public static Sprite BattleBackdrop(int zone) => ArtKit.GetOrCreate("battle:Backdrop" + zone, () =>
+    public static Sprite BattleBackdrop(int zone) => ArtKit.GetOrCreateOnFirstUse("battle:Backdrop" + zone, 100, 160, 6f, () =>
     {
         const float W = 100, H = 160;
         var p = new Painter(W, H, 6f);
@@ -51,7 +51,7 @@ public static class DavOvudBattleArt
     });
 
     /// <summary>One of Karzul's hideouts: three shapes per zone, a boss's taller and crowned with spikes.</summary>
-    public static Sprite Hideout(int zone, int index, bool boss) => ArtKit.GetOrCreate($"battle:H{zone}{index}{(boss ? "b" : "")}", () =>
+    public static Sprite Hideout(int zone, int index, bool boss) => ArtKit.GetOrCreateOnFirstUse($"battle:H{zone}{index}{(boss ? "b" : "")}", 100, 100, 2.6f, () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 2.6f);
@@ -85,7 +85,7 @@ public static class DavOvudBattleArt
     });
 
     /// <summary>Frame <paramref name="frame"/> (0 to 5) of an explosion: a flash, a fireball that swells, smoke that fades.</summary>
-    public static Sprite Explosion(int frame) => ArtKit.GetOrCreate("battle:Boom" + frame, () =>
+    public static Sprite Explosion(int frame) => ArtKit.GetOrCreateOnFirstUse("battle:Boom" + frame, 100, 100, 2.2f, () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 2.2f);
@@ -109,7 +109,7 @@ public static class DavOvudBattleArt
     });
 
     /// <summary>The intel chip: a glowing folder with a data mark.</summary>
-    public static Sprite Intel => ArtKit.GetOrCreate("battle:Intel", static () =>
+    public static Sprite Intel => ArtKit.GetOrCreateOnFirstUse("battle:Intel", 100, 100, 1.4f, static () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 1.4f);
@@ -129,7 +129,7 @@ public static class DavOvudBattleArt
         Shapes.Polygon(new Vector2(74, 62), new Vector2(54, 54), new Vector2(56, 66)));
 
     /// <summary>The Karzul mask (frame 0) and its breaking frames 1 to 5: cracks spread, then the pieces fly apart.</summary>
-    public static Sprite Mask(int frame) => ArtKit.GetOrCreate("battle:Mask" + frame, () =>
+    public static Sprite Mask(int frame) => ArtKit.GetOrCreateOnFirstUse("battle:Mask" + frame, 100, 100, 1.8f, () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 1.8f);
@@ -165,7 +165,7 @@ public static class DavOvudBattleArt
     });
 
     /// <summary>The mask in grey: an opponent of the current zone not reached yet.</summary>
-    public static Sprite GreyMask => ArtKit.GetOrCreate("battle:GreyMask", static () =>
+    public static Sprite GreyMask => ArtKit.GetOrCreateOnFirstUse("battle:GreyMask", 100, 100, 1.8f, static () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 1.8f);
@@ -176,7 +176,7 @@ public static class DavOvudBattleArt
     });
 
     /// <summary>A node's badge: 0 in the current zone before it is reached, 1 in another zone, 2 reached (in its zone's colour).</summary>
-    public static Sprite NodeBadge(int kind, int zone) => ArtKit.GetOrCreate($"map:Node{kind}{zone}", () =>
+    public static Sprite NodeBadge(int kind, int zone) => ArtKit.GetOrCreateOnFirstUse($"map:Node{kind}{zone}", 100, 100, 1.9f, () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 1.9f);
@@ -205,7 +205,7 @@ public static class DavOvudBattleArt
     });
 
     /// <summary>The tick of a beaten opponent: a white check on a lime disc (drawn with a radial fill as it fills).</summary>
-    public static Sprite Tick => ArtKit.GetOrCreate("map:Tick", static () =>
+    public static Sprite Tick => ArtKit.GetOrCreateOnFirstUse("map:Tick", 100, 100, 1.4f, static () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 1.4f);
@@ -217,7 +217,7 @@ public static class DavOvudBattleArt
     });
 
     /// <summary>A gift crate: blue for a building, green for accessories.</summary>
-    public static Sprite Crate(bool green) => ArtKit.GetOrCreate(green ? "map:CrateG" : "map:CrateB", () =>
+    public static Sprite Crate(bool green) => ArtKit.GetOrCreateOnFirstUse(green ? "map:CrateG" : "map:CrateB", 100, 100, 2.4f, () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 2.4f);
@@ -237,7 +237,7 @@ public static class DavOvudBattleArt
     });
 
     /// <summary>Soft golden rays that spin behind a reward.</summary>
-    public static Sprite StarBurst => ArtKit.GetOrCreate("map:Burst", static () =>
+    public static Sprite StarBurst => ArtKit.GetOrCreateOnFirstUse("map:Burst", 100, 100, 3f, static () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 3f);
@@ -250,7 +250,7 @@ public static class DavOvudBattleArt
     });
 
     /// <summary>The map's backdrop for a zone: a deep gradient with faint grid lines and stars.</summary>
-    public static Sprite MapBackdrop(int zone) => ArtKit.GetOrCreate("map:Back" + zone, () =>
+    public static Sprite MapBackdrop(int zone) => ArtKit.GetOrCreateOnFirstUse("map:Back" + zone, 100, 200, 3f, () =>
     {
         const float W = 100, H = 200;
         var p = new Painter(W, H, 3f);

@@ -151,7 +151,8 @@ public static class MapPanelView
         float bend = (i % 2 == 0 ? 1 : -1) * 90f;
         Vector2[] cps = { Vector2.Zero, new(to.X * 0.2f + bend, to.Y * 0.34f), new(to.X * 0.8f - bend, to.Y * 0.66f), to };
         for (int p = 0; p < cps.Length; p++) UiBuild.Rect(pathRect.Node, "p" + (p + 1), Anchor.Center, cps[p], Vector2.Zero);
-        path.Build();
+        // The curve itself is laid out when the map first shows (the script's start): measuring
+        // forty-odd curves finely is too much work for the hub's build.
         line.SetHoles(Vector2.Zero, NodeSize * 0.5f + 6, to, i + 1 < count ? NodeSize * 0.5f + 6 : 0);
         glowLine.SetHoles(Vector2.Zero, NodeSize * 0.5f + 6, to, i + 1 < count ? NodeSize * 0.5f + 6 : 0);
         path.SetFillProgress(0, node.color, node.colorForNextZone);

@@ -106,6 +106,38 @@ public class ArtKitTests
     }
 
     [Fact]
+    public void A_picture_made_on_first_use_has_its_size_at_once_and_is_painted_once_when_its_pixels_are_read()
+    {
+        int made = 0;
+        string key = "test:" + Guid.NewGuid().ToString("N");
+        Sprite Make()
+        {
+            made++;
+            var p = new Painter(50, 30, 1.5f);
+            p.Fill(Shapes.Circle(25, 15, 10), Color.White);
+            return ArtKit.ToSprite(p, key);
+        }
+        var sprite = ArtKit.GetOrCreateOnFirstUse(key, 50, 30, 1.5f, Make);
+        Assert.Same(sprite, ArtKit.GetOrCreateOnFirstUse(key, 50, 30, 1.5f, Make));
+        Assert.Equal((75f, 45f), (sprite.Width, sprite.Height));
+        Assert.Equal(ArtKit.SpritePixelsPerUnit, sprite.PixelsPerUnit);
+        Assert.False(sprite.Texture.IsPainted);
+        Assert.True(sprite.Texture.HasPixels);
+        Assert.Equal(0, made);
+
+        Assert.Equal(1f, sprite.Texture.GetPixel(37, 22).A);   // the circle's middle
+        Assert.Equal(0f, sprite.Texture.GetPixel(1, 1).A);
+        Assert.True(sprite.Texture.IsPainted);
+        _ = sprite.Texture.Pixels;
+        Assert.Equal(1, made);
+
+        // a painter of another size than the one given is a fault, not a stretched picture
+        string wrong = key + ":wrong";
+        var bad = ArtKit.GetOrCreateOnFirstUse(wrong, 10, 10, 1, () => ArtKit.ToSprite(new Painter(12, 10, 1), wrong));
+        Assert.Throws<InvalidOperationException>(() => bad.Texture.Pixels);
+    }
+
+    [Fact]
     public void Sprite_keys_name_a_picture_through_the_kind_registered_for_them()
     {
         Assert.Same(BasicSprites.Get(BasicSprite.SoftDot), ArtKit.Find("basic:softdot"));

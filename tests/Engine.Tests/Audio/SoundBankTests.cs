@@ -76,6 +76,8 @@ public class SoundBankTests
         Assert.Equal(6.4, music.Length, 3);      // known before its samples exist
 
         Assert.True(bank.WaitReady(click, TimeSpan.FromSeconds(10)));
+        Thread.Sleep(100);
+        Assert.False(music.IsReady);             // long sounds wait for their first play (or a wait for them)
         Assert.True(bank.WaitReady(music, TimeSpan.FromSeconds(10)));
         Assert.Equal(music.Frames, music.Samples!.Length);
         Assert.Equal(Rendered.Value.samples["Music.Round"], music.Samples);
@@ -97,6 +99,24 @@ public class SoundBankTests
         pending.SetSamples(new float[24000]);
         host.Step(0.26);
         Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_clip_left_for_its_first_play_is_made_once_when_it_first_plays()
+    {
+        using var host = new HeadlessHost();
+        var mixer = AudioMixer.For(host.Runtime);
+        int made = 0;
+        var music = new AudioClip("music", frames: 4800);
+        music.MakeOnFirstPlay(c => { made++; c.SetSamples(new float[4800]); });
+        var source = mixer.CreateSource("s", music);
+        host.Step(0.1);
+        Assert.Equal(0, made);
+        source.Play();
+        source.Play();
+        source.PlayOneShot(music);
+        Assert.Equal(1, made);
+        Assert.True(music.IsReady);
     }
 
     [Theory]

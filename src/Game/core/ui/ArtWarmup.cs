@@ -20,8 +20,10 @@ public static class ArtWarmup
 
     /// <summary>
     /// Starts the warm-up once per process; later calls return the same task. The hub's larger
-    /// pictures (its rings, the Dav Ovud rooms and buildings, crates and cards) are painted on a
-    /// second worker at the same time, so the clip's end finds the menu's art ready.
+    /// pictures (its rings and medals) are painted on a second worker at the same time, so the
+    /// clip's end finds the menu's art ready. The Dav Ovud's rooms, buildings and accessories,
+    /// the crates, cards and rays are not: they are painted when first drawn, so a run that
+    /// never opens them never holds them.
     /// </summary>
     public static Task Start()
     {
@@ -70,23 +72,6 @@ public static class ArtWarmup
             _ = HubArt.Burst;
             HubArt.Dot(true);
             HubArt.Dot(false);
-            for (int zone = 0; zone < DavOvudTuning.Zones; zone++)
-            {
-                DavOvudArt.Room(zone);
-                for (int b = 0; b < DavOvudTuning.BuildingsPerZone; b++)
-                {
-                    DavOvudArt.Building(zone, b, false);
-                    DavOvudArt.Building(zone, b, true);
-                }
-                for (int a = 0; a < DavOvudTuning.AccessoriesPerZone; a++) DavOvudArt.Accessory(zone, a);
-            }
-            var looks = CrateLooks.Default;
-            CrateArt.Rays(10);
-            CrateArt.Rays(looks.rays);
-            CrateArt.ClosedCrates(looks);
-            CrateArt.OpenCrates(looks);
-            CrateArt.CardBacks(looks);
-            CrateArt.CardFronts(looks);
             for (int place = 1; place <= 3; place++) LeaderboardArt.Medal(place);
         }
         // A table that does not read is reported by the screen that needs it, not here.

@@ -31,7 +31,7 @@ public static class CrateArt
     }
 
     /// <summary>A closed crate: a wooden chest with bands, a lid and a glowing lock plate.</summary>
-    public static Sprite ClosedCrate(Cards.Rarity rarity, CrateLook look) => ArtKit.GetOrCreate("crate:closed:" + rarity, () =>
+    public static Sprite ClosedCrate(Cards.Rarity rarity, CrateLook look) => ArtKit.GetOrCreateOnFirstUse("crate:closed:" + rarity, CrateWidth, CrateHeight, S, () =>
     {
         var p = new Painter(CrateWidth, CrateHeight, S);
         var body = Shapes.RoundedRect(14, 10, 192, 118, 18);
@@ -61,7 +61,7 @@ public static class CrateArt
     });
 
     /// <summary>An opened crate: the lid thrown back and light pouring out.</summary>
-    public static Sprite OpenCrate(Cards.Rarity rarity, CrateLook look) => ArtKit.GetOrCreate("crate:open:" + rarity, () =>
+    public static Sprite OpenCrate(Cards.Rarity rarity, CrateLook look) => ArtKit.GetOrCreateOnFirstUse("crate:open:" + rarity, CrateWidth, CrateHeight, S, () =>
     {
         var p = new Painter(CrateWidth, CrateHeight, S);
         var body = Shapes.RoundedRect(14, 10, 192, 104, 18);
@@ -78,7 +78,7 @@ public static class CrateArt
     });
 
     /// <summary>The back of a card: a rarity frame round a diamond pattern and an emblem.</summary>
-    public static Sprite CardBack(Cards.Rarity rarity, CrateLook look) => ArtKit.GetOrCreate("card:back:" + rarity, () =>
+    public static Sprite CardBack(Cards.Rarity rarity, CrateLook look) => ArtKit.GetOrCreateOnFirstUse("card:back:" + rarity, CardWidth, CardHeight, S, () =>
     {
         var p = new Painter(CardWidth, CardHeight, S);
         var outer = Shapes.RoundedRect(6, 6, CardWidth - 12, CardHeight - 12, 26);
@@ -101,7 +101,7 @@ public static class CrateArt
     });
 
     /// <summary>The front frame of a card: a dark face with a rarity border and a picture window.</summary>
-    public static Sprite CardFront(Cards.Rarity rarity, CrateLook look) => ArtKit.GetOrCreate("card:front:" + rarity, () =>
+    public static Sprite CardFront(Cards.Rarity rarity, CrateLook look) => ArtKit.GetOrCreateOnFirstUse("card:front:" + rarity, CardWidth, CardHeight, S, () =>
     {
         var p = new Painter(CardWidth, CardHeight, S);
         var outer = Shapes.RoundedRect(6, 6, CardWidth - 12, CardHeight - 12, 26);
@@ -118,7 +118,7 @@ public static class CrateArt
     });
 
     /// <summary>White light rays round a centre, fading outwards; tinted by whoever shows them.</summary>
-    public static Sprite Rays(int count) => ArtKit.GetOrCreate("crate:rays:" + count, () =>
+    public static Sprite Rays(int count) => ArtKit.GetOrCreateOnFirstUse("crate:rays:" + count, 600, 600, 1f, () =>
     {
         const float R = 300;
         var p = new Painter(2 * R, 2 * R, 1f);
