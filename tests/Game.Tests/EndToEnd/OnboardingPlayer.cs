@@ -230,10 +230,15 @@ public sealed class OnboardingPlayer : IDisposable
         var lessons = new LessonPlayer(G);
         Assert.True(lessons.PlayUntil(() => Has(T.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY) && !DavOvud.DavOvudTutorial.isTutorialInProgress),
             "the introduction stuck at its step " + DavOvud.DavOvudTutorial.instance?.introStep + " after: " + string.Join(" | ", lessons.Messages));
+        // Its end leaves no hand pointing at what is no longer there.
+        Assert.False(Overlay.hand.ActiveInHierarchy && Overlay.highlightedObjects.Count == 0, "a hand left pointing at nothing");
         // Its last words lead back to the Home tab (or the player goes there).
         lessons.PlayUntil(() => !Hub.davOvudUI.Node.ActiveInHierarchy, 10);
         if (Hub.davOvudUI.Node.ActiveInHierarchy) Tap(Hub.homeButton.Node, "the Home tab");
         Until(() => Hub.homePanel.Node.ActiveInHierarchy, 2, "the Home tab");
+        // Nothing of the lesson is left over the hub: no hand points at what is no longer there.
+        Step(0.5);
+        Assert.False(Overlay.hand.ActiveInHierarchy && Overlay.highlightedObjects.Count == 0, "a hand left pointing at nothing");
     }
 
     /// <summary>Plays the Dav Ovud's lessons by taps until <paramref name="done"/> holds.</summary>
