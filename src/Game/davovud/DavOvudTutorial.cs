@@ -101,6 +101,7 @@ public sealed partial class DavOvudTutorial : Component
         if (overlay != null)
         {
             overlay.ClearHighlightedObjects();
+            overlay.hand.SetActive(false);
             overlay.CloseMessage();
             overlay.SetTransparentBlocker(false);
             overlay.SetTransparentRaycastBlockerActive(false);
@@ -309,7 +310,14 @@ public sealed partial class DavOvudTutorial : Component
         while (pager.runIt && waited < 2) { yield return Wait.NextFrame; waited += Runtime.Time.DeltaTime; }
     }
 
-    static void Clear() => Overlay?.ClearHighlightedObjects();
+    /// <summary>Takes the copies off the overlay, and the hand that pointed at them with them.</summary>
+    static void Clear()
+    {
+        var overlay = Overlay;
+        if (overlay == null) return;
+        overlay.ClearHighlightedObjects();
+        overlay.hand.SetActive(false);
+    }
 
     static void Close()
     {

@@ -29,7 +29,9 @@ public class FollowUpLessonTests
     static LessonPlayer Open(HubGame g)
     {
         g.Step(2);
-        g.Tap(g.Hub.metaGameButton.Node);
+        // With the free bits still to come the onboarding asks first; its answer opens the Dav Ovud.
+        if (g.Ui.davovudPopupConfirmGroup.ActiveSelf) g.Tap(g.Ui.davovudPopupConfirmGroup.FindDeep("YesButton")!);
+        else g.Tap(g.Hub.metaGameButton.Node);
         g.Step(0.7);
         return new LessonPlayer(g);
     }

@@ -5,6 +5,7 @@ using SpyVantor.Game.Core;
 using SpyVantor.Game.Frontend;
 using SpyVantor.Game.MiniGames;
 using SpyVantor.Game.Story;
+using SpyVantor.Game.Tests.DavOvudLessons;
 using SpyVantor.Game.Tests.Fixtures;
 using SpyVantor.Game.Tests.Hub;
 using Xunit;
@@ -215,14 +216,36 @@ public sealed class OnboardingPlayer : IDisposable
         TapOn(T.COLLECTION_MESSAGE_3);
     }
 
-    /// <summary>The hand-off: the Dav Ovud tab. The Dav Ovud's own introduction (built with the Dav Ovud) stores its key; here it is stored for it.</summary>
+    /// <summary>The hand-off: the Dav Ovud tab, whose own introduction is then played to its end and back to the Home tab.</summary>
     public void DavOvudHandOff()
     {
         TapHand("the Dav Ovud tab");
         Until(() => Hub.davOvudUI.Node.ActiveInHierarchy, 2, "the Dav Ovud");
+        DavOvudIntroduction();
+    }
+
+    /// <summary>The Dav Ovud's introduction, played by taps from wherever it stands; it ends on the Home tab.</summary>
+    public void DavOvudIntroduction()
+    {
+        var lessons = new LessonPlayer(G);
+        Assert.True(lessons.PlayUntil(() => Has(T.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY) && !DavOvud.DavOvudTutorial.isTutorialInProgress),
+            "the introduction stuck at its step " + DavOvud.DavOvudTutorial.instance?.introStep + " after: " + string.Join(" | ", lessons.Messages));
+        // Its end leaves no hand pointing at what is no longer there.
+        Assert.False(Overlay.hand.ActiveInHierarchy && Overlay.highlightedObjects.Count == 0, "a hand left pointing at nothing");
+        // Its last words lead back to the Home tab (or the player goes there).
+        lessons.PlayUntil(() => !Hub.davOvudUI.Node.ActiveInHierarchy, 10);
+        if (Hub.davOvudUI.Node.ActiveInHierarchy) Tap(Hub.homeButton.Node, "the Home tab");
+        Until(() => Hub.homePanel.Node.ActiveInHierarchy, 2, "the Home tab");
+        // Nothing of the lesson is left over the hub: no hand points at what is no longer there.
         Step(0.5);
-        Store.SetInt(T.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY, 1);
-        Store.SetInt(Constants.StoreKeys.SPY_BASE_INITIALIZED, 1);
+        Assert.False(Overlay.hand.ActiveInHierarchy && Overlay.highlightedObjects.Count == 0, "a hand left pointing at nothing");
+    }
+
+    /// <summary>Plays the Dav Ovud's lessons by taps until <paramref name="done"/> holds.</summary>
+    public void PlayDavOvudLessons(Func<bool> done, double seconds, string what)
+    {
+        var lessons = new LessonPlayer(G);
+        Assert.True(lessons.PlayUntil(done, seconds), "the Dav Ovud's lessons never reached " + what + " after: " + string.Join(" | ", lessons.Messages));
     }
 
     public void ShopTour()
@@ -298,7 +321,7 @@ public sealed class OnboardingPlayer : IDisposable
         Step(0.2);
     }
 
-    /// <summary>The forced-bits popup, answered: the Dav Ovud opens. Its lesson (built with the Dav Ovud) stores the key; here it is stored for it.</summary>
+    /// <summary>The forced-bits popup, answered: the Dav Ovud opens and its lesson pays the free bits.</summary>
     public void ForcedBits()
     {
         var ui = G.Ui;
@@ -308,7 +331,11 @@ public sealed class OnboardingPlayer : IDisposable
         Until(() => Hub.davOvudUI.Node.ActiveInHierarchy, 2, "the Dav Ovud");
         Assert.True(SaveDataSB.isForcedBitsTutorial);
         Step(0.5);
-        Until(() => !G.Ui.IsInputBlocked, 10, $"the Dav Ovud to settle {Hub.davOvudUI.popupPanel.IsOpen}");
-        Store.SetInt(T.DAVOVUD_FORCED_BITS_COMPLETE_KEY, 1);
+        // The Dav Ovud's lesson points at the free bits; they are claimed and the lesson ends.
+        Assert.Equal("TriggerForcedBitsTutorial", DavOvud.DavOvudTutorial.instance?.currentLesson);
+        int bits = Game.Profile.bits;
+        PlayDavOvudLessons(() => Has(T.DAVOVUD_FORCED_BITS_COMPLETE_KEY) && !DavOvud.DavOvudTutorial.isTutorialInProgress, 30, "the free bits claimed");
+        Assert.True(Game.Profile.bits > bits, "the free bits were paid");
+        Assert.False(SaveDataSB.isForcedBitsTutorial);
     }
 }

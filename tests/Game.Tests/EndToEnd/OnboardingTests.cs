@@ -39,7 +39,9 @@ public class OnboardingTests
         Assert.Equal(BadgeData.Type.Daily, p.Game.Game.collection.equippedBadge!.type);
 
         p.DavOvudHandOff();
-        Assert.False(p.Tutorial.isTutorialInProgress);
+        Stored(p, T.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY);
+        Assert.Equal("2,2,0", string.Join(",", DavOvud.ZonePanelScript.StoredLevels(0)!));
+        p.Until(() => !p.Tutorial.isTutorialInProgress, 2, "the hub free after the introduction");
 
         p.ShopTour();
         Stored(p, T.SHOP_COMPLETE_KEY);
@@ -86,7 +88,7 @@ public class OnboardingTests
     /// <summary>Where the game is killed: the steps played before, what is done of the step, and how it ends after the restart.</summary>
     public static TheoryData<string> KillPoints => new()
     {
-        "welcome messages", "first game's tutorial", "crate", "badge", "Dav Ovud hand-off", "shop tour", "rank", "leaderboard tour", "gadget lesson",
+        "welcome messages", "first game's tutorial", "crate", "badge", "Dav Ovud hand-off", "Dav Ovud introduction", "shop tour", "rank", "leaderboard tour", "gadget lesson",
     };
 
     static void PlayUpTo(OnboardingPlayer p, string where)
@@ -99,7 +101,8 @@ public class OnboardingTests
         };
         foreach (var (name, play) in before)
         {
-            if (name == where || (where == "first game's tutorial" && name == "welcome messages") || (where == "badge" && name == "crate")) return;
+            if (name == where || (where == "first game's tutorial" && name == "welcome messages") || (where == "badge" && name == "crate")
+                || (where == "Dav Ovud introduction" && name == "Dav Ovud hand-off")) return;
             play();
         }
     }
@@ -151,6 +154,15 @@ public class OnboardingTests
                 break;
             case "Dav Ovud hand-off":
                 p.Until(() => p.Overlay.hand.ActiveInHierarchy, 5, "the hand on the Dav Ovud tab");
+                (key, finish) = (T.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY, p.DavOvudHandOff);
+                break;
+            case "Dav Ovud introduction":
+                // Killed in the middle of the first battle: the hand-off comes again, and the
+                // introduction runs again from its start.
+                p.TapHand("the Dav Ovud tab");
+                p.Until(() => p.Hub.davOvudUI.Node.ActiveInHierarchy, 2, "the Dav Ovud");
+                p.PlayDavOvudLessons(() => DavOvud.DavOvudTutorial.instance?.introStep >= 11, 120, "the first battle");
+                p.Step(0.3);
                 (key, finish) = (T.DAVOVUD_INTRO_TUTORIAL_COMPLETE_KEY, p.DavOvudHandOff);
                 break;
             case "shop tour":
