@@ -327,8 +327,12 @@ public sealed class ZonePanelScript : Component
         currentBuildingIndex = index;
         var picture = level < info.buildingSprites.Length ? info.buildingSprites[level] : null;
         if (level == 1)
+        {
+            // the introduction's first purchase is a gift: its button says so instead of a price it won't take
+            bool free = SaveDataSB.isIntroTutorial && !DavOvudTutorial.isSecondBuildingPurchaseAttempt;
             screen.OpenPopupPanel(PopupType.BuyBuildingPanel, "DO YOU WANT TO BUY THE " + name + "?", picture, 0,
-                yesCallback: () => { BuyConfirmed(index, price); screen.ClosePopupAndServeQueue(); }, yesButtonText: price.ToString(CultureInfo.InvariantCulture));
+                yesCallback: () => { BuyConfirmed(index, price); screen.ClosePopupAndServeQueue(); }, yesButtonText: free ? "FREE" : price.ToString(CultureInfo.InvariantCulture));
+        }
         else
             screen.OpenPopupPanel(PopupType.UpgradeBuildingPanel, "DO YOU WANT TO UPGRADE THE " + name + "?", picture, 0,
                 yesCallback: () => { UpgradeConfirmed(index, price); screen.ClosePopupAndServeQueue(); }, yesButtonText: price.ToString(CultureInfo.InvariantCulture));

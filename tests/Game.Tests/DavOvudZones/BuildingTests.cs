@@ -66,6 +66,30 @@ public class BuildingTests
         Assert.False(panel.buildingsData[0].callOut.ActiveSelf || panel.buildingsData[0].blueCallOut.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, "FREE")]
+    [InlineData(true, null)]
+    public void The_introductions_gift_offers_the_building_free_and_its_paid_second_purchase_shows_the_price(bool second, string? shown)
+    {
+        using var g = new DavOvudGame();
+        var panel = g.Ui.zone1Panel;
+        int price = g.Ui.tuningValues.zone1BuildingPrices[0].prices[2];
+        g.Step(0.2);
+        SaveDataSB.isIntroTutorial = true;
+        DavOvudTutorial.isSecondBuildingPurchaseAttempt = second;
+        try
+        {
+            panel.OnTappedBuilding(0);
+            var content = g.Popups.buyBuildingPanel.GetComponent<PopupMessageScript>()!;
+            Assert.Equal(shown ?? price.ToString(), content.yesButtonText!.Content);
+        }
+        finally
+        {
+            SaveDataSB.isIntroTutorial = false;
+            DavOvudTutorial.isSecondBuildingPurchaseAttempt = false;
+        }
+    }
+
     [Fact]
     public void Buying_shows_the_congratulation_the_construction_and_the_star_an_upgrade_only_the_star()
     {
