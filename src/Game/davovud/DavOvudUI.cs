@@ -328,6 +328,8 @@ public sealed class DavOvudUI : Component
             Profile.AddBits(amount);
             Profile.freeBitsTimer = StoredDate.Format(now);
             Game.userProfile.SetString(Constants.StoreKeys.FREE_BITS_TIMER, Profile.freeBitsTimer);
+            // the free-bits lesson is done once its bits are paid: a restart must not offer them again
+            if (SaveDataSB.isForcedBitsTutorial) Game.userProfile.SetInt(FORCED_BITS_COMPLETE_KEY, 1);
         });
         FlyBits(before, amount, toHeaderClone: false);
         localPushNotifications?.CancelDavOvudFreeBitsNotification();

@@ -75,7 +75,10 @@ public class FollowUpLessonTests
         DavOvudTutorial.zoneIndex = 0;
         var p = Open(g);
         Assert.Equal("TriggerForcedBitsTutorial", p.Lessons.currentLesson);
-        Assert.True(p.PlayUntil(() => g.Store.HasKey(T.DAVOVUD_FORCED_BITS_COMPLETE_KEY), 30), string.Join(" | ", p.Messages));
+        // the bits and the lesson's key are stored in one commit, so a kill after the claim can't pay twice
+        Assert.True(p.PlayUntil(() => g.Store.GetInt(K.BITS) == 500, 30), string.Join(" | ", p.Messages));
+        Assert.True(g.Store.HasKey(T.DAVOVUD_FORCED_BITS_COMPLETE_KEY));
+        Assert.True(p.PlayUntil(() => !DavOvudTutorial.isTutorialInProgress, 30), string.Join(" | ", p.Messages));
         Assert.Equal(500, g.Game.Profile.bits);
         Assert.Contains(DavOvudTutorial.ForcedBitsDoneMessage.ToUpperInvariant(), p.Messages);
         Assert.True(SaveDataSB.isBuildingPurchaseTutorial);
