@@ -1,3 +1,4 @@
+using SpyVantor.Tests;
 using Xunit;
 
 namespace SpyVantor.Engine.Tests.Video;
@@ -73,11 +74,6 @@ public class VideoCardTests
     {
         var clip = Clip();
         var image = new TextureImage(clip.Width, clip.Height);
-        // Warm up over the same frames first, so caches filled on first use are not counted.
-        for (int warm = 0; warm < 3; warm++)
-            for (int i = 0; i < 10; i++) VideoCard.Render(image, clip, i / 30.0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) VideoCard.Render(image, clip, i / 30.0);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(() => { for (int i = 0; i < 10; i++) VideoCard.Render(image, clip, i / 30.0); }));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 using SpyVantor.Game.Core.Art;
+using SpyVantor.Tests;
 using Xunit;
 
 namespace SpyVantor.Game.Tests.Art;
@@ -204,14 +205,9 @@ public class GameWorldArtTests
         f.Step(30);
         var pass = WorldPass.Of(f.Runtime);
         var list = new DrawList();
-        for (int i = 0; i < 10; i++) { list.Clear(); pass.Emit(list); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { list.Clear(); pass.Emit(list); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Of(() => { for (int i = 0; i < 100; i++) { list.Clear(); pass.Emit(list); } }));
         Assert.True(list.Count > 50);
-        for (int i = 0; i < 3; i++) _ = Icons.Get(IconKind.Star).Width + Panels.Get(PanelStyle.Popup).Width + GameIcons.Get(4).Width;   // painted once
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) _ = Icons.Get(IconKind.Star).Width + Panels.Get(PanelStyle.Popup).Width + GameIcons.Get(4).Width;
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // painted once, then only looked up
+        Assert.Equal(0, SteadyAllocations.Of(() => { for (int i = 0; i < 100; i++) _ = Icons.Get(IconKind.Star).Width + Panels.Get(PanelStyle.Popup).Width + GameIcons.Get(4).Width; }));
     }
 }
