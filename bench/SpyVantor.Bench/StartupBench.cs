@@ -6,7 +6,7 @@ namespace SpyVantor.Bench;
 
 /// <summary>
 /// startup: runs the built game with --timings as a child process, and a bare window of this
-/// program's own with the game's window flags (a child too, so both pay the same runtime
+/// program's own with the game's window flags that draws one line of text (a child too, so both pay the same runtime
 /// start-up), one pair after the other. Compares per pair the time to the first frame, the
 /// peak memory of runs of the same number of frames, and the menu's first frame against the end
 /// of the splash clip. Every figure is printed with its goal; the exit code is 1 on a miss.
@@ -124,8 +124,12 @@ public static partial class BenchVerbs
         Raylib.SetTargetFPS(60);
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
+            // The least a program that shows anything draws: a line of text. A window that only
+            // clears never starts the GL's shader compiler, which every drawing program pays for
+            // (about 13 MB of peak memory under software GL), so it would not be a fair baseline.
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            Raylib.DrawText("bare window", 20, 20, 20, Color.White);
             Raylib.EndDrawing();
             if (i == 0)
                 Console.WriteLine($"first_frame_ms: {(DateTime.UtcNow - processStart).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)}");

@@ -1,20 +1,24 @@
 namespace SpyVantor.Engine;
 
 /// <summary>
-/// A sound in memory: float PCM, mono or interleaved stereo. Its length is known from the
-/// start; the samples may arrive later (a clip synthesised in the background plays silence
-/// until they are there, but keeps the same timing).
+/// A sound in memory: 16-bit PCM, mono or interleaved stereo. Samples are handed in as floats
+/// in -1 to 1 and kept at half their size; the mixer turns them back as it reads. Its length is
+/// known from the start; the samples may arrive later (a clip synthesised in the background plays
+/// silence until they are there, but keeps the same timing).
 /// </summary>
 public sealed class AudioClip
 {
-    float[]? _samples;
+    /// <summary>A stored sample of this value plays at full scale.</summary>
+    public const float FullScale = short.MaxValue;
+
+    short[]? _samples;
 
     /// <summary>A clip whose samples are ready.</summary>
     public AudioClip(string name, float[] samples, int channels = 1, int sampleRate = AudioMixer.SampleRate)
         : this(name, samples.Length / Math.Max(1, channels), channels, sampleRate)
     {
         if (samples.Length % channels != 0) throw new ArgumentException("Sample count is not a whole number of frames.", nameof(samples));
-        _samples = samples;
+        _samples = ToPcm16(samples);
     }
 
     /// <summary>A clip of known length whose samples are filled in later with <see cref="SetSamples"/>.</summary>
@@ -39,8 +43,8 @@ public sealed class AudioClip
     /// <summary>False while the samples are still being made.</summary>
     public bool IsReady => Volatile.Read(ref _samples) != null;
 
-    /// <summary>The samples (interleaved when stereo), or null while they are being made.</summary>
-    public float[]? Samples => Volatile.Read(ref _samples);
+    /// <summary>The samples (interleaved when stereo) as 16-bit PCM, or null while they are being made.</summary>
+    public short[]? Samples => Volatile.Read(ref _samples);
 
     Action<AudioClip>? _maker;
 
@@ -67,7 +71,20 @@ public sealed class AudioClip
     public void SetSamples(float[] samples)
     {
         if (samples.Length != Frames * Channels) throw new ArgumentException($"Clip '{Name}' expects {Frames * Channels} samples, got {samples.Length}.", nameof(samples));
-        Volatile.Write(ref _samples, samples);
+        Volatile.Write(ref _samples, ToPcm16(samples));
+    }
+
+    /// <summary>Floats in -1 to 1 (louder is clipped) to 16-bit PCM, rounded to the nearest step.</summary>
+    public static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            float x = samples[i];
+            // NaN is kept out as silence rather than turned into a full-scale click
+            pcm[i] = float.IsNaN(x) ? (short)0 : (short)MathF.Round(Math.Clamp(x, -1f, 1f) * FullScale);
+        }
+        return pcm;
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";

@@ -407,17 +407,18 @@ public sealed class AudioMixer : IDisposable
                     int i1 = i0 + 1;
                     if (i1 >= frames) i1 = loop ? 0 : i0;
                     float l, r;
+                    const float k = 1f / AudioClip.FullScale;
                     if (data == null) { l = r = 0f; }
                     else if (ch == 1)
                     {
-                        float a = data[i0];
-                        l = r = a + (data[i1] - a) * frac;
+                        float a = data[i0] * k;
+                        l = r = a + (data[i1] * k - a) * frac;
                     }
                     else
                     {
-                        float a = data[2 * i0], b = data[2 * i0 + 1];
-                        l = a + (data[2 * i1] - a) * frac;
-                        r = b + (data[2 * i1 + 1] - b) * frac;
+                        float a = data[2 * i0] * k, b = data[2 * i0 + 1] * k;
+                        l = a + (data[2 * i1] * k - a) * frac;
+                        r = b + (data[2 * i1 + 1] * k - b) * frac;
                     }
                     buf[2 * f] = l;
                     buf[2 * f + 1] = r;

@@ -3,11 +3,11 @@ using System.Collections.Concurrent;
 namespace SpyVantor.Engine;
 
 /// <summary>
-/// The game's synthesised sounds by name. A clip is handed out at once with its length and
-/// its samples are made on a background thread (a millisecond or so for a short sound), then
-/// cached; asking for sounds never holds up a frame. Until its samples exist a clip plays
-/// silence with the same timing. Long sounds (the music) are made only when first played, so a
-/// run holds the samples of the music it has played and no more.
+/// The game's synthesised sounds by name. A clip is handed out at once with its length; its
+/// samples are made on a background thread when it first plays (a millisecond or so for a short
+/// sound, longer for the music), or earlier when asked with <see cref="Prepare"/>, then cached.
+/// Asking for sounds never holds up a frame, and a run holds the samples of the sounds it has
+/// played and no more. Until its samples exist a clip plays silence with the same timing.
 /// </summary>
 public sealed class SoundBank
 {
@@ -15,8 +15,6 @@ public sealed class SoundBank
     readonly Logger? _log;
     readonly ConcurrentDictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     readonly bool _background;
-    /// <summary>Sounds at least this long (seconds) are made on their first play rather than when asked for.</summary>
-    public const float MadeOnFirstPlaySeconds = 3f;
 
     /// <param name="background">False makes every clip on the calling thread (tests that compare samples).</param>
     public SoundBank(SoundTable table, Logger? log = null, bool background = true)
@@ -57,30 +55,26 @@ public sealed class SoundBank
         }
         var (length, _, _, _) = _table.Resolve(name);
         var made = new AudioClip(name, SoundSynth.FrameCount(length));
+        // the maker is in place before another thread can see the clip and play it
+        if (_background) made.MakeOnFirstPlay(MakeInBackground);
         clip = _clips.GetOrAdd(name, made);
-        if (!ReferenceEquals(clip, made)) return clip;
-        if (!_background) Make(clip);
-        else if (length >= MadeOnFirstPlaySeconds) clip.MakeOnFirstPlay(MakeInBackground);
-        else MakeInBackground(clip);
+        if (ReferenceEquals(clip, made) && !_background) Make(clip);
+        return clip;
+    }
+
+    /// <summary>
+    /// The clip of a sound that is about to play (the splash's own sound, say), its samples
+    /// started now rather than on its first play; null as <see cref="Get"/>.
+    /// </summary>
+    public AudioClip? Prepare(string name)
+    {
+        var clip = Get(name);
+        clip?.RequestSamples();
         return clip;
     }
 
     void MakeInBackground(AudioClip clip) =>
         ThreadPool.QueueUserWorkItem(static state => state.bank.Make(state.clip), (bank: this, clip), preferLocal: false);
-
-    /// <summary>Starts making every sound on a background thread, the shortest first.</summary>
-    public void PreloadAll()
-    {
-        var names = _table.Sounds.Keys.ToArray();
-        ThreadPool.QueueUserWorkItem(_ =>
-        {
-            foreach (var name in names)
-            {
-                var clip = _clips.GetOrAdd(name, n => new AudioClip(n, SoundSynth.FrameCount(_table.Resolve(n).length)));
-                Make(clip);
-            }
-        });
-    }
 
     /// <summary>Waits until a clip's samples exist (tests and tools).</summary>
     public bool WaitReady(AudioClip clip, TimeSpan timeout)

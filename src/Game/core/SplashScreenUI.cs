@@ -35,7 +35,7 @@ public sealed class SplashScreenUI : Component
         if (audioSource == null && introSound.Length > 0)
             audioSource = Node.CreateChild("IntroSound").AddComponent(new AudioSourceComponent
             {
-                Clip = SoundBank.For(Runtime).Get(introSound),
+                Clip = SoundBank.For(Runtime).Prepare(introSound),   // made now: it plays as the clip starts
                 Volume = IntroVolume,
             });
         if (Node.Scene is { IsLive: true } live) CoreObjects.EnsureAudio(live);

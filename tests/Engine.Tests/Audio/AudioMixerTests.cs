@@ -146,7 +146,7 @@ public class AudioMixerTests
         Assert.True(source.IsPlaying);
         var block = new float[2 * 100];
         mixer.Render(block);
-        Assert.Equal(0.25f + 0.125f, block[0], 5);
+        Assert.Equal(0.25f + 0.125f, block[0], 4);   // clips are kept as 16-bit steps
 
         source.Stop();
         Assert.False(source.IsPlaying);
@@ -174,7 +174,7 @@ public class AudioMixerTests
         source.Play();
         var block = new float[2 * 64];
         mixer.Render(block);
-        Assert.Equal(0.5f * 0.5f * 0.5f * 2f, block[0], 5);
+        Assert.Equal(0.5f * 0.5f * 0.5f * 2f, block[0], 4);
 
         // a volume change ramps over the next block instead of jumping
         source.Volume = 1f;

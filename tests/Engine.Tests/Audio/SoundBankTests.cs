@@ -62,7 +62,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Bank_hands_out_cached_clips_with_their_length_at_once_and_makes_the_samples_in_the_background()
+    public void Bank_hands_out_cached_clips_with_their_length_at_once_and_makes_the_samples_when_first_wanted()
     {
         var log = new Logger();
         var lines = new List<string>();
@@ -74,16 +74,35 @@ public class SoundBankTests
         Assert.Equal(0.06, click.Length, 3);
         var music = bank.Get("Music.Round")!;
         Assert.Equal(6.4, music.Length, 3);      // known before its samples exist
+        var prepared = bank.Prepare("Success")!;
 
-        Assert.True(bank.WaitReady(click, TimeSpan.FromSeconds(10)));
+        Assert.True(bank.WaitReady(prepared, TimeSpan.FromSeconds(10)));
         Thread.Sleep(100);
-        Assert.False(music.IsReady);             // long sounds wait for their first play (or a wait for them)
+        Assert.False(click.IsReady);             // sounds wait for their first play (or a wait for them)
+        Assert.False(music.IsReady);
         Assert.True(bank.WaitReady(music, TimeSpan.FromSeconds(10)));
         Assert.Equal(music.Frames, music.Samples!.Length);
-        Assert.Equal(Rendered.Value.samples["Music.Round"], music.Samples);
+        Assert.Equal(AudioClip.ToPcm16(Rendered.Value.samples["Music.Round"]), music.Samples);
 
         Assert.Null(bank.Get("Nope"));
         Assert.Contains(lines, l => l.Contains("'Nope'"));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 32767)]
+    [InlineData(-1f, -32767)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-0.25f, -8192)]
+    [InlineData(1.7f, 32767)]      // louder than full scale is clipped, not wrapped round
+    [InlineData(-3f, -32767)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 32767)]
+    public void Samples_are_kept_as_16_bit_steps(float value, short stored)
+    {
+        var clip = new AudioClip("one", new[] { value });
+        Assert.Equal(stored, clip.Samples![0]);
+        if (float.IsFinite(value) && Math.Abs(value) <= 1) Assert.Equal(value, stored / AudioClip.FullScale, 4);
     }
 
     [Fact]
