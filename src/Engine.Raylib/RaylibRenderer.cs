@@ -405,7 +405,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     void DrawSprite(in DrawCommand c)
     {
-        var tex = Upload(c.Texture!);
+        var tex = Upload(c.Texture!, DrawnUnitsPerPixel(in c));
         if (c.W == 0 || c.H == 0) return;
         // Tiled and scrolled pictures read past the texture's edges and need it to repeat;
         // everything else clamps, so smooth filtering never pulls in the opposite edge.
@@ -432,6 +432,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             DrawFilled(c, tex.Id, u0, v0, u1, v1, cos, sin, col);
         else
             TexQuad(c, tex.Id, 0, 0, c.W, c.H, u0, v1, u1, v0, cos, sin, col);
+    }
+
+    /// <summary>
+    /// Canvas units one painted pixel of the command's picture covers: its rect over the part of
+    /// the picture it shows, or the border's scale for a nine-slice (whose middle only stretches).
+    /// </summary>
+    static float DrawnUnitsPerPixel(in DrawCommand c)
+    {
+        if (c.Border != Vector4.Zero && c.BorderScale > 0) return c.BorderScale;
+        var image = c.Texture!;
+        float du = MathF.Abs(c.U1 - c.U0) * image.Width, dv = MathF.Abs(c.V1 - c.V0) * image.Height;
+        return MathF.Max(du > 0 ? MathF.Abs(c.W) / du : 0, dv > 0 ? MathF.Abs(c.H) / dv : 0);
     }
 
     /// <summary>A textured rect of the command's local space; (ua, va) at its bottom-left, (ub, vb) at its top-right.</summary>
@@ -715,10 +727,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// picture painted once goes up scaled down to what the largest screen can show of it; one
     /// whose pixels change (a clip, a camera, a gallery picture) always goes up as it is.
     /// </summary>
-    public unsafe Texture2D Upload(TextureImage image)
+    public Texture2D Upload(TextureImage image) => Upload(image, 1);
+
+    /// <summary>
+    /// <see cref="Upload(TextureImage)"/> for a picture about to be drawn at
+    /// <paramref name="drawnUnitsPerPixel"/> canvas units per painted pixel: one painted at less
+    /// than a pixel per unit (and stretched) keeps what that draw needs.
+    /// </summary>
+    unsafe Texture2D Upload(TextureImage image, float drawnUnitsPerPixel)
     {
         if (_textures.TryGetValue(image.Id, out var entry) && entry.version == image.Version) return entry.tex;
-        var (w, h) = image.ReleaseAfterUpload ? DeviceSizes.UploadSize(image.Width, image.Height, LargestCanvasScale) : (image.Width, image.Height);
+        var (w, h) = image.ReleaseAfterUpload
+            ? DeviceSizes.UploadSize(image.Width, image.Height, LargestCanvasScale, drawnUnitsPerPixel)
+            : (image.Width, image.Height);
         bool shrink = w != image.Width || h != image.Height;
         fixed (byte* p = image.Pixels)
         {

@@ -34,25 +34,30 @@ public static class DeviceSizes
 
     /// <summary>
     /// The largest canvas scale a window can reach on these monitors (sizes in screen pixels): a
-    /// window moved to the largest one and made fullscreen. Monitors that report no size are
-    /// skipped; when none reports one, the window's own size stands in.
+    /// window moved to the largest one and made fullscreen, or the window itself if it opened
+    /// larger still. Monitors that report no size are skipped, so with none the window's own
+    /// size is what counts.
     /// </summary>
     public static float LargestCanvasScale(ReadOnlySpan<(int Width, int Height)> monitors, int windowWidth, int windowHeight)
     {
-        float best = 0;
+        float best = CanvasScale(windowWidth, windowHeight);
         foreach (var (w, h) in monitors) best = MathF.Max(best, CanvasScale(w, h));
-        return best > 0 ? best : CanvasScale(windowWidth, windowHeight);
+        return best;
     }
 
     /// <summary>
     /// The size to upload a picture painted at <paramref name="width"/> × <paramref name="height"/>
-    /// pixels (one per canvas unit) when no window can show more than <paramref name="largestScale"/>
-    /// screen pixels per canvas unit: scaled by that times <see cref="Headroom"/>, or left as painted
-    /// when that is (nearly) all of it, the picture is tiny, or the scale is unknown (0).
+    /// pixels when no window can show more than <paramref name="largestScale"/> screen pixels per
+    /// canvas unit: scaled by that times <see cref="Headroom"/>, or left as painted when that is
+    /// (nearly) all of it, the picture is tiny, or the scale is unknown (0). A picture is taken to
+    /// show at one canvas unit per painted pixel, as the art kit paints, or at
+    /// <paramref name="unitsPerPixel"/> when it is known to be drawn larger (a backdrop painted at
+    /// half size and stretched over the screen, say); never as less, since a picture first seen
+    /// small (popping in, say) may grow to its full size later.
     /// </summary>
-    public static (int Width, int Height) UploadSize(int width, int height, float largestScale)
+    public static (int Width, int Height) UploadSize(int width, int height, float largestScale, float unitsPerPixel = 1)
     {
-        float f = MathF.Min(1f, largestScale * Headroom);
+        float f = MathF.Min(1f, largestScale * Headroom * MathF.Max(1f, unitsPerPixel));
         if (largestScale <= 0 || f >= KeepAbove || width < MinShrinkSide || height < MinShrinkSide) return (width, height);
         return (Math.Max(1, (int)MathF.Round(width * f)), Math.Max(1, (int)MathF.Round(height * f)));
     }

@@ -21,6 +21,14 @@ public class DeviceSizesTests
     public void Pictures_go_up_no_larger_than_the_largest_screen_shows(int w, int h, float scale, int ew, int eh) =>
         Assert.Equal((ew, eh), DeviceSizes.UploadSize(w, h, scale));
 
+    [Theory]
+    // painted size, largest scale, canvas units per painted pixel it is drawn at -> uploaded size
+    [InlineData(600, 960, 0.5f, 2f, 600, 960)]       // painted at half size and stretched: kept whole
+    [InlineData(700, 756, 0.5f, 1.2f, 525, 567)]     // drawn a little above its painted size: shrinks less
+    [InlineData(1080, 1920, 0.5f, 0.1f, 675, 1200)]  // first drawn small (popping in): no smaller than at full size
+    public void Pictures_drawn_larger_than_painted_keep_what_the_draw_needs(int w, int h, float scale, float unitsPerPixel, int ew, int eh) =>
+        Assert.Equal((ew, eh), DeviceSizes.UploadSize(w, h, scale, unitsPerPixel));
+
     public static TheoryData<(int, int)[], int, int, float, int> Displays => new()
     {
         // monitors, window width, height -> largest canvas scale, font bake size
@@ -31,6 +39,7 @@ public class DeviceSizesTests
         { new[] { (0, 0) }, 540, 960, 0.5f, 60 },                          // no monitor size: the window's
         { System.Array.Empty<(int, int)>(), 1080, 960, 0.5f, 60 },
         { new[] { (320, 480) }, 320, 480, 0.25f, 40 },                     // never below 40
+        { new[] { (540, 960) }, 1080, 1920, 1f, 96 },                      // a window opened larger than the monitor
     };
 
     [Theory]
