@@ -12,12 +12,16 @@ namespace SpyVantor.Engine.RaylibHost;
 public sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
     /// <summary>
-    /// Pixel size the glyphs are baked at: big titles in a window of the default size show at
-    /// well under 64 px, so that is enough there and keeps the two atlases small (1024 and
-    /// 2048 by 1024 rather than 2048 square); a window opened taller bakes at 96 so its titles
-    /// stay sharp.
+    /// The largest canvas scale any window on this display can reach (screen pixels per canvas
+    /// unit); the glyphs are baked for it (see <see cref="DeviceSizes.FontBakeSize"/>), so a small
+    /// screen bakes small atlases and a large monitor still gets sharp titles. 0: unknown, the
+    /// window's own size stands in. Set before the first text is measured or drawn.
     /// </summary>
-    const int BaseSize = 64, TallBaseSize = 96, TallWindow = 1200;
+    public float LargestCanvasScale { get; set; }
+
+    /// <summary>The pixel size the glyphs were baked at (0 until the fonts are loaded).</summary>
+    public int BakeSize { get; private set; }
+
     const int MaxCachedTexts = 4096;
     static readonly string[] RegularCandidates =
     {
@@ -58,7 +62,9 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         if (_loaded) return;
         _loaded = true;
         var cps = Codepoints();
-        int size = Raylib.IsWindowReady() && Raylib.GetScreenHeight() > TallWindow ? TallBaseSize : BaseSize;
+        float scale = LargestCanvasScale > 0 ? LargestCanvasScale
+            : Raylib.IsWindowReady() ? DeviceSizes.CanvasScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0;
+        int size = BakeSize = DeviceSizes.FontBakeSize(scale);
         _regular = RegularPath != null ? Raylib.LoadFontEx(RegularPath, size, cps, cps.Length) : Raylib.GetFontDefault();
         _bold = BoldPath != null ? Raylib.LoadFontEx(BoldPath, size, cps, cps.Length) : _regular;
         if (RegularPath != null) Smooth(ref _regular);

@@ -31,6 +31,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(RaylibFonts fonts) { _fonts = fonts; }
 
     public Letterbox Box { get; private set; }
+    /// <summary>
+    /// The largest canvas scale any window on this display can reach (screen pixels per canvas
+    /// unit). Pictures painted once go to the device no larger than that can show (see
+    /// <see cref="DeviceSizes.UploadSize"/>); 0 (unknown) uploads them as painted.
+    /// </summary>
+    public float LargestCanvasScale { get; set; }
     public RlColor Background { get; set; } = new(7, 11, 24, 255);
     public RlColor Bars { get; set; } = new(0, 0, 0, 255);
     /// <summary>Commands drawn in the last frame.</summary>
@@ -399,7 +405,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     void DrawSprite(in DrawCommand c)
     {
-        var tex = Upload(c.Texture!);
+        var tex = Upload(c.Texture!, DrawnUnitsPerPixel(in c));
         if (c.W == 0 || c.H == 0) return;
         // Tiled and scrolled pictures read past the texture's edges and need it to repeat;
         // everything else clamps, so smooth filtering never pulls in the opposite edge.
@@ -428,6 +434,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             TexQuad(c, tex.Id, 0, 0, c.W, c.H, u0, v1, u1, v0, cos, sin, col);
     }
 
+    /// <summary>
+    /// Canvas units one painted pixel of the command's picture covers: its rect over the part of
+    /// the picture it shows, or the border's scale for a nine-slice (whose middle only stretches).
+    /// </summary>
+    static float DrawnUnitsPerPixel(in DrawCommand c)
+    {
+        if (c.Border != Vector4.Zero && c.BorderScale > 0) return c.BorderScale;
+        var image = c.Texture!;
+        float du = MathF.Abs(c.U1 - c.U0) * image.Width, dv = MathF.Abs(c.V1 - c.V0) * image.Height;
+        return MathF.Max(du > 0 ? MathF.Abs(c.W) / du : 0, dv > 0 ? MathF.Abs(c.H) / dv : 0);
+    }
+
     /// <summary>A textured rect of the command's local space; (ua, va) at its bottom-left, (ub, vb) at its top-right.</summary>
     void TexQuad(in DrawCommand c, uint texture, float x0, float y0, float x1, float y1, float ua, float va, float ub, float vb, float cos, float sin, RlColor col)
     {
@@ -446,17 +464,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     void DrawSliced(in DrawCommand c, Texture2D tex, float u0, float v0, float u1, float v1, float cos, float sin, RlColor col)
     {
-        var b = c.Border;   // left, bottom, right, top in texture pixels
+        var b = c.Border;   // left, bottom, right, top in the painted picture's pixels (its upload may be smaller)
         float l = b.X * c.BorderScale, bo = b.Y * c.BorderScale, r = b.Z * c.BorderScale, t = b.W * c.BorderScale;
         // Borders wider than the rect shrink together.
         if (l + r > c.W && l + r > 0) { float k = c.W / (l + r); l *= k; r *= k; }
         if (bo + t > c.H && bo + t > 0) { float k = c.H / (bo + t); bo *= k; t *= k; }
-        float su = (u1 - u0) >= 0 ? 1 : -1, sv = (v1 - v0) >= 0 ? 1 : -1;
         Span<float> xs = stackalloc float[] { 0, l, c.W - r, c.W };
         Span<float> ys = stackalloc float[] { 0, bo, c.H - t, c.H };
-        Span<float> us = stackalloc float[] { u0, u0 + su * b.X / tex.Width, u1 - su * b.Z / tex.Width, u1 };
+        Span<float> us = stackalloc float[4], vs = stackalloc float[4];
+        DeviceSizes.SliceEdges(u0, u1, b.X, b.Z, c.Texture!.Width, us);
         // v runs down the texture: the bottom of the rect is v1.
-        Span<float> vs = stackalloc float[] { v1, v1 - sv * b.Y / tex.Height, v0 + sv * b.W / tex.Height, v0 };
+        DeviceSizes.SliceEdges(v1, v0, b.Y, b.W, c.Texture!.Height, vs);
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
@@ -705,14 +723,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Uploads an engine image once (again when its version changes) and caches the texture.
-    /// Smooth images get mipmaps, so pictures shown much smaller than painted stay clean.
+    /// Smooth images get mipmaps, so pictures shown much smaller than painted stay clean. A
+    /// picture painted once goes up scaled down to what the largest screen can show of it; one
+    /// whose pixels change (a clip, a camera, a gallery picture) always goes up as it is.
     /// </summary>
-    public unsafe Texture2D Upload(TextureImage image)
+    public Texture2D Upload(TextureImage image) => Upload(image, 1);
+
+    /// <summary>
+    /// <see cref="Upload(TextureImage)"/> for a picture about to be drawn at
+    /// <paramref name="drawnUnitsPerPixel"/> canvas units per painted pixel: one painted at less
+    /// than a pixel per unit (and stretched) keeps what that draw needs.
+    /// </summary>
+    unsafe Texture2D Upload(TextureImage image, float drawnUnitsPerPixel)
     {
         if (_textures.TryGetValue(image.Id, out var entry) && entry.version == image.Version) return entry.tex;
+        var (w, h) = image.ReleaseAfterUpload
+            ? DeviceSizes.UploadSize(image.Width, image.Height, LargestCanvasScale, drawnUnitsPerPixel)
+            : (image.Width, image.Height);
+        bool shrink = w != image.Width || h != image.Height;
         fixed (byte* p = image.Pixels)
         {
-            if (entry.tex.Id != 0 && entry.tex.Width == image.Width && entry.tex.Height == image.Height)
+            if (!shrink && entry.tex.Id != 0 && entry.tex.Width == image.Width && entry.tex.Height == image.Height)
             {
                 Rlgl.DrawRenderBatchActive();   // draws already batched keep the old pixels
                 var updated = entry.tex;
@@ -732,7 +763,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
             if (entry.tex.Id != 0) Raylib.UnloadTexture(entry.tex);
             var img = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(img);
+            Texture2D tex;
+            if (shrink)
+            {
+                // Resized on raylib's own copy (its resize frees the buffer it is given), with
+                // a proper filter that weighs colour by alpha, so soft edges keep their colour.
+                var small = Raylib.ImageCopy(img);
+                Raylib.ImageResize(ref small, w, h);
+                tex = Raylib.LoadTextureFromImage(small);
+                Raylib.UnloadImage(small);
+            }
+            else tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             _textures[image.Id] = new TextureEntry(tex, image.Version, false, false, entry.updates);

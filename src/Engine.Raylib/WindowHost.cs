@@ -35,8 +35,10 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back button, not quit
         Raylib.SetWindowMinSize(180, 320);
         if (options.VSync) Raylib.SetTargetFPS(60);
-        Fonts = new RaylibFonts();
-        Renderer = new RaylibRenderer(Fonts);
+        float largestScale = LargestCanvasScale();
+        runtime.Log.Debug($"Largest canvas scale on this display: {largestScale:0.###}; fonts bake at {DeviceSizes.FontBakeSize(largestScale)} px.");
+        Fonts = new RaylibFonts { LargestCanvasScale = largestScale };
+        Renderer = new RaylibRenderer(Fonts) { LargestCanvasScale = largestScale };
         runtime.Renderer = Renderer;
         Input = new RaylibInput(runtime.Log.Debug);
         runtime.InputSource = Input;
@@ -46,6 +48,19 @@ public sealed class WindowHost : IDisposable
         // before its first frame: see BeforeFrame.
         ArtKit.QueuePaintedForUpload();
         runtime.Scenes.SceneLoaded += _ => _collectBeforeFrame = true;
+    }
+
+    /// <summary>
+    /// The largest canvas scale a window on this display can reach: the largest monitor's, since
+    /// the window can be moved there and made fullscreen; the window's own when no monitor
+    /// reports a size.
+    /// </summary>
+    static float LargestCanvasScale()
+    {
+        int count = Math.Clamp(Raylib.GetMonitorCount(), 0, 16);
+        Span<(int, int)> monitors = stackalloc (int, int)[count];
+        for (int i = 0; i < count; i++) monitors[i] = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        return DeviceSizes.LargestCanvasScale(monitors, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     bool _collectBeforeFrame;
