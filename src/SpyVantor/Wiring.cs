@@ -77,8 +77,16 @@ public static class Wiring
     /// hub's code is compiled, its components have woken once, and the pictures only its build
     /// asks for are painted (and queued for the window) before the real menu is built at the
     /// clip's end. Nothing of it is kept; a failure only means the real build does that work.
+    /// Once it is over its objects are collected at once, while the clip still plays, so the
+    /// splash does not carry a second hub's worth of memory until the menu's own collection.
     /// </summary>
     public static void RehearseMenu()
+    {
+        try { BuildMenuOnce(); }
+        finally { GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true); }
+    }
+
+    static void BuildMenuOnce()
     {
         var folder = Path.Combine(Path.GetTempPath(), "spy-vantor-rehearsal-" + Guid.NewGuid().ToString("N"));
         try
