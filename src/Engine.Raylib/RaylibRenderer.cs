@@ -777,6 +777,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.SetTextureFilter(tex, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             _textures[image.Id] = new TextureEntry(tex, image.Version, false, false, entry.updates);
+            _ledger.Note(image);
         }
         if (image.ReleaseAfterUpload) image.ReleasePixels();
         return _textures[image.Id].tex;
@@ -806,6 +807,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Forget(TextureImage image)
     {
         if (_textures.Remove(image.Id, out var entry)) Raylib.UnloadTexture(entry.tex);
+        _ledger.Drop(image.Id);
+    }
+
+    readonly TextureLedger _ledger = new();
+
+    /// <summary>
+    /// Frees the textures of the pictures that have been collected (call it after a collection,
+    /// between frames): a clip's frames, a camera or gallery picture whose screen has gone would
+    /// otherwise hold their texture until the game quits. Returns how many went.
+    /// </summary>
+    public int ForgetCollected()
+    {
+        var gone = _ledger.TakeCollected();
+        if (gone.Count == 0) return 0;
+        Rlgl.DrawRenderBatchActive();
+        foreach (var id in gone)
+            if (_textures.Remove(id, out var entry)) Raylib.UnloadTexture(entry.tex);
+        return gone.Count;
     }
 
     public int TextureCount => _textures.Count;

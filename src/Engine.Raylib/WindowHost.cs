@@ -70,8 +70,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Between two frames: uploads the pictures painted since the last one (a few milliseconds'
     /// worth, the rest next time), so that their CPU copies go at once; after a scene has loaded,
-    /// collects what its build left behind and hands the emptied memory back, before the
-    /// scene's first frame uploads the rest of its pictures on top of it.
+    /// collects what its build left behind and hands the emptied memory back, with the textures
+    /// of the pictures gone with the last scene, before the scene's first frame uploads the rest
+    /// of its pictures on top of it.
     /// </summary>
     void BeforeFrame()
     {
@@ -81,6 +82,8 @@ public sealed class WindowHost : IDisposable
         if (!_collectBeforeFrame) return;
         _collectBeforeFrame = false;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // the scene left behind may have held pictures of its own (a clip's frames, say)
+        Renderer.ForgetCollected();
     }
 
     public RaylibFonts Fonts { get; }
