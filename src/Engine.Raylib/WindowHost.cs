@@ -81,6 +81,8 @@ public sealed class WindowHost : IDisposable
             if (image.HasPixels) Renderer.Upload(image);
         if (!_collectBeforeFrame) return;
         _collectBeforeFrame = false;
+        // the last frame is on screen: its commands would keep the old scene's pictures alive
+        _runtime.DrawList.Clear();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         // the scene left behind may have held pictures of its own (a clip's frames, say)
         Renderer.ForgetCollected();

@@ -48,5 +48,7 @@ public sealed class VideoSystem : IFrameSystem
             }
             if (!keep) _active.Remove(player);
         }
+        // the copy must not keep a finished player (and its frame picture) alive
+        _stepping.Clear();
     }
 }

@@ -45,6 +45,29 @@ public class VideoPlayerTests
         Assert.True(player.IsPrepared);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference PlayedAndStopped(HeadlessHost host)
+    {
+        var player = new VideoPlayer(host.Runtime) { Clip = "RankUpWhite" };
+        player.Play();
+        Assert.True(host.RunUntil(() => player.IsPlaying, 2));
+        host.Step(0.5);
+        player.Stop();
+        return new WeakReference(player.Texture);
+    }
+
+    [Fact]
+    public void A_stopped_player_that_nothing_holds_lets_its_frame_picture_go()
+    {
+        using var host = new HeadlessHost();
+        var frame = PlayedAndStopped(host);
+        host.Step(0.1);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(frame.IsAlive);   // the video system kept no copy of it
+    }
+
     [Fact]
     public void Play_before_prepare_prepares_first_and_replay_starts_again_from_zero()
     {
