@@ -221,7 +221,7 @@ public static class DavOvudArt
     });
 
     /// <summary>A building not won yet: a dark crate of scaffolding behind hazard tape.</summary>
-    public static Sprite LockedBuilding(int index) => ArtKit.GetOrCreate($"davovud:locked{index}", () =>
+    public static Sprite LockedBuilding(int index) => ArtKit.GetOrCreateOnFirstUse($"davovud:locked{index}", 100, 100, 2.2f * ArtKit.Supersample, () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 2.2f * ArtKit.Supersample);
@@ -243,7 +243,7 @@ public static class DavOvudArt
     });
 
     /// <summary>The cover over a building of a zone not reached yet: a shutter with a lock.</summary>
-    public static Sprite ZoneLockedCover => ArtKit.GetOrCreate("davovud:ZoneLocked", static () =>
+    public static Sprite ZoneLockedCover => ArtKit.GetOrCreateOnFirstUse("davovud:ZoneLocked", 100, 100, 2f * ArtKit.Supersample, static () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 2f * ArtKit.Supersample);
@@ -271,7 +271,7 @@ public static class DavOvudArt
     });
 
     /// <summary>An accessory still locked: a dim medallion with a keyhole.</summary>
-    public static Sprite AccessoryLocked => ArtKit.GetOrCreate("davovud:ALocked", static () =>
+    public static Sprite AccessoryLocked => ArtKit.GetOrCreateOnFirstUse("davovud:ALocked", 100, 100, 1.6f * ArtKit.Supersample, static () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 1.6f * ArtKit.Supersample);
@@ -306,7 +306,7 @@ public static class DavOvudArt
     });
 
     /// <summary>An empty accessory slot: a dashed ring with a plus.</summary>
-    public static Sprite EmptySlot => ArtKit.GetOrCreate("davovud:EmptySlot", static () =>
+    public static Sprite EmptySlot => ArtKit.GetOrCreateOnFirstUse("davovud:EmptySlot", 100, 100, 1.6f * ArtKit.Supersample, static () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 1.6f * ArtKit.Supersample);
@@ -318,7 +318,7 @@ public static class DavOvudArt
     });
 
     /// <summary>A battle charge: a lit bolt in a round cell.</summary>
-    public static Sprite ChargePip => ArtKit.GetOrCreate("davovud:Charge", static () =>
+    public static Sprite ChargePip => ArtKit.GetOrCreateOnFirstUse("davovud:Charge", 100, 100, 1.0f * ArtKit.Supersample, static () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 1.0f * ArtKit.Supersample);

@@ -110,7 +110,7 @@ public static class DavOvudPopupView
         return sub;
     }
 
-    static Sprite Burst => ArtKit.GetOrCreate("davovud:Burst", static () =>
+    static Sprite Burst => ArtKit.GetOrCreateOnFirstUse("davovud:Burst", 100, 100, 3f * ArtKit.Supersample, static () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 3f * ArtKit.Supersample);

@@ -55,7 +55,7 @@ public static class PromotionArt
     {
         if (colours is not { Length: 3 }) return null;
         string key = "promo:" + string.Join("", colours);
-        return ArtKit.GetOrCreate(key, () =>
+        return ArtKit.GetOrCreateOnFirstUse(key, 110, 100, 935 / 110f * ArtKit.Supersample / 2, () =>
         {
             Color top = Color.Hex(colours[0]), bottom = Color.Hex(colours[1]), accent = Color.Hex(colours[2]);
             const float W = 110, H = 100;

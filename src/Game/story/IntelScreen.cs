@@ -66,7 +66,7 @@ public static class IntelScreen
     }
 
     /// <summary>The picture a video shows until its own thumbnail arrives (or for good, when it cannot).</summary>
-    public static Sprite Placeholder => ArtKit.GetOrCreate("intel:Placeholder", static () =>
+    public static Sprite Placeholder => ArtKit.GetOrCreateOnFirstUse("intel:Placeholder", 160, 120, 2 * ArtKit.Supersample, static () =>
     {
         const float W = 160, H = 120;
         var p = new Painter(W, H, 2 * ArtKit.Supersample);

@@ -1,6 +1,5 @@
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
-using SpyVantor.Game.DavOvud;
 using SpyVantor.Game.Frontend;
 using SpyVantor.Game.Round;
 
@@ -22,8 +21,8 @@ public static class ArtWarmup
     /// Starts the warm-up once per process; later calls return the same task. The hub's larger
     /// pictures (its rings and medals) are painted on a second worker at the same time, so the
     /// clip's end finds the menu's art ready. The Dav Ovud's rooms, buildings and accessories,
-    /// the crates, cards and rays are not: they are painted when first drawn, so a run that
-    /// never opens them never holds them.
+    /// the crates, cards and rays, and the pictures of the hub's hidden tabs are not: they are
+    /// painted when first drawn, so a run that never opens them never holds them.
     /// </summary>
     public static Task Start()
     {
@@ -62,17 +61,12 @@ public static class ArtWarmup
     {
         try
         {
-            // Every small picture of the kit: the hub's tabs, counters and the Dav Ovud tab use most of them.
-            foreach (var style in Enum.GetValues<PanelStyle>()) Panels.Get(style);
-            foreach (var icon in Enum.GetValues<IconKind>()) Icons.Get(icon);
-            foreach (var basic in Enum.GetValues<BasicSprite>()) BasicSprites.Get(basic);
-            _ = DavOvudArt.EmptySlot;
-            _ = DavOvudArt.ChargePip;
+            // The hub's own large pictures; the rest of what the menu shows is painted by its
+            // rehearsal, and what it only builds for a hidden tab waits until that tab shows.
             for (int i = 0; i < 3; i++) HubArt.Ring(i);
             _ = HubArt.Burst;
             HubArt.Dot(true);
             HubArt.Dot(false);
-            for (int place = 1; place <= 3; place++) LeaderboardArt.Medal(place);
         }
         // A table that does not read is reported by the screen that needs it, not here.
         catch (AssetException) { }

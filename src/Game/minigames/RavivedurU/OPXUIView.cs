@@ -168,7 +168,7 @@ public static class OPXUIView
         i.RaycastTarget = false;
     }
 
-    static Sprite StarburstSprite => ArtKit.GetOrCreate("opx:Starburst", static () =>
+    static Sprite StarburstSprite => ArtKit.GetOrCreateOnFirstUse("opx:Starburst", 100, 100, 3, static () =>
     {
         const float S = 100;
         var p = new Painter(S, S, 3);
