@@ -766,12 +766,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Texture2D tex;
             if (shrink)
             {
-                // Resized on raylib's own copy (its resize frees the buffer it is given), with
-                // a proper filter that weighs colour by alpha, so soft edges keep their colour.
-                var small = Raylib.ImageCopy(img);
-                Raylib.ImageResize(ref small, w, h);
-                tex = Raylib.LoadTextureFromImage(small);
-                Raylib.UnloadImage(small);
+                // Resized into one reused buffer of ours, weighing colour by alpha so soft edges
+                // keep their colour: no native copy of the picture is made on the way up.
+                int bytes = w * h * 4;
+                if (_shrunk.Length < bytes) _shrunk = new byte[Math.Max(bytes, _shrunk.Length * 2)];
+                ImageShrink.Into(image.Pixels, image.Width, image.Height, _shrunk, w, h);
+                fixed (byte* q = _shrunk)
+                    tex = Raylib.LoadTextureFromImage(new Image { Data = q, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
             }
             else tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
@@ -811,6 +812,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     readonly TextureLedger _ledger = new();
+    byte[] _shrunk = Array.Empty<byte>();
 
     /// <summary>
     /// Frees the textures of the pictures that have been collected (call it after a collection,
