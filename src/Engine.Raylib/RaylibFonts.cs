@@ -65,11 +65,16 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         float scale = LargestCanvasScale > 0 ? LargestCanvasScale
             : Raylib.IsWindowReady() ? DeviceSizes.CanvasScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0;
         int size = BakeSize = DeviceSizes.FontBakeSize(scale);
+        // one font at a time, each letting go of its glyph bitmaps before the next is read
         _regular = RegularPath != null ? Raylib.LoadFontEx(RegularPath, size, cps, cps.Length) : Raylib.GetFontDefault();
-        _bold = BoldPath != null ? Raylib.LoadFontEx(BoldPath, size, cps, cps.Length) : _regular;
         if (RegularPath != null) Smooth(ref _regular);
+        _bold = BoldPath != null ? Raylib.LoadFontEx(BoldPath, size, cps, cps.Length) : _regular;
         if (BoldPath != null) Smooth(ref _bold);
+        NativeHeap.GiveBack();   // the font files and bitmaps read on the way
     }
+
+    /// <summary>Loads the fonts now rather than at the first text (the window does it before its second frame).</summary>
+    public void Preload() => EnsureLoaded();
 
     static unsafe void Smooth(ref Font font)
     {

@@ -86,6 +86,7 @@ public sealed class WindowHost : IDisposable
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         // the scene left behind may have held pictures of its own (a clip's frames, say)
         Renderer.ForgetCollected();
+        NativeHeap.GiveBack();
     }
 
     public RaylibFonts Fonts { get; }
@@ -112,6 +113,9 @@ public sealed class WindowHost : IDisposable
             _runtime.SetPaused(Raylib.IsWindowMinimized());
 
             // The first frame waits for nothing: the splash has just been built and is small.
+            // The fonts load before the second, while the screen is still the splash's backdrop
+            // and before the workers warming up the menu are at their busiest.
+            if (frame == 1) Fonts.Preload();
             if (frame > 0) BeforeFrame();
             else _collectBeforeFrame = false;
             Raylib.BeginDrawing();

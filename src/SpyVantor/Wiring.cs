@@ -77,7 +77,7 @@ public static class Wiring
     /// hub's code is compiled, its components have woken once, and the pictures only its build
     /// asks for are painted (and queued for the window) before the real menu is built at the
     /// clip's end. Nothing of it is kept; a failure only means the real build does that work.
-    /// Once it is over its objects are collected at once, while the clip still plays, so the
+    /// It is collected after its build and once it is over, while the clip still plays, so the
     /// splash does not carry a second hub's worth of memory until the menu's own collection.
     /// </summary>
     public static void RehearseMenu()
@@ -98,6 +98,8 @@ public static class Wiring
             GameBoot.RegisterScenes(rehearsal);
             GameBoot.CreateRoot(rehearsal);
             rehearsal.Scenes.LoadNow(MenuScene);
+            // what the build threw away goes before the frames add theirs on top
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             rehearsal.Frame(GameTime.TargetFrameTicks);
             rehearsal.Frame(GameTime.TargetFrameTicks);
         }
