@@ -66,12 +66,15 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             : Raylib.IsWindowReady() ? DeviceSizes.CanvasScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : 0;
         int size = BakeSize = DeviceSizes.FontBakeSize(scale);
         // one font at a time, each letting go of its glyph bitmaps before the next is read
-        _regular = RegularPath != null ? Raylib.LoadFontEx(RegularPath, size, cps, cps.Length) : Raylib.GetFontDefault();
+        _regular = RegularPath != null ? Load(RegularPath, size, cps) : Raylib.GetFontDefault();
         if (RegularPath != null) Smooth(ref _regular);
-        _bold = BoldPath != null ? Raylib.LoadFontEx(BoldPath, size, cps, cps.Length) : _regular;
+        _bold = BoldPath != null ? Load(BoldPath, size, cps) : _regular;
         if (BoldPath != null) Smooth(ref _bold);
         NativeHeap.GiveBack();   // the font files and bitmaps read on the way
     }
+
+    static Font Load(string path, int size, int[] cps) =>
+        CoverageAtlas.TryLoad(path, size, cps, out var font) ? font : Raylib.LoadFontEx(path, size, cps, cps.Length);
 
     /// <summary>Loads the fonts now rather than at the first text (the window does it before its second frame).</summary>
     public void Preload() => EnsureLoaded();
