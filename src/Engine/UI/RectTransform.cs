@@ -32,7 +32,7 @@ public sealed class RectTransform : Component
     internal RectMask? Mask;
     internal LayoutGroup? Layout;
     internal LayoutElement? Element;
-    internal AspectRatioFitter? Fitter;
+    internal RatioFitter? Fitter;
     internal Selectable? Selectable;
     /// <summary>Set by a scroll view on its content: scrolling is applied as soon as the content's rect is known.</summary>
     internal ScrollView? ScrollOwner;
@@ -229,7 +229,7 @@ public sealed class RectTransform : Component
                 case RectMask m when Mask == null: Mask = m; break;
                 case LayoutGroup l when Layout == null: Layout = l; break;
                 case LayoutElement e when Element == null: Element = e; break;
-                case AspectRatioFitter f when Fitter == null: Fitter = f; break;
+                case RatioFitter f when Fitter == null: Fitter = f; break;
                 case Selectable s when Selectable == null: Selectable = s; break;
             }
         }

@@ -115,18 +115,18 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(AspectMode.WidthControlsHeight, 2f, 300, 150)]
-    [InlineData(AspectMode.HeightControlsWidth, 2f, 200, 100)]
-    [InlineData(AspectMode.FitInParent, 0.5f, 200, 400)]
-    [InlineData(AspectMode.EnvelopeParent, 0.5f, 400, 800)]
-    public void The_aspect_ratio_fitter_keeps_the_shape(AspectMode mode, float ratio, float w, float h)
+    [InlineData(RatioFitMode.WidthControlsHeight, 2f, 300, 150)]
+    [InlineData(RatioFitMode.HeightControlsWidth, 2f, 200, 100)]
+    [InlineData(RatioFitMode.FitInParent, 0.5f, 200, 400)]
+    [InlineData(RatioFitMode.EnvelopeParent, 0.5f, 400, 800)]
+    public void The_ratio_fitter_keeps_the_shape(RatioFitMode mode, float ratio, float w, float h)
     {
         using var ui = new UiScene();
         var parent = UiBuild.Rect(ui.Root, "Frame", Anchor.Center, size: new Vector2(400, 400));
         var box = UiBuild.Rect(parent.Node, "Picture", Anchor.Center, size: new Vector2(300, 100));
-        var fitter = box.Node.AddComponent<AspectRatioFitter>();
+        var fitter = box.Node.AddComponent<RatioFitter>();
         fitter.Mode = mode;
-        fitter.AspectRatio = ratio;
+        fitter.Ratio = ratio;
         ui.Layout();
         Assert.Equal(new Vector2(w, h), box.Size);
         Assert.Equal(parent.WorldRect.Center, box.WorldRect.Center);

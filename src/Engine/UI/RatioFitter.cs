@@ -2,19 +2,19 @@ using System.Numerics;
 
 namespace SpyVantor.Engine.UI;
 
-/// <summary>Keeps the rect at an aspect ratio (width ÷ height).</summary>
-public sealed class AspectRatioFitter : UiComponent
+/// <summary>Keeps the rect at a ratio of width to height.</summary>
+public sealed class RatioFitter : UiComponent
 {
     float _ratio = 1f;
 
-    public AspectMode Mode { get; set; }
-    public float AspectRatio { get => _ratio; set => _ratio = value > 0 && float.IsFinite(value) ? value : 1f; }
+    public RatioFitMode Mode { get; set; }
+    public float Ratio { get => _ratio; set => _ratio = value > 0 && float.IsFinite(value) ? value : 1f; }
 
     internal void Apply(RectTransform rt, in RectF parent)
     {
         switch (Mode)
         {
-            case AspectMode.WidthControlsHeight:
+            case RatioFitMode.WidthControlsHeight:
             {
                 float w = (rt.AnchorMax.X - rt.AnchorMin.X) * parent.Width + rt.SizeDelta.X;
                 var sd = rt.SizeDelta;
@@ -22,7 +22,7 @@ public sealed class AspectRatioFitter : UiComponent
                 rt.SizeDelta = sd;
                 break;
             }
-            case AspectMode.HeightControlsWidth:
+            case RatioFitMode.HeightControlsWidth:
             {
                 float h = (rt.AnchorMax.Y - rt.AnchorMin.Y) * parent.Height + rt.SizeDelta.Y;
                 var sd = rt.SizeDelta;
@@ -30,13 +30,13 @@ public sealed class AspectRatioFitter : UiComponent
                 rt.SizeDelta = sd;
                 break;
             }
-            case AspectMode.FitInParent:
-            case AspectMode.EnvelopeParent:
+            case RatioFitMode.FitInParent:
+            case RatioFitMode.EnvelopeParent:
             {
                 float w = parent.Width, h = parent.Height;
                 if (h <= 0 || w <= 0) break;
                 bool wider = w / h > _ratio;
-                bool byHeight = Mode == AspectMode.FitInParent ? wider : !wider;
+                bool byHeight = Mode == RatioFitMode.FitInParent ? wider : !wider;
                 var size = byHeight ? new Vector2(h * _ratio, h) : new Vector2(w, w / _ratio);
                 rt.AnchorMin = Vector2.Zero;
                 rt.AnchorMax = Vector2.One;

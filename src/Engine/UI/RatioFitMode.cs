@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace SpyVantor.Engine.UI;
 
-public enum AspectMode : byte
+public enum RatioFitMode : byte
 {
     None,
     /// <summary>The height follows the width.</summary>
