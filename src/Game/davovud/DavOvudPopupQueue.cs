@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using SpyVantor.Game.Core;
 
 namespace SpyVantor.Game.DavOvud;
@@ -24,14 +25,12 @@ public sealed class DavOvudPopupQueue
         public int unlockIndex;
     }
 
-    sealed class Saved
+    internal sealed class Saved
     {
         public List<Entry> screen = new();
         public List<Entry> map = new();
         public List<Entry> opened = new();
     }
-
-    static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     readonly List<Entry> _screen = new(), _map = new();
     /// <summary>Claims taken from a queue and shown, not yet paid.</summary>
@@ -50,7 +49,7 @@ public sealed class DavOvudPopupQueue
         var store = GameManager.instance?.userProfile;
         if (store == null || !store.HasKey(StoreKey)) return;
         Saved? saved = null;
-        try { saved = JsonSerializer.Deserialize<Saved>(store.GetString(StoreKey), Json); }
+        try { saved = JsonSerializer.Deserialize(store.GetString(StoreKey), DavOvudPopupQueueJson.Default.Saved); }
         catch (JsonException e) { Engine.Log.Warning($"{StoreKey} is not a popup queue ({e.Message}); it is read as empty."); }
         if (saved == null) return;
         foreach (var e in saved.opened ?? new()) if (IsClaim(e.type)) _screen.Add(e);
@@ -96,7 +95,12 @@ public sealed class DavOvudPopupQueue
             if (store.HasKey(StoreKey)) store.DeleteKey(StoreKey);
             return;
         }
-        var text = JsonSerializer.Serialize(new Saved { screen = new(_screen), map = new(_map), opened = new(_opened) }, Json);
+        var text = JsonSerializer.Serialize(new Saved { screen = new(_screen), map = new(_map), opened = new(_opened) }, DavOvudPopupQueueJson.Default.Saved);
         store.SetString(StoreKey, text);
     }
 }
+
+/// <summary>Generated reader and writer of the stored queues.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(DavOvudPopupQueue.Saved))]
+internal sealed partial class DavOvudPopupQueueJson : JsonSerializerContext;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.Frontend;
@@ -8,7 +9,7 @@ public static class BadgeCatalogue
     public const string DefaultFile = "game/badges.json";
     static BadgeData[]? _default;
 
-    sealed class File
+    internal sealed class File
     {
         public BadgeData[]? badges = null;
     }
@@ -18,7 +19,7 @@ public static class BadgeCatalogue
 
     public static BadgeData[] Load(string relative)
     {
-        var badges = AssetFiles.Load<File>(relative).badges;
+        var badges = AssetFiles.Load(relative, BadgeCatalogueJson.Default.Table).badges;
         AssetFiles.Require(badges is { Length: > 0 }, relative, "badges", "the collection needs at least one badge");
         Validate(badges!, relative);
         return badges!;
@@ -46,3 +47,13 @@ public static class BadgeCatalogue
         AssetFiles.Require(defaults == 1, source, "badges", $"exactly one badge must be the Default one, found {defaults}");
     }
 }
+
+/// <summary>Generated reader of the table, with the settings of every data table.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
+    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
+    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
+    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
+    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
+[JsonSerializable(typeof(BadgeCatalogue.File), TypeInfoPropertyName = "Table")]
+internal sealed partial class BadgeCatalogueJson : JsonSerializerContext;

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.Services;
@@ -32,7 +33,7 @@ public sealed class RepeatedRewardedAdData
 
     public static RepeatedRewardedAdData Load(string relative)
     {
-        var data = AssetFiles.Load<RepeatedRewardedAdData>(relative);
+        var data = AssetFiles.Load(relative, RepeatedRewardedAdDataJson.Default.Table);
         Validate(data, relative);
         return data;
     }
@@ -52,3 +53,13 @@ public sealed class RepeatedRewardedAdData
         }
     }
 }
+
+/// <summary>Generated reader of the table, with the settings of every data table.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
+    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
+    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
+    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
+    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
+[JsonSerializable(typeof(RepeatedRewardedAdData), TypeInfoPropertyName = "Table")]
+internal sealed partial class RepeatedRewardedAdDataJson : JsonSerializerContext;

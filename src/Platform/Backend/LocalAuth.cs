@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace SpyVantor.Platform.Backend;
 
 /// <summary>
@@ -137,11 +135,11 @@ public sealed class LocalAuth : IAuth
     static string NewUserId()
     {
         Span<char> id = stackalloc char[28];
-        for (int i = 0; i < id.Length; i++) id[i] = IdAlphabet[RandomNumberGenerator.GetInt32(IdAlphabet.Length)];
+        for (int i = 0; i < id.Length; i++) id[i] = IdAlphabet[SecureRandom.GetInt32(IdAlphabet.Length)];
         return new string(id);
     }
 
     /// <summary>Tokens are kept only as hashes, never in the clear.</summary>
     internal static string HashToken(string token) =>
-        Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
+        Convert.ToHexString(Sha256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
 }

@@ -109,7 +109,7 @@ public sealed class LocalBackend : IBackend, IDisposable
     static string DeviceScopeOf(string? dataDirectory)
     {
         var full = string.IsNullOrEmpty(dataDirectory) ? "" : Path.GetFullPath(dataDirectory).TrimEnd(Path.DirectorySeparatorChar);
-        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
+        var hash = Sha256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
         return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
 

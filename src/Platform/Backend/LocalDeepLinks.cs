@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace SpyVantor.Platform.Backend;
 
 /// <summary>Deep links of the local backend: a link given on the command line (or by a test) is received once.</summary>

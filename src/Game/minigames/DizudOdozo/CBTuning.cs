@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Numerics;
 using SpyVantor.Engine;
 
@@ -24,7 +25,7 @@ public sealed class CBTuning
 
     public sealed class BackgroundValues { public string? top, bottom, grid; }
 
-    sealed class FileData
+    internal sealed class FileData
     {
         public float enemySpawnTime, currentElementTimeToReach, projectileTimeZoneSeconds;
         public int totaltimeForPowerUpSpawn, totalMainFramehitCount;
@@ -62,13 +63,13 @@ public sealed class CBTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static CBTuning Load(string relative = File) => FromData(AssetFiles.Load<FileData>(relative), relative);
+    public static CBTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, CBTuningJson.Default.Table), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static CBTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize<FileData>(json, AssetFiles.Json); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, CBTuningJson.Default.Table); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -149,3 +150,13 @@ public sealed class CBTuning
         return c;
     }
 }
+
+/// <summary>Generated reader of the table, with the settings of every data table.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
+    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
+    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
+    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
+    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
+[JsonSerializable(typeof(CBTuning.FileData), TypeInfoPropertyName = "Table")]
+internal sealed partial class CBTuningJson : JsonSerializerContext;

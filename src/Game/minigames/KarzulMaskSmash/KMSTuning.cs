@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.MiniGames;
@@ -30,7 +31,7 @@ public sealed class KMSTuning
         public string swipeColor = "#E9FBFF", shockwaveColor = "#38E1FF", killPointsSpecialColor = "#38E1FF";
     }
 
-    sealed class FileData
+    internal sealed class FileData
     {
         public int regularMasks = 14;
         public int triggerMasks = 1;
@@ -56,13 +57,13 @@ public sealed class KMSTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static KMSTuning Load(string relative = File) => FromData(AssetFiles.Load<FileData>(relative), relative);
+    public static KMSTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, KMSTuningJson.Default.Table), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static KMSTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize<FileData>(json, AssetFiles.Json); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, KMSTuningJson.Default.Table); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -115,3 +116,13 @@ public sealed class KMSTuning
         return Color.Hex(text!);
     }
 }
+
+/// <summary>Generated reader of the table, with the settings of every data table.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
+    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
+    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
+    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
+    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
+[JsonSerializable(typeof(KMSTuning.FileData), TypeInfoPropertyName = "Table")]
+internal sealed partial class KMSTuningJson : JsonSerializerContext;

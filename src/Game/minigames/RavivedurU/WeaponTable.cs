@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.MiniGames;
@@ -8,13 +9,13 @@ public static class WeaponTable
     public const string File = "game/gadgets.json";
 
 #pragma warning disable CS0649 // filled in by the JSON reader
-    sealed class Row
+    internal sealed class Row
     {
         public string? title, rarity, description, key, swipeColor;
         public int unlocksAtRank = 1, cost;
     }
 
-    sealed class FileData { public Row[]? gadgets; }
+    internal sealed class FileData { public Row[]? gadgets; }
 #pragma warning restore CS0649
 
     static WeaponData[]? _default;
@@ -31,13 +32,13 @@ public static class WeaponTable
         }
     }
 
-    public static WeaponData[] Load(string relative = File) => FromData(AssetFiles.Load<FileData>(relative), relative);
+    public static WeaponData[] Load(string relative = File) => FromData(AssetFiles.Load(relative, WeaponTableJson.Default.Table), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static WeaponData[] Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize<FileData>(json, AssetFiles.Json); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, WeaponTableJson.Default.Table); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -93,3 +94,13 @@ public static class WeaponTable
         return copy;
     }
 }
+
+/// <summary>Generated reader of the table, with the settings of every data table.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
+    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
+    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
+    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
+    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
+[JsonSerializable(typeof(WeaponTable.FileData), TypeInfoPropertyName = "Table")]
+internal sealed partial class WeaponTableJson : JsonSerializerContext;

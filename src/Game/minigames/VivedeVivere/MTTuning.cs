@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Numerics;
 using SpyVantor.Engine;
 
@@ -20,7 +21,7 @@ public sealed class MTTuning
         public float frequency;
     }
 
-    sealed class FileData
+    internal sealed class FileData
     {
         public PadEntry[]? pads;
         public float toneGain = 0.8f;
@@ -48,13 +49,13 @@ public sealed class MTTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static MTTuning Load(string relative = File) => FromData(AssetFiles.Load<FileData>(relative), relative);
+    public static MTTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, MTTuningJson.Default.Table), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static MTTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize<FileData>(json, AssetFiles.Json); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, MTTuningJson.Default.Table); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -99,3 +100,13 @@ public sealed class MTTuning
         return t;
     }
 }
+
+/// <summary>Generated reader of the table, with the settings of every data table.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
+    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
+    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
+    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
+    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
+[JsonSerializable(typeof(MTTuning.FileData), TypeInfoPropertyName = "Table")]
+internal sealed partial class MTTuningJson : JsonSerializerContext;
