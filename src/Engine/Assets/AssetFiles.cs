@@ -17,6 +17,7 @@ public static class AssetFiles
     /// <summary>When set, the folder the data tables are read from instead of the one beside the program.</summary>
     public const string EnvironmentVariable = "SPY_VANTOR_ASSETS";
 
+    /// <summary>The tables' settings for a reflection-based reader, for tools and tests; the game itself reads through generated readers.</summary>
     public static readonly JsonSerializerOptions Json = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -52,13 +53,9 @@ public static class AssetFiles
         return File.ReadAllText(path);
     }
 
-    /// <summary>Reads a JSON table into <typeparamref name="T"/>; a malformed file names the file, line and field.</summary>
-    /// <remarks>Reflection-based: tables read at start-up use the overload with a generated reader.</remarks>
-    public static T Load<T>(string relative) => Read(ReadText(relative), relative, text => JsonSerializer.Deserialize<T>(text, Json));
-
     /// <summary>
     /// Reads a JSON table through a generated reader (made with <see cref="TableJsonOptions"/>'
-    /// settings), so nothing is built by reflection at start-up.
+    /// settings), so no reader is built by reflection; a malformed file names the file, line and field.
     /// </summary>
     public static T Load<T>(string relative, JsonTypeInfo<T> type) => Parse(ReadText(relative), relative, type);
 
