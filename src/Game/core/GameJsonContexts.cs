@@ -5,6 +5,9 @@ using SpyVantor.Game.Core;
 using SpyVantor.Game.DavOvud;
 using SpyVantor.Game.MiniGames;
 using SpyVantor.Game.Round;
+using SpyVantor.Game.Story;
+using SpyVantor.Game.Frontend;
+using SpyVantor.Game.Services;
 
 namespace SpyVantor.Game;
 
@@ -26,6 +29,49 @@ namespace SpyVantor.Game;
 [JsonSerializable(typeof(CardCollection.File), TypeInfoPropertyName = "CardCollectionFile")]
 [JsonSerializable(typeof(CrateLooks))]
 [JsonSerializable(typeof(UTLTuning.FileData), TypeInfoPropertyName = "UTLTuningFile")]
+[JsonSerializable(typeof(RepeatedRewardedAdData), TypeInfoPropertyName = "RepeatedRewardedAdData")]
+[JsonSerializable(typeof(CrossPromotionData), TypeInfoPropertyName = "CrossPromotionData")]
+[JsonSerializable(typeof(BadgeCatalogue.File), TypeInfoPropertyName = "BadgeCatalogueFile")]
+[JsonSerializable(typeof(VTRRewardData), TypeInfoPropertyName = "VTRRewardData")]
+[JsonSerializable(typeof(StoryModeProgressCurves), TypeInfoPropertyName = "StoryModeProgressCurves")]
+[JsonSerializable(typeof(DavOvudRooms), TypeInfoPropertyName = "DavOvudRooms")]
+[JsonSerializable(typeof(RudOzodTuning), TypeInfoPropertyName = "RudOzodTuning")]
+[JsonSerializable(typeof(VoreroDaduzeTuning.FileData), TypeInfoPropertyName = "VoreroDaduzeTuningFile")]
+[JsonSerializable(typeof(SBBTuning.FileData), TypeInfoPropertyName = "SBBTuningFile")]
+[JsonSerializable(typeof(ZuzAreriTuning.FileData), TypeInfoPropertyName = "ZuzAreriTuningFile")]
+[JsonSerializable(typeof(KRTuning.FileData), TypeInfoPropertyName = "KRTuningFile")]
+[JsonSerializable(typeof(CTCTuning.FileData), TypeInfoPropertyName = "CTCTuningFile")]
+[JsonSerializable(typeof(CBTuning.FileData), TypeInfoPropertyName = "CBTuningFile")]
+[JsonSerializable(typeof(WeaponTable.FileData), TypeInfoPropertyName = "WeaponTableFile")]
+[JsonSerializable(typeof(OPXTuning.FileData), TypeInfoPropertyName = "OPXTuningFile")]
+[JsonSerializable(typeof(VarIvudTuning.FileData), TypeInfoPropertyName = "VarIvudTuningFile")]
+[JsonSerializable(typeof(KMSTuning.FileData), TypeInfoPropertyName = "KMSTuningFile")]
+[JsonSerializable(typeof(ZazodazeDuvuzizTuning.FileData), TypeInfoPropertyName = "ZazodazeDuvuzizTuningFile")]
+[JsonSerializable(typeof(MTTuning.FileData), TypeInfoPropertyName = "MTTuningFile")]
+[JsonSerializable(typeof(DazavirerTuning.FileData), TypeInfoPropertyName = "DazavirerTuningFile")]
+// Nested types that share a simple name with another table's are named here, so each gets its own reader.
+[JsonSerializable(typeof(SBBTuning.BallValues), TypeInfoPropertyName = "SBBTuningBall")]
+[JsonSerializable(typeof(VarIvudTuning.BallValues), TypeInfoPropertyName = "VarIvudTuningBall")]
+[JsonSerializable(typeof(SBBTuning.FieldValues), TypeInfoPropertyName = "SBBTuningField")]
+[JsonSerializable(typeof(CBTuning.FieldValues), TypeInfoPropertyName = "CBTuningField")]
+[JsonSerializable(typeof(KRTuning.LookValues), TypeInfoPropertyName = "KRTuningLook")]
+[JsonSerializable(typeof(UTLTuning.LookValues), TypeInfoPropertyName = "UTLTuningLook")]
+[JsonSerializable(typeof(CTCTuning.LookValues), TypeInfoPropertyName = "CTCTuningLook")]
+[JsonSerializable(typeof(VarIvudTuning.LookValues), TypeInfoPropertyName = "VarIvudTuningLook")]
+[JsonSerializable(typeof(KMSTuning.LookValues), TypeInfoPropertyName = "KMSTuningLook")]
+[JsonSerializable(typeof(KRTuning.PoolValues), TypeInfoPropertyName = "KRTuningPool")]
+[JsonSerializable(typeof(CBTuning.PoolValues), TypeInfoPropertyName = "CBTuningPool")]
+[JsonSerializable(typeof(XpBarColors.Row), TypeInfoPropertyName = "XpBarColorsRow")]
+[JsonSerializable(typeof(XpBarColors.Row[]), TypeInfoPropertyName = "XpBarColorsRows")]
+[JsonSerializable(typeof(WeaponTable.Row), TypeInfoPropertyName = "WeaponTableRow")]
+[JsonSerializable(typeof(WeaponTable.Row[]), TypeInfoPropertyName = "WeaponTableRows")]
+[JsonSerializable(typeof(SBBTuning.ShakeValues), TypeInfoPropertyName = "SBBTuningShake")]
+[JsonSerializable(typeof(ZuzAreriTuning.ShakeValues), TypeInfoPropertyName = "ZuzAreriTuningShake")]
+[JsonSerializable(typeof(CBTuning.ShakeValues), TypeInfoPropertyName = "CBTuningShake")]
+[JsonSerializable(typeof(KRTuning.TrackValues), TypeInfoPropertyName = "KRTuningTrack")]
+[JsonSerializable(typeof(VarIvudTuning.TrackValues), TypeInfoPropertyName = "VarIvudTuningTrack")]
+[JsonSerializable(typeof(VTRRewardData.RewardData.Type), TypeInfoPropertyName = "VTRRewardType")]
+[JsonSerializable(typeof(BadgeData.Type), TypeInfoPropertyName = "BadgeType")]
 internal sealed partial class GameTableJson : JsonSerializerContext;
 
 /// <summary>Generated reader and writer of the saved array texts ({"elements":[...]}, no whitespace).</summary>

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using System.Numerics;
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
@@ -27,20 +26,10 @@ public sealed class DavOvudRooms
 
     public static DavOvudRooms Load(string relative)
     {
-        var t = AssetFiles.Load(relative, DavOvudRoomsJson.Default.Table);
+        var t = AssetFiles.Load(relative, GameTableJson.Default.DavOvudRooms);
         AssetFiles.Require(t.rooms is { Length: DavOvudTuning.Zones }, relative, "rooms", "needs three rooms");
         for (int i = 0; i < t.rooms.Length; i++)
             AssetFiles.Require(t.rooms[i].buildings is { Length: DavOvudTuning.BuildingsPerZone }, relative, $"rooms[{i}].buildings", "needs three buildings");
         return t;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(DavOvudRooms), TypeInfoPropertyName = "Table")]
-internal sealed partial class DavOvudRoomsJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.Frontend;
@@ -19,7 +18,7 @@ public static class BadgeCatalogue
 
     public static BadgeData[] Load(string relative)
     {
-        var badges = AssetFiles.Load(relative, BadgeCatalogueJson.Default.Table).badges;
+        var badges = AssetFiles.Load(relative, GameTableJson.Default.BadgeCatalogueFile).badges;
         AssetFiles.Require(badges is { Length: > 0 }, relative, "badges", "the collection needs at least one badge");
         Validate(badges!, relative);
         return badges!;
@@ -47,13 +46,3 @@ public static class BadgeCatalogue
         AssetFiles.Require(defaults == 1, source, "badges", $"exactly one badge must be the Default one, found {defaults}");
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(BadgeCatalogue.File), TypeInfoPropertyName = "Table")]
-internal sealed partial class BadgeCatalogueJson : JsonSerializerContext;

@@ -61,7 +61,7 @@ public sealed partial class VTRRewardData
 
     public static VTRRewardData Load(string relative)
     {
-        var data = AssetFiles.Load(relative, VTRRewardDataJson.Default.Table);
+        var data = AssetFiles.Load(relative, GameTableJson.Default.VTRRewardData);
         AssetFiles.Require(data.track is { Length: 7 }, relative, "track", "the track needs exactly seven rewards, day 0 to day 6");
         AssetFiles.Require(data.tutorialReward != null, relative, "tutorialReward", "missing");
         AssetFiles.Require(data.outOfDailyBadges.Length >= data.track.Length, relative, "outOfDailyBadges",
@@ -86,13 +86,3 @@ public sealed partial class VTRRewardData
         }
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(VTRRewardData), TypeInfoPropertyName = "Table")]
-internal sealed partial class VTRRewardDataJson : JsonSerializerContext;

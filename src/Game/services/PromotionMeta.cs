@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.Services;
@@ -29,7 +28,7 @@ public sealed class CrossPromotionData
 
     public static CrossPromotionData Load(string relative)
     {
-        var data = AssetFiles.Load(relative, CrossPromotionDataJson.Default.Table);
+        var data = AssetFiles.Load(relative, GameTableJson.Default.CrossPromotionData);
         AssetFiles.Require(Enum.IsDefined(data.promotion_Show_Day), relative, "promotion_Show_Day", "must be a weekday");
         AssetFiles.Require(data.promotionMetas != null, relative, "promotionMetas", "the list is missing");
         for (int i = 0; i < data.promotionMetas!.Count; i++)
@@ -48,13 +47,3 @@ public sealed class CrossPromotionData
         return data;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(CrossPromotionData), TypeInfoPropertyName = "Table")]
-internal sealed partial class CrossPromotionDataJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.Services;
@@ -33,7 +32,7 @@ public sealed class RepeatedRewardedAdData
 
     public static RepeatedRewardedAdData Load(string relative)
     {
-        var data = AssetFiles.Load(relative, RepeatedRewardedAdDataJson.Default.Table);
+        var data = AssetFiles.Load(relative, GameTableJson.Default.RepeatedRewardedAdData);
         Validate(data, relative);
         return data;
     }
@@ -53,13 +52,3 @@ public sealed class RepeatedRewardedAdData
         }
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(RepeatedRewardedAdData), TypeInfoPropertyName = "Table")]
-internal sealed partial class RepeatedRewardedAdDataJson : JsonSerializerContext;

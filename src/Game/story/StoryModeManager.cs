@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Frontend;
@@ -38,7 +37,7 @@ public sealed class StoryModeProgressCurves
 
     public static StoryModeProgressCurves Load(string relative)
     {
-        var data = AssetFiles.Load(relative, StoryModeProgressCurvesJson.Default.Table);
+        var data = AssetFiles.Load(relative, GameTableJson.Default.StoryModeProgressCurves);
         AssetFiles.Require(data.variation_1 != null, relative, "variation_1", "missing");
         AssetFiles.Require(data.variation_2 != null, relative, "variation_2", "missing");
         foreach (var (curve, name) in new[] { (data.variation_1!, "variation_1"), (data.variation_2!, "variation_2") })
@@ -479,13 +478,3 @@ public sealed class StoryModeManager : Component
     public void LogSmallSpyBots() => Game?.analytics?.LogSmallSpybotsRewardAdsWatched();
     public void LogRareSpyBots() => Game?.analytics?.LogRareSpybotsRewardAdsWatched();
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(StoryModeProgressCurves), TypeInfoPropertyName = "Table")]
-internal sealed partial class StoryModeProgressCurvesJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 using SpyVantor.Engine.Art;
 
@@ -52,13 +51,13 @@ public sealed class DazavirerTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static DazavirerTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, DazavirerTuningJson.Default.Table), relative);
+    public static DazavirerTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.DazavirerTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static DazavirerTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, DazavirerTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.DazavirerTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -119,13 +118,3 @@ public sealed class DazavirerTuning
         return c;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(DazavirerTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class DazavirerTuningJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using System.Numerics;
 using SpyVantor.Engine;
 
@@ -63,13 +62,13 @@ public sealed class CBTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static CBTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, CBTuningJson.Default.Table), relative);
+    public static CBTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.CBTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static CBTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, CBTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.CBTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -150,13 +149,3 @@ public sealed class CBTuning
         return c;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(CBTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class CBTuningJson : JsonSerializerContext;

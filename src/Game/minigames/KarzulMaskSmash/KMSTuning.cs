@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.MiniGames;
@@ -57,13 +56,13 @@ public sealed class KMSTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static KMSTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, KMSTuningJson.Default.Table), relative);
+    public static KMSTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.KMSTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static KMSTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, KMSTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.KMSTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -116,13 +115,3 @@ public sealed class KMSTuning
         return Color.Hex(text!);
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(KMSTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class KMSTuningJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.MiniGames;
@@ -33,12 +32,12 @@ public sealed class OPXTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static OPXTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, OPXTuningJson.Default.Table), relative);
+    public static OPXTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.OPXTuningFile), relative);
 
     public static OPXTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, OPXTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.OPXTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -69,13 +68,3 @@ public sealed class OPXTuning
         };
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(OPXTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class OPXTuningJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.MiniGames;
@@ -32,13 +31,13 @@ public static class WeaponTable
         }
     }
 
-    public static WeaponData[] Load(string relative = File) => FromData(AssetFiles.Load(relative, WeaponTableJson.Default.Table), relative);
+    public static WeaponData[] Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.WeaponTableFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static WeaponData[] Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, WeaponTableJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.WeaponTableFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -94,13 +93,3 @@ public static class WeaponTable
         return copy;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(WeaponTable.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class WeaponTableJson : JsonSerializerContext;

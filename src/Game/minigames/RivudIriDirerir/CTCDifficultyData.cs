@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using System.Numerics;
 using SpyVantor.Engine;
 
@@ -80,13 +79,13 @@ public sealed class CTCTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static CTCTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, CTCTuningJson.Default.Table), relative);
+    public static CTCTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.CTCTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static CTCTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, CTCTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.CTCTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -176,13 +175,3 @@ public sealed class CTCTuning
         return c;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(CTCTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class CTCTuningJson : JsonSerializerContext;

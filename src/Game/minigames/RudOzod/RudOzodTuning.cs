@@ -67,13 +67,13 @@ public sealed class RudOzodTuning
     /// <summary>The zone row at <paramref name="zone"/> (zones past the last keep the last row).</summary>
     public ZoneData Zone(int zone) => zones[Math.Clamp(zone, 0, zones.Length - 1)];
 
-    public static RudOzodTuning Load(string relative = File) => Check(AssetFiles.Load(relative, RudOzodTuningJson.Default.Table), relative);
+    public static RudOzodTuning Load(string relative = File) => Check(AssetFiles.Load(relative, GameTableJson.Default.RudOzodTuning), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static RudOzodTuning Parse(string json, string source = File)
     {
         RudOzodTuning? t;
-        try { t = System.Text.Json.JsonSerializer.Deserialize(json, RudOzodTuningJson.Default.Table); }
+        try { t = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.RudOzodTuning); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -114,13 +114,3 @@ public sealed class RudOzodTuning
         return colours;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(RudOzodTuning), TypeInfoPropertyName = "Table")]
-internal sealed partial class RudOzodTuningJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using System.Numerics;
 using SpyVantor.Engine;
 
@@ -93,13 +92,13 @@ public sealed class VarIvudTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static VarIvudTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, VarIvudTuningJson.Default.Table), relative);
+    public static VarIvudTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.VarIvudTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static VarIvudTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, VarIvudTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.VarIvudTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -184,13 +183,3 @@ public sealed class VarIvudTuning
         return c;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(VarIvudTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class VarIvudTuningJson : JsonSerializerContext;

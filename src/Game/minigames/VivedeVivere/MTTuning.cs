@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using System.Numerics;
 using SpyVantor.Engine;
 
@@ -49,13 +48,13 @@ public sealed class MTTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static MTTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, MTTuningJson.Default.Table), relative);
+    public static MTTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.MTTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static MTTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, MTTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.MTTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -100,13 +99,3 @@ public sealed class MTTuning
         return t;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(MTTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class MTTuningJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using SpyVantor.Engine;
 
 namespace SpyVantor.Game.MiniGames;
@@ -72,13 +71,13 @@ public sealed class VoreroDaduzeTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static VoreroDaduzeTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, VoreroDaduzeTuningJson.Default.Table), relative);
+    public static VoreroDaduzeTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.VoreroDaduzeTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static VoreroDaduzeTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, VoreroDaduzeTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.VoreroDaduzeTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -130,13 +129,3 @@ public sealed class VoreroDaduzeTuning
         return c;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(VoreroDaduzeTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class VoreroDaduzeTuningJson : JsonSerializerContext;

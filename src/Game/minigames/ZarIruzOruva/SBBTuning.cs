@@ -69,13 +69,13 @@ public sealed class SBBTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static SBBTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, SBBTuningJson.Default.Table), relative);
+    public static SBBTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.SBBTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static SBBTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, SBBTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.SBBTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -120,13 +120,3 @@ public sealed class SBBTuning
         return c;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(SBBTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class SBBTuningJson : JsonSerializerContext;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using System.Numerics;
 using SpyVantor.Engine;
 
@@ -62,13 +61,13 @@ public sealed class ZazodazeDuvuzizTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static ZazodazeDuvuzizTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, ZazodazeDuvuzizTuningJson.Default.Table), relative);
+    public static ZazodazeDuvuzizTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.ZazodazeDuvuzizTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static ZazodazeDuvuzizTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, ZazodazeDuvuzizTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.ZazodazeDuvuzizTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -168,13 +167,3 @@ public sealed class ZazodazeDuvuzizTuning
         return t;
     }
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(ZazodazeDuvuzizTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class ZazodazeDuvuzizTuningJson : JsonSerializerContext;

@@ -62,13 +62,13 @@ public sealed class ZuzAreriTuning
         get { lock (Gate) return _default ??= Load(); }
     }
 
-    public static ZuzAreriTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, ZuzAreriTuningJson.Default.Table), relative);
+    public static ZuzAreriTuning Load(string relative = File) => FromData(AssetFiles.Load(relative, GameTableJson.Default.ZuzAreriTuningFile), relative);
 
     /// <summary>Reads a table from text (tests); faults name <paramref name="source"/>.</summary>
     public static ZuzAreriTuning Parse(string json, string source = File)
     {
         FileData? data;
-        try { data = System.Text.Json.JsonSerializer.Deserialize(json, ZuzAreriTuningJson.Default.Table); }
+        try { data = System.Text.Json.JsonSerializer.Deserialize(json, GameTableJson.Default.ZuzAreriTuningFile); }
         catch (System.Text.Json.JsonException e)
         {
             throw new AssetException($"Data file '{source}' is malformed at {e.Path ?? "the top"} (line {e.LineNumber + 1}): {e.Message}", e);
@@ -180,13 +180,3 @@ public sealed class ZonesColor
         _ => GreenZone,
     };
 }
-
-/// <summary>Generated reader of the table, with the settings of every data table.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNameCaseInsensitive = AssetFiles.TableJsonOptions.PropertyNameCaseInsensitive,
-    ReadCommentHandling = AssetFiles.TableJsonOptions.ReadCommentHandling,
-    AllowTrailingCommas = AssetFiles.TableJsonOptions.AllowTrailingCommas,
-    IncludeFields = AssetFiles.TableJsonOptions.IncludeFields,
-    UseStringEnumConverter = AssetFiles.TableJsonOptions.UseStringEnumConverter)]
-[JsonSerializable(typeof(ZuzAreriTuning.FileData), TypeInfoPropertyName = "Table")]
-internal sealed partial class ZuzAreriTuningJson : JsonSerializerContext;
