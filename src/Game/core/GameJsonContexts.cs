@@ -74,8 +74,12 @@ namespace SpyVantor.Game;
 [JsonSerializable(typeof(BadgeData.Type), TypeInfoPropertyName = "BadgeType")]
 internal sealed partial class GameTableJson : JsonSerializerContext;
 
-/// <summary>Generated reader and writer of the saved array texts ({"elements":[...]}, no whitespace).</summary>
+/// <summary>
+/// Generated readers and writers of saved records: the array texts ({"elements":[...]}, no
+/// whitespace) and the Dav Ovud's popup queues.
+/// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(IntArraySaveData))]
 [JsonSerializable(typeof(BoolArraySaveData))]
+[JsonSerializable(typeof(DavOvudPopupQueue.Saved), TypeInfoPropertyName = "DavOvudPopupQueue")]
 internal sealed partial class GameSaveJson : JsonSerializerContext;

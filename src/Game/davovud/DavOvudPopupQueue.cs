@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using SpyVantor.Game.Core;
 
 namespace SpyVantor.Game.DavOvud;
@@ -49,7 +48,7 @@ public sealed class DavOvudPopupQueue
         var store = GameManager.instance?.userProfile;
         if (store == null || !store.HasKey(StoreKey)) return;
         Saved? saved = null;
-        try { saved = JsonSerializer.Deserialize(store.GetString(StoreKey), DavOvudPopupQueueJson.Default.Saved); }
+        try { saved = JsonSerializer.Deserialize(store.GetString(StoreKey), GameSaveJson.Default.DavOvudPopupQueue); }
         catch (JsonException e) { Engine.Log.Warning($"{StoreKey} is not a popup queue ({e.Message}); it is read as empty."); }
         if (saved == null) return;
         foreach (var e in saved.opened ?? new()) if (IsClaim(e.type)) _screen.Add(e);
@@ -95,12 +94,7 @@ public sealed class DavOvudPopupQueue
             if (store.HasKey(StoreKey)) store.DeleteKey(StoreKey);
             return;
         }
-        var text = JsonSerializer.Serialize(new Saved { screen = new(_screen), map = new(_map), opened = new(_opened) }, DavOvudPopupQueueJson.Default.Saved);
+        var text = JsonSerializer.Serialize(new Saved { screen = new(_screen), map = new(_map), opened = new(_opened) }, GameSaveJson.Default.DavOvudPopupQueue);
         store.SetString(StoreKey, text);
     }
 }
-
-/// <summary>Generated reader and writer of the stored queues.</summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(DavOvudPopupQueue.Saved))]
-internal sealed partial class DavOvudPopupQueueJson : JsonSerializerContext;
