@@ -214,28 +214,14 @@ public sealed partial class DavOvudTutorial
         var store = Game!.userProfile;
         while (!SaveDataSB.isZoneUnlockedTutorial) yield return Wait.NextFrame;
         if (!store.HasKey(Frontend.Tutorial.DAVOVUD_ZONE2_UNLOCKED_TUTORIAL_COMPLETE_KEY)) ui.swipeScript.leftButton?.SetActive(false);
-        Say(Zone2Finished, P.bottom, tap: false);
-        yield return Wait.For(ArrowStep(rightArrow, 0, 1));
-        Clear();
-        Close();
-        Say(Zone2Welcome, P.bottom, tap: true);
-        yield return Wait.For(AwaitTap());
-        yield return Wait.NextFrame;
-        Close();
+        yield return Wait.For(SayOverArrow(Zone2Finished, rightArrow, 0, 1));
+        yield return Wait.For(SayUntilTapped(Zone2Welcome));
         // The left arrow is the pager's own: it shows again before the hand points at it.
-        Say(Zone2Revisit, P.bottom, tap: false);
-        yield return Wait.For(ArrowStep(leftArrow, 1, 0));
-        Clear();
-        Close();
-        Say(Zone2FirstBuilding, P.bottom, tap: false);
-        yield return Wait.For(ArrowStep(rightArrow, 0, 1));
-        Clear();
-        Close();
+        yield return Wait.For(SayOverArrow(Zone2Revisit, leftArrow, 1, 0));
+        yield return Wait.For(SayOverArrow(Zone2FirstBuilding, rightArrow, 0, 1));
         yield return Wait.For(FirstBuildingOfNewRoom());
         Close();
-        if (SaveDataSB.GetCurrentDavovudZone() == 1 && !store.HasKey(Frontend.Tutorial.DAVOVUD_ZONE2_UNLOCKED_TUTORIAL_COMPLETE_KEY))
-            store.SetInt(Frontend.Tutorial.DAVOVUD_ZONE2_UNLOCKED_TUTORIAL_COMPLETE_KEY, 1);
-        SaveDataSB.isZoneUnlockedTutorial = false;
+        EndZoneTour(1, Frontend.Tutorial.DAVOVUD_ZONE2_UNLOCKED_TUTORIAL_COMPLETE_KEY);
         ui.CheckForCallouts();
     }
 
@@ -243,22 +229,39 @@ public sealed partial class DavOvudTutorial
     IEnumerator<Wait> Zone3Tutorial()
     {
         var ui = davOvudUI!;
-        var store = Game!.userProfile;
         while (!SaveDataSB.isZoneUnlockedTutorial) yield return Wait.NextFrame;
-        Say(Zone3Finished, P.bottom, tap: false);
-        yield return Wait.For(ArrowStep(rightArrow, 1, 2));
+        yield return Wait.For(SayOverArrow(Zone3Finished, rightArrow, 1, 2));
+        yield return Wait.For(SayUntilTapped(Zone3Welcome));
+        yield return Wait.For(FirstBuildingOfNewRoom(settle: false));
+        Close();
+        EndZoneTour(2, Frontend.Tutorial.DAVOVUD_ZONE3_UNLOCKED_TUTORIAL_COMPLETE_KEY);
+        ui.CheckForCallouts();
+    }
+
+    /// <summary>A line at the bottom while the hand points at a pager arrow, until it takes the pager from room <paramref name="from"/> to <paramref name="to"/>.</summary>
+    IEnumerator<Wait> SayOverArrow(string text, Node? arrow, int from, int to)
+    {
+        Say(text, P.bottom, tap: false);
+        yield return Wait.For(ArrowStep(arrow, from, to));
         Clear();
         Close();
-        Say(Zone3Welcome, P.bottom, tap: true);
+    }
+
+    /// <summary>A line at the bottom that waits for a tap.</summary>
+    IEnumerator<Wait> SayUntilTapped(string text)
+    {
+        Say(text, P.bottom, tap: true);
         yield return Wait.For(AwaitTap());
         yield return Wait.NextFrame;
         Close();
-        yield return Wait.For(FirstBuildingOfNewRoom(settle: false));
-        Close();
-        if (SaveDataSB.GetCurrentDavovudZone() == 2 && !store.HasKey(Frontend.Tutorial.DAVOVUD_ZONE3_UNLOCKED_TUTORIAL_COMPLETE_KEY))
-            store.SetInt(Frontend.Tutorial.DAVOVUD_ZONE3_UNLOCKED_TUTORIAL_COMPLETE_KEY, 1);
+    }
+
+    /// <summary>A room's tour is over: marked done when the current room is the one it showed (index <paramref name="zone"/>), and the tour's flag is lowered.</summary>
+    void EndZoneTour(int zone, string doneKey)
+    {
+        var store = Game!.userProfile;
+        if (SaveDataSB.GetCurrentDavovudZone() == zone && !store.HasKey(doneKey)) store.SetInt(doneKey, 1);
         SaveDataSB.isZoneUnlockedTutorial = false;
-        ui.CheckForCallouts();
     }
 
     /// <summary>Points at the first building of the room now current and waits until its popup has closed.</summary>
