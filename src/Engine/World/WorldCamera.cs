@@ -150,6 +150,12 @@ public abstract class WorldCamera : Component
             _fromPos = _toPos; _fromRot = _toRot;
             _toPos = RandomUnit() * _shakeStrength;
             _toRot = RandomUnit() * _shakeRotation;
+            if (this is Camera2D)
+            {
+                // A flat view moves in its plane and turns about the axis through the screen only.
+                _toPos.Z = 0;
+                _toRot = new Vector3(0, 0, _toRot.Z);
+            }
         }
         float t = (_shakeElapsed - seg * segLength) / segLength;
         float fade = _shakeFade ? 1f - _shakeElapsed / _shakeDuration : 1f;
@@ -160,8 +166,6 @@ public abstract class WorldCamera : Component
     // The shake has a random source of its own so it never moves the game's shared sequence.
     Vector3 RandomUnit()
     {
-        var v = new Vector3((float)_shakeRandom.NextDouble() * 2 - 1, (float)_shakeRandom.NextDouble() * 2 - 1, (float)_shakeRandom.NextDouble() * 2 - 1);
-        if (this is Camera2D) v.Z = 0;
-        return v;
+        return new Vector3((float)_shakeRandom.NextDouble() * 2 - 1, (float)_shakeRandom.NextDouble() * 2 - 1, (float)_shakeRandom.NextDouble() * 2 - 1);
     }
 }

@@ -107,4 +107,22 @@ public class CameraTests
         // The shake draws from a source of its own: the game's shared sequence is untouched.
         Assert.Equal(new GameRandom(12345).Value, f.Runtime.Random.Value);
     }
+
+    [Fact]
+    public void A_flat_cameras_rotation_shake_turns_the_view_about_the_screen_axis_only()
+    {
+        Camera2D cam = null!;
+        using var f = new WorldFixture(s => cam = s.Create("Camera").AddComponent(new Camera2D()));
+        cam.Shake(0.5f, 0, 2f);
+        float biggest = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            f.Step();
+            Assert.Equal(0, cam.ShakeAngles.X);
+            Assert.Equal(0, cam.ShakeAngles.Y);
+            Assert.Equal(Vector3.Zero, cam.ShakeOffset);
+            biggest = MathF.Max(biggest, MathF.Abs(cam.RotationDegrees));
+        }
+        Assert.InRange(biggest, 0.2f, 2f);
+    }
 }

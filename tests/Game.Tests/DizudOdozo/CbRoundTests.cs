@@ -70,6 +70,10 @@ public class CbRoundTests
         }
         Assert.Contains(game.LogLines, l => l.Contains("Enemy count Exceeds the limit : 90"));
         Assert.Equal(2.4f, g.currentElementTimeToReach, 4);
+        // Every later zone step past the limit says so again.
+        while (g.totalEnemyCount < 105) { g.UpdateEnmeyCount(); g.IncrementCurrentElementDestroyed(); }
+        Assert.Contains(game.LogLines, l => l.Contains("Enemy count Exceeds the limit : 105"));
+        Assert.Equal(70, g.POINTS_PER_White_HACKERMASK_COLLECTION);
     }
 
     [Fact]
@@ -209,6 +213,54 @@ public class CbRoundTests
         Assert.False(mask.active);
         Assert.False(g.powerUpOrb.active);
         Assert.True(game.Host.RunUntil(() => InPlay(g), 3));
+    }
+
+    [Fact]
+    public void A_pause_while_the_orb_flies_takes_it_off_and_the_next_orb_comes_five_seconds_later()
+    {
+        using var game = new GameHost(seed: 12);
+        var g = StartRound(game);
+        ShieldDown(g);
+        g.totaltimeForPowerUpSpawn = 5;
+        g.currentTimeForPowerUpSpawn = 0;
+        Assert.True(game.Host.RunUntil(() => g.powerUpOrb.active, 6));
+        game.Step(0.2);
+        g.gameUI.PauseGame();
+        game.Step();
+        g.gameUI.UnpauseGame();
+        game.Step();
+        game.Step();
+        Quiet(g);
+        g.totaltimeForPowerUpSpawn = 5;
+        Assert.False(g.powerUpOrb.active);
+        // Time stands still while the countdown runs; five seconds of play after it the next orb comes.
+        Assert.True(game.Host.RunUntil(() => !g.gameUI.IsCountingDown, 5));
+        game.Step(4.7);
+        Assert.False(g.powerUpOrb.active);
+        Assert.True(game.Host.RunUntil(() => g.powerUpOrb.active, 0.6));
+        Assert.True(game.Host.RunUntil(() => g.isProjectileActivated, 5));
+    }
+
+    [Theory]
+    [InlineData(true, 0.1f, 0.5f)]
+    [InlineData(false, 0.5f, 1f)]
+    public void A_kill_on_the_shield_and_a_mainframe_hit_shake_the_view_by_their_degrees(bool shield, float degrees, float seconds)
+    {
+        using var game = new GameHost(seed: 13);
+        var g = StartRound(game);
+        var camera = (Camera2D)WorldCamera.Main!;
+        if (shield) KillOnShield(game, g); else HitMainFrame(game, g);
+        float biggest = 0, elapsed = 0;
+        while (camera.IsShaking)
+        {
+            Assert.Equal(0, camera.ShakeAngles.X);
+            Assert.Equal(0, camera.ShakeAngles.Y);
+            biggest = MathF.Max(biggest, MathF.Abs(camera.ShakeAngles.Z));
+            game.Step();
+            elapsed += 1f / 60;
+        }
+        Assert.InRange(biggest, degrees * 0.2f, degrees);
+        Assert.InRange(elapsed, seconds - 0.05f, seconds + 0.05f);
     }
 
     [Fact]

@@ -191,7 +191,9 @@ public sealed partial class CBGame
         if ((_clearTail += dt) < ClearTail) return;
         _clearTail = -1;
         isProjectileActivated = false;
-        currentTimeForPowerUpSpawn = 0;
+        // The orb in flight was taken off the field: the cycle counts again for the next one.
+        if (_cycle == Cycle.WaitStart) StartPowerUpCycle();
+        else currentTimeForPowerUpSpawn = 0;
     }
 
     // ---- tutorial ------------------------------------------------------------------------------------

@@ -338,7 +338,7 @@ public sealed partial class CBGame : Component, IFlaggedGame
 
     void Shake(CBTuning.ShakeValues s)
     {
-        if (WorldCamera.Main is { } camera) camera.Shake(s.seconds, 0, s.strength * 10, s.vibrato);
+        if (WorldCamera.Main is { } camera) camera.Shake(s.seconds, 0, s.strength, s.vibrato);
     }
 
     public void GameOver()
@@ -373,15 +373,8 @@ public sealed partial class CBGame : Component, IFlaggedGame
             POINTS_PER_White_HACKERMASK_COLLECTION += 10;
             POINTS_PER_Blue_HACKERMASK_COLLECTION += 10;
         }
-        else if (!_riseLimitLogged)
-        {
-            // Said once a run: past the limit every zone would say it again, and make a new text each time.
-            _riseLimitLogged = true;
-            Runtime.Log.Error("Enemy count Exceeds the limit : " + totalEnemyCount);
-        }
+        else Runtime.Log.Error("Enemy count Exceeds the limit : " + totalEnemyCount);
     }
-
-    bool _riseLimitLogged;
 
     public void IncrementCurrentElementDestroyed()
     {
