@@ -102,6 +102,23 @@ public class ZdFieldTests
     }
 
     [Fact]
+    public void The_shipped_first_zone_sends_blue_hackers_about_as_often_as_the_second()
+    {
+        var (f, _) = Field(seed: 21);
+        Only(f);
+        var h = f.hackers.pool[0];
+        int blue = 0;
+        const int Launches = 1000;
+        for (int i = 0; i < Launches; i++)
+        {
+            f.hackers.startMovingHacker(h, 5, 0);
+            if (h.isEnemyBlue) blue++;
+        }
+        Assert.InRange(blue / (float)Launches, 0.11f, 0.19f);
+        Assert.Equal(f.hackers.chanceOfBlueHackerPerZone[1], f.hackers.chanceOfBlueHackerPerZone[0]);
+    }
+
+    [Fact]
     public void The_cannon_sweeps_between_its_angles_and_a_zone_change_reads_the_new_time_at_once()
     {
         var (f, _) = Field();

@@ -109,6 +109,18 @@ public class ZdRoundTests
     }
 
     [Fact]
+    public void A_patch_shot_over_a_whole_firewall_pays_the_bonus_and_says_so_in_the_log()
+    {
+        using var game = new GameHost(seed: 9);
+        var m = StartRound(game);
+        Assert.Empty(m.field.firewall.firewallTiles);
+        int before = m.scorer.runScore;
+        m.field.firewall.RegenerateRandomFirewallTile(10, new GameRandom(1), m);
+        Assert.Equal(before + 10 * m.field.firewall.FirewallPatchBonusScoreRatio, m.scorer.runScore);
+        Assert.Contains(game.LogLines, l => l.EndsWith("no missing tiles detected, here we will add score"));
+    }
+
+    [Fact]
     public void Nothing_moves_while_the_game_is_paused()
     {
         using var game = new GameHost(seed: 2);

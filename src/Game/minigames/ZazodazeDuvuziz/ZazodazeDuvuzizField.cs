@@ -481,12 +481,15 @@ public sealed class ZazodazeDuvuzizFirewallManager
         if (!firewallTiles.Contains(tile)) firewallTiles.Add(tile);
     }
 
+    public const string NoMissingTilesLine = "no missing tiles detected, here we will add score";
+
     /// <summary>The patch was shot: one broken tile comes back (5 × the zone's kill points), or with none broken a bonus (10 ×).</summary>
     public void RegenerateRandomFirewallTile(int killPoints, GameRandom random, IZazodazeDuvuzizHost host)
     {
         if (firewallTiles.Count == 0)
         {
             host.UpdateScoreInGame(killPoints * FirewallPatchBonusScoreRatio);
+            Log.Info(NoMissingTilesLine);
             return;
         }
         var tile = firewallTiles[random.Range(0, firewallTiles.Count)];
