@@ -53,6 +53,23 @@ public class VoreroRuleTests
     }
 
     [Fact]
+    public void The_score_label_counts_up_to_each_award_over_its_time()
+    {
+        using var game = new GameHost(seed: 5);
+        var g = StartRound(game);
+        int start = g.scorer.runScore;
+        Assert.Equal(start.ToString(), g.gameUI.levelScore.Content);
+        g.UpdateScore(VD.ScoreType.WarpHole, 1);
+        int target = g.scorer.runScore;
+        Assert.Equal(start + 5 * 15, target);
+        game.Step(0.5);
+        int halfway = int.Parse(g.gameUI.levelScore.Content);
+        Assert.InRange(halfway, start + 20, target - 20);
+        game.Step(0.6);
+        Assert.Equal(target.ToString(), g.gameUI.levelScore.Content);
+    }
+
+    [Fact]
     public void A_bounce_scores_on_a_rising_scale_and_a_swallowed_mask_is_worth_five_bounces()
     {
         using var game = new GameHost(seed: 4);

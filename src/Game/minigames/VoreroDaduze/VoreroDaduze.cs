@@ -94,7 +94,6 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
     float _speedReturnIn = -1;
     /// <summary>Game seconds until the shake is stopped; below 0 when none runs.</summary>
     float _cameraResetIn = -1;
-    int _shownScore;
 
     static GameManager? Game => GameManager.instance;
     VoreroDaduzeTuning.Rules Rules => tuning.rules;
@@ -147,12 +146,6 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
                 boostSpeed?.Invoke(1);
             }
         }
-        // The label shows the run's score as soon as points are awarded: a per-frame count-up would
-        // lay the label out again every frame.
-        int target = scorer.runScore;
-        if (_shownScore == target) return;
-        _shownScore = target;
-        gameUI.levelScore.SetNumber(target);
     }
 
     public void RestartLevel() => frame.Restart();
@@ -215,7 +208,8 @@ public sealed partial class VoreroDaduze : Component, IFlaggedGame
             case ScoreType.FirewallRevive: points = Rules.EnergyUseBonusMultiplier * b; break;
             default: points = Rules.EnergyFillBonusMultiplier * b; break;
         }
-        scorer.runScore += points;
+        // The HUD adds them to the run and counts its label up over the award's time.
+        gameUI.UpdateScore(points, duration);
     }
 
     public void SpeedTrap() => SetSpeed(boostValue);
