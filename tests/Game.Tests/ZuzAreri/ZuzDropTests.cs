@@ -120,7 +120,7 @@ public class ZuzDropTests
     }
 
     [Fact]
-    public void The_perfect_glow_blinks_on_one_alpha_scale()
+    public void The_perfect_glow_blinks_twice_on_one_alpha_scale_in_successive_waits_to_one_and_a_quarter_seconds()
     {
         using var game = new GameHost();
         var m = Tower(game);
@@ -128,13 +128,19 @@ public class ZuzDropTests
         Assert.True(game.Host.RunUntil(() => !m.gameUI.IsMenuActive(), 5));
         m.PooledBars.AnalyseBar(1);
         var pool = m.PooledBars;
-        var seen = new List<float>();
-        for (int i = 0; i < 40; i++)
+        var seen = new List<(float alpha, float at)>();
+        float clock = 0;
+        for (int i = 0; i < 100; i++)
         {
             game.Step();
-            if (seen.Count == 0 || seen[^1] != pool.perfectGlowAlpha) seen.Add(pool.perfectGlowAlpha);
+            clock += 1f / 60;
+            if (seen.Count == 0 || seen[^1].alpha != pool.perfectGlowAlpha) seen.Add((pool.perfectGlowAlpha, clock));
+            if (i == 70) Assert.True(pool.perfectGlowTime >= 0);   // still blinking past a second
         }
-        Assert.Equal(new[] { 0f, 1f, 0f, 200f / 255f, 0f }, seen);
+        Assert.Equal(new[] { 0f, 1f, 0f, 200f / 255f, 0f }, seen.Select(x => x.alpha));
+        // Waits of 0.125, 0.25, 0.375 and 0.5 s, one after the other.
+        var changes = new[] { 0.125f, 0.375f, 0.75f, 1.25f };
+        for (int i = 0; i < changes.Length; i++) Assert.InRange(seen[i + 1].at, changes[i] - 0.001f, changes[i] + 1f / 60 + 0.001f);
         Assert.True(pool.perfectGlowTime < 0);
     }
 

@@ -17,8 +17,11 @@ public sealed class ZuzAreriPooledBarsManager : Component
     public const float MissPause = 2f, ResizeSeconds = 0.1f;
     /// <summary>How long the cut-off piece fades.</summary>
     public const float BreakFadeSeconds = 0.5f;
-    /// <summary>The perfect glow's blink: the times its opacity changes and the opacity it takes (0 to 1).</summary>
-    public static readonly float[] GlowTimes = { 0, 0.125f, 0.25f, 0.375f, 0.5f };
+    /// <summary>
+    /// The perfect glow's blink: the times its opacity changes and the opacity it takes (0 to 1).
+    /// The changes follow waits of 0.125, 0.25, 0.375 and 0.5 s one after the other.
+    /// </summary>
+    public static readonly float[] GlowTimes = { 0, 0.125f, 0.375f, 0.75f, 1.25f };
     public static readonly float[] GlowAlphas = { 0, 1, 0, 200f / 255f, 0 };
 
     public enum Judgement { Miss, Cut, Perfect, TriplePerfect }
