@@ -68,6 +68,30 @@ public class BackGroundShaderTests
     }
 
     [Fact]
+    public void A_change_asked_for_while_the_last_one_runs_overlaps_its_fades()
+    {
+        var (host, bg) = Scene(3);
+        using var _ = host;
+        bg.IsChangeBG = true;
+        host.Step(0.7);
+        bg.IsChangeBG = true;
+        host.Step();
+        Assert.Equal(2, bg.currentBGIndex);
+        // The first change goes on: look 0 still dissolving, not snapped away.
+        host.Step(0.15);
+        Assert.InRange(Dissolve(bg, 0), 0.8f, 0.95f);
+        // Look 1 leaves from where the second change took it; look 2 waits its half second.
+        Assert.InRange(Dissolve(bg, 1), 0.1f, 0.25f);
+        Assert.Equal(1, Dissolve(bg, 2));
+        Assert.True(bg.IsChanging);
+        host.Step(0.2);
+        Assert.Equal(1, Dissolve(bg, 0));
+        host.Step(1.5);
+        Assert.Equal((1f, 1f, 0f), (Dissolve(bg, 0), Dissolve(bg, 1), Dissolve(bg, 2)));
+        Assert.False(bg.IsChanging);
+    }
+
+    [Fact]
     public void Only_the_visible_look_scrolls_and_the_looks_hide_when_the_background_goes()
     {
         var (host, bg) = Scene(2, scroll: true);

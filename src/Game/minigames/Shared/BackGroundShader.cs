@@ -34,13 +34,25 @@ public sealed class BackGroundShader : Component
     /// <summary>A request to change to the next look; the background clears it once the change has started.</summary>
     public bool IsChangeBG { get => isChangeBG; set => isChangeBG = value; }
 
-    // The change in progress: the old look dissolving away, the new one appearing after a pause.
-    // Two timers on the game clock, run by hand, so a zone change starts nothing and allocates nothing.
-    Material? _fadingOut, _fadingIn;
-    float _outValue, _inClock;
+    /// <summary>One running fade of one look: away from view (out) or into it (in, after its pause).</summary>
+    struct Fade
+    {
+        public Material material;
+        public bool isIn;
+        public float clock;
+    }
+
+    /// <summary>Fades that may run at once; a change starts two, and changes may come faster than they end.</summary>
+    public const int MaxFades = 8;
+
+    // The running fades in the order they started, stepped by hand on the game clock, so a zone
+    // change starts nothing and allocates nothing. A look in two fades at once (a change asked for
+    // before the last one has ended) follows the later one while both run.
+    readonly Fade[] _fades = new Fade[MaxFades];
+    int _fadeCount;
 
     /// <summary>Whether a dissolve between two looks is still running.</summary>
-    public bool IsChanging => _fadingOut != null || _fadingIn != null;
+    public bool IsChanging => _fadeCount > 0;
 
     protected override void OnCreate()
     {
@@ -76,7 +88,7 @@ public sealed class BackGroundShader : Component
 
     protected override void OnDestroy()
     {
-        _fadingOut = _fadingIn = null;
+        _fadeCount = 0;
         ResetBGShaderValues(true);
         if (instance == this) instance = null;
     }
@@ -88,59 +100,71 @@ public sealed class BackGroundShader : Component
             backgroundMaterials[i].SetFloat(Material.DissolveBlend, !resetAll && i == 0 ? 0 : 1);
     }
 
-    /// <summary>Starts the two fades: the visible look out, the next one of the cycle in.</summary>
+    /// <summary>Starts the two fades: the visible look out, the next one of the cycle in. Fades still running go on beside them.</summary>
     void StartChange()
     {
         isChangeBG = false;
         if (backgroundMaterials.Length == 0) return;
-        // A change asked for while the last one still runs: that one ends where it was going first.
-        FinishFades();
-        _fadingOut = backgroundMaterials[currentBGIndex];
-        _outValue = 0;
-        _fadingOut.SetFloat(Material.DissolveBlend, 0);
+        var fadingOut = backgroundMaterials[currentBGIndex];
+        Material fadingIn;
         if (nextBGIndex < backgroundMaterials.Length)
         {
-            _fadingIn = backgroundMaterials[nextBGIndex];
+            fadingIn = backgroundMaterials[nextBGIndex];
             currentBGIndex++;
             nextBGIndex++;
         }
         else
         {
-            _fadingIn = backgroundMaterials[0];
+            fadingIn = backgroundMaterials[0];
             currentBGIndex = 0;
             nextBGIndex = 1;
         }
-        _inClock = 0;
+        fadingOut.SetFloat(Material.DissolveBlend, 0);
+        AddFade(fadingOut, false, 0);
         // Both looks are the same one when there is only one: it dissolves away and back.
-        if (ReferenceEquals(_fadingIn, _fadingOut)) _inClock = -FadeSeconds;
+        AddFade(fadingIn, true, ReferenceEquals(fadingIn, fadingOut) ? -FadeSeconds : 0);
+    }
+
+    void AddFade(Material material, bool isIn, float clock)
+    {
+        if (_fadeCount == MaxFades)
+        {
+            // More changes at once than ever come in play: the oldest fade ends where it was going.
+            End(in _fades[0]);
+            Array.Copy(_fades, 1, _fades, 0, MaxFades - 1);
+            _fadeCount--;
+        }
+        _fades[_fadeCount++] = new Fade { material = material, isIn = isIn, clock = clock };
     }
 
     /// <summary>
-    /// The old look dissolves away over a second; the new one waits half a second, then appears
+    /// Each old look dissolves away over a second; each new one waits half a second, then appears
     /// over a second.
     /// </summary>
     void AdvanceFades(float dt)
     {
-        if (_fadingOut != null)
+        int kept = 0;
+        for (int i = 0; i < _fadeCount; i++)
         {
-            _outValue += dt;
-            if (_outValue <= 1) _fadingOut.SetFloat(Material.DissolveBlend, _outValue);
-            else { _fadingOut.SetFloat(Material.DissolveBlend, 1); _fadingOut = null; }
+            var f = _fades[i];
+            f.clock += dt;
+            bool done;
+            if (!f.isIn)
+            {
+                done = f.clock > FadeSeconds;
+                f.material.SetFloat(Material.DissolveBlend, done ? 1 : f.clock);
+            }
+            else if (f.clock < FadePause) done = false;
+            else
+            {
+                float v = 1 - (f.clock - FadePause) / FadeSeconds;
+                done = v < 0;
+                f.material.SetFloat(Material.DissolveBlend, done ? 0 : v);
+            }
+            if (!done) _fades[kept++] = f;
         }
-        if (_fadingIn != null)
-        {
-            _inClock += dt;
-            if (_inClock < FadePause) return;
-            float v = 1 - (_inClock - FadePause) / FadeSeconds;
-            if (v >= 0) _fadingIn.SetFloat(Material.DissolveBlend, v);
-            else { _fadingIn.SetFloat(Material.DissolveBlend, 0); _fadingIn = null; }
-        }
+        _fadeCount = kept;
     }
 
-    void FinishFades()
-    {
-        _fadingOut?.SetFloat(Material.DissolveBlend, 1);
-        _fadingIn?.SetFloat(Material.DissolveBlend, 0);
-        _fadingOut = _fadingIn = null;
-    }
+    static void End(in Fade f) => f.material.SetFloat(Material.DissolveBlend, f.isIn ? 0 : 1);
 }
