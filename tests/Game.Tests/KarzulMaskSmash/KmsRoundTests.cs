@@ -40,6 +40,29 @@ public class KmsRoundTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 40f)]
+    [InlineData(true, 67f)]
+    public void A_kill_popup_shows_in_its_size_and_rises_a_hundred_units_as_it_fades(bool special, float fontSize)
+    {
+        using var game = new GameHost(seed: 2);
+        game.Host.LoadScene(KMSGame.SceneName);
+        game.Step();
+        var ui = Manager(game).kmsUI;
+        foreach (var t in ui.killPoints) t.Node.SetActive(false);
+        var at = new Vector2(540, 960);
+        ui.ShowKillPoints(20, 1, special, at);
+        var popup = ui.killPoints[0];
+        Assert.True(popup.Node.ActiveSelf);
+        Assert.Equal(fontSize, popup.FontSize);
+        Assert.Equal("+20", popup.Content);
+        var from = popup.RectTransform.AnchoredPosition;
+        game.Step(1.25);
+        Assert.InRange(popup.RectTransform.AnchoredPosition.Y - from.Y, 45, 55);
+        game.Step(1.3);
+        Assert.False(popup.Node.ActiveSelf);
+    }
+
     [Fact]
     public void A_run_scores_smashes_a_revive_keeps_score_kills_and_pace_and_the_end_saves_the_highscore_and_the_kill_count()
     {

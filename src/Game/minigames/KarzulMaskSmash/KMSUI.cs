@@ -112,7 +112,7 @@ public sealed class KMSUI : Component
         var text = killPoints[free];
         text.Node.SetActive(true);
         text.Color = isSpecial ? killPointsSpecialColor : Color.White;
-        text.FontSize = isSpecial ? POPUP_SPECIAL_FONT * 1.6f : POPUP_FONT * 1.6f;
+        text.FontSize = isSpecial ? POPUP_SPECIAL_FONT : POPUP_FONT;
         text.Content = Plus(value);
         _popupFrom[free] = canvasPoint - new Vector2(WorldCamera.CanvasWidth / 2, WorldCamera.CanvasHeight / 2);
         text.RectTransform.AnchoredPosition = _popupFrom[free];
