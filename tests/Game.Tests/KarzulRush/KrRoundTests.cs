@@ -27,7 +27,9 @@ public class KrRoundTests
         Assert.False(ui.IsMenuActive());
         game.Step(1);
         Assert.True(kr.track.distanceElapsed > 4);
+        // The HUD shows zone 1; the run's level counter runs one ahead.
         Assert.Equal("1", ui.levelNumber.Content);
+        Assert.Equal(2, kr.scoring.level);
 
         // Hands off: the hackers wear the ball down.
         Assert.True(game.Host.RunUntil(() => ui.IsContinueOfferOpen, 120));
@@ -38,7 +40,7 @@ public class KrRoundTests
         Assert.Equal((int)distance, kr.scoring.krAnalyticsStats.distance);
         ui.OnClickPayToContinue();
         Assert.True(game.Host.RunUntil(() => ui.countdownGroup.ActiveSelf, 5));
-        Assert.Equal("LEVEL " + ui.levelNumber.Content, ui.countdownLevelNumber.Content);
+        Assert.Equal("LEVEL 2", ui.countdownLevelNumber.Content);
         Assert.Equal(3, kr.track.spyBallHealth);
         Assert.Equal(distance, kr.track.distanceElapsed);
         Assert.Equal(score, kr.scoring.runScore);
@@ -63,6 +65,23 @@ public class KrRoundTests
         Assert.NotEqual(KRGame.GameState.Play, kr.gameState);
         Assert.Equal(0, kr.track.spyBallHealth);
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Each_new_zone_shows_its_number_and_the_level_counter_stays_one_ahead()
+    {
+        using var game = new GameHost(seed: 7);
+        game.Host.LoadScene(KRGame.SceneName);
+        game.Step();
+        var kr = Manager(game);
+        var ui = (GameUI)kr.gameUI;
+        for (int zone = 2; zone <= 3; zone++)
+        {
+            kr.UpdateTrackColor(true);
+            game.Step();
+            Assert.Equal(zone.ToString(), ui.levelNumber.Content);
+            Assert.Equal(zone + 1, kr.scoring.level);
+        }
     }
 
     /// <summary>Taps a waiting message on; with <paramref name="dodge"/> also switches lanes away from a hacker coming at the unshielded ball.</summary>

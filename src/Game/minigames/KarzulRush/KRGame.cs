@@ -26,7 +26,6 @@ public sealed partial class KRGame : Component, KRTrack.IFeedback
     // ---- state ------------------------------------------------------------------------------------
     public KRTrack track = null!;
     public int currentTrack;
-    bool _firstZoneShown;
 
     public GameState gameState { get => track.gameState; set => track.gameState = value; }
     public TutorialState tutorialState { get => track.tutorialState; set => track.tutorialState = value; }
@@ -63,7 +62,7 @@ public sealed partial class KRGame : Component, KRTrack.IFeedback
         track.Tick(dt, input.PointerPressed, input.PointerPosition.Y, Runtime.ScreenHeight, gameUI.IsMenuActive());
     }
 
-    /// <summary>The next zone: its colours on the track, the label (not for the first zone) and the HUD's level, which is the zone's number.</summary>
+    /// <summary>The next zone: its colours on the track, the label (not for the first zone) and the HUD's level, which is the zone's number; the run's level counter is raised after the HUD has shown it.</summary>
     public void UpdateTrackColor(bool showNewZoneLabel)
     {
         if (trackColors.Length == 0) return;
@@ -75,9 +74,9 @@ public sealed partial class KRGame : Component, KRTrack.IFeedback
         look.trackColor = trackColors[currentTrack];
         look.trackSecondaryColor = trackSecondaryColors[currentTrack];
         currentTrack++;
-        if (_firstZoneShown) scoring.level = Math.Clamp(scoring.level + 1, 1, 99);
-        _firstZoneShown = true;
+        // The HUD shows the zone's number; the run's level counter then runs one ahead of it.
         gameUI.SetLevelStats();
+        scoring.level = Math.Clamp(scoring.level + 1, 1, 99);
         if (currentTrack >= trackColors.Length) currentTrack = 0;
     }
 
