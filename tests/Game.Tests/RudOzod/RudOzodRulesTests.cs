@@ -246,6 +246,49 @@ public class RudOzodRulesTests
     }
 
     [Theory]
+    [InlineData("body")]
+    [InlineData("document")]
+    [InlineData("hacker")]
+    [InlineData("head")]
+    public void A_hacker_remembers_every_contact_and_keeps_its_direction_for_a_second_after(string what)
+    {
+        var (rules, _) = Make();
+        rules.worm.isWormMovementAllowed = false;
+        rules.blueHackerMovementStop = true;   // hackers stand where they are put
+        rules.isInvincible = true;             // the head's touch strikes nothing while it lasts
+        rules.invincibilityCooldownTimer = 100;
+        // A bent worm: head at the origin, a turn point to its right, the tail below that.
+        rules.worm.pointsList.Add(new Vector2(3, 0));
+        rules.worm.tail = new Vector2(3, -3);
+        var at = what switch
+        {
+            "body" => new Vector2(4, -1.5f),
+            "document" => new Vector2(-4, 6),
+            "hacker" => new Vector2(-4, -6),
+            _ => new Vector2(0, 1.2f),
+        };
+        rules.field.documentShown = what == "document";
+        rules.field.documentPosition = new Vector2(-4, 7.5f);
+        if (what == "hacker") rules.field.PlantHackerInGame(new Vector2(-4, -7.5f), HackerType.White);
+        var h = rules.field.PlantHackerInGame(at, HackerType.Blue)!;
+        var alone = rules.field.PlantHackerInGame(new Vector2(-6, 2), HackerType.White)!;
+        Run(rules, 3.9f);
+        var direction = h.direction;
+        // Still touching: no new contact. A fresh one begins just before the direction's tick.
+        Assert.Equal(Dt, h.onContactTime, 3);
+        rules.field.documentShown = false;
+        h.position = new Vector2(6, 6);
+        rules.Step(Dt, default);
+        h.position = at;
+        rules.field.documentShown = what == "document";
+        rules.Step(Dt, default);
+        Assert.Equal(rules.field.time, h.onContactTime, 4);
+        Run(rules, 0.5f);
+        Assert.Equal(direction, h.direction);
+        Assert.Equal(-1, alone.onContactTime);
+    }
+
+    [Theory]
     [InlineData(9, 0.2f, 0.06f)]
     [InlineData(5, 0.2f, 0.06f)]
     [InlineData(3, 0.6f, 0.08f)]

@@ -20,6 +20,10 @@ public sealed class RudOzodHacker
     public Vector2 direction = Vector2.UnitY;
     /// <summary>Seconds since planting, since the last direction tick, and the field time of the last contact (below 0: none).</summary>
     public float age, tick, onContactTime = -1;
+    /// <summary>What the hacker touched last frame: a contact is counted as it begins.</summary>
+    public bool touchingHead, touchingBody, touchingDocument;
+    /// <summary>The other hackers (pool slots) it touched last frame.</summary>
+    public uint touchingHackers;
 
     public bool IsExploding => exploding >= 0;
 }
@@ -178,6 +182,8 @@ public sealed class RudOzodField
             h.position = at;
             h.age = h.tick = 0;
             h.onContactTime = -1;
+            h.touchingHead = h.touchingBody = h.touchingDocument = false;
+            h.touchingHackers = 0;
             h.direction = type == HackerType.Blue ? RandomDirection() : Vector2.UnitY;
             return h;
         }
@@ -265,6 +271,44 @@ public sealed class RudOzodField
             if (frozenBlue) continue;
             h.position += h.direction * row.blueHackerSpeed * dt;
             Bounce(h);
+        }
+        RecordContacts(rules.worm);
+    }
+
+    /// <summary>
+    /// Every contact a hacker begins, with the worm's head or body, the document or another hacker,
+    /// is remembered as its last one (the walls and the head's strike remember theirs where they act).
+    /// The segment at the head has no collider and is never touched.
+    /// </summary>
+    void RecordContacts(RudOzodWorm worm)
+    {
+        var head = worm.Head;
+        for (int i = 0; i < hackers.Length; i++)
+        {
+            var h = hackers[i];
+            if (!h.alive || h.IsExploding) continue;
+            bool onHead = Vector2.Distance(h.position, head) < RudOzodRules.HackerRadius + RudOzodRules.HeadRadius;
+            bool onBody = false;
+            for (int s = 1; s < worm.SegmentCount && !onBody; s++)
+            {
+                worm.Segment(s, out var a, out var b);
+                onBody = RudOzodWorm.DistanceToSegment(h.position, a, b) < RudOzodRules.HackerRadius + RudOzodRules.BodyRadius;
+            }
+            bool onDocument = documentShown && Vector2.Distance(h.position, documentPosition) < RudOzodRules.HackerRadius + RudOzodRules.DocumentRadius;
+            uint onHackers = 0;
+            for (int j = 0; j < hackers.Length; j++)
+            {
+                var other = hackers[j];
+                if (j == i || !other.alive || other.IsExploding) continue;
+                if (Vector2.Distance(h.position, other.position) < 2 * RudOzodRules.HackerRadius) onHackers |= 1u << j;
+            }
+            if ((onHead && !h.touchingHead) || (onBody && !h.touchingBody) || (onDocument && !h.touchingDocument)
+                || (onHackers & ~h.touchingHackers) != 0)
+                h.onContactTime = time;
+            h.touchingHead = onHead;
+            h.touchingBody = onBody;
+            h.touchingDocument = onDocument;
+            h.touchingHackers = onHackers;
         }
     }
 
