@@ -50,8 +50,13 @@ public class ContinueOfferTests
         using var r = new RoundEndRig();
         r.Scoring.continueBitCosts = new ContinueBitCostData { list = new[] { 5, 12 } };
         r.SetProfile(shards: 50);
+        r.Scoring.runScore = 1234;
 
         Fail(r);
+        // The run's score shows on the offer, clear of the top panel that covers the HUD.
+        Assert.Equal("1234", r.Ui.continueRunScore!.Content);
+        Assert.True(r.Ui.continueRunScore.RectTransform.WorldRect.Y + r.Ui.continueRunScore.RectTransform.WorldRect.Height
+            <= r.Ui.menuPanel.GetComponent<SpyVantor.Engine.UI.RectTransform>()!.WorldRect.Y);
         Assert.True(VideoShown(r));
         Assert.False(CrystalsShown(r));
         r.Tap(r.Ui.continueGroup, "WatchAdButton");
