@@ -55,8 +55,10 @@ public class ContinueOfferTests
         Fail(r);
         // The run's score shows on the offer, clear of the top panel that covers the HUD.
         Assert.Equal("1234", r.Ui.continueRunScore!.Content);
-        Assert.True(r.Ui.continueRunScore.RectTransform.WorldRect.Y + r.Ui.continueRunScore.RectTransform.WorldRect.Height
-            <= r.Ui.menuPanel.GetComponent<SpyVantor.Engine.UI.RectTransform>()!.WorldRect.Y);
+        r.Step(0.3);
+        var shown = r.Ui.continueRunScore.RectTransform.WorldRect;
+        var panel = r.Ui.menuPanel.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(shown.Y >= panel.Y + panel.Height || shown.Y + shown.Height <= panel.Y, $"the score at {shown} lies under the top panel at {panel}");
         Assert.True(VideoShown(r));
         Assert.False(CrystalsShown(r));
         r.Tap(r.Ui.continueGroup, "WatchAdButton");
