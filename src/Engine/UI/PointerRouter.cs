@@ -99,8 +99,8 @@ sealed class PointerRouter
             _click = null; _up = null; _selectable = null; _drag = null;
             return false;
         }
-        // A screen that has only just opened takes the press and gives it to none of its widgets.
-        if (FindUp<OpenTapGuard>(hit) is { IsSettling: true })
+        // A press that went down before the screen under it could be seen gives it to none of its widgets.
+        if (FindUp<OpenTapGuard>(hit) is { } guard && guard.IsCarriedOver(_ui.Runtime.Time.FrameCount))
         {
             _ui.Selected = null;
             _click = null; _up = null; _selectable = null; _drag = null;

@@ -184,7 +184,16 @@ public sealed partial class Tutorial
         Say("Sweet! Looks like we can get the " + Gadget(first) + " now!", false, TutorialUI.PanelLocation.bottom);
         yield return Wait.Seconds(0.3);
 
-        if (!first.IsPurchased() && profile.bits < first.cost)
+        if (first.IsPurchased())
+        {
+            // Owned but not armed (bought or given before the lesson ran): its row offers ARM, not
+            // Buy, so the lesson points at ARM and the gadget is armed.
+            Target(opx.entries[0].Find("ExpandedPopup/Select"));
+            yield return Wait.For(WaitForTap());
+            ClearHighlights();
+            opx.OnClickSelect(0);
+        }
+        else if (profile.bits < first.cost)
         {
             // The swap did not bring enough bits (they went elsewhere since): the lesson gives the
             // gadget rather than wait on a purchase that cannot happen.

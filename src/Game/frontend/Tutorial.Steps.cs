@@ -52,15 +52,18 @@ public sealed partial class Tutorial
 
     /// <summary>
     /// Highlights an object as a tap target (its copy sets the overlay's action flag). A missing
-    /// object cannot be tapped: the flag is set at once, so the step goes on instead of waiting.
+    /// or hidden object cannot be tapped: the flag is set at once, so the step goes on instead of
+    /// waiting on a button the player cannot see.
     /// </summary>
     void Target(Node? obj)
     {
         var overlay = Overlay;
         if (overlay == null) return;
-        if (obj == null || obj.IsDestroyed)
+        if (obj == null || obj.IsDestroyed || !obj.ActiveSelf)
         {
-            Runtime.Log.Warning("A lesson's tap target is missing; the lesson goes on without it.");
+            Runtime.Log.Warning(obj == null || obj.IsDestroyed
+                ? "A lesson's tap target is missing; the lesson goes on without it."
+                : "A lesson's tap target is not on the screen; the lesson goes on without it.");
             overlay.isActionComplete = true;
             return;
         }

@@ -323,6 +323,8 @@ public sealed partial class GameUI : Component, IRoundUI
     public Text payToContinueCost = null!;
     /// <summary>The whole seconds left, written on the timer (optional).</summary>
     public Text? continueSecondsLeft;
+    /// <summary>The run's score on the continue offer, under the top panel that covers the HUD's own.</summary>
+    public Text? continueRunScore;
 
     /// <summary>True while an offer is open and waiting for the player.</summary>
     public bool IsContinueOfferOpen => _continueOffer.IsOpen;

@@ -1,4 +1,5 @@
 using SpyVantor.Engine;
+using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Frontend;
 using SpyVantor.Game.Tests.Fixtures;
@@ -131,5 +132,109 @@ public class GadgetLessonTests
         p.TapHand("the panel's Play");
         Assert.True(first.IsPurchased());
         p.Until(() => p.Host.Runtime.Scenes.ActiveName == Constants.Scenes.OPX, 5, "Ravivedur U");
+    }
+
+    public enum Owned { None, Owned, Armed }
+
+    static bool InTheGame(OnboardingPlayer p) => p.Host.Runtime.Scenes.ActiveName == Constants.Scenes.OPX;
+
+    /// <summary>
+    /// Plays the lesson as a player would, whatever it asks: taps what the hand points at (a
+    /// button on the screen, or the tap fails), taps on a message that asks for it, until the game
+    /// loads. Returns the messages met on the way.
+    /// </summary>
+    static List<string> PlayTheLessonToTheGame(OnboardingPlayer p)
+    {
+        var said = new List<string>();
+        var overlay = p.Overlay;
+        var opx = p.Hub.opxUI!;
+        for (int i = 0; i < 40; i++)
+        {
+            bool hand = false;
+            p.Until(() => InTheGame(p)
+                || (hand = overlay.hand.ActiveInHierarchy && overlay.highlightedObjects.Count > 0)
+                || (overlay.messagePanel.Node.ActiveInHierarchy && overlay.tapToContinueLabel.Node.ActiveInHierarchy && !overlay.IsTyping),
+                10, "the lesson's next step after " + (said.Count > 0 ? said[^1] : "the tile's Play"));
+            if (InTheGame(p)) return said;
+            p.Until(() => !overlay.IsTyping, 10, "the message typed out");
+            string message = overlay.message.Content;
+            said.Add(message);
+            if (message.StartsWith("GREAT! YOU ALREADY UNLOCKED", StringComparison.Ordinal))
+            {
+                // The list behind the message shows the first gadget's row, inside the list's window.
+                var row = opx.entries[0];
+                Assert.True(row.ActiveInHierarchy && opx.weaponPanel.ActiveInHierarchy, "the gadget list is not shown");
+                var view = opx.scrollRect.RectTransform.WorldRect;
+                var rowRect = row.GetComponent<RectTransform>()!.WorldRect;
+                Assert.True(rowRect.Y >= view.Y - 1 && rowRect.Y + rowRect.Height <= view.Y + view.Height + 1,
+                    $"the first row at {rowRect} lies outside the list at {view}");
+            }
+            if (hand) p.TapHand(message);
+            else
+            {
+                p.Step(0.1);
+                p.Host.TapAt(p.Host.ScreenPointOf(overlay.messagePanel.Node));
+                p.Until(() => !overlay.messagePanel.Node.ActiveInHierarchy || overlay.message.Content != message || !overlay.tapToContinueLabel.Node.ActiveInHierarchy,
+                    3, "the message after " + message);
+            }
+        }
+        Assert.Fail("the lesson never reached the game: " + string.Join(" / ", said));
+        return said;
+    }
+
+    // Whatever the profile brings (a gadget or none, armed or not, either lesson key stored or not,
+    // as an older, imported or synced profile can), the lesson points only at what is on the
+    // screen and ends in the game with the first gadget armed and the lesson's flag cleared.
+    [Theory]
+    [MemberData(nameof(OwnershipStates))]
+    public void The_lesson_ends_in_the_game_from_every_ownership_state(Owned owned, bool lessonKey, bool gameLessonKey)
+    {
+        const string key = "OPXWeaponStaff";
+        using var p = Player(s =>
+        {
+            if (owned != Owned.None) s.SetInt(key, 1);
+            if (owned == Owned.Armed) s.SetString(Constants.StoreKeys.SELECTED_WEAPON_KEY, key);
+            if (lessonKey) s.SetInt(T.OPX_COMPLETE_KEY, 1);
+            if (gameLessonKey) s.SetInt(T.OPX_GAME_COMPLETE_KEY, 1);
+            s.SetInt(Constants.StoreKeys.BITS, 5000);
+        });
+        Assert.Equal(key, p.Game.Game.weaponsData[0].key);
+        var opx = p.Hub.opxUI!;
+        PressPlayOnTheTile(p);
+        if (gameLessonKey)
+        {
+            // The lesson is done with: the panel is the player's own.
+            p.Step(1);
+            Assert.False(p.Tutorial.opxShopTutorialInProgress);
+            Assert.False(p.Overlay.raycastBlocker.ActiveInHierarchy);
+            if (owned != Owned.Armed)
+            {
+                p.Tap(opx.buyButton, "the gadget button");
+                p.Tap(opx.entries[0].Find("Normal")!, "the first gadget");
+                p.Tap(opx.entries[0].Find(owned == Owned.Owned ? "ExpandedPopup/Select" : "ExpandedPopup/Buy")!, "arm or buy");
+                if (opx.weaponPurchasedPopup.ActiveSelf) p.Tap(opx.weaponPurchasedPopup.FindDeep("Claim")!, "the claim");
+                p.Tap(opx.closeWeaponPanelButton, "back to the play panel");
+            }
+            p.Tap(opx.playButton, "the panel's Play");
+            p.Until(() => InTheGame(p), 5, "Ravivedur U");
+        }
+        else
+        {
+            PlayTheLessonToTheGame(p);
+            Assert.False(p.Tutorial.opxShopTutorialInProgress);
+            Assert.True(p.Game.Game.isGameTutorial);
+        }
+        Assert.Equal(key, p.Store.GetString(Constants.StoreKeys.SELECTED_WEAPON_KEY));
+        Assert.Equal(1, p.Store.GetInt(key));
+    }
+
+    public static TheoryData<Owned, bool, bool> OwnershipStates()
+    {
+        var data = new TheoryData<Owned, bool, bool>();
+        foreach (var owned in new[] { Owned.None, Owned.Owned, Owned.Armed })
+            foreach (var lessonKey in new[] { false, true })
+                foreach (var gameLessonKey in new[] { false, true })
+                    data.Add(owned, lessonKey, gameLessonKey);
+        return data;
     }
 }

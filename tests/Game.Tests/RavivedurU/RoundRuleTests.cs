@@ -54,6 +54,11 @@ public class RoundRuleTests
         int before = v.points;
         Smash(rig, T.Bonus);
         Assert.Equal(before + 100, v.points);
+
+        // The points panel writes the plain number, past a thousand too.
+        for (int i = 0; i < 3; i++) Smash(rig, T.Bonus);
+        Assert.Equal(1075, v.points);
+        Assert.Equal("1075", rig.Game.opxGameUI.pointsText.Content);
     }
 
     [Fact]

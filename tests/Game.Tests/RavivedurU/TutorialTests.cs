@@ -59,6 +59,20 @@ public class TutorialTests
         Assert.True(first.IsReadyToHit && first.move, $"{first.IsReadyToHit} {first.move} {first.distanceElapsed} {first.Node.ActiveSelf} {g.crateSpeed} {first.Node.Position}");
         Assert.Equal(0, g.crateSpeed);
         Assert.True(Overlay.hand.ActiveSelf);
+        // In the portrait view the halted crate lies wholly on the screen, and so does the hand's
+        // swing across it with the label over the hand.
+        var cam = (Camera3D)WorldCamera.Main!;
+        var view = cam.CanvasViewport;
+        float half = 0.95f * RavivedurUScene.CrateScale;
+        foreach (var corner in new[] { new Vector3(-half, -half, -half), new Vector3(half, half, -half), new Vector3(-half, half, -half), new Vector3(half, -half, -half) })
+        {
+            Assert.True(cam.TryWorldToCanvas(first.Node.Position + corner, out var c, out _));
+            Assert.True(c.X >= view.X && c.X <= view.X + view.Width && c.Y >= view.Y && c.Y <= view.Y + view.Height, $"the crate's corner at {c} is off the screen {view}");
+        }
+        var at = cam.WorldToCanvas(first.Node.Position);
+        foreach (var hand in new[] { at + new Vector2(100, 100), at - new Vector2(100, 100) })
+            Assert.True(hand.X >= view.X + 80 && hand.X <= view.X + view.Width - 80 && hand.Y >= view.Y + 80 && hand.Y <= view.Y + view.Height - 160,
+                $"the hand at {hand} leaves the screen {view}");
         rig.SwipeAcross(first.Node.Position);
         Assert.False(first.move);
 

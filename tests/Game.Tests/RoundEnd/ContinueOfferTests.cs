@@ -1,3 +1,4 @@
+using SpyVantor.Engine.UI;
 using SpyVantor.Game.Round;
 using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
@@ -49,8 +50,15 @@ public class ContinueOfferTests
         using var r = new RoundEndRig();
         r.Scoring.continueBitCosts = new ContinueBitCostData { list = new[] { 5, 12 } };
         r.SetProfile(shards: 50);
+        r.Scoring.runScore = 1234;
 
         Fail(r);
+        // The run's score shows on the offer, clear of the top panel that covers the HUD.
+        Assert.Equal("1234", r.Ui.continueRunScore!.Content);
+        r.Step(0.3);
+        var shown = r.Ui.continueRunScore.RectTransform.WorldRect;
+        var panel = r.Ui.menuPanel.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(shown.Y >= panel.Y + panel.Height || shown.Y + shown.Height <= panel.Y, $"the score at {shown} lies under the top panel at {panel}");
         Assert.True(VideoShown(r));
         Assert.False(CrystalsShown(r));
         r.Tap(r.Ui.continueGroup, "WatchAdButton");
@@ -63,6 +71,42 @@ public class ContinueOfferTests
         Fail(r);
         Assert.False(VideoShown(r));
         Assert.Equal("5", r.Ui.payToContinueCost.Content);
+    }
+
+    // The reflex tap on the offer is the one that matters: it counts however soon it comes, while a
+    // finger that went down before the offer was on screen clicks none of it.
+    [Fact]
+    public void A_tap_just_after_the_offer_opens_revives_and_a_press_from_before_it_opened_does_not()
+    {
+        using var r = new RoundEndRig();
+        var button = r.Ui.continueGroup.FindDeep("WatchAdButton")!;
+
+        Fail(r);
+        r.Step(0.05);
+        r.Host.TapAt(r.Host.ScreenPointOf(button));
+        Assert.True(r.RunUntil(() => r.Ui.hasPlayerResponded, 5));
+        Assert.True(r.Ui.isReviveAccepted);
+        r.Ui.isReviveAccepted = false;
+        r.Scoring.Init();
+
+        // Held from before the offer opened, lifted on the video button well after.
+        var at = r.Host.ScreenPointOf(button);
+        r.Host.PointerDown(at);
+        r.Step();
+        Fail(r);
+        r.Step(0.5);
+        r.Host.PointerUp();
+        r.Step(0.5);
+        Assert.False(r.Ui.hasPlayerResponded);
+
+        // Pressed while the offer was being opened, before it could be seen.
+        r.Ui.SkipRevive();
+        r.Step();
+        r.Ui.ActivateContinueGroup();
+        r.Host.TapAt(at);
+        r.Step(0.5);
+        Assert.False(r.Ui.hasPlayerResponded);
+        Assert.True(r.Ui.continueGroup.ActiveSelf);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using SpyVantor.Engine.UI;
 namespace SpyVantor.Game.MiniGames;
 
 /// <summary>
-/// Stacks its direct children from the top: each is placed under the previous one, and the group
+/// Stacks its shown direct children from the top: each is placed under the previous one, and the group
 /// takes the height of the stack. A child's height is its "ExpandedPopup" rectangle less 25
 /// while that is shown, else its "Normal" rectangle.
 /// </summary>
@@ -23,7 +23,7 @@ public sealed class CustomVerticalLayoutGroup : Component
         {
             rts = new List<RectTransform>();
             foreach (var child in Node.Children)
-                if (child.GetComponent<RectTransform>() is { } rt) rts.Add(rt);
+                if (child.ActiveSelf && child.GetComponent<RectTransform>() is { } rt) rts.Add(rt);
         }
         float y = -topPadding;
         for (int i = 0; i < rts.Count; i++)

@@ -85,7 +85,7 @@ public sealed class OPXGameUI : Component
     {
         if (points == _points) return;
         _points = points;
-        pointsText.SetNumber(points, grouped: true);
+        pointsText.SetNumber(points);
     }
 
     public void SetCombo(int combo)

@@ -91,7 +91,13 @@ public sealed class OPXUI : Component
     /// <summary>Builds the list once: one collapsed entry per gadget, with its lock, status and buttons.</summary>
     public void SetWeapons()
     {
-        for (int c = content.ChildCount - 1; c >= 0; c--) Runtime.Destroy(content.GetChild(c));
+        for (int c = content.ChildCount - 1; c >= 0; c--)
+        {
+            // Hidden at once: the rows go at the end of the frame and the new list stacks without them.
+            var old = content.GetChild(c);
+            old.SetActive(false);
+            Runtime.Destroy(old);
+        }
         entries = new Node[weaponsData.Length];
         int rank = Rank;
         var armed = Armed;

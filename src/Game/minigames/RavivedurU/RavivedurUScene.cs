@@ -17,13 +17,19 @@ public static class RavivedurUScene
     public const string Name = OPXGame.SceneName;
     /// <summary>The layer that holds only crate colliders (what the swipe's ray looks at).</summary>
     public const int CrateLayer = 8;
-    public const float LaneSpacing = 1.15f;
-    public const float CrateScale = 0.5f;
+    // The lanes, the crates' size and the view are chosen together so that in the portrait window
+    // the whole grid of lanes stays on the screen, also where the tutorial halts a crate nearer
+    // than the hit zone.
+    public const float LaneSpacing = 1.0f;
+    public const float CrateScale = 0.4f;
     public const float FloorY = -2.4f;
     public const float CeilingY = 2.6f;
-    public const float FieldOfView = 70f;
-    /// <summary>The lanes' end, just in front of the resting gadget.</summary>
-    public const float BoundsZ = 1.3f;
+    public const float FieldOfView = 80f;
+    /// <summary>
+    /// The lanes' end: a missed crate leaves while it still reads as a crate, before it comes so
+    /// near the camera that the wide view stretches it into a slab across the screen's edge.
+    /// </summary>
+    public const float BoundsZ = 2.2f;
     public static readonly Vector3 WeaponRest = new(0.17f, -0.3f, 1.0f);
     public const float WeaponScale = 0.55f;
 

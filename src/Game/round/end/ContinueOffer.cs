@@ -49,6 +49,7 @@ public sealed class ContinueOffer
     {
         if (!_ui.menuPanel.ActiveSelf) _ui.ShowMenuPanel();
         _ui.hasPlayerResponded = false;
+        if (_ui.continueRunScore != null) _ui.continueRunScore.SetNumber(_ui.scoring.runScore);
         Group.SetActive(true);
         GameUI.PunchOpen(Group, realtime: false);
         // A HUD built without the offer's screen (RoundEndView) has nothing to offer.

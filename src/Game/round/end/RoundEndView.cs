@@ -46,6 +46,13 @@ public static class RoundEndView
         var group = ui.continueGroup;
         var window = UiLook.Window(group, "Panel", new Vector2(880, 1120), new Vector2(0, -90)).Node;
         UiLook.Title(window, "CONTINUE?");
+        // The top panel comes down over the HUD's score while the offer is up: the run's score is
+        // shown between the two, where the player looks for it.
+        var score = UiBuild.Rect(group, "RunScoreGroup", Anchor.Center, new Vector2(0, 590), new Vector2(700, 150)).Node;
+        Deco(UiBuild.Text(score, "Label", "RUN SCORE", Anchor.TopCenter, new Vector2(0, 0), new Vector2(700, 50), 40, Palette.TextDim, bold: true));
+        ui.continueRunScore = UiBuild.Text(score, "RunScore", "0", Anchor.TopCenter, new Vector2(0, -50), new Vector2(700, 100), 84, Palette.Gold, bold: true,
+            shrink: true);
+        Deco(ui.continueRunScore);
         var hint = UiLook.Body(window, "Hint", "REVIVE AND KEEP YOUR RUN GOING", new Vector2(0, -210), new Vector2(760, 70), 40, Anchor.TopCenter);
         hint.Color = Palette.TextDim;
 
