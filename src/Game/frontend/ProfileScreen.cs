@@ -232,6 +232,16 @@ public static class ProfileScreen
             knob.RectTransform.Fill(12, 12, 16, 16);
             UiBuild.Text(knob.Node, "Label", "ON", Anchor.Stretch, size: Vector2.Zero, fontSize: 34, color: Palette.Night, bold: true, wrap: false);
         }
+        if (toggle.TargetGraphic is Image track)
+        {
+            // Off, the switch still reads as one: a grey knob marked OFF where the lime one was.
+            var offKnob = UiBuild.Image(track.Node, "OffKnob", Anchor.Stretch, color: Palette.TextDim, cornerRadius: 29);
+            offKnob.RectTransform.Fill(12, 12, 16, 16);
+            offKnob.RaycastTarget = false;
+            UiBuild.Text(offKnob.Node, "Label", "OFF", Anchor.Stretch, size: Vector2.Zero, fontSize: 34, color: Palette.Night, bold: true, wrap: false);
+            toggle.OffGraphic = offKnob.Node;
+            offKnob.Node.SetActive(!toggle.IsOn);
+        }
         settings.audioToggle = toggle;
         settings.audioOn = on.Node;
         settings.audioOff = off.Node;

@@ -254,6 +254,13 @@ public class ProfileScreenTests
         var toggle = profile.settingsUI!.GetComponent<SettingsUI>()!;
         Assert.False(toggle.audioToggle!.IsOn);
         Assert.True(toggle.audioOff!.ActiveSelf);
+        // Off, the switch is still a switch: its knob reads OFF and is drawn.
+        var offKnob = toggle.audioToggle.OffGraphic!;
+        Assert.True(offKnob.ActiveInHierarchy);
+        Assert.False(toggle.audioToggle.Graphic!.ActiveInHierarchy);
+        Assert.Contains("OFF", again.Host.DrawnTexts);
+        toggle.audioToggle.IsOn = true;
+        Assert.False(offKnob.ActiveInHierarchy);
     }
 
     [Fact]
