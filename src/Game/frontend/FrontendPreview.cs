@@ -43,7 +43,10 @@ public static class FrontendPreview
             switch (screen)
             {
                 case "Home": menu.OnClickHome(); break;
-                case "Leaderboard": Open(menu.leaderboardGroup, menu.OnClickLeaderboard, menu); break;
+                case "Leaderboard":
+                    Open(menu.leaderboardGroup, menu.OnClickLeaderboard, menu);
+                    SampleWeek();
+                    break;
                 case "Collection": Open(collection.Node, menu.OnClickCollections, menu); break;
                 case "Shop": Open(shop.Node, menu.OnClickShop, menu); break;
                 case "Cards":
@@ -68,6 +71,31 @@ public static class FrontendPreview
                     menu.homePanel.OnClickIntelButton();
                     break;
             }
+        }
+
+        /// <summary>
+        /// A weekly board of a few agents wearing their badges, shown whenever the local board comes
+        /// back empty, so the rows can be looked at.
+        /// </summary>
+        void SampleWeek()
+        {
+            var game = GameManager.instance;
+            if (game == null) return;
+            var weekly = game.leaderboardController;
+            void Fill()
+            {
+                if (weekly.weekLeaderboard is { Count: > 0 }) return;
+                int[] badges = { 401, 101, 301, 1, 102, 501, 103 };
+                weekly.weekLeaderboard = new Dictionary<int, Services.PlayerLeaderboard>();
+                for (int i = 0; i < badges.Length; i++)
+                    weekly.weekLeaderboard[i] = new Services.PlayerLeaderboard
+                    {
+                        id = "sample" + i, name = "Agent " + (char)('A' + i), badgeId = badges[i], weeklyHighScore = 48_000 - i * 5_250,
+                    };
+                game.leaderboardUI?.HandleWeeklyLeaderboardFetched();
+            }
+            weekly.weeklyLeaderboardFetched += Fill;
+            Fill();
         }
 
         /// <summary>Opens a tab the way its button does; a tab still locked opens all the same.</summary>
