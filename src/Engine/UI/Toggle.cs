@@ -1,6 +1,9 @@
 namespace SpyVantor.Engine.UI;
 
-/// <summary>An on/off switch: a tap flips it; its graphic (a check mark) shows while it is on.</summary>
+/// <summary>
+/// An on/off switch: a tap flips it; its graphic (a check mark) shows while it is on, and its
+/// off graphic, when it has one, while it is off, so that an off switch still looks like a switch.
+/// </summary>
 public sealed class Toggle : Selectable
 {
     bool _isOn;
@@ -8,6 +11,8 @@ public sealed class Toggle : Selectable
     public UiEvent<bool> OnValueChanged { get; private set; } = new();
     /// <summary>Shown while on, hidden while off.</summary>
     public Node? Graphic { get; set; }
+    /// <summary>Shown while off, hidden while on (optional).</summary>
+    public Node? OffGraphic { get; set; }
 
     public bool IsOn
     {
@@ -24,12 +29,14 @@ public sealed class Toggle : Selectable
     {
         _isOn = value;
         Graphic?.SetActive(value);
+        OffGraphic?.SetActive(!value);
     }
 
     protected override void OnCreate()
     {
         base.OnCreate();
         Graphic?.SetActive(_isOn);
+        OffGraphic?.SetActive(!_isOn);
     }
 
     protected override void OnClicked() => IsOn = !_isOn;
@@ -39,6 +46,7 @@ public sealed class Toggle : Selectable
         base.OnCopied(original, map);
         var o = (Toggle)original;
         Graphic = map.Map(o.Graphic);
+        OffGraphic = map.Map(o.OffGraphic);
         OnValueChanged = o.OnValueChanged.CopyFor(map);
     }
 }

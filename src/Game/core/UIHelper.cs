@@ -370,12 +370,16 @@ public sealed partial class UIHelper : Component
     // ---- banners and fade ---------------------------------------------------------------------
 
     /// <summary>Shows "<paramref name="unlockText"/> UNLOCKS AT RANK n" for 2 s, then fades it out over 1 s.</summary>
-    public void SetUnlocksAt(PanelLocation location, int rank, string unlockText)
+    public void SetUnlocksAt(PanelLocation location, int rank, string unlockText) =>
+        ShowBanner(location, (unlockText ?? "") + " UNLOCKS AT RANK " + rank.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The unlocks-at banner with a line of its own: shown at the place, it fades out by itself.</summary>
+    public void ShowBanner(PanelLocation location, string text)
     {
         if (unlocksAt.Node.ActiveSelf) _unlocksFade?.Complete();
         _unlocksFade?.Kill();
         unlocksAt.Node.SetActive(true);
-        _unlocksText.Content = (unlockText ?? "") + " UNLOCKS AT RANK " + rank.ToString(CultureInfo.InvariantCulture);
+        _unlocksText.Content = text ?? "";
         (Vector2 anchor, Vector2 pos) = location switch
         {
             PanelLocation.Bottom => (new Vector2(0.5f, 0), new Vector2(0, 300)),

@@ -63,6 +63,14 @@ public static class DavOvudPopupView
         return host;
     }
 
+    /// <summary>The currency a sub-panel's yes button asks for when it shows a price; null where it never does.</summary>
+    static IconKind? PriceCurrency(PopupType t) => t switch
+    {
+        PopupType.BuyBuildingPanel or PopupType.UpgradeBuildingPanel => IconKind.Coin,
+        PopupType.OutOfBattlesPanel => IconKind.Crystal,
+        _ => null,
+    };
+
     static bool IsClaim(PopupType t) => t is PopupType.ClaimBitsPanel or PopupType.ClaimFreeBitsPanel or PopupType.MapRepeatedRewardPopup or PopupType.FreeBitsPanel;
 
     static Node SubPanel(Node frame, PopupPanelScript host, PopupType type, string header, string message, string yes, bool no, Sprite? picture)
@@ -79,9 +87,26 @@ public static class DavOvudPopupView
             burst.RaycastTarget = false;
             content.starBurst = burst.Node;
         }
-        content.centerImage = UiBuild.Image(window.Node, "Center", Anchor.Center, new Vector2(0, 110), new Vector2(300, 300), sprite: picture);
+        bool priced = type == PopupType.NotEnoughBitsPanel;
+        content.centerImage = UiBuild.Image(window.Node, "Center", Anchor.Center, priced ? new Vector2(0, 150) : new Vector2(0, 110),
+            priced ? new Vector2(240, 240) : new Vector2(300, 300), sprite: picture);
         content.centerImage.PreserveAspect = true;
         content.centerImage.RaycastTarget = false;
+        if (priced)
+        {
+            // What the thing asked for costs, when the caller says: "REFILL: 25" and a crystal.
+            var tag = UiBuild.Image(window.Node, "PriceTag", Anchor.Center, new Vector2(0, -8), new Vector2(440, 80), Palette.Night.WithAlpha(0.85f), cornerRadius: 40);
+            tag.RaycastTarget = false;
+            content.priceTag = tag.Node;
+            content.priceTagText = UiBuild.Text(tag.Node, "Label", "", Anchor.Stretch, size: Vector2.Zero, fontSize: 42, color: Palette.Text, bold: true,
+                shrink: true, wrap: false);
+            content.priceTagText.RectTransform.Fill(24, 110, 4, 4);
+            content.priceTagText.Alignment = TextAnchor.MiddleRight;
+            content.priceTagIcon = UiBuild.Image(tag.Node, "Icon", Anchor.MiddleRight, new Vector2(-58, 0), new Vector2(64, 64));
+            content.priceTagIcon.PreserveAspect = true;
+            content.priceTagIcon.RaycastTarget = false;
+            tag.Node.SetActive(false);
+        }
         if (claim)
         {
             // the amount in large gold figures beside a coin
@@ -103,6 +128,15 @@ public static class DavOvudPopupView
         Action onYes = notice ? () => { host.YesSelected(); host.ClosePopupPanel(); } : host.YesSelected;
         var yesButton = UiLook.Button(window.Node, "YesButton", style, yes, Anchor.BottomCenter, new Vector2(x, 120), new Vector2(claim ? 440 : 340, 140), onYes);
         content.yesButtonText = yesButton.Node.FindChild("Label")!.GetComponent<Text>();
+        if (PriceCurrency(type) is { } currency)
+        {
+            // A price on the button wears its currency: bits for buildings, crystals for a battle refill.
+            var icon = UiBuild.Image(yesButton.Node, "PriceIcon", Anchor.MiddleLeft, new Vector2(64, Panels.ButtonLip / 2), new Vector2(76, 76), sprite: Icons.Get(currency));
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            content.yesButtonIcon = icon;
+            content.ChangeYesButtonText(yes);
+        }
         if (no) UiLook.Button(window.Node, "NoButton", PanelStyle.ButtonSecondary, "NO", Anchor.BottomCenter, new Vector2(-190, 120), new Vector2(300, 140), host.ClosePopupPanel);
         // A claim pays through its own button; every other kind can be closed.
         if (!claim) UiLook.CloseButton(window.Node, host.ClosePopupPanel);

@@ -21,6 +21,10 @@ public sealed class DavOvudUI : Component
     public static readonly TimeSpan FreeBitsTime = TimeSpan.FromHours(12);
     public const int MapRepeatedReward = 250;
     public const string NotEnoughBitsMessage = "PLAY MINIGAMES TO EARN MORE BITS!";
+    public const string NotEnoughBitsButton = "PLAY";
+    public const string NotEnoughHeader = "NOT ENOUGH!";
+    /// <summary>The price line of the not-enough-crystals notice for a battle refill, before the price.</summary>
+    public const string RefillPriceLabel = "REFILL: ";
     /// <summary>Stored once the forced-bits lesson is done; from then on the free bits come every 12 hours.</summary>
     public const string FORCED_BITS_COMPLETE_KEY = "DavovudForcedBitsComplete";
 
@@ -212,16 +216,17 @@ public sealed class DavOvudUI : Component
     public void BuyBattleCharge()
     {
         int price = tuningValues.battleChargeCost;
+        string priceText = price.ToString(CultureInfo.InvariantCulture);
         if (Profile.shards < price)
         {
-            OpenPopupPanel(PopupType.NotEnoughBitsPanel, NotEnoughCrystalsMessage, yesCallback: () =>
+            // The notice shows what is short, crystals, and what the refill costs.
+            OpenPopupPanel(PopupType.NotEnoughBitsPanel, NotEnoughCrystalsMessage, Icons.Get(IconKind.Crystal), yesCallback: () =>
             {
                 ClosePopupPanel();
                 OpenMainMenuShop();
-            }, yesButtonText: "YES", headerText: "NOT ENOUGH!");
+            }, yesButtonText: "YES", headerText: "NOT ENOUGH!", priceText: RefillPriceLabel + priceText);
             return;
         }
-        string priceText = price.ToString(CultureInfo.InvariantCulture);
         OpenPopupPanel(PopupType.OutOfBattlesPanel, "PAY " + priceText + " CRYSTALS TO REFRESH YOUR BATTLES?", yesCallback: () =>
         {
             if (Profile.shards < price) return;
@@ -439,11 +444,12 @@ public sealed class DavOvudUI : Component
                 OpenUnlocked(entry);
                 break;
             case PopupType.NotEnoughBitsPanel:
-                popupPanel.OpenPanel(PopupType.NotEnoughBitsPanel, NotEnoughBitsMessage, yesCallback: () =>
+                // Bits are short: the coin, and the panel's own header and button, whatever a crystal notice left.
+                popupPanel.OpenPanel(PopupType.NotEnoughBitsPanel, NotEnoughBitsMessage, Icons.Get(IconKind.Coin), yesCallback: () =>
                 {
                     ClosePopupPanel();
                     openHome?.Invoke();
-                });
+                }, yesButtonText: NotEnoughBitsButton, headerTitleText: NotEnoughHeader);
                 break;
             case PopupType.MapRepeatedRewardPopup:
                 popupPanel.OpenPanel(PopupType.MapRepeatedRewardPopup, entry.amount.ToString(CultureInfo.InvariantCulture), yesCallback: () =>
@@ -515,9 +521,9 @@ public sealed class DavOvudUI : Component
     /// <summary>Passes everything to the popup host.</summary>
     public void OpenPopupPanel(PopupType type, string? message = null, Sprite? centerSprite = null, int zoneIndex = 0, int accessoryIndex = 0,
         AccesoryInfo[]? accessoryData = null, Action<int>? claimAccessoryCallBack = null, Action<int>? changePositioncallBack = null,
-        Action? yesCallback = null, Action? noCallback = null, string? yesButtonText = null, string? headerText = null) =>
+        Action? yesCallback = null, Action? noCallback = null, string? yesButtonText = null, string? headerText = null, string? priceText = null) =>
         popupPanel.OpenPanel(type, message, centerSprite, zoneIndex, accessoryIndex, accessoryData, claimAccessoryCallBack, changePositioncallBack,
-            yesCallback, noCallback, yesButtonText, headerText);
+            yesCallback, noCallback, yesButtonText, headerText, priceText);
 
     /// <summary>Hides the popup host.</summary>
     public void ClosePopupPanel()

@@ -60,7 +60,7 @@ public sealed class PopupPanelScript : Component
     /// <summary>Opens a popup of that kind; every argument may be absent.</summary>
     public void OpenPanel(PopupType type, string? message = null, Sprite? centerSprite = null, int zoneIndex = 0, int accessoryIndex = 0,
         AccesoryInfo[]? accessoriesData = null, Action<int>? claimAccessoryCallBack = null, Action<int>? changePositioncallBack = null,
-        Action? yesCallback = null, Action? noCallback = null, string? yesButtonText = null, string? headerTitleText = null)
+        Action? yesCallback = null, Action? noCallback = null, string? yesButtonText = null, string? headerTitleText = null, string? priceText = null)
     {
         zone = zoneIndex;
         openType = type;
@@ -103,6 +103,8 @@ public sealed class PopupPanelScript : Component
                     if (headerTitleText != null) content.ChangeMainHeader(headerTitleText);
                     break;
                 case PopupType.NotEnoughBitsPanel:
+                    if (centerSprite != null) content.ChangeImage(centerSprite);
+                    content.ShowPriceTag(priceText, centerSprite);
                     if (message != null) content.ChangeMessage(message);
                     if (headerTitleText != null) content.ChangeMainHeader(headerTitleText);
                     if (yesButtonText != null) content.ChangeYesButtonText(yesButtonText);

@@ -98,9 +98,22 @@ public static class BadgeArt
             .Subtract(Shapes.Ellipse(40, 53, 6, 4).Union(Shapes.Ellipse(60, 53, 6, 4))),
         BadgeSymbol.Anchor => Shapes.Ring(50, 66, 5, 2.5f).Union(Shapes.Segment(50, 61, 50, 30, 4.5f)).Union(Shapes.Segment(41, 55, 59, 55, 4))
             .Union(Shapes.Arc(50, 42, 16, 4.5f, 190, 350)),
+        BadgeSymbol.Dial => DialSymbol(),
         BadgeSymbol.Gear => Shapes.Star(50, 50, 21, 16, 8, 90).Offset(-1).Offset(1).Subtract(Shapes.Circle(50, 50, 7)),
         _ => Shapes.Star(50, 50, 21, 9, 5, 90),
     };
+
+    /// <summary>A safe's combination dial: a ticked rim, a notched knob, and the mark it turns to.</summary>
+    static Shape DialSymbol()
+    {
+        Shape s = Shapes.Ring(50, 48, 20, 16.5f).Union(Shapes.Circle(50, 48, 9).Subtract(Shapes.Segment(50, 48, 50, 58, 2.6f)));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6, r0 = i % 3 == 0 ? 11.5f : 13, r1 = 15;
+            s = s.Union(Shapes.Segment(50 + MathF.Sin(a) * r0, 48 + MathF.Cos(a) * r0, 50 + MathF.Sin(a) * r1, 48 + MathF.Cos(a) * r1, 1.8f));
+        }
+        return s.Union(Shapes.Polygon(V(45, 77), V(55, 77), V(50, 70)));
+    }
 
     static Shape Pins()
     {

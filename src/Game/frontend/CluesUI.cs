@@ -192,13 +192,15 @@ public sealed class CluesUI : Component
         var cached = GetSprite();
         if (cached != null)
         {
-            // Kept from earlier in the run: shown at once, not asked for again.
+            // Kept from earlier in the run: shown at once while a fresh copy is asked for.
             status?.Node.SetActive(false);
             ShowPicture(cached);
-            yield break;
         }
-        if (clueImage != null) clueImage.Node.SetActive(false);
-        Status(loadingStatus);
+        else
+        {
+            if (clueImage != null) clueImage.Node.SetActive(false);
+            Status(loadingStatus);
+        }
 
         downloadsStarted++;
         var request = HttpGet.For(Runtime).GetImage(url);
@@ -210,7 +212,8 @@ public sealed class CluesUI : Component
         {
             Runtime.Log.Info("A clue picture could not be downloaded: " + result.Error);
             Status(checkBackLaterStatus);
-            retryButton?.SetActive(true);
+            // The kept picture stays on screen; the retry button is for an empty viewer.
+            retryButton?.SetActive(cached == null);
             yield break;
         }
         status?.Node.SetActive(false);

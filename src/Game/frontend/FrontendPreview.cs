@@ -6,8 +6,9 @@ using SpyVantor.Game.Round;
 namespace SpyVantor.Game.Frontend;
 
 /// <summary>
-/// Development aid: the main menu with one of the collection screens open in place of the home
-/// panel ("FrontendPreview.Collection", ".Shop", ".Daily", ".Cards"), or the profile screen,
+/// Development aid: the main menu on its home panel ("FrontendPreview.Home"), or with the
+/// leaderboard or one of the collection screens open in place of it (".Leaderboard",
+/// ".Collection", ".Shop", ".Daily", ".Cards"), or the profile screen,
 /// its settings panel, its clues viewer or the intel screen open over it (".Profile",
 /// ".Settings", ".Clues", ".Intel"), so each can be looked at and tested on its own. Not part
 /// of the game's flow.
@@ -15,7 +16,7 @@ namespace SpyVantor.Game.Frontend;
 public static class FrontendPreview
 {
     public const string Prefix = "FrontendPreview.";
-    public static readonly string[] Screens = { "Collection", "Shop", "Daily", "Cards", "Profile", "Settings", "Clues", "Intel" };
+    public static readonly string[] Screens = { "Home", "Leaderboard", "Collection", "Shop", "Daily", "Cards", "Profile", "Settings", "Clues", "Intel" };
 
     public static void Register(Runtime runtime)
     {
@@ -41,8 +42,13 @@ public static class FrontendPreview
         {
             switch (screen)
             {
-                case "Collection": Open(collection.Node, menu.OnClickCollections); break;
-                case "Shop": Open(shop.Node, menu.OnClickShop); break;
+                case "Home": menu.OnClickHome(); break;
+                case "Leaderboard":
+                    Open(menu.leaderboardGroup, menu.OnClickLeaderboard, menu);
+                    SampleWeek();
+                    break;
+                case "Collection": Open(collection.Node, menu.OnClickCollections, menu); break;
+                case "Shop": Open(shop.Node, menu.OnClickShop, menu); break;
                 case "Cards":
                     var cards = GameManager.instance?.cards;
                     if (cards != null && cards.playerCollection.Count == 0) cards.DEBUG_COLLECT();
@@ -67,11 +73,38 @@ public static class FrontendPreview
             }
         }
 
+        /// <summary>
+        /// A weekly board of a few agents wearing their badges, shown whenever the local board comes
+        /// back empty, so the rows can be looked at.
+        /// </summary>
+        void SampleWeek()
+        {
+            var game = GameManager.instance;
+            if (game == null) return;
+            var weekly = game.leaderboardController;
+            void Fill()
+            {
+                if (weekly.weekLeaderboard is { Count: > 0 }) return;
+                int[] badges = { 401, 101, 301, 1, 102, 501, 103 };
+                weekly.weekLeaderboard = new Dictionary<int, Services.PlayerLeaderboard>();
+                for (int i = 0; i < badges.Length; i++)
+                    weekly.weekLeaderboard[i] = new Services.PlayerLeaderboard
+                    {
+                        id = "sample" + i, name = "Agent " + (char)('A' + i), badgeId = badges[i], weeklyHighScore = 48_000 - i * 5_250,
+                    };
+                game.leaderboardUI?.HandleWeeklyLeaderboardFetched();
+            }
+            weekly.weeklyLeaderboardFetched += Fill;
+            Fill();
+        }
+
         /// <summary>Opens a tab the way its button does; a tab still locked opens all the same.</summary>
-        static void Open(Node group, Action click)
+        static void Open(Node group, Action click, MainMenuUI menu)
         {
             click();
-            if (!group.ActiveSelf) group.SetActive(true);
+            if (group.ActiveSelf) return;
+            group.SetActive(true);
+            menu.homePanel.Node.SetActive(false);   // in the home panel's place, as its tab would show it
         }
     }
 

@@ -9,6 +9,7 @@ namespace SpyVantor.Game.Frontend;
 public sealed class HomeTabUI : Component
 {
     const float Seconds = 0.25f;
+    const float SelectedScale = 1.25f;
 
     public Sprite? selectedSprite, normalSprite;
     public Image? image;
@@ -34,8 +35,21 @@ public sealed class HomeTabUI : Component
         Tint(selectedTint);
         Tween.Kill(Node);
         Tween.Kill(rt);
-        Node.ScaleTo(1.25f, Seconds);
-        rt.MoveAnchored(new Vector2(startPos.X, startPos.Y + 20), Seconds);
+        Node.ScaleTo(SelectedScale, Seconds);
+        rt.MoveAnchored(new Vector2(startPos.X + InwardShift(), startPos.Y + 20), Seconds);
+    }
+
+    /// <summary>
+    /// How far a tab at either end of the bar moves inwards while it is raised, so that the grown
+    /// tab stays wholly on the screen; the tabs between do not move sideways.
+    /// </summary>
+    float InwardShift()
+    {
+        if (Node.Parent?.GetComponent<RectTransform>() is not { } bar || rt.AnchorMin.X != 0 || rt.AnchorMax.X != 0) return 0;
+        float half = rt.Rect.Width * SelectedScale / 2, width = bar.Rect.Width, margin = 4;
+        if (startPos.X - half < margin) return margin - (startPos.X - half);
+        if (startPos.X + half > width - margin) return width - margin - (startPos.X + half);
+        return 0;
     }
 
     public void Unselect()

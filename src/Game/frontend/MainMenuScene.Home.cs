@@ -15,6 +15,8 @@ public static partial class MainMenuScene
     const float GridHeight = 584;
     const float DescriptionHeight = 230;
     const float TileWidth = 220, TileHeight = 262;
+    /// <summary>The strip at the foot of a tile that its title keeps, clear of the locked look.</summary>
+    const float LockedTitleBand = 70;
 
     static void BuildHome(Node groups, MainMenuUI menu, Runtime runtime)
     {
@@ -158,12 +160,14 @@ public static partial class MainMenuScene
         ui.gameSelected[(int)tile] = selected.Node;
 
         if (tile == HomeUI.MiniGameType.UTL) return;
+        // The locked look covers the game's picture, never its name: the padlock and the rank that
+        // opens it sit over the picture, the title stays readable underneath.
         var lockBadge = UiBuild.Image(b.Node, "Lock", Anchor.Stretch, size: Vector2.Zero, color: Palette.Night.WithAlpha(0.86f), cornerRadius: 28);
-        lockBadge.RectTransform.Fill(6, 6, 6, 6);
+        lockBadge.RectTransform.Fill(6, 6, 6, LockedTitleBand);
         lockBadge.RaycastTarget = false;
-        var padlock = UiBuild.Image(lockBadge.Node, "Icon", Anchor.Center, new Vector2(0, 22), new Vector2(120, 120), sprite: Icons.Get(IconKind.Lock));
+        var padlock = UiBuild.Image(lockBadge.Node, "Icon", Anchor.Center, new Vector2(0, 22), new Vector2(96, 96), sprite: Icons.Get(IconKind.Lock));
         padlock.RaycastTarget = false;
-        var plate = UiBuild.Image(lockBadge.Node, "Plate", Anchor.BottomCenter, new Vector2(0, 44), new Vector2(170, 54), sprite: Panels.Get(PanelStyle.Pill), type: ImageType.Sliced);
+        var plate = UiBuild.Image(lockBadge.Node, "Plate", Anchor.BottomCenter, new Vector2(0, 32), new Vector2(170, 50), sprite: Panels.Get(PanelStyle.Pill), type: ImageType.Sliced);
         plate.RaycastTarget = false;
         UiBuild.Text(plate.Node, "Rank", "RANK " + row.unlockRank, Anchor.Stretch, size: Vector2.Zero, fontSize: 30, color: Palette.Gold, bold: true, shrink: true);
         lockBadge.Node.SetActive(false);

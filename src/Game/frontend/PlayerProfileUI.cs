@@ -25,8 +25,8 @@ public sealed class PlayerProfileUI : Component
     };
 
     public const string TotalScorePrefix = "TOTAL SCORE        ";
-    public const string ScoreSuffix = " <size=30>pts</size>";
-    public const string TotalSuffix = " <size=30>pts</size>";
+    public const string ScoreSuffix = " <size=20>pts</size>";
+    public const string TotalSuffix = " <size=10>pts</size>";
     /// <summary>Alpha of a ladder entry whose rank is reached.</summary>
     public const float ClaimedAlpha = 0.35f;
 

@@ -70,14 +70,15 @@ public static class ProfileScreen
         var disc = UiBuild.Image(progress.Node, "RankDisc", Anchor.MiddleLeft, new Vector2(45, 0), new Vector2(96, 96), sprite: Panels.Get(PanelStyle.Pill));
         disc.RaycastTarget = false;
         ui.currentRank = UiBuild.Text(disc.Node, "Number", "1", Anchor.Stretch, size: Vector2.Zero, fontSize: 44, color: Palette.Gold, bold: true, shrink: true);
-        var track = UiBuild.Image(progress.Node, "Track", Anchor.MiddleLeft, new Vector2(345, 0), new Vector2(480, 56),
+        var track = UiBuild.Image(progress.Node, "Track", Anchor.MiddleLeft, new Vector2(250, 0), new Vector2(290, 56),
             sprite: Panels.Get(PanelStyle.BarTrack), type: ImageType.Sliced);
         track.RaycastTarget = false;
-        ui.progressFill = UiBuild.Filled(progress.Node, "Fill", FillMethod.Horizontal, 0, Anchor.MiddleLeft, new Vector2(345, 0), new Vector2(464, 40), Palette.Lime);
+        ui.progressFill = UiBuild.Filled(progress.Node, "Fill", FillMethod.Horizontal, 0, Anchor.MiddleLeft, new Vector2(250, 0), new Vector2(274, 40), Palette.Lime);
         ui.progressFill.CornerRadius = 20;
         ui.progressFill.RaycastTarget = false;
-        ui.xpProgress = UiBuild.Text(progress.Node, "XpProgress", "0/0", Anchor.MiddleLeft, new Vector2(345, 0), new Vector2(460, 50), 32, Palette.Text,
-            bold: true, shrink: true, wrap: false);
+        // The experience reads beside the bar, never over the fill, whatever its length.
+        ui.xpProgress = UiBuild.Text(progress.Node, "XpProgress", "0/0", Anchor.MiddleLeft, new Vector2(500, 0), new Vector2(196, 50), 32, Palette.Text,
+            TextAnchor.MiddleLeft, bold: true, shrink: true, wrap: false);
 
         var max = UiBuild.Image(card.Node, "MaxRank", Anchor.TopLeft, new Vector2(590, -190), new Vector2(480, 90),
             sprite: Panels.Get(PanelStyle.ButtonGold), type: ImageType.Sliced);
@@ -230,6 +231,16 @@ public static class ProfileScreen
             knob.CornerRadius = 29;
             knob.RectTransform.Fill(12, 12, 16, 16);
             UiBuild.Text(knob.Node, "Label", "ON", Anchor.Stretch, size: Vector2.Zero, fontSize: 34, color: Palette.Night, bold: true, wrap: false);
+        }
+        if (toggle.TargetGraphic is Image track)
+        {
+            // Off, the switch still reads as one: a grey knob marked OFF where the lime one was.
+            var offKnob = UiBuild.Image(track.Node, "OffKnob", Anchor.Stretch, color: Palette.TextDim, cornerRadius: 29);
+            offKnob.RectTransform.Fill(12, 12, 16, 16);
+            offKnob.RaycastTarget = false;
+            UiBuild.Text(offKnob.Node, "Label", "OFF", Anchor.Stretch, size: Vector2.Zero, fontSize: 34, color: Palette.Night, bold: true, wrap: false);
+            toggle.OffGraphic = offKnob.Node;
+            offKnob.Node.SetActive(!toggle.IsOn);
         }
         settings.audioToggle = toggle;
         settings.audioOn = on.Node;

@@ -78,7 +78,16 @@ public static class ShopScreen
             var d = UiBuild.Image(dots.Node, "Dot" + i, Anchor.Center, new Vector2(-50 + 50 * i, 0), new Vector2(28, 28), Palette.Cyan, shop.inactiveSprite);
             d.RaycastTarget = false;
             shop.dots.Add(d);
+            // A tap on a dot, or near it, turns the carousel to its page.
+            int page = i;
+            var hit = UiBuild.Image(d.Node, "Hit", Anchor.Center, Vector2.Zero, new Vector2(50, 56), Color.White.WithAlpha(0));
+            var tap = hit.Node.AddComponent<Button>();
+            tap.Transition = Transition.None;
+            tap.OnClick.AddListener(() => shop.ShowCarouselPage(page));
         }
+        var swipe = carouselBox.Node.AddComponent<CarouselSwipe>();
+        swipe.shop = shop;
+        swipe.list = main;
         shop.dots[0].Sprite = shop.activeSprite;
         shop.dots[2].Node.SetActive(false);
 

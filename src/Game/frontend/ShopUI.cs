@@ -23,6 +23,8 @@ public sealed class ShopUI : Component
     public const string MERCH_SETTING = "links.merchandiseShop";
     public const float CAROUSEL_PAGE_SECONDS = 6f;
     public const float CAROUSEL_TURN_SECONDS = 0.5f;
+    /// <summary>How far, in canvas units, a finger must travel sideways over the carousel to turn it.</summary>
+    public const float CAROUSEL_SWIPE_MIN = 60f;
 
     /// <summary>A bit pack: its crystal price, the bits it gives and its sale event.</summary>
     public readonly record struct BitPack(int Cost, int Bits, string SaleEvent);
@@ -349,14 +351,15 @@ public sealed class ShopUI : Component
     }
 
     /// <summary>
-    /// The offer runs while 0 &lt; elapsed ≤ length and its pack is not owned: the same window the
-    /// badges screen shows its row in, so the two never disagree at the last millisecond.
+    /// The offer runs while 0 &lt; elapsed &lt; length and its pack is not owned: at the very
+    /// millisecond its length is reached it is over (the badges screen keeps its row up to and
+    /// including that millisecond).
     /// </summary>
     public bool IsBuyBundleActive()
     {
         long elapsed = TimeElapsedSinceOfferStart();
         long length = Game?.remoteConfig?.GetOfferLength() ?? 0;
-        return elapsed > 0 && length > 0 && elapsed <= length * 3_600_000L && !IsBadgePackPurchased();
+        return elapsed > 0 && length > 0 && elapsed < length * 3_600_000L && !IsBadgePackPurchased();
     }
 
     public void SetBundlePack(bool isActive)
@@ -396,18 +399,46 @@ public sealed class ShopUI : Component
         }
     }
 
-    /// <summary>The carousel's target for a page: the pages sit at 0 and 1, or 0, 0.5 and 1 with the offer's page.</summary>
+    /// <summary>
+    /// The carousel's target for a page: 0 and 1 without the offer; with it 0, 0.5 and 4/3, the
+    /// last beyond the end, where the view's own limits hold it at the badge pack's page.
+    /// </summary>
     public static float CarouselTarget(int index, bool withOffer)
     {
-        int pages = withOffer ? 3 : 2;
-        return Math.Clamp(index, 0, pages - 1) / (float)(pages - 1);
+        float step = withOffer ? 1f / 3f : 0.5f;
+        if (withOffer && index == 1) return 0.5f;
+        return step * index * 2;
     }
 
-    IEnumerator<Wait> Carousel()
+    /// <summary>The page the carousel shows or is turning to.</summary>
+    public int carouselIndex { get; private set; }
+
+    /// <summary>
+    /// Turns the carousel to a page at the player's asking (a swipe, a tap on a dot): pages past
+    /// either end are not there, and the next turn of its own waits a full page time again.
+    /// Nothing moves while the carousel is held.
+    /// </summary>
+    public void ShowCarouselPage(int index)
     {
-        int index = 0;
+        if (carouselScrollRect == null || isCarouselFrozen || !IsActiveAndEnabled) return;
+        index = Math.Clamp(index, 0, Math.Max(1, carouselEntries) - 1);
+        _carousel?.Stop();
+        _carousel = StartRoutine(Carousel(index), nameof(Carousel));
+    }
+
+    /// <summary>A swipe over the carousel: to the left shows the next page, to the right the one before.</summary>
+    public void SwipeCarousel(float dx)
+    {
+        if (MathF.Abs(dx) < CAROUSEL_SWIPE_MIN) return;
+        ShowCarouselPage(carouselIndex + (dx < 0 ? 1 : -1));
+    }
+
+    IEnumerator<Wait> Carousel(int start = 0)
+    {
+        int index = start;
         while (true)
         {
+            carouselIndex = index;
             bool offer = IsBuyBundleActive();
             float target = CarouselTarget(index, offer);
             yield return Wait.While(() => isCarouselFrozen);

@@ -15,7 +15,7 @@ public sealed partial class Tutorial
     public static readonly string SHOP_MESSAGE_1 = "HERE YOU CAN SEE " + Blue("SPY VANTOR BUNDLES") + " AND OUR LATEST " + Blue("MERCH") + "!";
     public static readonly string SHOP_MESSAGE_2 =
         "HERE YOU CAN BUY " + Blue("CRYSTALS") + ". ALWAYS ASK THE BILL PAYER'S PERMISSION BEFORE MAKING A PURCHASE!";
-    public static readonly string LEADERBOARD_MESSAGE = "The more you help us defeat " + Red("Project Karzul") + ",the more " + Blue("points") + " you get!";
+    public static readonly string LEADERBOARD_MESSAGE = "The more you help us defeat " + Red("Project Karzul") + ", the more " + Blue("points") + " you get!";
 
     /// <summary>The Shop tour on the first visit of the Shop tab.</summary>
     public void PlayShopTutorial()

@@ -98,13 +98,24 @@ public sealed class AdManager : Component
         // Ad-network attribution needs the tracking-permission plugin, which only exists on phones.
         Runtime.Log.Debug("DEBUG: Ad-network attribution is not used on this platform.");
 
-        // Consent is read only here: an answer given during this run takes effect at the next start.
+        // The stored answer holds from the start; a new answer is passed on at once (ApplyConsent).
         var profile = GameManager.instance?.playerProfile ?? Node.GetComponent<PlayerProfile>();
         _network.SetConsent(profile != null && profile.isPersonalizedAdsAllowed);
         _network.Initialize(GetAppKey(), new[] { _network.RewardedVideoUnitId, _network.InterstitialUnitId });
         _network.TrackNetworkState(true);
         _network.LoadInterstitial();
         Subscribe();
+    }
+
+    /// <summary>
+    /// The player's answer to the personalised-ads question, given during the run: the ad service
+    /// serves by it from the next ad on, a yes as much as a withdrawal.
+    /// </summary>
+    public void ApplyConsent(bool personalisedAdsAllowed)
+    {
+        if (_network == null) return;
+        _network.SetConsent(personalisedAdsAllowed);
+        Runtime.Log.Info(personalisedAdsAllowed ? "Ads are personalised from now on." : "Ads are non-personalised from now on.");
     }
 
     protected override void OnDestroy()

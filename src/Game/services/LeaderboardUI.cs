@@ -291,6 +291,6 @@ public sealed class LeaderboardUI : Component
     /// <summary>A score grouped in thousands, no decimals (12,345).</summary>
     public static string FormatScore(long score) => score.ToString("N0", CultureInfo.InvariantCulture);
 
-    /// <summary>The picture a badge shows in a row.</summary>
-    public static Sprite BadgeIcon(BadgeData badge) => Icons.Get(IconKind.Shield);
+    /// <summary>The picture a badge shows in a row: the badge's own emblem, as the collection draws it.</summary>
+    public static Sprite BadgeIcon(BadgeData badge) => badge.icon;
 }

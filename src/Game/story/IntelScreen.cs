@@ -30,7 +30,8 @@ public static class IntelScreen
         UiLook.Title(panel.Node, "INTEL");
         UiBuild.Text(panel.Node, "Subtitle", "THE LATEST VIDEOS FROM TORVIK AND ILVANE", Anchor.TopCenter, new Vector2(0, -190), new Vector2(880, 50), 32,
             Palette.TextDim, bold: true, shrink: true, wrap: false);
-        UiLook.CloseButton(panel.Node, ui.OnClickClose);
+        // Inside the screen's edge as well as the panel's.
+        UiLook.CloseButton(panel.Node, ui.OnClickClose).RectTransform.AnchoredPosition = new Vector2(-50, -50);
 
         var list = UiBuild.ScrollView(panel.Node, "List", Anchor.Stretch, spacing: 18, padding: new Padding(10, 10, 10, 20));
         list.RectTransform.Fill(24, 24, 240, 30);

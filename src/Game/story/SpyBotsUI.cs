@@ -84,11 +84,12 @@ public sealed class SpyBotsUI : Component
         ads.ShowRewardedVideo(ActivateClaimSpyBot, OnFail, AdManager.PLACEMENT_Home);
     }
 
-    /// <summary>Whether the advert was watched to the end (only then is the watched event sent).</summary>
-    public void ActivateClaimSpyBot() => ShowClaim(watched: true);
-    public void OnFail() => ShowClaim(watched: false);
+    /// <summary>The advert was watched: on to the claim step.</summary>
+    public void ActivateClaimSpyBot() => ShowClaim();
+    /// <summary>A failed or unavailable advert leads to the claim step all the same, watched event included.</summary>
+    public void OnFail() => ShowClaim();
 
-    void ShowClaim(bool watched)
+    void ShowClaim()
     {
         if (!isSpyBotsActive) return;
         spyBotAdButton.Node.SetActive(false);
@@ -97,7 +98,6 @@ public sealed class SpyBotsUI : Component
         ui?.OpenStoryModeClonePanel();
         exitButton.Node.SetActive(false);
         spyBotsTargetAnimationPoint = ui?.storyModeCloneProgressPanel?.spyBotAnimationTargetAnimationPoint;
-        if (!watched) return;
         var story = GameManager.instance?.storyModeManager;
         if (spyBotItem == SpyBotsItem.RareSpyBot) story?.LogRareSpyBots();
         else story?.LogSmallSpyBots();

@@ -10,7 +10,7 @@ namespace SpyVantor.Game.Tests.Ads;
 public sealed class AdManagerTests
 {
     [Fact]
-    public void Start_GivesTheServiceTheStoredConsent_AnAnswerDuringTheRunWaitsForTheNextStart()
+    public void Start_GivesTheServiceTheStoredConsent_AndEachAnswerDuringTheRunCountsAtOnce()
     {
         var store = new InMemoryPreferenceStore();
         using (var first = new LaunchGame(store))
@@ -22,8 +22,14 @@ public sealed class AdManagerTests
 
             first.UI.OpenAdPrivacy();
             first.UI.OnClickAdPrivacyYes();
-            first.Host.Step();
+            Assert.True(first.Ads.ConsentGiven);   // the next ad is personalised already
+
+            // Withdrawn from the settings panel: the very next ad is not.
+            first.UI.OpenAdPrivacy();
+            first.UI.OnClickAdPrivacyNo();
             Assert.False(first.Ads.ConsentGiven);
+            first.UI.OpenAdPrivacy();
+            first.UI.OnClickAdPrivacyYes();
         }
         using var second = new LaunchGame(store);
         second.WaitForAds();

@@ -1,6 +1,7 @@
 using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
+using SpyVantor.Game.Core.Art;
 using SpyVantor.Game.DavOvud;
 using SpyVantor.Game.Services;
 using SpyVantor.Game.Tests.Fixtures;
@@ -94,6 +95,8 @@ public class ChargeTests
         var text = g.Popups.outOfBattlesPanel.GetComponent<PopupMessageScript>()!;
         Assert.Equal($"PAY {cost} CRYSTALS TO REFRESH YOUR BATTLES?", text.messageText!.Content);
         Assert.Equal(cost.ToString(), text.yesButtonText!.Content);
+        Assert.True(text.yesButtonIcon!.Node.ActiveSelf);   // the price wears its crystal
+        Assert.Same(Icons.Get(IconKind.Crystal), text.yesButtonIcon.Sprite);
 
         Assert.True(g.Host.Tap(g.Popups.outOfBattlesPanel.FindDeep("YesButton")!));
         Assert.Equal(30 - cost, g.Store.GetInt(K.SHARDS));
@@ -114,12 +117,26 @@ public class ChargeTests
 
         g.Ui.StartBattle();
         Assert.True(g.Popups.notEnoughBitsPanel.ActiveSelf);
-        Assert.Equal("NOT ENOUGH!", g.Popups.notEnoughBitsPanel.GetComponent<PopupMessageScript>()!.mainHeaderText!.Content);
+        var notice = g.Popups.notEnoughBitsPanel.GetComponent<PopupMessageScript>()!;
+        Assert.Equal("NOT ENOUGH!", notice.mainHeaderText!.Content);
+        // Crystals are short, so the notice shows a crystal, not a coin, and what the refill costs.
+        Assert.Same(Icons.Get(IconKind.Crystal), notice.centerImage!.Sprite);
+        Assert.True(notice.priceTag!.ActiveSelf);
+        Assert.Equal("REFILL: " + g.Ui.tuningValues.battleChargeCost, notice.priceTagText!.Content);
+        Assert.Equal(25, g.Ui.tuningValues.battleChargeCost);
+        Assert.Same(Icons.Get(IconKind.Crystal), notice.priceTagIcon!.Sprite);
         Assert.True(g.Store.HasKey(K.FORCED_BATTLE_TIMER));   // the try is still remembered
         Assert.True(g.Host.Tap(g.Popups.notEnoughBitsPanel.FindDeep("YesButton")!));
         Assert.True(shop);
         Assert.False(g.Popups.IsOpen);
         Assert.Equal(0, g.Store.GetInt(K.BATTLE_CHARGES_SB));
+
+        // Short of bits afterwards: the same panel with the coin, its own button and no refill price.
+        g.Ui.AddToDavOvudQueue(PopupType.NotEnoughBitsPanel);
+        g.Ui.CheckPopupQueue();
+        Assert.Same(Icons.Get(IconKind.Coin), notice.centerImage.Sprite);
+        Assert.False(notice.priceTag.ActiveSelf);
+        Assert.Equal(("NOT ENOUGH!", "PLAY", DavOvudUI.NotEnoughBitsMessage), (notice.mainHeaderText.Content, notice.yesButtonText!.Content, notice.messageText!.Content));
     }
 
     [Fact]

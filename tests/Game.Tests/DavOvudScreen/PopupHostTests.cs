@@ -1,6 +1,7 @@
 using SpyVantor.Engine;
 using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
+using SpyVantor.Game.Core.Art;
 using SpyVantor.Game.DavOvud;
 using SpyVantor.Game.Tests.Fixtures;
 using Xunit;
@@ -112,6 +113,20 @@ public class PopupHostTests
         Assert.Contains("accessory_crystal_purchase", g.Game.EventNames);
     }
 
+    [Theory]
+    [InlineData("600", true)]
+    [InlineData("12,500", true)]
+    [InlineData("FREE", false)]
+    [InlineData("BUY", false)]
+    [InlineData("", false)]
+    public void A_yes_button_wears_its_currency_only_for_a_price(string text, bool icon)
+    {
+        using var g = new DavOvudGame();
+        var buy = g.Popups.buyBuildingPanel.GetComponent<PopupMessageScript>()!;
+        buy.ChangeYesButtonText(text);
+        Assert.Equal(icon, buy.yesButtonIcon!.Node.ActiveSelf);
+    }
+
     [Fact]
     public void A_room_buys_its_buildings_with_bits_and_sends_the_short_to_the_not_enough_notice()
     {
@@ -120,6 +135,10 @@ public class PopupHostTests
         g.Profile.AddBits(price);
         g.Ui.zone1Panel.OnTappedBuilding(0);
         Assert.True(g.Popups.buyBuildingPanel.ActiveSelf);
+        var buy = g.Popups.buyBuildingPanel.GetComponent<PopupMessageScript>()!;
+        Assert.Equal(price.ToString(), buy.yesButtonText!.Content);
+        Assert.True(buy.yesButtonIcon!.Node.ActiveSelf);   // the price wears its coin
+        Assert.Same(Icons.Get(IconKind.Coin), buy.yesButtonIcon.Sprite);
         Assert.True(g.Host.Tap(g.Popups.buyBuildingPanel.FindDeep("YesButton")!));
         Assert.Equal((0, 2, 1), (g.Store.GetInt(K.BITS), SaveDataSB.GetZone1BuildingStates()[0], g.Store.GetInt(K.SPY_BASE_ZONE1_PROGRESS)));
         g.FinishPurchaseShow();
@@ -127,6 +146,7 @@ public class PopupHostTests
 
         g.Ui.zone1Panel.OnTappedBuilding(0);
         Assert.True(g.Popups.upgradeBuildingPanel.ActiveSelf);
+        Assert.True(g.Popups.upgradeBuildingPanel.GetComponent<PopupMessageScript>()!.yesButtonIcon!.Node.ActiveSelf);
         Assert.True(g.Host.Tap(g.Popups.upgradeBuildingPanel.FindDeep("YesButton")!));
         Assert.True(g.Popups.notEnoughBitsPanel.ActiveSelf);
         Assert.Equal(2, SaveDataSB.GetZone1BuildingStates()[0]);

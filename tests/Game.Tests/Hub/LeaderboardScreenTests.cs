@@ -146,4 +146,33 @@ public class LeaderboardScreenTests
         Assert.Equal(("2", "Agent A", "120", true, true, false), Row(board.entryPool[1]));
         Assert.Equal("2", board.playerBannerRank.Content);
     }
+
+    [Fact]
+    public void Every_weekly_row_draws_the_badge_its_player_wears()
+    {
+        using var g = new HubGame(s =>
+        {
+            HubGame.PastFirstSteps(s);
+            s.SetInt(T.LEADERBOARD_COMPLETE_KEY, 1);
+        }, rank: 6);
+        g.Step(1);
+        var weekly = g.Game.Game.leaderboardController;
+        var board = g.Hub.leaderboardGroup.GetComponent<LeaderboardUI>()!;
+        var collection = g.Game.Game.collection!;
+        int[] worn = { 401, 101, 1, 301, 12345, 401 };
+        weekly.weekLeaderboard = new();
+        for (int i = 0; i < worn.Length; i++)
+            weekly.weekLeaderboard[i] = new PlayerLeaderboard { id = "p" + i, name = "Agent " + i, badgeId = worn[i], weeklyHighScore = 900 - i };
+        g.Hub.OnClickLeaderboard();
+        g.Step(0.2);
+        var rows = board.entryPool;
+        for (int i = 0; i < worn.Length; i++)
+        {
+            if (collection.GetBadgeByID(worn[i]) is not { } badge) continue;   // an unknown id keeps the previous picture
+            Assert.True(rows[i].badge.Node.ActiveSelf);
+            Assert.Same(badge.icon, rows[i].badge.Sprite);
+        }
+        Assert.NotSame(rows[0].badge.Sprite, rows[1].badge.Sprite);
+        Assert.Same(rows[0].badge.Sprite, rows[5].badge.Sprite);
+    }
 }

@@ -25,6 +25,10 @@ public class RetryExitTests
 
         r.Tap(RetryButton(r));
         r.Tap(ExitButton(r));
+        // HOME says why it waits.
+        var ui = UIHelper.instance!;
+        Assert.True(ui.unlocksAt.Node.ActiveSelf);
+        Assert.Equal(PostRoundSteps.HomeWaitsText, ui.unlocksAt.Node.GetComponentInChildren<Engine.UI.Text>(true)!.Content);
         r.Step(0.5);
         Assert.Equal(0, r.InterstitialsShown(AdManager.PLACEMENT_RestartInter) + r.InterstitialsShown(AdManager.PLACEMENT_QuitInter));
         Assert.False(r.Ui.isRetrySelected);

@@ -25,7 +25,7 @@ public class CluesAndIntelTests
     // ---- clues ----------------------------------------------------------------------------------------
 
     [Fact]
-    public void Each_clue_picture_is_downloaded_once_per_run()
+    public void Each_tab_choice_asks_for_its_picture_once_and_a_kept_one_shows_at_once()
     {
         using var g = Online();
         g.Step(1);
@@ -39,32 +39,66 @@ public class CluesAndIntelTests
         Assert.True(g.Host.RunUntil(() => clues.clueImage!.Node.ActiveSelf, 2));
         Assert.False(clues.status!.Node.ActiveSelf);
         Assert.Equal(640, clues.clueImage!.Sprite!.Width);
+        var firstTorvik = clues.clueImage.Sprite;
+        Assert.Equal((1, 0), (Asked(g, CluesUI.TorvikPath), Asked(g, CluesUI.IlvanePath)));
 
         g.Tap(clues.ilvaneTab!.Node);
         Assert.Equal("ILVANE'S CLUES", clues.title.Content);
         Assert.True(clues.ilvaneTab.Node.FindChild("Selected")!.ActiveSelf);
         Assert.False(clues.torvikTab!.Node.FindChild("Selected")!.ActiveSelf);
         Assert.True(g.Host.RunUntil(() => clues.clueImage.Node.ActiveSelf && clues.clueImage.Sprite!.Name == "clue:ilvane", 2));
+        g.Tap(clues.ilvaneTab.Node);   // the tab already chosen: nothing asked
+        g.Step(1);
+        Assert.Equal((1, 1), (Asked(g, CluesUI.TorvikPath), Asked(g, CluesUI.IlvanePath)));
 
-        // Back and forth, closed and opened again, and even a new hub: the kept pictures show at once.
+        // Back on Torvik's tab: the kept picture at once, a fresh copy asked for and put in its place.
         g.Tap(clues.torvikTab.Node);
-        g.Step();
+        Assert.Same(firstTorvik, clues.clueImage.Sprite);
+        Assert.True(clues.clueImage.Node.ActiveSelf);
+        Assert.False(clues.status.Node.ActiveSelf);
+        Assert.Equal((2, 1), (Asked(g, CluesUI.TorvikPath), Asked(g, CluesUI.IlvanePath)));
+        Assert.True(g.Host.RunUntil(() => !ReferenceEquals(firstTorvik, clues.clueImage.Sprite), 2));
         Assert.Equal("clue:torvik", clues.clueImage.Sprite!.Name);
+
+        // Closed and opened on the tab it was on: nothing reloaded.
         g.Tap(clues.backButton!);
         Assert.False(clues.Node.ActiveSelf);
         g.Tap(profile.cluesButton!);
         g.Step();
+        Assert.Equal(2, Asked(g, CluesUI.TorvikPath));
+
+        // A new hub: its viewer starts on Torvik's tab and asks again, showing the kept picture meanwhile.
         g.Host.LoadScene(Constants.Scenes.MAIN_MENU);
         g.Step(1);
         g.Hub.OnClickProfile();
         g.Step();
         g.Hub.playerProfileUI!.OnClickTorvikClues();
-        g.Step();
         Assert.True(g.Hub.playerProfileUI.clueGroup!.clueImage!.Node.ActiveSelf);
-
-        Assert.Equal(1, Asked(g, CluesUI.TorvikPath));
-        Assert.Equal(1, Asked(g, CluesUI.IlvanePath));
+        g.Step();
+        Assert.Equal((3, 1), (Asked(g, CluesUI.TorvikPath), Asked(g, CluesUI.IlvanePath)));
         Assert.Equal(new[] { "tvk_clue_visit", "ilvane_clue_visit", "tvk_clue_visit" }, g.Game.EventNames.Where(e => e.EndsWith("_clue_visit")).Take(3));
+    }
+
+    [Fact]
+    public void A_failed_refresh_keeps_the_kept_picture_on_screen()
+    {
+        using var g = Online();
+        g.Step(1);
+        g.Hub.OnClickProfile();
+        g.Step();
+        var profile = g.Hub.playerProfileUI!;
+        profile.OnClickTorvikClues();
+        var clues = profile.clueGroup!;
+        Assert.True(g.Host.RunUntil(() => clues.clueImage!.Node.ActiveSelf, 2));
+        clues.SetIlvaneClue();
+        Assert.True(g.Host.RunUntil(() => clues.clueImage!.Sprite!.Name == "clue:ilvane", 2));
+        g.Game.Platform!.SetOffline(true);
+        clues.SetTorvikClue();
+        g.Step(3);
+        Assert.True(clues.clueImage!.Node.ActiveSelf);
+        Assert.Equal("clue:torvik", clues.clueImage.Sprite!.Name);
+        Assert.Equal(CluesUI.checkBackLaterStatus, clues.status!.PlainText);
+        Assert.False(clues.retryButton!.ActiveSelf);
     }
 
     [Fact]

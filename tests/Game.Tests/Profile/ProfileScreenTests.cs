@@ -141,7 +141,7 @@ public class ProfileScreenTests
         Assert.Equal(expectedRows, p.dots.Count);
         Assert.Equal("RAZEZID ORI RUZOD", TextOf(rows[0], "Title"));
         Assert.Equal("ZUVI ZIVUVA", TextOf(rows[1], "Title"));
-        Assert.Equal("1,007" + PlayerProfileUI.ScoreSuffix, TextOf(rows[0], "Score"));
+        Assert.Equal("1,007 <size=20>pts</size>", TextOf(rows[0], "Score"));
         Assert.Equal(allOn, rows.Any(r => TextOf(r, "Title") == "DIVIDUR EREV"));
 
         // The total sums exactly the listed rows: a game switched off adds nothing.
@@ -149,7 +149,7 @@ public class ProfileScreenTests
         int sum = listed.Sum(r => scores[r.highscoreKey]);
         Assert.Equal(allOn ? scores.Values.Sum() : scores.Values.Sum() - scores[K.VARIVUD_HIGHSCORE] - scores[K.SPY_WORM_HIGHSCORE], sum);
         Assert.Equal(sum, p.GetAggregateScore());
-        Assert.Equal(PlayerProfileUI.TotalScorePrefix + sum.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + PlayerProfileUI.TotalSuffix,
+        Assert.Equal(PlayerProfileUI.TotalScorePrefix + sum.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " <size=10>pts</size>",
             p.totalScore!.Content);
 
         // The page dots follow the pager.
@@ -254,6 +254,13 @@ public class ProfileScreenTests
         var toggle = profile.settingsUI!.GetComponent<SettingsUI>()!;
         Assert.False(toggle.audioToggle!.IsOn);
         Assert.True(toggle.audioOff!.ActiveSelf);
+        // Off, the switch is still a switch: its knob reads OFF and is drawn.
+        var offKnob = toggle.audioToggle.OffGraphic!;
+        Assert.True(offKnob.ActiveInHierarchy);
+        Assert.False(toggle.audioToggle.Graphic!.ActiveInHierarchy);
+        Assert.Contains("OFF", again.Host.DrawnTexts);
+        toggle.audioToggle.IsOn = true;
+        Assert.False(offKnob.ActiveInHierarchy);
     }
 
     [Fact]

@@ -170,5 +170,7 @@ public class BadgeCollectionTests
         var looks = badges.Select(b => (b.shape, b.symbol, b.color, b.accent, b.frame)).ToList();
         Assert.Equal(looks.Count, looks.Distinct().Count());
         Assert.Equal(badges.Length, badges.Select(b => b.icon).Distinct().Count());
+        // The padlock is the look of a badge not owned: no owned badge may wear one as its symbol.
+        Assert.DoesNotContain(badges, b => b.symbol == BadgeSymbol.Lock);
     }
 }

@@ -121,6 +121,27 @@ public class CardScreenTests
     }
 
     [Fact]
+    public void A_tap_on_a_card_not_collected_says_so_for_a_moment_and_opens_nothing()
+    {
+        var (rig, ui) = Open(store => store.SetInt("xp2", 1));
+        using var _ = rig;
+        var hidden = ui.crateGroup.Find("Scroll View/Viewport/Content/chest")!;
+        Assert.Same(ui.cardHiddenIcon, hidden.FindChild("Icon")!.GetComponent<Image>()!.Sprite);
+        Assert.False(ui.notCollectedHint!.ActiveSelf);
+        Assert.True(rig.Host.Tap(hidden));
+        Assert.True(ui.notCollectedHint.ActiveSelf);
+        rig.Step();
+        Assert.Contains(CardUI.NOT_COLLECTED_TEXT, rig.Host.DrawnTexts);
+        Assert.False(ui.activateCardPopup.ActiveSelf || ui.replaceCardPopup.ActiveSelf);
+        Assert.Null(ui.selectedCard);
+        rig.Host.Step(CardUI.NOT_COLLECTED_SECONDS + 0.2);
+        Assert.False(ui.notCollectedHint.ActiveSelf);
+        // An owned card still opens its popup.
+        Assert.True(rig.Host.Tap(ui.xpGroup.Find("Scroll View/Viewport/Content/xp2")!));
+        Assert.True(ui.activateCardPopup.ActiveSelf);
+    }
+
+    [Fact]
     public void The_back_key_in_the_hub_closes_the_card_popup_then_the_card_screen()
     {
         using var game = new FrontendGame();

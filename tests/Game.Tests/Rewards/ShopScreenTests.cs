@@ -1,3 +1,4 @@
+using SpyVantor.Engine.UI;
 using SpyVantor.Game.Core;
 using SpyVantor.Game.Frontend;
 using SpyVantor.Game.Services;
@@ -90,13 +91,14 @@ public class ShopScreenTests
 
     // Elapsed time since the offer's start (ms), its length (h), the pack, whether the page shows.
     [Theory]
-    [InlineData(Hour, 2, 1, true)]
-    [InlineData(2 * Hour, 2, 1, true)]          // the last millisecond still shows, as on the badges screen
-    [InlineData(2 * Hour + 1, 2, 1, false)]
-    [InlineData(0, 2, 1, false)]
-    [InlineData(Hour, 0, 2, false)]
-    [InlineData(Hour, 2, 3, false)]
-    public void The_badge_pack_page_and_the_badges_row_show_over_the_same_window(long elapsed, long hours, long bundle, bool shows)
+    [InlineData(Hour, 2, 1, true, true)]
+    [InlineData(2 * Hour - 1, 2, 1, true, true)]
+    [InlineData(2 * Hour, 2, 1, false, true)]       // at its length exactly the shop's offer is over; the badges row keeps its last millisecond
+    [InlineData(2 * Hour + 1, 2, 1, false, false)]
+    [InlineData(0, 2, 1, false, false)]
+    [InlineData(Hour, 0, 2, false, false)]
+    [InlineData(Hour, 2, 3, false, false)]
+    public void The_badge_pack_page_and_the_badges_row_show_while_the_offer_runs(long elapsed, long hours, long bundle, bool shopShows, bool rowShows)
     {
         using var game = OpenShop(g =>
         {
@@ -104,11 +106,11 @@ public class ShopScreenTests
             g.SyncedNow = 1_000_000 + elapsed;
         });
         game.Host.Step(0.1);
-        Assert.Equal(shows, game.Shop.buyBadgeBundleBtn!.ActiveSelf);
-        Assert.Equal(shows ? 3 : 2, game.Shop.carouselEntries);
+        Assert.Equal(shopShows, game.Shop.buyBadgeBundleBtn!.ActiveSelf);
+        Assert.Equal(shopShows ? 3 : 2, game.Shop.carouselEntries);
         game.Parts.menu.OnClickCollections();
         game.Host.Step(0.1);
-        Assert.Equal(shows, game.Collection.buyBundleBtn.ActiveSelf);
+        Assert.Equal(rowShows, game.Collection.buyBundleBtn.ActiveSelf);
     }
 
     [Fact]
@@ -156,7 +158,71 @@ public class ShopScreenTests
     [InlineData(1, false, 1f)]
     [InlineData(0, true, 0f)]
     [InlineData(1, true, 0.5f)]
-    [InlineData(2, true, 1f)]
-    public void The_carousel_turns_to_pages_that_exist(int index, bool offer, float target) =>
-        Assert.Equal(target, ShopUI.CarouselTarget(index, offer));
+    [InlineData(2, true, 4f / 3f)]   // beyond the end: the view holds it at the badge pack's page
+    public void The_carousel_turns_to_its_pages(int index, bool offer, float target) =>
+        Assert.Equal(target, ShopUI.CarouselTarget(index, offer), 5);
+
+    [Fact]
+    public void The_carousel_turns_by_itself_by_swipes_and_by_taps_on_its_dots()
+    {
+        using var game = OpenShop(g =>
+        {
+            g.Config.Offer(10 * Hour, 2, 1);
+            g.SyncedNow = 11 * Hour;
+        });
+        var shop = game.Shop;
+        game.Daily.Node.SetActive(false);   // the day's reward popup, over everything at launch
+        var view = shop.carouselScrollRect!;
+        var host = game.Host;
+        float Pos() => view.HorizontalNormalizedPosition;
+        host.Step(1);
+        Assert.Equal(3, shop.carouselEntries);
+        Assert.Equal((0, 0f), (shop.carouselIndex, Pos()));
+        host.Step(ShopUI.CAROUSEL_PAGE_SECONDS);
+        Assert.Equal(1, shop.carouselIndex);
+        Assert.Equal(0.5f, Pos(), 3);
+        Assert.Same(shop.activeSprite, shop.dots[1].Sprite);
+        host.Step(ShopUI.CAROUSEL_PAGE_SECONDS);
+        Assert.Equal(2, shop.carouselIndex);
+        Assert.Equal(1f, Pos(), 3);   // the 4/3 target, held at the end
+        Assert.Same(shop.activeSprite, shop.dots[2].Sprite);
+
+        // A swipe to the right goes back a page; another to the first; one more past the first does nothing.
+        host.Drag(shop.featureCarousel!, new System.Numerics.Vector2(300, 0));
+        host.Step(1);
+        Assert.Equal((1, 0.5f), (shop.carouselIndex, MathF.Round(Pos(), 3)));
+        host.Drag(shop.featureCarousel!, new System.Numerics.Vector2(300, 0));
+        host.Drag(shop.featureCarousel!, new System.Numerics.Vector2(300, 0));
+        host.Step(1);
+        Assert.Equal((0, 0f), (shop.carouselIndex, Pos()));
+        Assert.Same(shop.activeSprite, shop.dots[0].Sprite);
+        // A swipe to the left shows the next page, and the page time starts again.
+        host.Drag(shop.featureCarousel!, new System.Numerics.Vector2(-300, 0));
+        host.Step(ShopUI.CAROUSEL_PAGE_SECONDS - 1);
+        Assert.Equal(1, shop.carouselIndex);
+        // A short wobble turns nothing; a stroke mostly upwards scrolls the shop's list instead.
+        host.Drag(shop.featureCarousel!, new System.Numerics.Vector2(-30, 0));
+        Assert.Equal(1, shop.carouselIndex);
+        host.Drag(shop.featureCarousel!, new System.Numerics.Vector2(-40, 300));
+        Assert.Equal(1, shop.carouselIndex);
+        host.Step(0.5);
+        Assert.True(shop.mainScrollRect!.VerticalNormalizedPosition < 0.99f);
+
+        // A tap on a dot turns to its page.
+        shop.mainScrollRect.VerticalNormalizedPosition = 1;
+        host.Step();
+        Assert.True(host.Tap(shop.dots[2].Node.FindChild("Hit")!));
+        host.Step(1);
+        Assert.Equal((2, 1f), (shop.carouselIndex, MathF.Round(Pos(), 3)));
+        Assert.True(host.Tap(shop.dots[0].Node.FindChild("Hit")!));
+        host.Step(1);
+        Assert.Equal((0, 0f), (shop.carouselIndex, Pos()));
+
+        // Held by the bundle's grant, it turns for nobody.
+        shop.isCarouselFrozen = true;
+        host.Drag(shop.featureCarousel!, new System.Numerics.Vector2(-300, 0));
+        host.Tap(shop.dots[1].Node.FindChild("Hit")!);
+        host.Step(1);
+        Assert.Equal(0, shop.carouselIndex);
+    }
 }

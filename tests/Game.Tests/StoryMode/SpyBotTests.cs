@@ -33,8 +33,9 @@ public class SpyBotTests
     [Theory]
     [InlineData(true, SpyBotsItem.NormalSpyBot, "small_spybots_reward_ads_watched")]
     [InlineData(true, SpyBotsItem.RareSpyBot, "rare_spybots_reward_ads_watched")]
-    [InlineData(false, SpyBotsItem.RareSpyBot, null)]    // a failed advert: the claim all the same, no watched event
-    public void The_claim_flies_the_bots_into_the_bar_copy_counts_down_to_zero_and_credits_nothing(bool watched, SpyBotsItem kind, string? adEvent)
+    [InlineData(false, SpyBotsItem.RareSpyBot, "rare_spybots_reward_ads_watched")]    // a failed advert: the claim all the same, event included
+    [InlineData(false, SpyBotsItem.NormalSpyBot, "small_spybots_reward_ads_watched")]
+    public void The_claim_flies_the_bots_into_the_bar_copy_counts_down_to_zero_and_credits_nothing(bool watched, SpyBotsItem kind, string adEvent)
     {
         using var r = new StoryRig(storyTutorialWatched: true);
         r.ShowHubAt(Start.AddDays(9));
@@ -57,8 +58,7 @@ public class SpyBotTests
         Assert.True(bots.spyBotClaimButton.Node.ActiveSelf);
         Assert.False(bots.exitButton.Node.ActiveSelf);
         Assert.True(r.Ui.storyModeCloneProgressPanel!.Node.ActiveSelf);
-        Assert.Equal(adEvent == null ? 0 : 1, r.Events.Count(e => e.EndsWith("_reward_ads_watched")));
-        if (adEvent != null) Assert.Contains(adEvent, r.Events);
+        Assert.Equal(new[] { adEvent }, r.Events.Where(e => e.EndsWith("_reward_ads_watched")));
 
         bots.spyBotClaimButton.OnClick.Invoke();
         Assert.True(r.Host.RunUntil(() => !bots.IsSpyBotsActive, 20));

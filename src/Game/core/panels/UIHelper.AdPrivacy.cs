@@ -103,5 +103,7 @@ public sealed partial class UIHelper
         game.userProfile.SetBool(Constants.StoreKeys.IS_PERSONLIZED_ADS_POPUP_RESPONDED, true);
         game.playerProfile.isPersonalizedAdsAllowed = allowed;
         game.userProfile.SetBool(Constants.StoreKeys.IS_PERSONALIZED_ADS_ALLOWED, allowed);
+        // The answer counts from now, not from the next start.
+        if (game.adManager is { IsDestroyed: false } ads) ads.ApplyConsent(allowed);
     }
 }

@@ -19,6 +19,7 @@ public static class UIHelperView
 
     static readonly Vector2 RewardIconPosition = new(540, 1060);
     static readonly Vector2 RewardIconSize = new(300, 300);
+    static readonly Vector2 SkipButtonPosition = new(0, RewardIconPosition.Y - RewardIconSize.Y / 2 - 90);
 
     /// <summary>Builds the overlay canvas with its <see cref="UIHelper"/>; add the returned node to a scene to wake it.</summary>
     public static Node Build()
@@ -221,6 +222,7 @@ public static class UIHelperView
         var blocker = UiBuild.Blocker(root, "InputBlocker");
         blocker.Node.SetActive(false);
         ui.inputBlocker = blocker.Node;
+        blocker.Node.AddComponent<SkipHint>().ui = ui;
 
         var reward = UiBuild.Image(root, "RewardIcon", Anchor.BottomLeft, RewardIconPosition, RewardIconSize, sprite: UiLook.RewardPack(false));
         reward.RaycastTarget = false;
@@ -238,9 +240,9 @@ public static class UIHelperView
             ui.currencyIcons[i] = icon.RectTransform;
         }
 
-        // SKIP keeps to the strip under the windows of every screen it shows over (their bottoms
-        // end at least 180 above the canvas bottom).
-        var skip = UiLook.Button(root, "SkipButton", PanelStyle.ButtonDark, "SKIP", Anchor.BottomCenter, new Vector2(0, 84), new Vector2(300, 104),
+        // SKIP sits right under the spinning reward picture, with the show it skips: clear of the
+        // hub's tab bar (the HOME tab) and of the result screen's HOME and RETRY buttons.
+        var skip = UiLook.Button(root, "SkipButton", PanelStyle.ButtonDark, "SKIP", Anchor.BottomCenter, SkipButtonPosition, new Vector2(300, 104),
             ui.TurnOfInputBlocker, fontSize: 46);
         skip.Node.SetActive(false);
         ui.skipCurrencyAnimButton = skip.Node;

@@ -19,9 +19,10 @@ public static class CardScreen
         var root = UiBuild.Rect(parent, "Cards", Anchor.Stretch, size: Vector2.Zero);
         UiBuild.Panel(root.Node, "Background", Palette.Night);
         UiBuild.Blocker(root.Node, "Stop");
-        UiBuild.Text(root.Node, "Heading", "BONUS CARDS", Anchor.TopCenter, new Vector2(0, -80), new Vector2(900, 100), 66, Palette.Cyan, bold: true);
+        UiBuild.Text(root.Node, "Heading", "BONUS CARDS", Anchor.TopCenter, new Vector2(0, -80), new Vector2(760, 100), 66, Palette.Cyan, bold: true, shrink: true);
         var ui = root.Node.AddComponent<CardUI>();
-        UiLook.CloseButton(root.Node, ui.Close).RectTransform.AnchoredPosition = new Vector2(-40, -40);
+        // The close button sits wholly inside the screen, clear of its edges and of the heading.
+        UiLook.CloseButton(root.Node, ui.Close).RectTransform.AnchoredPosition = new Vector2(-84, -80);
 
         var stats = UiBuild.Rect(root.Node, "Stats", Anchor.TopCenter, new Vector2(0, -190), new Vector2(1000, 70));
         UiBuild.Text(stats.Node, "CollectionLabel", "CARDS", Anchor.MiddleLeft, new Vector2(110, 0), new Vector2(200, 60), 36, Palette.TextDim, bold: true);
@@ -54,6 +55,14 @@ public static class CardScreen
         ui.crateGroup = List(root.Node, "CrateGroup", "BONUS CHEST", -1480);
         ui.cardTemplate = content => MiniCard(content, "Card", Anchor.MiddleLeft, Vector2.Zero, 1f, nameText: true, button: true, count: true);
         ui.cardHiddenIcon = CrateArt.CardBack(Cards.Rarity.Common, CrateLooks.Default.For(Cards.Rarity.Common));
+
+        var hint = UiBuild.Image(root.Node, "NotCollectedHint", Anchor.BottomCenter, new Vector2(0, 90), new Vector2(1000, 100),
+            Palette.Night.WithAlpha(0.92f), cornerRadius: 40);
+        hint.RaycastTarget = false;
+        UiBuild.Text(hint.Node, "Label", CardUI.NOT_COLLECTED_TEXT, Anchor.Stretch, size: new Vector2(-60, -16), fontSize: 36, color: Palette.Gold,
+            bold: true, shrink: true, wrap: false);
+        hint.Node.SetActive(false);
+        ui.notCollectedHint = hint.Node;
 
         ui.activateCardPopup = Popup(root.Node, "ActivatePopup", "ACTIVATE CARD?", ui, replace: false);
         ui.replaceCardPopup = Popup(root.Node, "ReplacePopup", "REPLACE ACTIVE CARD?", ui, replace: true);

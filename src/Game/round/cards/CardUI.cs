@@ -15,12 +15,17 @@ public sealed class CardUI : Component
 {
     public const int GameCount = 14;
     public const int SetCount = GameCount * 3;
+    public const string NOT_COLLECTED_TEXT = "NOT COLLECTED YET: BONUS CHESTS HOLD NEW CARDS";
+    /// <summary>How long the not-collected line stays up, in seconds.</summary>
+    public const float NOT_COLLECTED_SECONDS = 2.5f;
 
     public Func<Node, Node> cardTemplate = null!;
     public Node bitGroup = null!, xpGroup = null!, crateGroup = null!;
     public Node statGroup = null!, gameSelectGroup = null!, activeCardGroup = null!;
     public Node activateCardPopup = null!, replaceCardPopup = null!;
     public Sprite cardHiddenIcon = null!;
+    /// <summary>The line a tap on a card not yet collected brings up for a moment (optional).</summary>
+    public Node? notCollectedHint;
     public GameManager.GameType selectedGame = GameManager.GameType.None;
     public CardData? selectedCard;
 
@@ -199,10 +204,30 @@ public sealed class CardUI : Component
                 {
                     if (icon != null) icon.Sprite = cardHiddenIcon;
                     SetText(entry, "Count", "");
-                    if (entry.GetComponent<Button>() is { } none) none.Interactable = false;
+                    // Nothing to activate, but the tap is answered: the card is not collected yet.
+                    entry.GetComponent<Button>()?.OnClick.AddListener(ShowNotCollected);
                 }
             }
         SetText(set, "Header/Count", owned + "/" + entries);
+    }
+
+    Routine? _hint;
+
+    /// <summary>A tap on a card not yet collected: says so for a moment; nothing else happens.</summary>
+    public void ShowNotCollected()
+    {
+        if (notCollectedHint == null) return;
+        AudioManager.instance?.PlaySoundEffect(Constants.Audio.ERROR);
+        _hint?.Stop();
+        notCollectedHint.SetActive(true);
+        _hint = StartRoutine(HideHint(), nameof(HideHint));
+    }
+
+    IEnumerator<Wait> HideHint()
+    {
+        yield return Wait.Seconds(NOT_COLLECTED_SECONDS);
+        notCollectedHint?.SetActive(false);
+        _hint = null;
     }
 
     // ---- activation ------------------------------------------------------------------------

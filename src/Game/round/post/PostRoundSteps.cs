@@ -16,6 +16,9 @@ namespace SpyVantor.Game.Round;
 /// </summary>
 public sealed class PostRoundSteps
 {
+    /// <summary>The line HOME shows while the round's rewards are still being counted.</summary>
+    public const string HomeWaitsText = "HOME IN A MOMENT: YOUR REWARDS ARE BEING COUNTED";
+
     Routine? _postRoundSequence;
     Action? _pkNoAnswer, _reminderLaterAnswer;
 
@@ -328,7 +331,12 @@ public sealed class PostRoundSteps
     /// <summary>The result screen's exit (and the back key there): the interstitial the round earned, then "MainMenu".</summary>
     public void OnclickExit()
     {
-        if (_ui.xpChangeInProgress) return;
+        if (_ui.xpChangeInProgress)
+        {
+            // Home waits for the count; the player is told so rather than left wondering.
+            UIHelper.instance?.ShowBanner(UIHelper.PanelLocation.Top, HomeWaitsText);
+            return;
+        }
         var ads = GameManager.instance?.adManager;
         if (ads == null || ads.IsDestroyed)
         {
