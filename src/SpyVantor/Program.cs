@@ -11,18 +11,28 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     try { crashLog?.Error($"The game stopped on an unexpected error: {e.ExceptionObject}"); } catch (Exception) { }
     var inner = e.ExceptionObject as Exception;
     while (inner is AggregateException { InnerException: { } next }) inner = next;
-    try { Console.Error.WriteLine($"Spy Vantor stopped on an unexpected error: {inner?.Message ?? "unknown"}"); } catch (Exception) { }
+    try { Say($"Spy Vantor stopped on an unexpected error: {inner?.Message ?? "unknown"}"); } catch (Exception) { }
     Environment.Exit(70);
 };
 
+// Every line for the terminal goes through here: values from the command line (a scene name, a
+// folder) may hold control characters, which are written out rather than acted on.
+static void Say(string line) => Console.Error.WriteLine(ControlText.Escape(line));
+
 var options = LaunchOptions.Parse(args);
 if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
-if (options.Error != null) { Console.Error.WriteLine(options.Error); return 2; }
+if (options.Error != null) { Say(options.Error); return 2; }
 if (options.AssetsDirectory != null) AssetFiles.Root = Path.GetFullPath(options.AssetsDirectory);
 if (!Directory.Exists(AssetFiles.Root))
 {
-    Console.Error.WriteLine($"The data tables are missing: no folder {AssetFiles.Root}. Build the game again, or give --assets DIR.");
+    Say($"The data tables are missing: no folder {AssetFiles.Root}. Build the game again, or give --assets DIR.");
     return 2;
+}
+// The window library dies inside itself without a display: find out first, and say so in one line.
+if (!options.Headless && !DisplayCheck.DisplayAnswers(DisplayCheck.AnswerWait))
+{
+    Say(DisplayCheck.NoDisplayLine);
+    return 4;
 }
 
 var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
@@ -32,7 +42,7 @@ double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
 using var dataFolder = DataFolder.TryClaim(options.DataDirectory ?? Runtime.DefaultDataDirectory(), out var folderError, out var folderWarning);
 if (dataFolder == null)
 {
-    Console.Error.WriteLine(folderError);
+    Say(folderError);
     if (!options.Headless) StartNotice.Show(folderError);
     return 3;
 }
@@ -61,7 +71,7 @@ runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
 string firstScene = options.Scene ?? Wiring.FirstScene;
 if (!runtime.Scenes.IsRegistered(firstScene))
 {
-    Console.Error.WriteLine($"No scene named '{firstScene}'. Scenes: {string.Join(", ", runtime.Scenes.Registered)}");
+    Say($"No scene named '{firstScene}'. Scenes: {string.Join(", ", runtime.Scenes.Registered)}");
     return 2;
 }
 
@@ -103,7 +113,10 @@ if (options.Headless)
 // The splash's first frame is rehearsed on a worker while the window opens (see Wiring).
 var rehearsal = Wiring.ShowsBeforeRoot(firstScene) ? Task.Run(Wiring.RehearseFirstFrame) : Task.CompletedTask;
 Action? wakeRoot = null;
-using (var window = new WindowHost(runtime, new WindowOptions
+WindowHost opened;
+try
+{
+    opened = new WindowHost(runtime, new WindowOptions
 {
     Width = options.WindowWidth ?? 540,
     Height = options.WindowHeight ?? 960,
@@ -118,7 +131,15 @@ using (var window = new WindowHost(runtime, new WindowOptions
         wakeRoot = null;
         wake();
     },
-}))
+});
+}
+catch (WindowUnavailableException e)
+{
+    runtime.Log.Error($"No window: {e.Message}.");
+    Say($"Spy Vantor cannot start: {e.Message}.");
+    return 4;
+}
+using (var window = opened)
 {
     // The splash's first frame needs neither sound, the store nor the root object: it goes on
     // screen first, and the sound device opens and the root wakes (the profile loads) once it
