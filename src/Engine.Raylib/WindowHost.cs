@@ -116,7 +116,7 @@ public sealed class WindowHost : IDisposable
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             _runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _runtime.SetFocus(Raylib.IsWindowFocused());
+            _runtime.SetFocus(Raylib.IsWindowFocused() || Input.TakingFocus);
             _runtime.SetPaused(Raylib.IsWindowMinimized());
 
             // The first frame waits for nothing: the splash has just been built and is small.
