@@ -14,7 +14,7 @@ public static partial class DisplayCheck
     public const string NoDisplayLine = "no display: set DISPLAY or run under a desktop session";
 
     /// <summary>How long a display that takes the connection but does not answer is waited for.</summary>
-    public static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(5);
 
     /// <summary>
     /// True where a window can be opened: other systems than Linux and the BSDs always (their
