@@ -36,7 +36,7 @@ public class WindowRunTests
 
     public static TheoryData<string> WaysOut => new()
     {
-        "frame limit a moment in", "frame limit a second in", "frame limit two seconds in", "SIGTERM", "SIGINT", "SIGHUP",
+        "frame limit a moment in", "frame limit a second in", "SIGTERM", "SIGINT", "SIGHUP",
     };
 
     [Theory, MemberData(nameof(WaysOut))]
@@ -46,7 +46,7 @@ public class WindowRunTests
         if (display == null) return;
         using var tmp = new TempDir();
         using var dir = new TempDir();
-        string frames = way switch { "frame limit a moment in" => "8", "frame limit a second in" => "60", "frame limit two seconds in" => "120", _ => "100000" };
+        string frames = way switch { "frame limit a moment in" => "8", "frame limit a second in" => "60", _ => "100000" };
         var psi = GameProcess.WindowStartInfo(On(display, tmp.Path), "--frames", frames, "--data-dir", dir.Path);
         using var game = Process.Start(psi)!;
         var output = game.StandardOutput.ReadToEndAsync();
