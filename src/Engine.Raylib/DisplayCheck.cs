@@ -17,20 +17,35 @@ public static partial class DisplayCheck
     public static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(5);
 
     /// <summary>
-    /// True where a window can be opened: other systems than Linux and the BSDs always (their
-    /// desktops are always there), else when DISPLAY is set and its server answers within
-    /// <paramref name="wait"/>.
+    /// Starts asking, on a thread of its own, so the start-up goes on meanwhile; the answer is
+    /// waited for with <see cref="Probe.Answers"/> before the window library starts. Other
+    /// systems than Linux and the BSDs always answer yes (their desktops are always there).
     /// </summary>
-    public static bool DisplayAnswers(TimeSpan wait)
+    public static Probe Ask()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        // A server that accepts and then says nothing would hold the connection for ever: the
-        // probe runs on a thread of its own, left behind if it never returns.
-        bool answered = false;
-        var probe = new Thread(() => answered = TryConnect()) { IsBackground = true, Name = "Display check" };
-        probe.Start();
-        return probe.Join(wait) && answered;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new Probe(ask: false, answered: true);
+        if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"))) return new Probe(ask: false, answered: false);
+        return new Probe(ask: true, answered: false);
+    }
+
+    /// <summary>One question to the display, answered once.</summary>
+    public sealed class Probe
+    {
+        readonly Thread? _thread;
+        volatile bool _answered;
+
+        internal Probe(bool ask, bool answered)
+        {
+            _answered = answered;
+            if (!ask) return;
+            // A server that accepts and then says nothing would hold the connection for ever:
+            // the thread is left behind if it never returns.
+            _thread = new Thread(() => _answered = TryConnect()) { IsBackground = true, Name = "Display check" };
+            _thread.Start();
+        }
+
+        /// <summary>Whether the display answered, waiting at most <paramref name="wait"/> for it.</summary>
+        public bool Answers(TimeSpan wait) => (_thread == null || _thread.Join(wait)) && _answered;
     }
 
     static bool TryConnect()

@@ -28,12 +28,9 @@ if (!Directory.Exists(AssetFiles.Root))
     Say($"The data tables are missing: no folder {AssetFiles.Root}. Build the game again, or give --assets DIR.");
     return 2;
 }
-// The window library dies inside itself without a display: find out first, and say so in one line.
-if (!options.Headless && !DisplayCheck.DisplayAnswers(DisplayCheck.AnswerWait))
-{
-    Say(DisplayCheck.NoDisplayLine);
-    return 4;
-}
+// The window library dies inside itself without a display: the display is asked now, while the
+// start goes on, and the answer waited for before the window library starts.
+var display = options.Headless ? null : DisplayCheck.Ask();
 
 var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
@@ -43,7 +40,7 @@ using var dataFolder = DataFolder.TryClaim(options.DataDirectory ?? Runtime.Defa
 if (dataFolder == null)
 {
     Say(folderError);
-    if (!options.Headless) StartNotice.Show(folderError);
+    if (display?.Answers(DisplayCheck.AnswerWait) == true) StartNotice.Show(folderError);
     return 3;
 }
 var dataDir = dataFolder.Path;
@@ -108,6 +105,13 @@ if (options.Headless)
         Report(f);
     }
     return 0;
+}
+
+if (!display!.Answers(DisplayCheck.AnswerWait))
+{
+    runtime.Log.Error("No window: " + DisplayCheck.NoDisplayLine + ".");
+    Say(DisplayCheck.NoDisplayLine);
+    return 4;
 }
 
 // The splash's first frame is rehearsed on a worker while the window opens (see Wiring).
