@@ -43,8 +43,13 @@ public sealed class Logger : IDisposable
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
                 var info = new FileInfo(path);
-                if (info.Exists && info.Length >= RotateAtBytes) SetAside(path);
-                _file = Open(path, FileMode.Append);
+                var mode = FileMode.Append;
+                if (info.Exists && info.Length >= RotateAtBytes)
+                {
+                    try { SetAside(path); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { mode = FileMode.Create; }
+                }
+                _file = Open(path, mode);
                 _fileBytes = _file.BaseStream.Length;
                 _path = path;
                 return true;
