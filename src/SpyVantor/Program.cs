@@ -40,7 +40,7 @@ using var dataFolder = DataFolder.TryClaim(options.DataDirectory ?? Runtime.Defa
 if (dataFolder == null)
 {
     Say(folderError);
-    if (display?.Answers(DisplayCheck.AnswerWait) == true) StartNotice.Show(folderError);
+    if (display != null && display.Problem(DisplayCheck.AnswerWait) == null) StartNotice.Show(folderError);
     return 3;
 }
 var dataDir = dataFolder.Path;
@@ -107,10 +107,10 @@ if (options.Headless)
     return 0;
 }
 
-if (!display!.Answers(DisplayCheck.AnswerWait))
+if (display!.Problem(DisplayCheck.AnswerWait) is string noWindow)
 {
-    runtime.Log.Error("No window: " + DisplayCheck.NoDisplayLine + ".");
-    Say(DisplayCheck.NoDisplayLine);
+    runtime.Log.Error($"No window: {noWindow}.");
+    Say(noWindow);
     return 4;
 }
 

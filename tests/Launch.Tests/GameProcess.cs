@@ -147,12 +147,12 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The value for DISPLAY.</summary>
     public string Name { get; }
 
-    /// <summary>A new display, or null where the virtual X server is not installed.</summary>
-    public static VirtualDisplay? TryStart()
+    /// <summary>A new display (<paramref name="options"/> given to the server), or null where the virtual X server is not installed.</summary>
+    public static VirtualDisplay? TryStart(params string[] options)
     {
         if (GameProcess.FindOnPath("Xvfb") == null) return null;
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x1024x24" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x1024x24" }.Concat(options)) psi.ArgumentList.Add(a);
         var server = Process.Start(psi)!;
         _ = server.StandardError.ReadToEndAsync();
         var line = server.StandardOutput.ReadLineAsync();

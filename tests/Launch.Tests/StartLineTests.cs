@@ -62,6 +62,18 @@ public class StartLineTests
         { "a data folder that cannot be made", new[] { "--data-dir", "/dev/null/\u009b6n" }, "/dev/null/\\x9b6n" },
     };
 
+    [Fact]
+    public void A_display_without_OpenGL_is_one_line_too()
+    {
+        using var display = VirtualDisplay.TryStart("-extension", "GLX");
+        if (display == null) return;   // no virtual X server on this machine
+        using var dir = new TempDir();
+        var r = RunWithDisplay(display.Name, null, dir.Path);
+        Assert.Equal(4, r.ExitCode);
+        Assert.Equal(DisplayCheck.NoOpenGlLine, Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(r.ShowsStackTrace, r.All);
+    }
+
     [Theory, MemberData(nameof(EchoedValues))]
     public void Control_characters_in_command_line_values_are_written_out_when_echoed(string what, string[] args, string shown)
     {
