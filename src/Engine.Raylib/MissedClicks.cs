@@ -29,8 +29,8 @@ public sealed class MissedClicks
 
     /// <summary>
     /// Merges one frame: <paramref name="raw"/> holds what the window reported, the totals are
-    /// the listener's running counts, and <paramref name="inWindow"/> says whether the window has
-    /// focus with the pointer inside it (clicks elsewhere are not the game's).
+    /// the listener's running counts, and <paramref name="inWindow"/> says whether the pointer is on
+    /// the window, focused or not (clicks elsewhere, or taken by another program's grab, are not the game's).
     /// </summary>
     public void Apply(ref RawInput raw, long heardPresses, long heardReleases, bool inWindow)
     {

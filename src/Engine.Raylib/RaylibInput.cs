@@ -8,6 +8,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
 {
     readonly X11ButtonWatcher? _watcher;
     readonly MissedClicks _missed = new();
+    readonly ClickFocus _focus = new();
     readonly Action<string>? _debug;
 
     public RaylibInput() { }
@@ -21,6 +22,12 @@ public sealed class RaylibInput : IInputSource, IDisposable
         _debug = debug;
         _watcher = X11ButtonWatcher.TryStart(debug);
     }
+
+    /// <summary>
+    /// True while a click on the window, made while it lacked the focus, is taking the focus: the
+    /// game counts as focused meanwhile, so that click is a tap.
+    /// </summary>
+    public bool TakingFocus => _focus.Taking;
 
     /// <summary>Clicks the window lost and the listener gave back, so far.</summary>
     public long RecoveredClicks => _missed.Recovered;
@@ -50,9 +57,16 @@ public sealed class RaylibInput : IInputSource, IDisposable
         raw.PointerPressedSince = Raylib.IsMouseButtonPressed(MouseButton.Left);
         raw.PointerReleasedSince = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // The window keeps only the button's state at each poll: a click within one poll shows
-        // neither edge. The listener heard it; count it in while the game has the pointer.
+        // neither edge. The listener heard it; count it in while the pointer is on the window,
+        // focused or not (the window gets the clicks on it either way).
         if (_watcher is { Listening: true })
-            _missed.Apply(ref raw, _watcher.Presses, _watcher.Releases, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+            _missed.Apply(ref raw, _watcher.Presses, _watcher.Releases, Raylib.IsCursorOnScreen());
+        // A press on the window while it lacks the focus takes the focus.
+        if (_focus.Update(Raylib.IsWindowFocused(), raw.PointerPressedSince, raw.PointerDown))
+        {
+            _debug?.Invoke("A click on the window while it lacked the focus: asking for the focus.");
+            Raylib.SetWindowFocused();
+        }
         raw.ScrollDelta = Raylib.GetMouseWheelMove();
         foreach (var (key, rl) in Map) if (Raylib.IsKeyDown(rl)) keysDown[(int)key] = true;
     }

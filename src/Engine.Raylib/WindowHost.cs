@@ -4,6 +4,9 @@ using SpyVantor.Engine.Art;
 
 namespace SpyVantor.Engine.RaylibHost;
 
+/// <summary>The window library could not open its window (a display without what it needs to draw).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
 /// <summary>
 /// Runs the runtime's frame loop in a resizable Raylib window: the mouse is the finger,
 /// Escape is the back button, F11 toggles fullscreen.
@@ -23,7 +26,11 @@ public sealed class WindowHost : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteTo(runtime.Log);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // Past this point every call needs the window: without one the library would crash the process.
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("the window cannot be opened on this display (the log says why)");
         if (options.FirstClearColor is Color clear)
         {
             // Fonts and the first frame take a moment: show the first scene's backdrop at once
@@ -109,7 +116,7 @@ public sealed class WindowHost : IDisposable
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             _runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _runtime.SetFocus(Raylib.IsWindowFocused());
+            _runtime.SetFocus(Raylib.IsWindowFocused() || Input.TakingFocus);
             _runtime.SetPaused(Raylib.IsWindowMinimized());
 
             // The first frame waits for nothing: the splash has just been built and is small.

@@ -75,12 +75,12 @@ public sealed class LaunchOptions
 
     static string? Ok<T>(T _) => null;
 
-    /// <summary>The help text, made from the option table.</summary>
-    public static string Usage => MakeUsage();
+    /// <summary>The help text, made from the option table, naming the program as it was started.</summary>
+    public static string Usage => MakeUsage(StartedAs());
 
-    static string MakeUsage()
+    public static string MakeUsage(string program)
     {
-        var text = new StringBuilder("Spy Vantor\n\nUsage: dotnet run --project src/SpyVantor -- [options]\n\n");
+        var text = new StringBuilder("Spy Vantor\n\nUsage: ").Append(program).Append(" [options]\n\n");
         int width = 0;
         foreach (var opt in Table) width = Math.Max(width, Left(opt).Length);
         foreach (var opt in Table) text.Append("  ").Append(Left(opt).PadRight(width + 2)).Append(opt.Description).Append('\n');
@@ -101,5 +101,85 @@ public sealed class LaunchOptions
             o.Error = opt.Apply(o, opt.Value != null ? args[++i] : "");
         }
         return o;
+    }
+
+    /// <summary>How this program was started, read from the system where it tells (Linux).</summary>
+    public static string StartedAs() =>
+        StartedAs(Environment.ProcessPath, Environment.GetCommandLineArgs()[0], CommandLine("self"), CommandLine(ParentId()));
+
+    /// <summary>
+    /// The command that started the program, as the player would type it again: under
+    /// <c>dotnet run</c> the parent's command up to its <c>--</c>; through the <c>dotnet</c> host
+    /// the host and the program's file; else the program as it was called. Where the command
+    /// lines cannot be read, the program's path.
+    /// </summary>
+    /// <param name="processPath">The running executable (the host, or the program itself).</param>
+    /// <param name="programFile">The program's own file (its .dll).</param>
+    /// <param name="own">This process's command line, when known.</param>
+    /// <param name="parent">The parent process's command line, when known.</param>
+    public static string StartedAs(string? processPath, string programFile, IReadOnlyList<string>? own, IReadOnlyList<string>? parent)
+    {
+        if (parent is { Count: > 1 } && IsDotnet(parent[0]))
+        {
+            int verb = 1;
+            while (verb < parent.Count && parent[verb].StartsWith('-')) verb++;
+            if (verb < parent.Count && parent[verb] == "run")
+            {
+                int end = 0;
+                while (end < parent.Count && parent[end] != "--") end++;
+                return Join(parent, 0, Math.Min(end, parent.Count)) + " --";
+            }
+        }
+        bool throughHost = processPath != null && IsDotnet(processPath);
+        if (own is { Count: > 0 })
+        {
+            if (!throughHost) return Join(own, 0, 1);
+            for (int i = 1; i < own.Count; i++)
+                if (own[i].EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) return Join(own, 0, i + 1);
+        }
+        return throughHost ? "dotnet " + Quote(programFile) : Quote(processPath ?? programFile);
+    }
+
+    static bool IsDotnet(string path) =>
+        Path.GetFileName(path) is "dotnet" or "dotnet.exe";
+
+    static string Join(IReadOnlyList<string> words, int from, int to)
+    {
+        var text = new StringBuilder();
+        for (int i = from; i < to; i++) text.Append(i > from ? " " : "").Append(Quote(words[i]));
+        return text.ToString();
+    }
+
+    /// <summary>A word as a shell takes it back: quoted when it holds a space or a quote, control characters written out.</summary>
+    static string Quote(string word)
+    {
+        word = SpyVantor.Engine.ControlText.Escape(word);
+        if (word.Length > 0 && word.IndexOfAny([' ', '\'', '"', '$', '`', '\\', '*', '?', '&', ';', '|', '<', '>', '(', ')']) < 0) return word;
+        return "'" + word.Replace("'", "'\\''") + "'";
+    }
+
+    /// <summary>The parent's process id from the system's process table (Linux), or null.</summary>
+    static string? ParentId()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/self/stat");
+            // "pid (name) state ppid ...": the name may hold spaces, so read after its last ')'.
+            var rest = stat[(stat.LastIndexOf(')') + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return rest.Length > 1 ? rest[1] : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>A process's command line from the system's process table (Linux), or null.</summary>
+    static string[]? CommandLine(string? process)
+    {
+        if (process == null || !OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var text = File.ReadAllText($"/proc/{process}/cmdline");
+            return text.Length == 0 ? null : text.TrimEnd('\0').Split('\0');
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

@@ -11,19 +11,26 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
     try { crashLog?.Error($"The game stopped on an unexpected error: {e.ExceptionObject}"); } catch (Exception) { }
     var inner = e.ExceptionObject as Exception;
     while (inner is AggregateException { InnerException: { } next }) inner = next;
-    try { Console.Error.WriteLine($"Spy Vantor stopped on an unexpected error: {inner?.Message ?? "unknown"}"); } catch (Exception) { }
+    try { Say($"Spy Vantor stopped on an unexpected error: {inner?.Message ?? "unknown"}"); } catch (Exception) { }
     Environment.Exit(70);
 };
 
+// Every line for the terminal goes through here: values from the command line (a scene name, a
+// folder) may hold control characters, which are written out rather than acted on.
+static void Say(string line) => Console.Error.WriteLine(ControlText.Escape(line));
+
 var options = LaunchOptions.Parse(args);
 if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
-if (options.Error != null) { Console.Error.WriteLine(options.Error); return 2; }
+if (options.Error != null) { Say(options.Error); return 2; }
 if (options.AssetsDirectory != null) AssetFiles.Root = Path.GetFullPath(options.AssetsDirectory);
 if (!Directory.Exists(AssetFiles.Root))
 {
-    Console.Error.WriteLine($"The data tables are missing: no folder {AssetFiles.Root}. Build the game again, or give --assets DIR.");
+    Say($"The data tables are missing: no folder {AssetFiles.Root}. Build the game again, or give --assets DIR.");
     return 2;
 }
+// The window library dies inside itself without a display: the display is asked now, while the
+// start goes on, and the answer waited for before the window library starts.
+var display = options.Headless ? null : DisplayCheck.Ask();
 
 var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
@@ -32,8 +39,8 @@ double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
 using var dataFolder = DataFolder.TryClaim(options.DataDirectory ?? Runtime.DefaultDataDirectory(), out var folderError, out var folderWarning);
 if (dataFolder == null)
 {
-    Console.Error.WriteLine(folderError);
-    if (!options.Headless) StartNotice.Show(folderError);
+    Say(folderError);
+    if (display != null && display.Problem(DisplayCheck.AnswerWait) == null) StartNotice.Show(folderError);
     return 3;
 }
 var dataDir = dataFolder.Path;
@@ -61,7 +68,7 @@ runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
 string firstScene = options.Scene ?? Wiring.FirstScene;
 if (!runtime.Scenes.IsRegistered(firstScene))
 {
-    Console.Error.WriteLine($"No scene named '{firstScene}'. Scenes: {string.Join(", ", runtime.Scenes.Registered)}");
+    Say($"No scene named '{firstScene}'. Scenes: {string.Join(", ", runtime.Scenes.Registered)}");
     return 2;
 }
 
@@ -100,10 +107,20 @@ if (options.Headless)
     return 0;
 }
 
+if (display!.Problem(DisplayCheck.AnswerWait) is string noWindow)
+{
+    runtime.Log.Error($"No window: {noWindow}.");
+    Say(noWindow);
+    return 4;
+}
+
 // The splash's first frame is rehearsed on a worker while the window opens (see Wiring).
 var rehearsal = Wiring.ShowsBeforeRoot(firstScene) ? Task.Run(Wiring.RehearseFirstFrame) : Task.CompletedTask;
 Action? wakeRoot = null;
-using (var window = new WindowHost(runtime, new WindowOptions
+WindowHost opened;
+try
+{
+    opened = new WindowHost(runtime, new WindowOptions
 {
     Width = options.WindowWidth ?? 540,
     Height = options.WindowHeight ?? 960,
@@ -118,7 +135,15 @@ using (var window = new WindowHost(runtime, new WindowOptions
         wakeRoot = null;
         wake();
     },
-}))
+});
+}
+catch (WindowUnavailableException e)
+{
+    runtime.Log.Error($"No window: {e.Message}.");
+    Say($"Spy Vantor cannot start: {e.Message}.");
+    return 4;
+}
+using (var window = opened)
 {
     // The splash's first frame needs neither sound, the store nor the root object: it goes on
     // screen first, and the sound device opens and the root wakes (the profile loads) once it

@@ -88,10 +88,11 @@ public static class Wiring
 
     static void BuildMenuOnce()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "spy-vantor-rehearsal-" + Guid.NewGuid().ToString("N"));
+        // Removed with the program on every way out, also when the run ends during the splash.
+        var folder = TempFolders.Make("spy-vantor-rehearsal-");
+        if (folder == null) return;   // the program is ending
         try
         {
-            Directory.CreateDirectory(folder);
             using var rehearsal = new Runtime(new RuntimeOptions { DataDirectory = folder, ScreenWidth = 540, ScreenHeight = 960 });
             rehearsal.Log.MinimumLevel = LogLevel.Error;
             rehearsal.Services.Set<IPreferenceStore>(new InMemoryPreferenceStore());
@@ -105,7 +106,7 @@ public static class Wiring
         }
         finally
         {
-            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            TempFolders.Remove(folder);
         }
     }
 

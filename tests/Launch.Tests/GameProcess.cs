@@ -32,10 +32,27 @@ public static class GameProcess
         return psi;
     }
 
-    /// <summary>Runs to its end (or kills it after <paramref name="killAfter"/>).</summary>
-    public static Result Run(TimeSpan? killAfter, params string[] args)
+    /// <summary>
+    /// The game in a window: no --headless, with the environment changed by <paramref name="environment"/>
+    /// (a null value removes the variable).
+    /// </summary>
+    public static ProcessStartInfo WindowStartInfo(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        using var p = Process.Start(StartInfo(args))!;
+        var psi = StartInfo(args);
+        psi.ArgumentList.Remove("--headless");
+        foreach (var (name, value) in environment)
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        return psi;
+    }
+
+    /// <summary>Runs to its end (or kills it after <paramref name="killAfter"/>).</summary>
+    public static Result Run(TimeSpan? killAfter, params string[] args) => Run(StartInfo(args), killAfter);
+
+    /// <summary>Runs <paramref name="psi"/> to its end (or kills it after <paramref name="killAfter"/>).</summary>
+    public static Result Run(ProcessStartInfo psi, TimeSpan? killAfter = null)
+    {
+        using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         bool killed = false;
@@ -78,7 +95,7 @@ public static class GameProcess
         return new Result(p.ExitCode, output.Result, errors.Result, false);
     }
 
-    static string? FindOnPath(string program)
+    public static string? FindOnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
@@ -110,5 +127,59 @@ public sealed class TempDir : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); } catch (Exception) { /* best effort */ }
+    }
+}
+
+/// <summary>
+/// A virtual X display of the test's own (no window manager on it), for runs that need to drive
+/// the window from outside or send the game a signal.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    readonly Process _server;
+
+    VirtualDisplay(Process server, string name)
+    {
+        _server = server;
+        Name = name;
+    }
+
+    /// <summary>The value for DISPLAY.</summary>
+    public string Name { get; }
+
+    /// <summary>A new display (<paramref name="options"/> given to the server), or null where the virtual X server is not installed.</summary>
+    public static VirtualDisplay? TryStart(params string[] options)
+    {
+        if (GameProcess.FindOnPath("Xvfb") == null) return null;
+        var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x1024x24" }.Concat(options)) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi)!;
+        _ = server.StandardError.ReadToEndAsync();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            try { server.Kill(); } catch (InvalidOperationException) { }
+            Assert.Fail("The virtual display did not start.");
+        }
+        return new VirtualDisplay(server, ":" + line.Result!.Trim());
+    }
+
+    /// <summary>Runs an X tool (xdotool, xwininfo) on this display; its output.</summary>
+    public string Tool(string program, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = Name;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(20)), $"{program} did not end.");
+        return output.Result.Trim();
+    }
+
+    public void Dispose()
+    {
+        try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        _server.Dispose();
     }
 }

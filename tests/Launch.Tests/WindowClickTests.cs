@@ -72,4 +72,48 @@ public class WindowClickTests
         }
         Assert.True(taps == pressed && taps == released, $"{what}: {pressed} presses and {released} releases, expected {taps} of each");
     }
+
+    /// <summary>
+    /// Frames written as flags: F the window has the focus, p the pointer was pressed on the
+    /// window since the last frame, d the button is down. The game's focus for a frame is what
+    /// the window host reports before reading that frame's input, as in the window.
+    /// </summary>
+    public static TheoryData<string, string, string, int> FocusCases => new()
+    {
+        { "a click while unfocused, the focus arriving two frames later", "pd d Fd F", "0111", 1 },
+        { "a slow click while unfocused, the focus never coming", "pd d d d _ _", "011111", 1 },
+        { "a quick click within one frame, the focus coming late", "p _ _ F", "0111", 1 },
+        { "a click on the focused window", "Fpd Fd F", "111", 0 },
+        { "no click: an unfocused window stays unfocused", "_ _ _", "000", 0 },
+        { "a second click while the focus is on its way asks again", "pd _ pd _ F", "01111", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FocusCases))]
+    public void A_click_on_the_unfocused_window_takes_the_focus_and_the_game_keeps_it_through_the_click(string what, string frames, string reported, int asks)
+    {
+        var focus = new ClickFocus();
+        var shown = new System.Text.StringBuilder();
+        int asked = 0;
+        foreach (var frame in frames.Split(' '))
+        {
+            bool focused = frame.Contains('F');
+            shown.Append(focused || focus.Taking ? '1' : '0');
+            if (focus.Update(focused, frame.Contains('p'), frame.Contains('d'))) asked++;
+        }
+        Assert.True(reported == shown.ToString() && asks == asked, $"{what}: focus {shown} with {asked} asks, expected {reported} with {asks}");
+    }
+
+    [Fact]
+    public void A_desktop_that_never_gives_the_focus_gets_the_real_state_back_a_moment_after_the_release()
+    {
+        var focus = new ClickFocus();
+        Assert.True(focus.Update(false, true, true));
+        for (int i = 0; i < 100; i++) Assert.False(focus.Update(false, false, true));   // held: still the game's
+        Assert.True(focus.Taking);
+        for (int i = 0; i < ClickFocus.GraceFrames; i++) focus.Update(false, false, false);
+        Assert.True(focus.Taking);
+        focus.Update(false, false, false);
+        Assert.False(focus.Taking);
+    }
 }

@@ -44,7 +44,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioOutput
         if (_reportedMissing) return null;   // asked once per run; a missing card does not appear later
         try
         {
-            Raylib.InitAudioDevice();
+            // The sound libraries' own account of a missing card goes to the debug log: the
+            // line below is the one the log keeps.
+            SoundSystemMessages.SendTo(runtime.Log);
+            RaylibLog.Quietly(Raylib.InitAudioDevice);
             if (!Raylib.IsAudioDeviceReady())
             {
                 ReportMissing(runtime.Log, "no sound card could be opened");

@@ -2,13 +2,24 @@ namespace SpyVantor.Engine;
 
 /// <summary>
 /// The engine log. Debug lines are off unless asked for. Lines go to an optional file in
-/// the data directory and to listeners (tests read them). Registered secrets are masked.
+/// the data directory and to listeners (tests read them). Registered secrets are masked, and
+/// control characters are written out so a line never acts on the terminal that shows it. Each
+/// line is stamped with the date and time (UTC). The file is kept to a size: once it reaches
+/// <see cref="RotateAtBytes"/> it becomes the one old file (its name with ".1") and a new one
+/// begins.
 /// </summary>
 public sealed class Logger : IDisposable
 {
     readonly object _gate = new();
     readonly List<string> _secrets = new();
     StreamWriter? _file;
+    string? _path;
+    long _fileBytes;
+
+    /// <summary>The size at which the log file is set aside as the old one and begun again.</summary>
+    public long RotateAtBytes { get; set; } = 1024 * 1024;
+    /// <summary>The one old file kept beside a log file.</summary>
+    public static string OldFilePath(string path) => path + ".1";
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
     /// <summary>The clock that stamps each line (the host's, so tests see their own time).</summary>
@@ -27,18 +38,49 @@ public sealed class Logger : IDisposable
         {
             _file?.Dispose();
             _file = null;
+            _path = null;
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                var info = new FileInfo(path);
+                var mode = FileMode.Append;
+                if (info.Exists && info.Length >= RotateAtBytes)
+                {
+                    try { SetAside(path); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { mode = FileMode.Create; }
+                }
+                _file = Open(path, mode);
+                _fileBytes = _file.BaseStream.Length;
+                _path = path;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                Console.Error.WriteLine($"The log file {path} cannot be written ({e.Message}); the game runs without it.");
+                Console.Error.WriteLine(ControlText.Escape($"The log file {path} cannot be written ({e.Message}); the game runs without it."));
                 return false;
             }
         }
+    }
+
+    static StreamWriter Open(string path, FileMode mode) =>
+        new(new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+
+    /// <summary>Makes the file the old one, replacing the one before.</summary>
+    static void SetAside(string path) => File.Move(path, OldFilePath(path), overwrite: true);
+
+    /// <summary>
+    /// The file is full: it becomes the old file and a new one begins. Where it cannot be moved
+    /// (the folder is read-only, say) it is begun again in place, so it never grows past the size.
+    /// </summary>
+    void Rotate()
+    {
+        var path = _path!;
+        _file!.Dispose();
+        _file = null;
+        try { SetAside(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* begun again in place below */ }
+        _file = Open(path, FileMode.Create);
+        _fileBytes = 0;
     }
 
     /// <summary>Any later line containing this text has it replaced by asterisks.</summary>
@@ -61,16 +103,23 @@ public sealed class Logger : IDisposable
         lock (_gate)
         {
             foreach (var s in _secrets) message = message.Replace(s, "****", StringComparison.Ordinal);
-            var line = $"{Clock.GetUtcNow():HH:mm:ss.fff} {level.ToString().ToUpperInvariant()} {message}";
+            message = ControlText.Escape(message, keepLineBreaks: true);
+            var line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{Clock.GetUtcNow():yyyy-MM-dd HH:mm:ss.fff'Z'} {level.ToString().ToUpperInvariant()} {message}");
             if (_file != null)
             {
                 // A full disk must not stop the game (nor the worker thread that logged): the file is given up.
-                try { _file.WriteLine(line); }
+                try
+                {
+                    if (_fileBytes >= RotateAtBytes) Rotate();
+                    _file.WriteLine(line);
+                    _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
-                    try { _file.Dispose(); } catch (Exception) { /* already failing */ }
+                    try { _file?.Dispose(); } catch (Exception) { /* already failing */ }
                     _file = null;
-                    try { Console.Error.WriteLine($"The log file can no longer be written ({e.Message}); later lines are not kept."); }
+                    try { Console.Error.WriteLine(ControlText.Escape($"The log file can no longer be written ({e.Message}); later lines are not kept.")); }
                     catch (IOException) { }
                 }
             }
