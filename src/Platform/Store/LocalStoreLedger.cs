@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using SpyVantor.Engine;
@@ -39,10 +40,19 @@ public sealed class LocalStoreLedger
 
     public bool Owns(string productId) => _data.Owned.Contains(productId);
 
-    /// <summary>Records a payment before the game hears of it, so it survives a quit.</summary>
+    /// <summary>
+    /// Records a payment before the game hears of it, so it survives a quit. The id carries a
+    /// random part beside the running number: the game remembers the ids it has granted, and a
+    /// ledger that was lost or damaged starts its number again, so the number alone could name
+    /// a purchase already granted and this payment would be finished without its grant.
+    /// </summary>
     public PendingTransaction AddPending(string productId)
     {
-        var tx = new PendingTransaction { Transaction = $"local-{_data.NextTransaction++:D6}", Product = productId };
+        var tx = new PendingTransaction
+        {
+            Transaction = $"local-{_data.NextTransaction++:D6}-{RandomNumberGenerator.GetHexString(12, lowercase: true)}",
+            Product = productId,
+        };
         _data.Pending.Add(tx);
         Save();
         return tx;
