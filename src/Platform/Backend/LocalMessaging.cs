@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using SpyVantor.Engine;
 
 namespace SpyVantor.Platform.Backend;
 
@@ -129,14 +130,19 @@ public sealed class LocalMessaging : IMessaging
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {
-            string text;
-            try
+            var read = DataFile.TryReadText(file, DataFileLimits.PushMessage, out var text, out var problem);
+            if (read == DataFileRead.Missing) continue;
+            if (read == DataFileRead.Unreadable) { _backend.Log.Warning($"A push message file could not be read: {problem}"); continue; }
+            if (read != DataFileRead.Read)
             {
-                text = File.ReadAllText(file);
-                File.Delete(file);
+                // Taken out of the inbox, so that it is not tried at every later poll and start.
+                var aside = DataFile.MoveAside(file, ".rejected");
+                _backend.Log.Warning($"The push message file {Path.GetFileName(file)} was not read ({problem}){(aside == null ? "" : "; it was moved to " + Path.GetFileName(aside))}.");
+                continue;
             }
+            try { File.Delete(file); }
             catch (IOException) { continue; } // still being written: the next poll takes it
-            catch (UnauthorizedAccessException e) { _backend.Log.Warning($"A push message file could not be read: {e.Message}"); continue; }
+            catch (UnauthorizedAccessException e) { _backend.Log.Warning($"A push message file could not be removed: {e.Message}"); continue; }
             var data = ParseMessage(text);
             if (data.Count == 0) { _backend.Log.Warning($"The push message file {Path.GetFileName(file)} held no KEY=TEXT line."); continue; }
             Deliver(new PushMessage(data));

@@ -78,30 +78,34 @@ public sealed class LocalStoreLedger
 
     void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
-        try
+        if (_path == null) return;
+        var read = DataFile.TryReadText(_path, DataFileLimits.StoreLedger, out var text, out var problem);
+        if (read == DataFileRead.Missing) return;
+        if (read == DataFileRead.Read)
         {
-            _data = JsonSerializer.Deserialize(File.ReadAllText(_path), PlatformFileJson.Default.StoreLedger) ?? new Data();
-            _data.Owned ??= new();
-            _data.Pending ??= new();
-            _data.Pending.RemoveAll(p => p == null || string.IsNullOrEmpty(p.Transaction) || string.IsNullOrEmpty(p.Product));
-            if (_data.NextTransaction < 1) _data.NextTransaction = 1;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            // Keep the unreadable file for inspection rather than overwriting what may be the only record of a purchase.
-            var keep = _path + ".unreadable";
-            _data = new Data();
-            try { File.Copy(_path, keep, overwrite: true); }
-            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+            try
             {
-                // No copy could be made: the record stays untouched and this run keeps its purchases in memory.
-                _keepFile = true;
-                _log?.Error($"The local store's record {_path} could not be read ({e.Message}) nor copied; it is left as it is.");
+                _data = JsonSerializer.Deserialize(text, PlatformFileJson.Default.StoreLedger) ?? new Data();
+                _data.Owned ??= new();
+                _data.Pending ??= new();
+                _data.Pending.RemoveAll(p => p == null || string.IsNullOrEmpty(p.Transaction) || string.IsNullOrEmpty(p.Product));
+                if (_data.NextTransaction < 1) _data.NextTransaction = 1;
                 return;
             }
-            _log?.Error($"The local store's record could not be read ({e.Message}); a copy is kept in {keep}.");
+            catch (JsonException e) { problem = e.Message; }
         }
+        // Keep the unreadable file for inspection rather than overwriting what may be the only
+        // record of a purchase: it is moved aside, so the next start does not trip on it again.
+        _data = new Data();
+        var aside = DataFile.MoveAside(_path, ".unreadable");
+        if (aside == null)
+        {
+            // It could not be moved: the record stays untouched and this run keeps its purchases in memory.
+            _keepFile = true;
+            _log?.Error($"The local store's record {_path} could not be read ({problem}) nor moved aside; it is left as it is.");
+            return;
+        }
+        _log?.Error($"The local store's record could not be read ({problem}); it was moved to {aside}.");
     }
 
     bool _keepFile;
