@@ -93,7 +93,8 @@ public sealed class LocalAuth : IAuth
         {
             string hash = HashToken(token);
             var store = _backend.Store;
-            string? player = _backend.Offline ? null : store.PlayerOfToken(hash);
+            long issuedSince = _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)_backend.TokenLifetime.TotalMilliseconds;
+            string? player = _backend.Offline ? null : store.PlayerOfToken(hash, issuedSince);
             if (player != null && !TokenFitsUser(hash)) player = null;
             if (player != null)
             {

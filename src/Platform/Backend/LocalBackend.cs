@@ -92,6 +92,11 @@ public sealed class LocalBackend : IBackend, IDisposable
             }
             RemoteConfig.MinimumFetchInterval = TimeSpan.FromSeconds(secs);
         }
+        if (double.TryParse(s.Get("gamesService.tokenLifetimeHours"), NumberStyles.Float, CultureInfo.InvariantCulture, out var hours))
+        {
+            if (hours > 0 && hours <= 24 * 365) TokenLifetime = TimeSpan.FromHours(hours);
+            else Log.Warning($"settings.json: gamesService.tokenLifetimeHours {hours} is out of range; {TokenLifetime.TotalHours} is used.");
+        }
         if (double.TryParse(s.Get("backend.serverTimeOffsetMs"), NumberStyles.Float, CultureInfo.InvariantCulture, out var offset) && double.IsFinite(offset))
             ServerTimeOffsetMs = offset;
     }
@@ -113,6 +118,9 @@ public sealed class LocalBackend : IBackend, IDisposable
         var hash = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
         return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
+
+    /// <summary>How long a games-service identity token can be linked after it was issued ("gamesService.tokenLifetimeHours").</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(24);
 
     internal BackendStore Store { get; }
     internal BackendDispatcher Dispatcher { get; }

@@ -6,8 +6,8 @@ namespace SpyVantor.Platform.GamesService;
 
 /// <summary>
 /// The local stand-in for the platform games service. The local player's id is made once and
-/// kept; the display name comes from the setting "gamesService.playerName" (the OS user name
-/// when empty). Boards are kept by the backend, in its own file. Each sign-in issues an
+/// kept; the display name comes from the setting "gamesService.playerName" (when empty, one the
+/// game makes from the player id, never the machine's account name). Boards are kept by the backend, in its own file. Each sign-in issues an
 /// identity token that the backend session carries. Callbacks arrive on the main thread.
 /// </summary>
 public sealed class LocalGamesService : IGamesService
@@ -17,7 +17,7 @@ public sealed class LocalGamesService : IGamesService
     readonly LocalBackend _backend;
     readonly MainThreadQueue _mainThread;
     readonly Logger _log;
-    readonly string _configuredName;
+    readonly string _configuredName, _namePrefix;
     volatile bool _signedIn;
     volatile string _playerId = "";
     volatile string _displayName = "";
@@ -28,6 +28,7 @@ public sealed class LocalGamesService : IGamesService
         _mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
         _log = log;
         _configuredName = settings.Get("gamesService.playerName").Trim();
+        _namePrefix = settings.Get("gamesService.defaultNamePrefix", "Agent").Trim();
         DefaultLeaderboardId = settings.Get("gamesService.leaderboardId", "alltime-highscore");
         SignInFails = settings.GetBool("switch.gamesService.signInFails");
         LoadFails = settings.GetBool("switch.gamesService.loadFails");
@@ -68,11 +69,12 @@ public sealed class LocalGamesService : IGamesService
                 store.SetMeta(_backend.DeviceKey(LocalPlayerKey), id);
             }
             _log.RegisterSecret(id);
-            var name = ResolveDisplayName();
+            var name = ResolveDisplayName(id);
             store.UpsertPlayer(id, name);
             var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
             _log.RegisterSecret(token);
-            store.AddToken(LocalAuth.HashToken(token), id, _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+            // One live token per player: this sign-in's replaces the one before it.
+            store.ReplaceTokens(LocalAuth.HashToken(token), id, _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds());
             _playerId = id;
             _displayName = name;
             _signedIn = true;
@@ -160,16 +162,27 @@ public sealed class LocalGamesService : IGamesService
         return new LeaderboardPage { Success = true, Rows = rows, OwnRow = own, TotalPlayers = best.Count };
     }
 
-    string ResolveDisplayName()
+    string ResolveDisplayName(string playerId)
     {
         if (_configuredName.Length > 0) return _configuredName;
-        string os;
-        try { os = Environment.UserName; } catch (InvalidOperationException) { os = ""; }
-        var name = string.IsNullOrWhiteSpace(os) ? "Player" : os.Trim();
+        // A name the game makes from the player's id: the same on every start, and nothing of
+        // the machine or its account.
+        var name = DefaultName(_namePrefix, playerId);
         // Players sharing one backend folder are told apart by their data folders' names.
         if (_backend.IsShared && !string.IsNullOrEmpty(_backend.DataDirectory))
             name += " (" + Path.GetFileName(Path.GetFullPath(_backend.DataDirectory).TrimEnd(Path.DirectorySeparatorChar)) + ")";
         return name;
+    }
+
+    /// <summary>The prefix and four letters or digits drawn from the id (a stable FNV-1a hash of it).</summary>
+    internal static string DefaultName(string prefix, string playerId)
+    {
+        const string letters = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+        uint hash = 2166136261;
+        foreach (char c in playerId) hash = (hash ^ c) * 16777619;
+        Span<char> code = stackalloc char[4];
+        for (int i = 0; i < code.Length; i++, hash /= (uint)letters.Length) code[i] = letters[(int)(hash % (uint)letters.Length)];
+        return prefix.Length == 0 ? new string(code) : prefix + " " + new string(code);
     }
 
     /// <summary>Does the work where the backend works, then answers on the main thread.</summary>
