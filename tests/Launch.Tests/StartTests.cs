@@ -179,6 +179,32 @@ public class StartTests
         }
     }
 
+    [Theory]
+    [InlineData("backend.db")]
+    [InlineData("backend.db-wal")]
+    [InlineData("backend.db-shm")]
+    public void A_backend_file_that_takes_no_writes_is_one_log_line_and_the_game_plays_on_offline(string file)
+    {
+        using var tmp = new TempDir();
+        string dir = tmp.Sub("data");
+        CopyFolder(HealthyFolder.Value, dir);
+        string path = Path.Combine(dir, file);
+        // The journal files exist only while a game runs: an empty one stands for them.
+        if (!File.Exists(path)) File.WriteAllBytes(path, Array.Empty<byte>());
+        if (!Sh($"chattr +i '{path}'")) return;   // needs root and a file system with attributes
+        try
+        {
+            File.Delete(Path.Combine(dir, "spy-vantor.log"));
+            var r = GameProcess.Run(ToMenu(dir));
+            Assert.True(r.ExitCode == 0 && MenuReached(r), $"exit {r.ExitCode}\n{r.All}");
+            Assert.False(r.ShowsStackTrace, r.All);
+            var log = File.ReadAllLines(Path.Combine(dir, "spy-vantor.log"));
+            Assert.DoesNotContain(log, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+            Assert.True(log.Count(l => l.Contains("backend", StringComparison.OrdinalIgnoreCase) && l.Contains(" ERROR ")) <= 1, string.Join("\n", log));
+        }
+        finally { Sh($"chattr -i '{path}'"); }
+    }
+
     const string DataFolderLock = "spy-vantor.lock";
 
     /// <summary>A folder the game has started in once and left at its menu, made once for every row.</summary>

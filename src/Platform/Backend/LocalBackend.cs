@@ -32,6 +32,8 @@ public sealed class LocalBackend : IBackend, IDisposable
 
         Store = OpenStore(options);
         Dispatcher = options.MainThread != null ? new InlineDispatcher(options.MainThread, Log) : new WorkerDispatcher(Log);
+        // Storage that fails (a read-only or damaged file) is the server out of reach: the game plays on offline.
+        Dispatcher.StorageFailed += () => Offline = true;
 
         Auth = new LocalAuth(this, Store.GetMeta(DeviceKey(LocalAuth.SessionUserKey)));
         Database = new LocalRealtimeDatabase(this);

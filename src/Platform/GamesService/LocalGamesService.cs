@@ -194,7 +194,7 @@ public sealed class LocalGamesService : IGamesService
             try { answer = work(); }
             catch (Exception e)
             {
-                _log.Error($"Games service request failed: {e.Message}");
+                _backend.Dispatcher.Report(e, "games service request");
                 return;
             }
             if (answer != null) _mainThread.Post(answer);
