@@ -144,6 +144,15 @@ internal sealed class BackendStore : IDisposable
     }
 
     /// <summary>Removes whatever is at a path: the leaf, everything under it, and leaves on its ancestors.</summary>
+    /// <summary>How many leaves lie at or under a path, and their bytes (path and value, as stored).</summary>
+    public (long entries, long bytes) Usage(string path)
+    {
+        using var c = Cmd("SELECT COUNT(*), COALESCE(SUM(LENGTH(CAST(path AS BLOB)) + LENGTH(CAST(value AS BLOB))), 0) FROM db_nodes WHERE path = $p OR (path > $lo AND path < $hi)",
+            ("$p", path), ("$lo", path + "/"), ("$hi", path + "0"));
+        using var r = c.ExecuteReader();
+        return r.Read() ? (r.GetInt64(0), r.GetInt64(1)) : (0, 0);
+    }
+
     public void RemoveAt(string path)
     {
         if (path.Length == 0) { Exec("DELETE FROM db_nodes"); return; }

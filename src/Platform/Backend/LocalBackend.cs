@@ -94,6 +94,12 @@ public sealed class LocalBackend : IBackend, IDisposable
             }
             RemoteConfig.MinimumFetchInterval = TimeSpan.FromSeconds(secs);
         }
+        if (long.TryParse(s.Get("backend.quota.maxEntriesPerPlayer"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var quotaEntries) && quotaEntries > 0)
+            PlayerQuotaEntries = quotaEntries;
+        if (long.TryParse(s.Get("backend.quota.maxBytesPerPlayer"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var quotaBytes) && quotaBytes > 0)
+            PlayerQuotaBytes = quotaBytes;
+        if (int.TryParse(s.Get("leaderboard.maxTextLength"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var textLength) && textLength > 0)
+            BoardTextLength = textLength;
         if (double.TryParse(s.Get("gamesService.tokenLifetimeHours"), NumberStyles.Float, CultureInfo.InvariantCulture, out var hours))
         {
             if (hours > 0 && hours <= 24 * 365) TokenLifetime = TimeSpan.FromHours(hours);
@@ -120,6 +126,12 @@ public sealed class LocalBackend : IBackend, IDisposable
         var hash = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
         return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
+
+    /// <summary>The most a player's own nodes (profile and board entry) may hold: leaves, and bytes of paths and values.</summary>
+    public long PlayerQuotaEntries { get; set; } = 5_000;
+    public long PlayerQuotaBytes { get; set; } = 1024 * 1024;
+    /// <summary>How many characters of another player's board texts (a name, say) are shown.</summary>
+    public int BoardTextLength { get; set; } = 32;
 
     /// <summary>How long a games-service identity token can be linked after it was issued ("gamesService.tokenLifetimeHours").</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(24);

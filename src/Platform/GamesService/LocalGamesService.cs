@@ -120,7 +120,9 @@ public sealed class LocalGamesService : IGamesService
             var list = new List<GamesServicePlayer>();
             if (_signedIn && !Offline && !LoadFails)
                 foreach (var id in ids)
-                    if (id != null && _backend.Store.PlayerName(id) is { } name) list.Add(new GamesServicePlayer(id, name));
+                    if (id != null && _backend.Store.PlayerName(id) is { } name)
+                        // Another player's name is shown cut to the board's length.
+                        list.Add(new GamesServicePlayer(id, id == _playerId ? name : LocalRealtimeDatabase.CutText(name, _backend.BoardTextLength)));
             return () => done(list);
         });
     }

@@ -133,6 +133,10 @@ public class LocalGamesServiceTests
 
         var names = kit.Await<IReadOnlyList<GamesServicePlayer>>(d => gs.LoadPlayers(new[] { "rival02", "nobody", gs.PlayerId }, d));
         Assert.Equal(new[] { "Rival 2", "Agent Nine" }, names.Select(n => n.DisplayName));
+        // Another player's name comes cut to the board's length.
+        gs.ServerAddScore(Board, "longName", new string('L', 1 << 20), 1);
+        var cut = kit.Await<IReadOnlyList<GamesServicePlayer>>(d => gs.LoadPlayers(new[] { "longName" }, d));
+        Assert.Equal(new string('L', kit.Backend.BoardTextLength - 1) + "…", Assert.Single(cut).DisplayName);
     }
 
     [Fact]
