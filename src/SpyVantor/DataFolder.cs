@@ -59,10 +59,9 @@ public sealed class DataFolder : IDisposable
             DirectoryLock? folderLock = null;
             try
             {
-                // Read access is enough to hold an OS lock, so a read-only or immutable lock file still locks.
                 // FileShare.None takes the exclusive lock on the open file (flock on Unix); it is taken
                 // again below by hand so that no runtime switch can turn it off.
-                held = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+                held = OpenLockFile(lockPath);
                 var taken = OsLock.TryLock(held.SafeFileHandle);
                 if (taken == OsLock.Result.Busy) { held.Dispose(); error = AnotherCopy(full); return null; }
                 if (taken == OsLock.Result.Failed) { held.Dispose(); error = CannotLock(full, "the lock was refused"); return null; }
@@ -74,10 +73,11 @@ public sealed class DataFolder : IDisposable
                     error = CannotLock(full, "the lock file keeps changing");
                     return null;
                 }
-                // The folder itself is locked too, so deleting the lock file while a game runs does not open the folder to a second one.
+                // The folder itself is locked too, so deleting the lock file while a game runs does not
+                // open the folder to a second one. Held by another copy: refused. A file system that
+                // cannot lock folders at all leaves the lock file alone to guard it.
                 folderLock = OsLock.LockFolder(full, out var folderResult);
                 if (folderResult == OsLock.Result.Busy) { held.Dispose(); error = AnotherCopy(full); return null; }
-                if (folderResult == OsLock.Result.Failed) { held.Dispose(); error = CannotLock(full, "the folder could not be locked"); return null; }
                 return new DataFolder(full, held, folderLock);
             }
             catch (IOException e) when (OsLock.IsBusy(e))
@@ -93,6 +93,22 @@ public sealed class DataFolder : IDisposable
                 error = CannotLock(full, e.Message);
                 return null;
             }
+        }
+    }
+
+    /// <summary>
+    /// Opens the lock file for writing where it can be (some network file systems lock only files
+    /// open for writing), else for reading, which is enough to hold the lock on a read-only or
+    /// immutable lock file.
+    /// </summary>
+    static FileStream OpenLockFile(string lockPath)
+    {
+        try { return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+        catch (IOException e) when (OsLock.IsBusy(e)) { throw; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!File.Exists(lockPath)) throw;
+            return new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None);
         }
     }
 
