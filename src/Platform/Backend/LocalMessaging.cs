@@ -65,6 +65,7 @@ public sealed class LocalMessaging : IMessaging
 
     readonly LocalBackend _backend;
     readonly HeldEvent<PushMessage> _messages;
+    readonly HashSet<string> _unreadableSeen = new(StringComparer.Ordinal);
     readonly object _gate = new();
     readonly List<Action<string>> _tokenHandlers = new();
     string? _token;
@@ -132,7 +133,12 @@ public sealed class LocalMessaging : IMessaging
         {
             var read = DataFile.TryReadText(file, DataFileLimits.PushMessage, out var text, out var problem);
             if (read == DataFileRead.Missing) continue;
-            if (read == DataFileRead.Unreadable) { _backend.Log.Warning($"A push message file could not be read: {problem}"); continue; }
+            if (read == DataFileRead.Unreadable)
+            {
+                // Perhaps still being written: the next poll tries again, and the log hears of each file once.
+                if (_unreadableSeen.Add(file)) _backend.Log.Warning($"A push message file could not be read: {problem}");
+                continue;
+            }
             if (read != DataFileRead.Read)
             {
                 // Taken out of the inbox, so that it is not tried at every later poll and start.
