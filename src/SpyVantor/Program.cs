@@ -36,7 +36,7 @@ var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double SinceStartMs() => (DateTime.UtcNow - processStart).TotalMilliseconds;
 
 // One copy of the game per data folder: the second one says so and leaves the folder alone.
-using var dataFolder = DataFolder.TryClaim(options.DataDirectory ?? Runtime.DefaultDataDirectory(), out var folderError, out var folderWarning);
+using var dataFolder = DataFolder.TryClaim(options.DataDirectory ?? Runtime.DefaultDataDirectory(), out var folderError);
 if (dataFolder == null)
 {
     Say(folderError);
@@ -48,7 +48,6 @@ using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDi
 crashLog = runtime.Log;
 runtime.Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
 runtime.Log.OpenFile(Path.Combine(dataDir, "spy-vantor.log"));
-if (folderWarning.Length > 0) runtime.Log.Warning(folderWarning);
 runtime.App.UrlOpener = new DesktopUrlOpener();
 if (options.Debug) runtime.Services.Set(new SpyVantor.Game.Core.DebugMode(true));
 // The device store and the local online services open files and start SQLite: let them

@@ -74,6 +74,8 @@ public class StartTests
         "local store is a folder", "local store is garbage", "backend with another meta table", "fetch time out of range",
         "log is a folder", "log is immutable", "preferences immutable", "folder where the journal goes", "full disk",
         "data dir empty", "data dir is a file", "data dir name too long", "data dir under a file",
+        "push file of 1.2 GB", "settings links to the zero device", "local store links to the zero device",
+        "notifications link to the zero device", "local store of 2 MB",
     };
 
     [Theory, MemberData(nameof(BadStarts))]
@@ -127,6 +129,15 @@ public class StartTests
                 prefs = Path.Combine(dir, "preferences.db");
                 break;
             }
+            case "push file of 1.2 GB":
+                using (var big = File.Create(Path.Combine(dir, "push-big.txt"))) big.SetLength(1_200_000_000L);   // sparse: no disk used
+                break;
+            case "settings links to the zero device": File.Delete(Path.Combine(dir, "settings.json")); File.CreateSymbolicLink(Path.Combine(dir, "settings.json"), "/dev/zero"); break;
+            case "local store links to the zero device": File.Delete(Path.Combine(dir, "local-store.json")); File.CreateSymbolicLink(Path.Combine(dir, "local-store.json"), "/dev/zero"); break;
+            case "notifications link to the zero device":
+                File.Delete(Path.Combine(dir, "local-notifications.json"));
+                File.CreateSymbolicLink(Path.Combine(dir, "local-notifications.json"), "/dev/zero"); break;
+            case "local store of 2 MB": File.WriteAllText(Path.Combine(dir, "local-store.json"), "{\"owned\":[" + new string(' ', 2_000_000) + "]}"); break;
             case "data dir empty": dataDir = ""; menu = false; break;
             case "data dir is a file": dataDir = tmp.Sub("file"); File.WriteAllText(dataDir, "x"); menu = false; break;
             case "data dir name too long": dataDir = tmp.Sub(new string('d', 300)); menu = false; break;
@@ -144,6 +155,15 @@ public class StartTests
                 Assert.True(File.Exists(prefs), "The preferences file was moved.");
                 if (row is "preferences immutable" or "full disk")
                     Assert.Equal(prefsBefore, File.ReadAllBytes(prefs));   // kept exactly as it was
+                // A file that failed is out of the way: the next start does not meet it again.
+                if (row is "push file of 1.2 GB") Assert.Empty(Directory.GetFiles(dir, "push*.txt"));
+                if (row.Contains("zero device") && !row.StartsWith("settings", StringComparison.Ordinal) || row is "local store of 2 MB")
+                    Assert.Single(Directory.GetFileSystemEntries(dir, "*.json.unreadable*"));
+                if (row.Contains("zero device") || row.Contains(" MB") || row.Contains(" GB"))
+                {
+                    var again = GameProcess.Run(ToMenu(dataDir!));
+                    Assert.True(again.ExitCode == 0 && MenuReached(again), $"{row}, second start: exit {again.ExitCode}\n{again.All}");
+                }
             }
             else
             {
@@ -157,6 +177,32 @@ public class StartTests
         {
             if (undo.Length > 0) Sh(undo);
         }
+    }
+
+    [Theory]
+    [InlineData("backend.db")]
+    [InlineData("backend.db-wal")]
+    [InlineData("backend.db-shm")]
+    public void A_backend_file_that_takes_no_writes_is_one_log_line_and_the_game_plays_on_offline(string file)
+    {
+        using var tmp = new TempDir();
+        string dir = tmp.Sub("data");
+        CopyFolder(HealthyFolder.Value, dir);
+        string path = Path.Combine(dir, file);
+        // The journal files exist only while a game runs: an empty one stands for them.
+        if (!File.Exists(path)) File.WriteAllBytes(path, Array.Empty<byte>());
+        if (!Sh($"chattr +i '{path}'")) return;   // needs root and a file system with attributes
+        try
+        {
+            File.Delete(Path.Combine(dir, "spy-vantor.log"));
+            var r = GameProcess.Run(ToMenu(dir));
+            Assert.True(r.ExitCode == 0 && MenuReached(r), $"exit {r.ExitCode}\n{r.All}");
+            Assert.False(r.ShowsStackTrace, r.All);
+            var log = File.ReadAllLines(Path.Combine(dir, "spy-vantor.log"));
+            Assert.DoesNotContain(log, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+            Assert.True(log.Count(l => l.Contains("backend", StringComparison.OrdinalIgnoreCase) && l.Contains(" ERROR ")) <= 1, string.Join("\n", log));
+        }
+        finally { Sh($"chattr -i '{path}'"); }
     }
 
     const string DataFolderLock = "spy-vantor.lock";

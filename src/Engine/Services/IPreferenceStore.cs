@@ -30,6 +30,12 @@ public interface IPreferenceStore
     /// </summary>
     bool CannotSave => false;
 
+    /// <summary>
+    /// True when the save found at opening could not be read whole: it was kept aside (moved, or
+    /// copied before the database could drop part of it) and the store holds what could be read, or nothing.
+    /// </summary>
+    bool OpenedWithUnreadableSave => false;
+
     /// <summary>Tries again to write what has not reached the device; true when nothing is left waiting.</summary>
     bool TrySavePending() => true;
 

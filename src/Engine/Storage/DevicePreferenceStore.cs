@@ -54,6 +54,9 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
     public bool IsPersistent => _db != null;
     /// <summary>Where an unreadable file was moved at opening, or null.</summary>
     public string? MovedAsidePath { get; private set; }
+    /// <summary>Where the save that could not be read whole at opening was kept (moved or copied), or null.</summary>
+    public string? ReadProblemPath { get; private set; }
+    public bool OpenedWithUnreadableSave => ReadProblemPath != null;
 
     public IReadOnlyCollection<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }
 
@@ -75,6 +78,27 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
+        // SQLite reads a damaged or orphaned journal without a word: it drops the journal of an
+        // empty main file, and stops at the first bad frame of a journal. Either way saved
+        // progress would be lost unseen, so the files are copied aside first and the player is told.
+        if (WalWouldLoseCommits(out var walProblem))
+        {
+            string copy = CopyAside(clock);
+            ReadProblemPath = copy.Length > 0 ? copy : FilePath;
+            _log.Warning(copy.Length > 0
+                ? $"Preferences: {FilePath} cannot be read whole ({walProblem}); a copy with its journal was kept as {copy}."
+                : $"Preferences: {FilePath} cannot be read whole ({walProblem}) and no copy could be made.");
+        }
+
+        // A journal left by a run that did not close (a clean close removes it) is held as it is:
+        // a failed open may fold it into the file or remove it, and it must go aside with the file.
+        string held = File.Exists(FilePath + "-wal") ? HoldJournal() : "";
+        try { OpenOrMoveAside(clock, held); }
+        finally { DropHeld(held); }
+    }
+
+    void OpenOrMoveAside(TimeProvider clock, string held)
+    {
         var first = TryOpen();
         if (first == null) return;
         // A folder standing where the file should be holds no preferences: it goes aside like a damaged file.
@@ -89,13 +113,13 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        string aside = MoveAside(clock);
+        string aside = MoveAside(clock, held);
         if (aside.Length == 0)
         {
             _log.Error($"Preferences: {FilePath} could not be read ({first.Message}) nor moved aside; preferences last only for this run.");
             return;
         }
-        MovedAsidePath = aside;
+        MovedAsidePath = ReadProblemPath = aside;
         _log.Warning($"Preferences: {FilePath} could not be read ({first.Message}); it was moved to {aside} and the game starts with fresh preferences.");
 
         var second = TryOpen();
@@ -250,7 +274,32 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
         _upsert = _delete = _deleteAll = null;
     }
 
-    string MoveAside(TimeProvider clock)
+    /// <summary>Copies the journal and its index beside the file. Returns the copies' base name, or "" when none was made.</summary>
+    string HoldJournal()
+    {
+        string at = FilePath + ".opening";
+        try
+        {
+            DropHeld(at);
+            File.Copy(FilePath + "-wal", at + "-wal");
+            if (File.Exists(FilePath + "-shm")) File.Copy(FilePath + "-shm", at + "-shm");
+            return at;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DropHeld(at);
+            return "";
+        }
+    }
+
+    static void DropHeld(string held)
+    {
+        if (held.Length == 0) return;
+        TryDelete(held + "-wal");
+        TryDelete(held + "-shm");
+    }
+
+    string MoveAside(TimeProvider clock, string held)
     {
         string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{FilePath}.unreadable-{stamp}";
@@ -265,11 +314,71 @@ public sealed class DevicePreferenceStore : IPreferenceStore, IDisposable
             _log.Error($"Preferences: moving {FilePath} aside failed: {e.Message}");
             return "";
         }
-        // The journal belongs to the moved copy; the shared-memory index is rebuilt on demand.
-        TryMove(FilePath + "-wal", target + "-wal");
-        TryDelete(FilePath + "-shm");
+        // The journal and its index belong to the moved copy: they go with it, as they were found.
+        if (held.Length > 0 && File.Exists(held + "-wal"))
+        {
+            TryMove(held + "-wal", target + "-wal");
+            TryMove(held + "-shm", target + "-shm");
+            TryDelete(FilePath + "-wal");
+            TryDelete(FilePath + "-shm");
+        }
+        else
+        {
+            TryMove(FilePath + "-wal", target + "-wal");
+            TryMove(FilePath + "-shm", target + "-shm");
+        }
         return target;
     }
+
+    /// <summary>Copies the file with its journal and index beside it, before SQLite opens them. Returns the copy's path, or "".</summary>
+    string CopyAside(TimeProvider clock)
+    {
+        string stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{FilePath}.unreadable-{stamp}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{FilePath}.unreadable-{stamp}-{n}";
+        try
+        {
+            foreach (var suffix in new[] { "-wal", "-shm", "" })
+                if (File.Exists(FilePath + suffix)) File.Copy(FilePath + suffix, target + suffix);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences: copying {FilePath} aside failed: {e.Message}");
+            return "";
+        }
+    }
+
+    /// <summary>
+    /// Whether opening would lose committed writes of the journal: a journal beside an empty (or
+    /// missing) main file is thrown away by SQLite, and a journal is read only up to its first bad
+    /// frame, so a damaged frame hides every commit after it. A journal whose last transaction was
+    /// cut short by a kill holds no commit past the break and is not counted.
+    /// </summary>
+    bool WalWouldLoseCommits(out string problem)
+    {
+        problem = "";
+        try
+        {
+            var wal = new FileInfo(FilePath + "-wal");
+            if (!wal.Exists || wal.Length <= WalHeaderSize) return false;
+            var main = new FileInfo(FilePath);
+            if (!main.Exists || main.Length == 0)
+            {
+                problem = "its journal has no main file to go with";
+                return true;
+            }
+            if (wal.Length > MaxWalScanBytes) return false;
+            var bytes = File.ReadAllBytes(wal.FullName);
+            if (WalJournal.LosesCommits(bytes, out problem)) return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the open below says what is wrong */ }
+        return false;
+    }
+
+    const int WalHeaderSize = 32;
+    // A journal is checkpointed at about 4 MB; a larger one is left to SQLite unchecked.
+    const long MaxWalScanBytes = 64L * 1024 * 1024;
 
     static void TryMove(string from, string to)
     {

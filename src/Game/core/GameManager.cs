@@ -187,8 +187,23 @@ public sealed class GameManager : Component
         ui.Notify(CANNOT_SAVE_MESSAGE, CANNOT_SAVE_TITLE);
     }
 
+    /// <summary>Said once, on the hub, when the save found at start could not be read whole (a copy of it is kept).</summary>
+    public const string UNREADABLE_SAVE_MESSAGE = "YOUR SAVED GAME COULD NOT BE READ WHOLE. A COPY OF IT IS KEPT IN THE DATA FOLDER. IF YOUR PROGRESS IS ON THE SERVER, YOU CAN LOAD IT FROM THERE WHEN THE GAME ASKS.";
+    public const string UNREADABLE_SAVE_TITLE = "SAVE DAMAGED";
+    bool _toldUnreadableSave;
+
+    void TellUnreadableSave()
+    {
+        if (_toldUnreadableSave || userProfile?.Store is not { OpenedWithUnreadableSave: true }) return;
+        if (UIHelper.instance is not { } ui || Runtime.Scenes.ActiveName != Constants.Scenes.MAIN_MENU) return;
+        _toldUnreadableSave = true;
+        Runtime.Log.Warning("The player was told that the save could not be read whole.");
+        ui.Notify(UNREADABLE_SAVE_MESSAGE, UNREADABLE_SAVE_TITLE);
+    }
+
     protected override void OnUpdate()
     {
+        if (!_toldUnreadableSave) TellUnreadableSave();
         if (Time.RealTime < _nextPayoutTry) return;
         _nextPayoutTry = Time.RealTime + PAYOUT_RETRY_SECONDS;
         var store = userProfile?.Store;

@@ -26,14 +26,47 @@ internal abstract class BackendDispatcher : IDisposable
     /// <summary>Whether the caller is already inside backend work.</summary>
     public abstract bool IsInside { get; }
 
+    int _storageFailures;
+
+    /// <summary>Raised once, at the first failure of the backend's own storage (a read-only or damaged file, a full disk).</summary>
+    public event Action? StorageFailed;
+
     protected void Guarded(Action a, string what)
     {
         try { a(); }
-        catch (Exception e)
+        catch (Exception e) { Report(e, what); }
+    }
+
+    /// <summary>
+    /// A failure of backend work: one line in the log, never a stack trace, and never the process
+    /// taken down. The storage failing is said once as an error (the backend goes offline for the
+    /// rest of the run); each later one is a debug line.
+    /// </summary>
+    internal void Report(Exception e, string what)
+    {
+        try
         {
-            // A worker's failure is logged and never takes the process down.
-            try { Log.Error($"Backend {what} threw: {e}"); } catch (Exception) { }
+            var inner = e;
+            while (inner is AggregateException { InnerException: { } next }) inner = next;
+            string message = OneLine(inner.Message);
+            if (inner is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                if (Interlocked.Increment(ref _storageFailures) == 1)
+                {
+                    Log.Error($"The backend's storage failed ({message}); the game goes on offline.");
+                    StorageFailed?.Invoke();
+                }
+                else Log.Debug($"Backend {what} failed on its storage again: {message}");
+            }
+            else Log.Error($"Backend {what} failed: {inner.GetType().Name}: {message}");
         }
+        catch (Exception) { /* the log itself failed: nothing more to do */ }
+    }
+
+    static string OneLine(string text)
+    {
+        int cut = text.IndexOfAny(['\r', '\n']);
+        return cut < 0 ? text : text[..cut];
     }
 
     public virtual void Dispose() { }
@@ -107,10 +140,7 @@ internal sealed class InlineDispatcher : BackendDispatcher
         {
             _depth++;
             try { work(); }
-            catch (Exception e)
-            {
-                try { Log.Error($"Backend work threw: {e}"); } catch (Exception) { }
-            }
+            catch (Exception e) { Report(e, "work"); }
             finally { _depth--; }
         }
     }

@@ -144,6 +144,15 @@ internal sealed class BackendStore : IDisposable
     }
 
     /// <summary>Removes whatever is at a path: the leaf, everything under it, and leaves on its ancestors.</summary>
+    /// <summary>How many leaves lie at or under a path, and their bytes (path and value, as stored).</summary>
+    public (long entries, long bytes) Usage(string path)
+    {
+        using var c = Cmd("SELECT COUNT(*), COALESCE(SUM(LENGTH(CAST(path AS BLOB)) + LENGTH(CAST(value AS BLOB))), 0) FROM db_nodes WHERE path = $p OR (path > $lo AND path < $hi)",
+            ("$p", path), ("$lo", path + "/"), ("$hi", path + "0"));
+        using var r = c.ExecuteReader();
+        return r.Read() ? (r.GetInt64(0), r.GetInt64(1)) : (0, 0);
+    }
+
     public void RemoveAt(string path)
     {
         if (path.Length == 0) { Exec("DELETE FROM db_nodes"); return; }
@@ -241,8 +250,24 @@ internal sealed class BackendStore : IDisposable
 
     public string? PlayerName(string playerId) => Scalar("SELECT display_name FROM gs_players WHERE player_id = $i", ("$i", playerId)) as string;
 
-    public void AddToken(string tokenHash, string playerId, long issuedMs) =>
+    /// <summary>
+    /// Issues a player's token, in one transaction: it replaces every earlier token of that player
+    /// (a player id belongs to one device), so one token is live at a time.
+    /// </summary>
+    public void ReplaceTokens(string tokenHash, string playerId, long issuedMs) => InTransaction(() =>
+    {
+        var old = new List<string>();
+        using (var c = Cmd("SELECT token_hash FROM gs_tokens WHERE player_id = $p", ("$p", playerId)))
+        using (var r = c.ExecuteReader())
+            while (r.Read()) old.Add(r.GetString(0));
+        foreach (var h in old) RemoveToken(h);
         Exec("INSERT OR REPLACE INTO gs_tokens (token_hash, player_id, issued_ms) VALUES ($h, $p, $t)", ("$h", tokenHash), ("$p", playerId), ("$t", issuedMs));
+        return 0;
+    });
+
+    /// <summary>Tokens of the given player (tests and tools).</summary>
+    public int TokenCount(string playerId) =>
+        Convert.ToInt32(Scalar("SELECT COUNT(*) FROM gs_tokens WHERE player_id = $p", ("$p", playerId)), CultureInfo.InvariantCulture);
 
     public void RemoveToken(string tokenHash)
     {
@@ -253,7 +278,9 @@ internal sealed class BackendStore : IDisposable
     /// <summary>The meta key that records which backend user a token was first linked by.</summary>
     public static string TokenUserKey(string tokenHash) => "gs.tokenUser." + tokenHash;
 
-    public string? PlayerOfToken(string tokenHash) => Scalar("SELECT player_id FROM gs_tokens WHERE token_hash = $h", ("$h", tokenHash)) as string;
+    /// <summary>The player of a token issued at or after <paramref name="issuedSinceMs"/>; an older one has expired.</summary>
+    public string? PlayerOfToken(string tokenHash, long issuedSinceMs) =>
+        Scalar("SELECT player_id FROM gs_tokens WHERE token_hash = $h AND issued_ms >= $t", ("$h", tokenHash), ("$t", issuedSinceMs)) as string;
 
     public void AddScore(string board, string playerId, long score, long timeMs) =>
         Exec("INSERT INTO gs_scores (board, player_id, score, time_ms) VALUES ($b, $p, $s, $t)", ("$b", board), ("$p", playerId), ("$s", score), ("$t", timeMs));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 using SpyVantor.Engine;
 
@@ -31,6 +32,8 @@ public sealed class LocalBackend : IBackend, IDisposable
 
         Store = OpenStore(options);
         Dispatcher = options.MainThread != null ? new InlineDispatcher(options.MainThread, Log) : new WorkerDispatcher(Log);
+        // Storage that fails (a read-only or damaged file) is the server out of reach: the game plays on offline.
+        Dispatcher.StorageFailed += () => Offline = true;
 
         Auth = new LocalAuth(this, Store.GetMeta(DeviceKey(LocalAuth.SessionUserKey)));
         Database = new LocalRealtimeDatabase(this);
@@ -91,6 +94,17 @@ public sealed class LocalBackend : IBackend, IDisposable
             }
             RemoteConfig.MinimumFetchInterval = TimeSpan.FromSeconds(secs);
         }
+        if (long.TryParse(s.Get("backend.quota.maxEntriesPerPlayer"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var quotaEntries) && quotaEntries > 0)
+            PlayerQuotaEntries = quotaEntries;
+        if (long.TryParse(s.Get("backend.quota.maxBytesPerPlayer"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var quotaBytes) && quotaBytes > 0)
+            PlayerQuotaBytes = quotaBytes;
+        if (int.TryParse(s.Get("leaderboard.maxTextLength"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var textLength) && textLength > 0)
+            BoardTextLength = textLength;
+        if (double.TryParse(s.Get("gamesService.tokenLifetimeHours"), NumberStyles.Float, CultureInfo.InvariantCulture, out var hours))
+        {
+            if (hours > 0 && hours <= 24 * 365) TokenLifetime = TimeSpan.FromHours(hours);
+            else Log.Warning($"settings.json: gamesService.tokenLifetimeHours {hours} is out of range; {TokenLifetime.TotalHours} is used.");
+        }
         if (double.TryParse(s.Get("backend.serverTimeOffsetMs"), NumberStyles.Float, CultureInfo.InvariantCulture, out var offset) && double.IsFinite(offset))
             ServerTimeOffsetMs = offset;
     }
@@ -109,9 +123,18 @@ public sealed class LocalBackend : IBackend, IDisposable
     static string DeviceScopeOf(string? dataDirectory)
     {
         var full = string.IsNullOrEmpty(dataDirectory) ? "" : Path.GetFullPath(dataDirectory).TrimEnd(Path.DirectorySeparatorChar);
-        var hash = Sha256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
+        var hash = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
         return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
+
+    /// <summary>The most a player's own nodes (profile and board entry) may hold: leaves, and bytes of paths and values.</summary>
+    public long PlayerQuotaEntries { get; set; } = 5_000;
+    public long PlayerQuotaBytes { get; set; } = 1024 * 1024;
+    /// <summary>How many characters of another player's board texts (a name, say) are shown.</summary>
+    public int BoardTextLength { get; set; } = 32;
+
+    /// <summary>How long a games-service identity token can be linked after it was issued ("gamesService.tokenLifetimeHours").</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(24);
 
     internal BackendStore Store { get; }
     internal BackendDispatcher Dispatcher { get; }

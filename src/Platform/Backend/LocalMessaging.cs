@@ -1,3 +1,6 @@
+using System.Security.Cryptography;
+using SpyVantor.Engine;
+
 namespace SpyVantor.Platform.Backend;
 
 /// <summary>
@@ -62,6 +65,7 @@ public sealed class LocalMessaging : IMessaging
 
     readonly LocalBackend _backend;
     readonly HeldEvent<PushMessage> _messages;
+    readonly HashSet<string> _unreadableSeen = new(StringComparer.Ordinal);
     readonly object _gate = new();
     readonly List<Action<string>> _tokenHandlers = new();
     string? _token;
@@ -80,7 +84,7 @@ public sealed class LocalMessaging : IMessaging
         _token = _backend.Store.GetMeta(TokenKey);
         if (_token == null)
         {
-            _token = Convert.ToHexString(SecureRandom.GetBytes(32)).ToLowerInvariant();
+            _token = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
             _backend.Store.SetMeta(TokenKey, _token);
         }
         _backend.Log.RegisterSecret(_token);
@@ -127,14 +131,24 @@ public sealed class LocalMessaging : IMessaging
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {
-            string text;
-            try
+            var read = DataFile.TryReadText(file, DataFileLimits.PushMessage, out var text, out var problem);
+            if (read == DataFileRead.Missing) continue;
+            if (read == DataFileRead.Unreadable)
             {
-                text = File.ReadAllText(file);
-                File.Delete(file);
+                // Perhaps still being written: the next poll tries again, and the log hears of each file once.
+                if (_unreadableSeen.Add(file)) _backend.Log.Warning($"A push message file could not be read: {problem}");
+                continue;
             }
+            if (read != DataFileRead.Read)
+            {
+                // Taken out of the inbox, so that it is not tried at every later poll and start.
+                var aside = DataFile.MoveAside(file, ".rejected");
+                _backend.Log.Warning($"The push message file {Path.GetFileName(file)} was not read ({problem}){(aside == null ? "" : "; it was moved to " + Path.GetFileName(aside))}.");
+                continue;
+            }
+            try { File.Delete(file); }
             catch (IOException) { continue; } // still being written: the next poll takes it
-            catch (UnauthorizedAccessException e) { _backend.Log.Warning($"A push message file could not be read: {e.Message}"); continue; }
+            catch (UnauthorizedAccessException e) { _backend.Log.Warning($"A push message file could not be removed: {e.Message}"); continue; }
             var data = ParseMessage(text);
             if (data.Count == 0) { _backend.Log.Warning($"The push message file {Path.GetFileName(file)} held no KEY=TEXT line."); continue; }
             Deliver(new PushMessage(data));

@@ -21,6 +21,8 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
     public const string TooManyChildren = "invalid-value: more than 10,000 children in one node";
     public const string PathTooLong = "invalid-value: a path longer than 4,096 characters";
     public const string InvalidQuery = "invalid-query";
+    /// <summary>A write that would take the player's own nodes past their quota (read as permanent, like the limits above).</summary>
+    public const string OverQuota = "invalid-value: over the player's storage quota";
 
     readonly LocalBackend _backend;
 
@@ -37,8 +39,11 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
             if (p == null) return DbResult.Fail(InvalidPath);
             if (p == DbPath.ServerTimeOffset)
                 return DbResult.Ok(new DbSnapshot("serverTimeOffset", _backend.ServerTimeOffsetMs));
-            if (!AccessRules.CanRead(p, _backend.Session)) return DbResult.Fail(PermissionDenied);
-            return DbResult.Ok(ReadSnapshot(p));
+            var session = _backend.Session;
+            if (!AccessRules.CanRead(p, session)) return DbResult.Fail(PermissionDenied);
+            var node = TreeNode.Build(p, _backend.Store.ReadSubtree(p));
+            CapOthersTexts(node, p, session);
+            return DbResult.Ok(node.ToSnapshot());
         });
     }
 
@@ -91,8 +96,10 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
             var p = DbPath.Normalize(path);
             if (p == null || p.StartsWith(".info", StringComparison.Ordinal)) return DbResult.Fail(InvalidPath);
             if (limit <= 0 || orderByChild == null || !DbPath.IsValidKey(orderByChild)) return DbResult.Fail(InvalidQuery);
-            if (!AccessRules.CanRead(p, _backend.Session)) return DbResult.Fail(PermissionDenied);
+            var session = _backend.Session;
+            if (!AccessRules.CanRead(p, session)) return DbResult.Fail(PermissionDenied);
             var node = TreeNode.Build(p, _backend.Store.ReadSubtree(p));
+            CapOthersTexts(node, p, session);
             var children = node.Children.Values.ToList();
             children.Sort((a, b) =>
             {
@@ -140,8 +147,81 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
             foreach (var leaf in leaves)
                 if (!AccessRules.IsValidWrite(leaf, session)) return DbResult.Fail(PermissionDenied);
         }
+        if (!WithinQuota(writes, session)) return DbResult.Fail(OverQuota);
         WriteAll(writes);
         return DbResult.Ok();
+    }
+
+    /// <summary>
+    /// Whether the player's own nodes (profile and board entry) keep within the quota after the
+    /// writes. A write that leaves them smaller than before always goes through, so a player over
+    /// the quota can still clean up.
+    /// </summary>
+    bool WithinQuota(List<(string target, List<DbLeaf> leaves)> writes, BackendSession session)
+    {
+        if (session.PlayerId is not { } player) return true;
+        var store = _backend.Store;
+        var (profileEntries, profileBytes) = store.Usage(DbPath.UserProfileRoot + "/" + player);
+        var (boardEntries, boardBytes) = store.Usage(DbPath.LeaderboardRoot + "/" + player);
+        long beforeEntries = profileEntries + boardEntries, beforeBytes = profileBytes + boardBytes;
+        long entries = beforeEntries, bytes = beforeBytes;
+        foreach (var (target, leaves) in writes)
+        {
+            var (oldEntries, oldBytes) = store.Usage(target);
+            entries += leaves.Count - oldEntries;
+            bytes -= oldBytes;
+            foreach (var leaf in leaves) bytes += LeafBytes(leaf);
+        }
+        bool grows = entries > beforeEntries || bytes > beforeBytes;
+        return !grows || (entries <= _backend.PlayerQuotaEntries && bytes <= _backend.PlayerQuotaBytes);
+    }
+
+    static long LeafBytes(DbLeaf leaf)
+    {
+        long value = leaf.Value switch
+        {
+            string s => System.Text.Encoding.UTF8.GetByteCount(s),
+            bool => 1,
+            long l => l.ToString(System.Globalization.CultureInfo.InvariantCulture).Length,
+            double d => d.ToString("R", System.Globalization.CultureInfo.InvariantCulture).Length,
+            _ => 8,
+        };
+        return System.Text.Encoding.UTF8.GetByteCount(leaf.Path) + value;
+    }
+
+    /// <summary>
+    /// Texts on the board that another player wrote are shown to this one cut to the board's
+    /// length ("leaderboard.maxTextLength"); a player reads their own entry whole.
+    /// </summary>
+    void CapOthersTexts(TreeNode node, string path, BackendSession session)
+    {
+        if (!DbPath.IsAtOrUnder(path, DbPath.LeaderboardRoot) && !DbPath.IsAtOrUnder(DbPath.LeaderboardRoot, path)) return;
+        Cap(node, path, _backend.BoardTextLength, session.PlayerId);
+
+        static void Cap(TreeNode n, string at, int limit, string? own)
+        {
+            if (n.Value is string text && text.Length > limit && OwnerOnBoard(at) is { } owner && owner != own)
+                n.Value = CutText(text, limit);
+            foreach (var child in n.Children.Values) Cap(child, DbPath.Join(at, child.Key), limit, own);
+        }
+    }
+
+    /// <summary>The player whose board entry a path lies in, or null above the entries.</summary>
+    static string? OwnerOnBoard(string path)
+    {
+        if (!DbPath.IsAtOrUnder(path, DbPath.LeaderboardRoot) || path.Length <= DbPath.LeaderboardRoot.Length + 1) return null;
+        var rest = path[(DbPath.LeaderboardRoot.Length + 1)..];
+        int slash = rest.IndexOf('/');
+        return slash < 0 ? rest : rest[..slash];
+    }
+
+    /// <summary>A text cut to <paramref name="limit"/> characters, never inside a surrogate pair, ending in an ellipsis.</summary>
+    internal static string CutText(string text, int limit)
+    {
+        if (text.Length <= limit) return text;
+        int keep = Math.Max(0, limit - 1);
+        if (keep > 0 && char.IsHighSurrogate(text[keep - 1])) keep--;
+        return text[..keep] + "…";
     }
 
     internal void WriteAll(List<(string target, List<DbLeaf> leaves)> writes)

@@ -167,7 +167,15 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         try
         {
             var own = _backend.DataDirectory == null ? null : Path.Combine(_backend.DataDirectory, ServerFileName);
-            if (own != null && File.Exists(own)) { text = File.ReadAllText(own); source = own; }
+            string problem = "";
+            text = "";
+            var read = own == null ? DataFileRead.Missing : DataFile.TryReadText(own, DataFileLimits.RemoteConfig, out text, out problem);
+            if (read == DataFileRead.Read) source = own!;
+            else if (read != DataFileRead.Missing)
+            {
+                _backend.Log.Warning($"Remote configuration {own} could not be read: {problem}");
+                return null;
+            }
             else if (AssetFiles.Exists(ShippedFile)) { text = AssetFiles.ReadText(ShippedFile); source = ShippedFile; }
             else return new Dictionary<string, string>(StringComparer.Ordinal);
         }

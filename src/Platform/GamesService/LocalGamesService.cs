@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using SpyVantor.Engine;
 using SpyVantor.Platform.Backend;
 
@@ -5,8 +6,8 @@ namespace SpyVantor.Platform.GamesService;
 
 /// <summary>
 /// The local stand-in for the platform games service. The local player's id is made once and
-/// kept; the display name comes from the setting "gamesService.playerName" (the OS user name
-/// when empty). Boards are kept by the backend, in its own file. Each sign-in issues an
+/// kept; the display name comes from the setting "gamesService.playerName" (when empty, one the
+/// game makes from the player id, never the machine's account name). Boards are kept by the backend, in its own file. Each sign-in issues an
 /// identity token that the backend session carries. Callbacks arrive on the main thread.
 /// </summary>
 public sealed class LocalGamesService : IGamesService
@@ -16,7 +17,7 @@ public sealed class LocalGamesService : IGamesService
     readonly LocalBackend _backend;
     readonly MainThreadQueue _mainThread;
     readonly Logger _log;
-    readonly string _configuredName;
+    readonly string _configuredName, _namePrefix;
     volatile bool _signedIn;
     volatile string _playerId = "";
     volatile string _displayName = "";
@@ -27,6 +28,7 @@ public sealed class LocalGamesService : IGamesService
         _mainThread = mainThread ?? throw new ArgumentNullException(nameof(mainThread));
         _log = log;
         _configuredName = settings.Get("gamesService.playerName").Trim();
+        _namePrefix = settings.Get("gamesService.defaultNamePrefix", "Agent").Trim();
         DefaultLeaderboardId = settings.Get("gamesService.leaderboardId", "alltime-highscore");
         SignInFails = settings.GetBool("switch.gamesService.signInFails");
         LoadFails = settings.GetBool("switch.gamesService.loadFails");
@@ -63,15 +65,16 @@ public sealed class LocalGamesService : IGamesService
             var id = store.GetMeta(_backend.DeviceKey(LocalPlayerKey));
             if (id == null)
             {
-                id = "g" + Convert.ToHexString(SecureRandom.GetBytes(8)).ToLowerInvariant();
+                id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
                 store.SetMeta(_backend.DeviceKey(LocalPlayerKey), id);
             }
             _log.RegisterSecret(id);
-            var name = ResolveDisplayName();
+            var name = ResolveDisplayName(id);
             store.UpsertPlayer(id, name);
-            var token = Convert.ToHexString(SecureRandom.GetBytes(24));
+            var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
             _log.RegisterSecret(token);
-            store.AddToken(LocalAuth.HashToken(token), id, _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+            // One live token per player: this sign-in's replaces the one before it.
+            store.ReplaceTokens(LocalAuth.HashToken(token), id, _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds());
             _playerId = id;
             _displayName = name;
             _signedIn = true;
@@ -117,7 +120,9 @@ public sealed class LocalGamesService : IGamesService
             var list = new List<GamesServicePlayer>();
             if (_signedIn && !Offline && !LoadFails)
                 foreach (var id in ids)
-                    if (id != null && _backend.Store.PlayerName(id) is { } name) list.Add(new GamesServicePlayer(id, name));
+                    if (id != null && _backend.Store.PlayerName(id) is { } name)
+                        // Another player's name is shown cut to the board's length.
+                        list.Add(new GamesServicePlayer(id, id == _playerId ? name : LocalRealtimeDatabase.CutText(name, _backend.BoardTextLength)));
             return () => done(list);
         });
     }
@@ -159,16 +164,27 @@ public sealed class LocalGamesService : IGamesService
         return new LeaderboardPage { Success = true, Rows = rows, OwnRow = own, TotalPlayers = best.Count };
     }
 
-    string ResolveDisplayName()
+    string ResolveDisplayName(string playerId)
     {
         if (_configuredName.Length > 0) return _configuredName;
-        string os;
-        try { os = Environment.UserName; } catch (InvalidOperationException) { os = ""; }
-        var name = string.IsNullOrWhiteSpace(os) ? "Player" : os.Trim();
+        // A name the game makes from the player's id: the same on every start, and nothing of
+        // the machine or its account.
+        var name = DefaultName(_namePrefix, playerId);
         // Players sharing one backend folder are told apart by their data folders' names.
         if (_backend.IsShared && !string.IsNullOrEmpty(_backend.DataDirectory))
             name += " (" + Path.GetFileName(Path.GetFullPath(_backend.DataDirectory).TrimEnd(Path.DirectorySeparatorChar)) + ")";
         return name;
+    }
+
+    /// <summary>The prefix and four letters or digits drawn from the id (a stable FNV-1a hash of it).</summary>
+    internal static string DefaultName(string prefix, string playerId)
+    {
+        const string letters = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+        uint hash = 2166136261;
+        foreach (char c in playerId) hash = (hash ^ c) * 16777619;
+        Span<char> code = stackalloc char[4];
+        for (int i = 0; i < code.Length; i++, hash /= (uint)letters.Length) code[i] = letters[(int)(hash % (uint)letters.Length)];
+        return prefix.Length == 0 ? new string(code) : prefix + " " + new string(code);
     }
 
     /// <summary>Does the work where the backend works, then answers on the main thread.</summary>
@@ -180,7 +196,7 @@ public sealed class LocalGamesService : IGamesService
             try { answer = work(); }
             catch (Exception e)
             {
-                _log.Error($"Games service request failed: {e.Message}");
+                _backend.Dispatcher.Report(e, "games service request");
                 return;
             }
             if (answer != null) _mainThread.Post(answer);

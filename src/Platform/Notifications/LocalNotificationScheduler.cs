@@ -203,10 +203,19 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IFrameS
     void Load()
     {
         var path = Options.FilePath;
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        var read = DataFile.TryReadText(path, DataFileLimits.Notifications, out var text, out var problem);
+        if (read == DataFileRead.Missing) return;
+        if (read != DataFileRead.Read)
+        {
+            // Moved aside, so that the file does not stop every later start too.
+            var aside = DataFile.MoveAside(path, ".unreadable");
+            _log?.Warning($"Pending notifications could not be read and were dropped ({problem}){(aside == null ? "" : "; the file was moved to " + aside)}.");
+            return;
+        }
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path)); }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException e)
         {
             _log?.Warning($"Pending notifications could not be read and were dropped: {e.Message}");
             return;

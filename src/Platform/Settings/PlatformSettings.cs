@@ -20,14 +20,9 @@ public sealed class PlatformSettings
         if (dataDirectory != null)
         {
             var overlay = Path.Combine(dataDirectory, FileName);
-            if (File.Exists(overlay))
-            {
-                try { s.Merge(File.ReadAllText(overlay), overlay, log); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    log?.Warning($"Settings file {overlay} could not be read and was ignored: {e.Message}");
-                }
-            }
+            var read = DataFile.TryReadText(overlay, DataFileLimits.Settings, out var text, out var problem);
+            if (read == DataFileRead.Read) s.Merge(text, overlay, log);
+            else if (read != DataFileRead.Missing) log?.Warning($"Settings file {overlay} could not be read and was ignored: {problem}");
         }
         return s;
     }

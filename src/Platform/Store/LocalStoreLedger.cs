@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using SpyVantor.Engine;
@@ -39,10 +40,19 @@ public sealed class LocalStoreLedger
 
     public bool Owns(string productId) => _data.Owned.Contains(productId);
 
-    /// <summary>Records a payment before the game hears of it, so it survives a quit.</summary>
+    /// <summary>
+    /// Records a payment before the game hears of it, so it survives a quit. The id carries a
+    /// random part beside the running number: the game remembers the ids it has granted, and a
+    /// ledger that was lost or damaged starts its number again, so the number alone could name
+    /// a purchase already granted and this payment would be finished without its grant.
+    /// </summary>
     public PendingTransaction AddPending(string productId)
     {
-        var tx = new PendingTransaction { Transaction = $"local-{_data.NextTransaction++:D6}", Product = productId };
+        var tx = new PendingTransaction
+        {
+            Transaction = $"local-{_data.NextTransaction++:D6}-{RandomNumberGenerator.GetHexString(12, lowercase: true)}",
+            Product = productId,
+        };
         _data.Pending.Add(tx);
         Save();
         return tx;
@@ -68,30 +78,34 @@ public sealed class LocalStoreLedger
 
     void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
-        try
+        if (_path == null) return;
+        var read = DataFile.TryReadText(_path, DataFileLimits.StoreLedger, out var text, out var problem);
+        if (read == DataFileRead.Missing) return;
+        if (read == DataFileRead.Read)
         {
-            _data = JsonSerializer.Deserialize(File.ReadAllText(_path), PlatformFileJson.Default.StoreLedger) ?? new Data();
-            _data.Owned ??= new();
-            _data.Pending ??= new();
-            _data.Pending.RemoveAll(p => p == null || string.IsNullOrEmpty(p.Transaction) || string.IsNullOrEmpty(p.Product));
-            if (_data.NextTransaction < 1) _data.NextTransaction = 1;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            // Keep the unreadable file for inspection rather than overwriting what may be the only record of a purchase.
-            var keep = _path + ".unreadable";
-            _data = new Data();
-            try { File.Copy(_path, keep, overwrite: true); }
-            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
+            try
             {
-                // No copy could be made: the record stays untouched and this run keeps its purchases in memory.
-                _keepFile = true;
-                _log?.Error($"The local store's record {_path} could not be read ({e.Message}) nor copied; it is left as it is.");
+                _data = JsonSerializer.Deserialize(text, PlatformFileJson.Default.StoreLedger) ?? new Data();
+                _data.Owned ??= new();
+                _data.Pending ??= new();
+                _data.Pending.RemoveAll(p => p == null || string.IsNullOrEmpty(p.Transaction) || string.IsNullOrEmpty(p.Product));
+                if (_data.NextTransaction < 1) _data.NextTransaction = 1;
                 return;
             }
-            _log?.Error($"The local store's record could not be read ({e.Message}); a copy is kept in {keep}.");
+            catch (JsonException e) { problem = e.Message; }
         }
+        // Keep the unreadable file for inspection rather than overwriting what may be the only
+        // record of a purchase: it is moved aside, so the next start does not trip on it again.
+        _data = new Data();
+        var aside = DataFile.MoveAside(_path, ".unreadable");
+        if (aside == null)
+        {
+            // It could not be moved: the record stays untouched and this run keeps its purchases in memory.
+            _keepFile = true;
+            _log?.Error($"The local store's record {_path} could not be read ({problem}) nor moved aside; it is left as it is.");
+            return;
+        }
+        _log?.Error($"The local store's record could not be read ({problem}); it was moved to {aside}.");
     }
 
     bool _keepFile;

@@ -317,4 +317,36 @@ public class PurchaseTests
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }
+    [Theory]
+    [InlineData("garbage{{")]
+    [InlineData("{\"owned\":[],\"pending\":[],\"nextTransaction\":1}")]
+    [InlineData(null)]
+    public void A_lost_or_damaged_store_record_never_lets_a_purchase_finish_without_its_grant(string? ledgerText)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sv-ledger-" + Guid.NewGuid().ToString("N"));
+        var ledger = Path.Combine(dir, LocalStoreLedger.DefaultFileName);
+        var device = new InMemoryPreferenceStore();
+        try
+        {
+            using (var first = new ShopGame(device, ledger))
+            {
+                first.WaitForStore();
+                first.Buy(IAPManager.SHARD_PACK_01_ID);
+                Assert.Equal(15, device.GetInt(K.SHARDS));
+            }
+            // Damaged, rolled back to a fresh counter, or gone.
+            if (ledgerText == null) File.Delete(ledger);
+            else File.WriteAllText(ledger, ledgerText);
+
+            using var second = new ShopGame(device, ledger);
+            second.WaitForStore();
+            second.Buy(IAPManager.SHARD_PACK_01_ID, seconds: 6);
+            Assert.Equal(30, device.GetInt(K.SHARDS));
+            Assert.Equal("30", MainMenuUI.instance!.shardsText.Content);
+            Assert.Equal(1, second.Shop.completedPurchases);
+            Assert.Empty(second.Store.Ledger.Pending);
+            Assert.DoesNotContain(second.Host.LogLines, l => l.Contains("was already granted"));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
 }

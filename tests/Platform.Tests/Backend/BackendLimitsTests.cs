@@ -42,7 +42,8 @@ public class BackendLimitsTests
     [Fact]
     public void Values_at_the_limits_are_taken()
     {
-        using var kit = new BackendKit();
+        // The quota per player is set out of the way here: this is about single values.
+        using var kit = new BackendKit(s => { s["backend.quota.maxBytesPerPlayer"] = "100000000"; s["backend.quota.maxEntriesPerPlayer"] = "100000"; });
         kit.SignInAs("pA");
         Assert.True(kit.Set("userProfile/pA/deep", Nested(DbPath.MaxDepth - 3)).Success);
         Assert.True(kit.Set("userProfile/pA/text", new string('x', LocalRealtimeDatabase.MaxStringLength)).Success);
@@ -94,5 +95,67 @@ public class BackendLimitsTests
         Assert.True(own.Await<AuthResult>(own.Backend.Auth.SignInAnonymously).Success);
         Assert.Equal(LocalRealtimeDatabase.PermissionDenied, own.Get("userProfile/pB").Error);
         Assert.False(own.Await<bool>(d => own.Backend.Auth.LinkGamesServiceIdentity(mine, d)));   // ended with its session
+    }
+    static BackendKit SmallQuota() => new(s =>
+    {
+        s["backend.quota.maxEntriesPerPlayer"] = "50";
+        s["backend.quota.maxBytesPerPlayer"] = "4096";
+        s["leaderboard.maxTextLength"] = "12";
+    });
+
+    public static TheoryData<string, string, Func<object>> PastTheQuota => new()
+    {
+        { "entries in the profile", "userProfile/pA/many", () => Enumerable.Range(0, 60).ToDictionary(i => "k" + i, i => (object?)i) },
+        { "bytes in the profile", "userProfile/pA/big", () => new string('x', 5000) },
+        { "entries on the board entry", "leaderboard/pA/many", () => Enumerable.Range(0, 60).ToDictionary(i => "k" + i, i => (object?)"t") },
+        { "bytes of a board name", "leaderboard/pA/name", () => new string('n', 5000) },
+    };
+
+    [Theory, MemberData(nameof(PastTheQuota))]
+    public void A_write_past_the_players_quota_is_refused_and_changes_nothing(string what, string path, Func<object> value)
+    {
+        using var kit = SmallQuota();
+        kit.SignInAs("pA");
+        Assert.True(kit.Set("userProfile/pA/keep", 1).Success);
+        Assert.True(kit.Set("leaderboard/pA/name", "Agent A").Success);
+
+        var set = kit.Set(path, value());
+        Assert.Equal(LocalRealtimeDatabase.OverQuota, set.Error);
+        Assert.StartsWith("invalid", set.Error, StringComparison.Ordinal);   // the game reads it as not worth sending again
+        Assert.Equal(LocalRealtimeDatabase.OverQuota, kit.Update("userProfile/pA", new Dictionary<string, object?> { ["a"] = value() }).Error);
+        Assert.Equal(1L, kit.Get("userProfile/pA/keep").Snapshot!.Value);
+        Assert.Equal("Agent A", kit.Get("leaderboard/pA/name").Snapshot!.Value);
+        Assert.False(kit.Get(path).Snapshot!.Exists && path != "leaderboard/pA/name", what);
+    }
+
+    [Fact]
+    public void The_quota_counts_profile_and_board_entry_together_and_a_player_over_it_can_still_shrink()
+    {
+        using var kit = SmallQuota();
+        kit.SignInAs("pA");
+        Assert.True(kit.Set("userProfile/pA/a", new string('x', 3000)).Success);
+        Assert.Equal(LocalRealtimeDatabase.OverQuota, kit.Set("leaderboard/pA/b", new string('x', 1500)).Error);
+        Assert.True(kit.Set("userProfile/pA/a", new string('x', 3500)).Success);   // replacing counts what it replaces
+        kit.Backend.PlayerQuotaBytes = 1000;                                       // now over it
+        Assert.Equal(LocalRealtimeDatabase.OverQuota, kit.Set("userProfile/pA/c", 1).Error);
+        Assert.True(kit.Set("userProfile/pA/a", "short").Success);
+        Assert.True(kit.Set("userProfile/pA/c", 1).Success);
+    }
+
+    [Fact]
+    public void Another_players_board_texts_are_cut_to_the_boards_length_and_ones_own_are_not()
+    {
+        using var kit = SmallQuota();
+        kit.SignInAs("pA");
+        Assert.True(kit.Set("leaderboard/pA", new Dictionary<string, object?> { ["name"] = "<color=red>A very long name</color>", ["weeklyHighScore"] = 10 }).Success);
+        Assert.Equal("<color=red>A very long name</color>", kit.Get("leaderboard/pA/name").Snapshot!.Value);
+
+        kit.Backend.Auth.SignOut();
+        kit.SignInAs("pB");
+        Assert.Equal("<color=red>…", kit.Get("leaderboard/pA/name").Snapshot!.Value);
+        var board = kit.Await<DbResult>(d => kit.Db.QueryLastByChild("leaderboard", "weeklyHighScore", 10, d));
+        var entry = Assert.Single(board.Snapshot!.Children);
+        Assert.Equal("<color=red>…", entry.Children.Single(c => c.Key == "name").Value);
+        Assert.Equal(10L, entry.Children.Single(c => c.Key == "weeklyHighScore").Value);
     }
 }

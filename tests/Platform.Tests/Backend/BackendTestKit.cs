@@ -52,7 +52,7 @@ internal sealed class BackendKit : IDisposable
     public static string IssueToken(LocalBackend backend, string playerId)
     {
         var token = "token-" + playerId + "-" + Guid.NewGuid().ToString("N");
-        backend.Dispatcher.Invoke(() => { backend.Store.AddToken(LocalAuth.HashToken(token), playerId, 0); return 0; });
+        backend.Dispatcher.Invoke(() => { backend.Store.ReplaceTokens(LocalAuth.HashToken(token), playerId, backend.Clock.GetUtcNow().ToUnixTimeMilliseconds()); return 0; });
         return token;
     }
 

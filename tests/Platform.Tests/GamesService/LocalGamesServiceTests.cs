@@ -46,7 +46,34 @@ public class LocalGamesServiceTests
         var again = Make(next, playerName: "");
         Assert.True(next.Await<bool>(again.SignIn));
         Assert.Equal(id, again.PlayerId);
-        Assert.False(string.IsNullOrWhiteSpace(again.DisplayName)); // the OS user name when no name is set
+        // No name set: one the game makes from the player id, the same next time, nothing of the machine's account.
+        Assert.Equal(LocalGamesService.DefaultName("Agent", id), again.DisplayName);
+        Assert.Matches("^Agent [A-Z2-9]{4}$", again.DisplayName);
+        Assert.DoesNotContain(Environment.UserName, again.DisplayName);
+    }
+
+    [Fact]
+    public void Each_sign_in_replaces_the_players_token_and_a_token_expires_after_its_lifetime()
+    {
+        using var kit = new BackendKit(s => s["gamesService.tokenLifetimeHours"] = "2");
+        Assert.Equal(TimeSpan.FromHours(2), kit.Backend.TokenLifetime);
+        var tokens = new List<string>();
+        var gs = Make(kit);
+        gs.IdentityIssued += tokens.Add;
+        Assert.True(kit.Await<AuthResult>(kit.Backend.Auth.SignInAnonymously).Success);
+        for (int start = 0; start < 5; start++) Assert.True(kit.Await<bool>(gs.SignIn));
+
+        Assert.Equal(5, tokens.Distinct().Count());
+        Assert.Equal(1, kit.Backend.Dispatcher.Invoke(() => kit.Backend.Store.TokenCount(gs.PlayerId)));
+        bool Links(string token) => kit.Await<bool>(d => kit.Backend.Auth.LinkGamesServiceIdentity(token, d));
+        Assert.False(Links(tokens[0]));    // replaced
+        Assert.False(Links(tokens[3]));
+        Assert.True(Links(tokens[4]));     // the live one
+
+        kit.Host.Clock.Advance(TimeSpan.FromHours(2.1));
+        Assert.False(Links(tokens[4]));    // expired
+        Assert.True(kit.Await<bool>(gs.SignIn));
+        Assert.True(Links(tokens[5]));
     }
 
     [Fact]
@@ -106,6 +133,10 @@ public class LocalGamesServiceTests
 
         var names = kit.Await<IReadOnlyList<GamesServicePlayer>>(d => gs.LoadPlayers(new[] { "rival02", "nobody", gs.PlayerId }, d));
         Assert.Equal(new[] { "Rival 2", "Agent Nine" }, names.Select(n => n.DisplayName));
+        // Another player's name comes cut to the board's length.
+        gs.ServerAddScore(Board, "longName", new string('L', 1 << 20), 1);
+        var cut = kit.Await<IReadOnlyList<GamesServicePlayer>>(d => gs.LoadPlayers(new[] { "longName" }, d));
+        Assert.Equal(new string('L', kit.Backend.BoardTextLength - 1) + "…", Assert.Single(cut).DisplayName);
     }
 
     [Fact]
