@@ -48,21 +48,24 @@ public sealed partial class DavOvudTutorial
 
         // 2-5. the first building opens its purchase and is bought (free); a popup closed
         // without buying sends the hand back to the building
+        // (a base whose first building already stands goes on to the next room)
         introStep = 2;
-        int first = BuildingLevel(0, 0);
-        while (BuildingLevel(0, 0) <= first)
+        if (BuildingLevel(0, 0) == 1)
         {
-            yield return Wait.For(OpenAndBuy(zone1Building, claimUpsideDown: true));
-            if (BuildingLevel(0, 0) <= first) ui.ClosePopupPanel();
-        }
-        introStep = 4;
-        Say(IntroFirstBought, P.top, tap: true);
-        yield return Wait.For(AwaitTap());
+            while (BuildingLevel(0, 0) == 1)
+            {
+                yield return Wait.For(OpenAndBuy(zone1Building, claimUpsideDown: true));
+                if (BuildingLevel(0, 0) == 1) ui.ClosePopupPanel();
+            }
+            introStep = 4;
+            Say(IntroFirstBought, P.top, tap: true);
+            yield return Wait.For(AwaitTap());
 
-        // 6. its star flies to the room's bar
-        introStep = 6;
-        Close();
-        yield return Wait.For(StarFlight());
+            // 6. its star flies to the room's bar
+            introStep = 6;
+            Close();
+            yield return Wait.For(StarFlight());
+        }
 
         // 7-10. the next room, and back
         introStep = 7;

@@ -48,6 +48,9 @@ public sealed partial class DavOvudTutorial : Component
 
     /// <summary>Blocks the screen between the introduction's steps (set by the builder).</summary>
     public Node? inputBlockerForTutorial;
+    /// <summary>Blockers over the hub's header and tab bar, shown while a lesson or a room tour runs (set by the builder).</summary>
+    public Node[] hubBlockers = Array.Empty<Node>();
+    bool _hubHeld;
 
     // ---- the screen's objects the lessons point at (gathered from the screen when it opens) ----
     public DavOvudUI? davOvudUI;
@@ -91,6 +94,7 @@ public sealed partial class DavOvudTutorial : Component
     /// </summary>
     protected override void OnDisable()
     {
+        HoldHub(false);
         if (_lesson == null && !isTutorialInProgress) return;
         StopAllRoutines();
         _lesson = null;
@@ -107,6 +111,17 @@ public sealed partial class DavOvudTutorial : Component
             overlay.SetTransparentRaycastBlockerActive(false);
         }
         inputBlockerForTutorial?.SetActive(false);
+    }
+
+    protected override void OnUpdate() => HoldHub(isTutorialInProgress || SaveDataSB.isZoneUnlockedTutorial);
+
+    /// <summary>Shows or hides the blockers over the hub's header and tab bar.</summary>
+    void HoldHub(bool hold)
+    {
+        if (hold == _hubHeld) return;
+        _hubHeld = hold;
+        for (int i = 0; i < hubBlockers.Length; i++)
+            if (!hubBlockers[i].IsDestroyed) hubBlockers[i].SetActive(hold);
     }
 
     /// <summary>Finds the objects the lessons point at on the screen this component belongs to.</summary>
