@@ -55,7 +55,7 @@ public sealed partial class DavOvudTutorial
             while (BuildingLevel(0, 0) == 1)
             {
                 yield return Wait.For(OpenAndBuy(zone1Building, claimUpsideDown: true));
-                if (BuildingLevel(0, 0) == 1) ui.ClosePopupPanel();
+                if (BuildingLevel(0, 0) == 1 && popupPanel is { IsOpen: true }) ui.ClosePopupPanel();
             }
             introStep = 4;
             Say(IntroFirstBought, P.top, tap: true);
@@ -158,7 +158,9 @@ public sealed partial class DavOvudTutorial
         {
             GrantShortfallForSecondBuilding();
             isSecondBuildingPurchaseAttempt = true;
-            yield return Wait.For(OpenAndBuy(zone1SecondBuilding, claimUpsideDown: false));
+            // NO on its popup brings the hand back to the building
+            do yield return Wait.For(OpenAndBuy(zone1SecondBuilding, claimUpsideDown: false));
+            while (_popupClosedFirst && BuildingLevel(0, 1) == level);
             CalloutsOn();
             // The star flies only when the purchase happened; a refused one leaves nothing to wait for.
             if (BuildingLevel(0, 1) > level) yield return Wait.For(StarFlight());
@@ -205,7 +207,7 @@ public sealed partial class DavOvudTutorial
         if (buildingClaimButton is not { ActiveInHierarchy: true }) yield break;
         PointAt(buildingClaimButton, upsideDown: claimUpsideDown);
         Hide(buildingClaimCloseButton);
-        yield return Wait.For(AwaitCopy());
+        yield return Wait.For(AwaitCopyWhileOpen());
         Clear();
         Show(buildingClaimButton);
         Show(buildingClaimCloseButton);

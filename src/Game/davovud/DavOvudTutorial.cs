@@ -190,12 +190,14 @@ public sealed partial class DavOvudTutorial : Component
         currentLesson = name;
         isTutorialInProgress = true;
         Runtime.Log.Debug("DEBUG: Dav Ovud lesson " + name);
-        _lesson = StartRoutine(Finish(lesson), name);
+        _lesson = StartRoutine(Finish(name, lesson), name);
     }
 
-    IEnumerator<Wait> Finish(IEnumerator<Wait> lesson)
+    IEnumerator<Wait> Finish(string name, IEnumerator<Wait> lesson)
     {
         yield return Wait.For(lesson);
+        // a lesson that started the next one at its end leaves that one's name in place
+        if (currentLesson != name) yield break;
         _lesson = null;
         currentLesson = "";
     }
@@ -284,6 +286,27 @@ public sealed partial class DavOvudTutorial : Component
         if (overlay == null) yield break;
         overlay.isActionComplete = false;
         while (!overlay.isActionComplete) yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+    }
+
+    /// <summary>Set by <see cref="AwaitCopyWhileOpen"/> when the popup closed (its NO or its close button) before the copy was tapped.</summary>
+    bool _popupClosedFirst;
+
+    /// <summary>
+    /// As <see cref="AwaitCopy"/> for a copy of a popup's button: ends early when the popup host
+    /// closes first, so the lesson can go back to the step that opened it.
+    /// </summary>
+    IEnumerator<Wait> AwaitCopyWhileOpen()
+    {
+        _popupClosedFirst = false;
+        var overlay = Overlay;
+        if (overlay == null) yield break;
+        overlay.isActionComplete = false;
+        while (!overlay.isActionComplete)
+        {
+            if (popupPanel is { IsOpen: false }) { _popupClosedFirst = true; yield break; }
+            yield return Wait.NextFrame;
+        }
         yield return Wait.NextFrame;
     }
 
