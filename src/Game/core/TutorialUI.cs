@@ -158,6 +158,7 @@ public sealed class TutorialUI : Component
             : new Vector2(obj.Position.X, obj.Position.Y);
 
         var copy = Runtime.Instantiate(obj, highlightedObjectsRoot);
+        RunOriginalActions(obj, copy);
         // The object's own scale as it shows on the screen: under an unscaled parent that is its
         // local scale; under a scaled one (a popup mid-punch) the copy still covers it exactly.
         var rootScale = highlightedObjectsRoot.LossyScale;
@@ -187,6 +188,22 @@ public sealed class TutorialUI : Component
     }
 
     void CompleteAction() => isActionComplete = true;
+
+    /// <summary>
+    /// A copy's buttons run what the real buttons run, on the real objects: a copied button whose
+    /// action belongs to a component of the copied subtree (the free-reward button is its own
+    /// popup's controller) would otherwise act on the short-lived copy of that component.
+    /// </summary>
+    static void RunOriginalActions(Node original, Node copy)
+    {
+        if (original.GetComponent<Button>() is { } real && copy.GetComponent<Button>() is { } copied)
+        {
+            copied.OnClick.RemoveAllListeners();
+            copied.OnClick.AddListener(real.OnClick.Invoke);
+        }
+        int n = Math.Min(original.ChildCount, copy.ChildCount);
+        for (int i = 0; i < n; i++) RunOriginalActions(original.GetChild(i), copy.GetChild(i));
+    }
 
     static float Ratio(float a, float b) => b == 0 ? a : a / b;
 

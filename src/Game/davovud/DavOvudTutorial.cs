@@ -23,7 +23,16 @@ public sealed partial class DavOvudTutorial : Component
     // ---- progress flags (in memory, for the run) ----------------------------------------------
     static DavOvudRunState Run => DavOvudRunState.Current;
     /// <summary>A Dav Ovud lesson runs; the loader's callers wait for it.</summary>
-    public static bool isTutorialInProgress { get => Run.isTutorialInProgress; set => Run.isTutorialInProgress = value; }
+    public static bool isTutorialInProgress
+    {
+        get => Run.isTutorialInProgress;
+        set
+        {
+            Run.isTutorialInProgress = value;
+            // the hub's header and tab bar are held from the first frame of a lesson to its last
+            if (instance is { IsDestroyed: false } lessons) lessons.HoldHub(value || SaveDataSB.isZoneUnlockedTutorial);
+        }
+    }
     /// <summary>The introduction's battle against a normal opponent has ended (the battle waits until it is cleared).</summary>
     public static bool isBattleEnded { get => Run.isBattleEnded; set => Run.isBattleEnded = value; }
     public static bool pkOpponentMapTutorialDone { get => Run.pkOpponentMapTutorialDone; set => Run.pkOpponentMapTutorialDone = value; }

@@ -147,6 +147,43 @@ public class FirstRunLessonTests
         Assert.Equal(afterIntro, third.Game.Profile.bits);
     }
 
+    [Fact]
+    public void The_free_reward_is_paid_in_the_visit_where_its_lesson_points_at_it()
+    {
+        // a player at rank 5 whose next step is the free-reward ladder, with a video ready
+        using var g = new HubGame(s =>
+        {
+            HubGame.PastFirstSteps(s);
+            foreach (var key in new[] { T.SHOP_COMPLETE_KEY, T.StoryMode_Tutorial_Key, T.RANK_COMPLETE_KEY, T.CLUES_COMPLETE_KEY,
+                         T.LEADERBOARD_COMPLETE_KEY, T.DAVOVUD_FORCED_BITS_COMPLETE_KEY })
+                s.SetInt(key, 1);
+        }, rank: 5, platform: true);
+        var overlay = g.Overlay;
+        var ladder = g.Hub.rewardUI!;
+        Assert.True(g.Host.RunUntil(() => g.Game.Game.adManager.IsRewardedVideoLoaded(), 5));
+        var first = T.FREE_REWARDS_MESSAGE_1.ToUpperInvariant();
+        Assert.True(g.Host.RunUntil(() => overlay.message.Content == first && !overlay.IsTyping, 15), "the free-reward step");
+        g.Step(0.1);
+        g.Host.TapAt(g.Host.ScreenPointOf(overlay.messagePanel.Node));
+        Assert.True(g.Host.RunUntil(() => overlay.hand.ActiveInHierarchy && overlay.highlightedObjects.Count > 0, 10), "the hand on the free-reward button");
+        g.Step(0.1);
+        Assert.True(g.Host.Tap(overlay.highlightedObjects[^1].GetComponentInChildren<Button>()!.Node));
+        Assert.True(g.Host.RunUntil(() => ladder.panel.ActiveSelf, 2), "the ladder");
+        g.Step(0.5);
+
+        int bits = g.Game.Profile.bits;
+        Assert.True(g.Host.Tap(ladder.watchAdGroup.Find("WatchButton")!));
+        Assert.True(g.Host.RunUntil(() => ladder.claimRewardGroup.ActiveSelf, 15), "the claim page after the video");
+        Assert.Contains("watch_free_reward_ad", g.Game.EventNames);
+        Assert.True(g.Host.Tap(ladder.claimRewardGroup.Find("ClaimButton")!));
+        Assert.Equal(bits + 100, g.Store.GetInt(K.BITS));
+        Assert.Equal(1, g.Store.GetInt(K.CURRENT_REPEATED_REWARDED_VIDEO_AD));
+        Assert.True(g.Host.RunUntil(() => !ladder.isClaimRewardInProgress, 10));
+        ladder.OnClickClose();
+        Assert.True(g.Host.RunUntil(() => !g.Tutorial.isTutorialInProgress, 2));
+        Assert.True(g.Store.HasKey(T.FREE_REWARDS_COMPLETE_KEY));
+    }
+
     /// <summary>The first room full but for accessory 4, which boss 13 has just won.</summary>
     static DavOvudGame OneStarShort() => new(ZoneStore.Player(s =>
     {
