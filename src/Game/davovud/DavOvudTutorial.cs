@@ -257,9 +257,10 @@ public sealed partial class DavOvudTutorial : Component
             // A look-alike: its button does nothing, the hand still shows on it.
             var button = copy.GetComponentInChildren<Button>();
             button?.OnClick.RemoveAllListeners();
+            // the message says to tap on: the hand only shows the way, without "TAP HERE"
             overlay.hand.SetActive(true);
-            overlay.SetHandLabel(TutorialUI.HAND_TAP_LABEL);
-            if (button != null) overlay.PlaceHand(button.RectTransform.WorldCenter);
+            overlay.SetHandLabel("");
+            if (button != null) overlay.PointHandAt(button.RectTransform);
         }
         if (hide) Hide(target);
         if (upsideDown) overlay.MakeHandUpsideDown();

@@ -159,7 +159,10 @@ public class TutorialOverlayTests
         Assert.Equal(original.WorldRect.Size, at.WorldRect.Size);
         Assert.True(o.hand.ActiveSelf);
         Assert.Equal("TAP HERE", o.handLabel.Content);
-        Assert.Equal(at.WorldCenter, new Vector2(o.hand.Position.X, o.hand.Position.Y));
+        // its fingertip on the copy's edge, off the button's words
+        var tip = new Vector2(o.hand.Position.X, o.hand.Position.Y);
+        Assert.Equal(at.WorldCenter.X, tip.X, 2);
+        Assert.True(at.WorldRect.Contains(tip) && Math.Abs(tip.Y - at.WorldCenter.Y) > at.WorldRect.Height * 0.3f);
 
         Assert.False(t.Host.Tap(t.Beneath));   // the dimmer takes taps on everything else
         Assert.True(t.Host.Tap(copy));
@@ -173,6 +176,30 @@ public class TutorialOverlayTests
         Assert.Empty(o.highlightedObjects);
         Assert.Equal((0f, 0f), (o.hand.LocalRotation, o.hand.FindChild("Label")!.LocalRotation));
         Assert.True(t.Target.ActiveSelf && !t.Target.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(-320, -760, 0, false)]   // low on the left, the message at the top
+    [InlineData(320, -404, 2, true)]     // right above the message at the bottom, asked to point up from below
+    [InlineData(-320, 148, 0, false)]    // right under the message at the top: the hand comes from below
+    [InlineData(320, 256, 1, true)]      // right above the message in the middle
+    [InlineData(0, 780, 2, false)]       // at the very top: no room above
+    [InlineData(-320, -860, 1, true)]    // at the very bottom, asked to point up: no room below
+    public void The_hand_and_its_label_sit_inside_the_screen_clear_of_the_message_and_the_target(float x, float y, int location, bool up)
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        t.Target.Parent!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
+        t.Step();
+        o.SetMessagePanelLocation((TutorialUI.PanelLocation)location);
+        o.SetMessage("A MESSAGE LONG ENOUGH TO FILL TWO LINES OF THE BOX FROM EDGE TO EDGE", true, true, false);
+        o.HighlightObject(t.Target, attachListener: true);
+        if (up) o.MakeHandUpsideDown();
+        t.Step(2);
+        Assert.False(o.IsTyping);
+        HandLayout.Check(o, $"a target at {x},{y}");
+        // upright and readable whichever way the hand points
+        Assert.Equal(0f, (o.hand.LocalRotation + o.handLabel.Node.LocalRotation) % 360f);
     }
 
     [Fact]
