@@ -113,11 +113,11 @@ public sealed class TutorialUI : Component
         AudioManager.instance?.PlaySoundEffect(Constants.Audio.NOTIFICATION);
         messagePanel.Node.SetActive(true);
         if (IsTyping) messageTweener!.Kill();
-        message.Content = "";
         _tapToContinue = isTapToContinue;
         _typed ??= OnTyped;
         // Real time: a tutorial's message types out even while a countdown or pause holds the game.
-        messageTweener = message.Typewrite(_message, _message.Length * TYPE_SECONDS_PER_CHARACTER)
+        // The whole message is laid out first, so its words keep their lines as it types.
+        messageTweener = message.TypewriteLaidOut(_message, _message.Length * TYPE_SECONDS_PER_CHARACTER)
             .SetEase(Ease.Linear).SetRealtime().OnComplete(_typed);
         tapToContinueLabel.Node.SetActive(false);
     }
