@@ -297,12 +297,8 @@ public sealed class TutorialUI : Component
         Apply(TipFor(_askedUp), _askedUp, 0, canvas);
     }
 
-    /// <summary>The fingertip: on the middle of the target's edge that faces the hand (pointing up, the hand is below it).</summary>
-    Vector2 TipFor(bool up)
-    {
-        float inset = Math.Min(14f, _target.Height * 0.15f);
-        return new Vector2(_target.Center.X, up ? _target.Y + inset : _target.YMax - inset);
-    }
+    /// <summary>The fingertip: on the middle of the target's edge that faces the hand (pointing up, the hand is below it), so nothing of the target is covered.</summary>
+    Vector2 TipFor(bool up) => new(_target.Center.X, up ? _target.Y : _target.YMax);
 
     static float Size => TutorialUIView.HandSize;
 
