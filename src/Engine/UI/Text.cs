@@ -39,6 +39,16 @@ public sealed class Text : Widget
     float _fitScale = 1f;
     float _blockHeight, _blockWidth;
 
+    int _maxVisible = -1;
+    char[] _visibleChars = Array.Empty<char>();
+    string? _visibleCharsOf;
+
+    /// <summary>
+    /// How many characters of the text are drawn, tags left out (-1: all). The text is laid out
+    /// whole whatever this says, so revealing it bit by bit never moves a word to another line.
+    /// </summary>
+    public int MaxVisibleCharacters { get => _maxVisible; set => _maxVisible = value < 0 ? -1 : value; }
+
     public Text() { }
 
     public Text(string content) { _content = content ?? ""; }
@@ -456,6 +466,12 @@ public sealed class Text : Widget
             for (int r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
             {
                 var run = _runs[r];
+                int count = run.Length;
+                if (_maxVisible >= 0)
+                {
+                    if (run.Start >= _maxVisible) return;   // nothing further is revealed yet
+                    count = Math.Min(count, _maxVisible - run.Start);
+                }
                 Color color = baseColor;
                 if (run.Span < _spans.Count && _spans[run.Span].Style.HasColor)
                 {
@@ -464,12 +480,24 @@ public sealed class Text : Widget
                 }
                 if (color.A <= 0) continue;
                 ref var c = ref list.Add(DrawKind.Text);
-                if (run.Text != null) c.Text = run.Text;
+                if (run.Text != null && count < run.Length)
+                {
+                    // a run revealed in part: its first characters, from a copy of the shown text made once per text
+                    if (!ReferenceEquals(_visibleCharsOf, _visible))
+                    {
+                        _visibleChars = _visible.ToCharArray();
+                        _visibleCharsOf = _visible;
+                    }
+                    c.Chars = _visibleChars;
+                    c.CharStart = Math.Min(run.Start, _visibleChars.Length);
+                    c.CharCount = Math.Min(count, _visibleChars.Length - c.CharStart);
+                }
+                else if (run.Text != null) c.Text = run.Text;
                 else
                 {
                     c.Chars = _chars;
                     c.CharStart = Math.Min(run.Start, _chars.Length);
-                    c.CharCount = Math.Min(run.Length, _chars.Length - c.CharStart);
+                    c.CharCount = Math.Min(count, _chars.Length - c.CharStart);
                 }
                 float lx = left + run.X, ly = y;
                 c.X = quad.X + (lx - rect.X) * sx;

@@ -69,6 +69,25 @@ public static class UiTweens
     public static Tweener Typewrite(this Text text, string fullText, float duration) =>
         Tween.Typewriter(s => text.Content = s, fullText, duration).SetTarget(text);
 
+    /// <summary>
+    /// Types a text in letter by letter over its final layout: the whole text is set and laid out
+    /// at once and its characters are revealed in order, so no word moves from line to line as
+    /// it types (a centred line keeps its place too). Tags are never shown.
+    /// </summary>
+    public static Tweener TypewriteLaidOut(this Text text, string fullText, float duration)
+    {
+        fullText ??= "";
+        text.Content = fullText;
+        text.MaxVisibleCharacters = 0;
+        int total = TypewriterText.VisibleLength(fullText);
+        float shown = 0;
+        return Tween.To(() => shown, n =>
+        {
+            shown = n;
+            text.MaxVisibleCharacters = n >= total ? -1 : (int)MathF.Floor(n + 1e-4f);
+        }, total, duration).SetTarget(text);
+    }
+
     /// <summary>Reveals a text from the left out of random characters.</summary>
     public static Tweener Scramble(this Text text, string fullText, float duration, string? chars = null) =>
         Tween.Scramble(s => text.Content = s, fullText, duration, chars).SetTarget(text);

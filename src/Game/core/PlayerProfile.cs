@@ -95,8 +95,11 @@ public sealed class PlayerProfile : Component
         {
             // Until the intro tutorial is complete every load starts the Dav Ovud afresh; the tutorial relies on it.
             davOvudInitialized = true;
-            store.SetBool(K.SPY_BASE_INITIALIZED, true);
-            InitializeDavOvudFirstTime();
+            store.RunInTransaction(() =>
+            {
+                store.SetBool(K.SPY_BASE_INITIALIZED, true);
+                InitializeDavOvudFirstTime();
+            });
         }
 
         xp = ReadCount(store, K.XP);
@@ -277,6 +280,9 @@ public sealed class PlayerProfile : Component
         SaveDataSB.SetZone3Progress(0);
         SaveDataSB.SetCurrentDavovudZone(0);
         SaveDataSB.SetMapProgress(0);
+        // What was queued (claims included) was earned on the base that is gone: the fresh base starts with empty queues.
+        var store = Store;
+        if (store.HasKey(DavOvud.DavOvudPopupQueue.StoreKey)) store.DeleteKey(DavOvud.DavOvudPopupQueue.StoreKey);
     }
 
     // ---- currencies and experience ----------------------------------------------------------------

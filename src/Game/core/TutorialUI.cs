@@ -37,6 +37,12 @@ public sealed class TutorialUI : Component
     /// <summary>The pointing hand: its origin is the fingertip; it has a child "Label".</summary>
     public Node hand = null!;
     public Text handLabel = null!;
+    /// <summary>The hand's picture (its bounds keep the hand off the message box); optional.</summary>
+    public RectTransform? handPicture;
+    /// <summary>The room the "TAP HERE" label takes.</summary>
+    public static readonly Vector2 HandLabelSize = new(300, 70);
+    /// <summary>Gap kept between the hand's label and what it must not touch.</summary>
+    const float Margin = 12f;
     public List<Node> highlightedObjects = new();
     /// <summary>Set when a highlighted button's copy is tapped; the waiting tutorial clears it.</summary>
     public bool isActionComplete;
@@ -107,11 +113,11 @@ public sealed class TutorialUI : Component
         AudioManager.instance?.PlaySoundEffect(Constants.Audio.NOTIFICATION);
         messagePanel.Node.SetActive(true);
         if (IsTyping) messageTweener!.Kill();
-        message.Content = "";
         _tapToContinue = isTapToContinue;
         _typed ??= OnTyped;
         // Real time: a tutorial's message types out even while a countdown or pause holds the game.
-        messageTweener = message.Typewrite(_message, _message.Length * TYPE_SECONDS_PER_CHARACTER)
+        // The whole message is laid out first, so its words keep their lines as it types.
+        messageTweener = message.TypewriteLaidOut(_message, _message.Length * TYPE_SECONDS_PER_CHARACTER)
             .SetEase(Ease.Linear).SetRealtime().OnComplete(_typed);
         tapToContinueLabel.Node.SetActive(false);
     }
@@ -158,6 +164,7 @@ public sealed class TutorialUI : Component
             : new Vector2(obj.Position.X, obj.Position.Y);
 
         var copy = Runtime.Instantiate(obj, highlightedObjectsRoot);
+        RunOriginalActions(obj, copy);
         // The object's own scale as it shows on the screen: under an unscaled parent that is its
         // local scale; under a scaled one (a popup mid-punch) the copy still covers it exactly.
         var rootScale = highlightedObjectsRoot.LossyScale;
@@ -179,7 +186,7 @@ public sealed class TutorialUI : Component
             ui.LayoutNow();
             hand.SetActive(true);
             SetHandLabel(HAND_TAP_LABEL);
-            PlaceHand(button.RectTransform.WorldCenter);
+            PointHandAt(button.RectTransform);
             button.OnClick.AddListener(CompleteAction);
         }
         highlightedObjects.Add(copy);
@@ -187,6 +194,22 @@ public sealed class TutorialUI : Component
     }
 
     void CompleteAction() => isActionComplete = true;
+
+    /// <summary>
+    /// A copy's buttons run what the real buttons run, on the real objects: a copied button whose
+    /// action belongs to a component of the copied subtree (the free-reward button is its own
+    /// popup's controller) would otherwise act on the short-lived copy of that component.
+    /// </summary>
+    static void RunOriginalActions(Node original, Node copy)
+    {
+        if (original.GetComponent<Button>() is { } real && copy.GetComponent<Button>() is { } copied)
+        {
+            copied.OnClick.RemoveAllListeners();
+            copied.OnClick.AddListener(real.OnClick.Invoke);
+        }
+        int n = Math.Min(original.ChildCount, copy.ChildCount);
+        for (int i = 0; i < n; i++) RunOriginalActions(original.GetChild(i), copy.GetChild(i));
+    }
 
     static float Ratio(float a, float b) => b == 0 ? a : a / b;
 
@@ -198,6 +221,7 @@ public sealed class TutorialUI : Component
         highlightedObjects.Clear();
         hand.LocalRotation = 0;
         _handLabelNode.LocalRotation = 0;
+        _askedUp = false;
     }
 
     // ---- blockers ------------------------------------------------------------------------------
@@ -213,6 +237,128 @@ public sealed class TutorialUI : Component
     /// <summary>Puts the hand's fingertip on a canvas point (it need not be shown yet).</summary>
     public void PlaceHand(Vector2 canvasPoint)
     {
+        _pointsAtRect = false;
+        _target = new RectF(canvasPoint.X, canvasPoint.Y, 0, 0);
+        SetHandPosition(canvasPoint);
+        LayOutHand();
+    }
+
+    /// <summary>
+    /// Points the hand at a button on the screen: the fingertip on the edge of the button that
+    /// faces the hand, so the button's words stay readable, and the hand with its label on the
+    /// side where both fit inside the screen and clear of the message box (the side a caller
+    /// asked for with <see cref="MakeHandUpsideDown"/> when both fit).
+    /// </summary>
+    public void PointHandAt(RectTransform target)
+    {
+        _pointsAtRect = true;
+        _askedUp = false;
+        _target = target.WorldRect;
+        LayOutHand();
+    }
+
+    // where the hand points: a rect (a button) or a bare point, and the side asked for
+    RectF _target;
+    bool _pointsAtRect;
+    bool _askedUp;
+
+    protected override void OnLateUpdate()
+    {
+        // the message box may open, move or close after the hand was placed
+        if (hand.ActiveSelf) LayOutHand();
+    }
+
+    /// <summary>Places the fingertip, the hand's side and its label for what it points at now.</summary>
+    public void LayOutHand()
+    {
+        var canvas = Node.GetComponent<RectTransform>()?.WorldRect ?? new RectF(0, 0, CanvasMapping.Width, CanvasMapping.Height);
+        bool message = messagePanel.Node.ActiveSelf;
+        var box = messagePanel.WorldRect;
+        bool labelShown = handLabel.Content.Length > 0;
+        if (!_pointsAtRect)
+        {
+            // a bare point (a game's own hand): the side stays as the caller set it, the label keeps inside the screen
+            bool up = hand.LocalRotation == 180;
+            PlaceLabel(_target.Center, up, beside: 0, canvas);
+            return;
+        }
+        // candidates: the side asked for, then the other; the label beyond the hand, then beside it
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            bool up = (attempt % 2 == 0) == _askedUp;
+            int beside = attempt < 2 ? 0 : attempt < 4 ? 1 : -1;
+            var tip = TipFor(up);
+            if (Fits(tip, up, beside, canvas, message, box, labelShown))
+            {
+                Apply(tip, up, beside, canvas);
+                return;
+            }
+        }
+        Apply(TipFor(_askedUp), _askedUp, 0, canvas);
+    }
+
+    /// <summary>The fingertip: on the middle of the target's edge that faces the hand (pointing up, the hand is below it), so nothing of the target is covered.</summary>
+    Vector2 TipFor(bool up) => new(_target.Center.X, up ? _target.Y : _target.YMax);
+
+    static float Size => TutorialUIView.HandSize;
+
+    /// <summary>The picture's bounds for a fingertip and side (at full size: the pulse only shrinks it).</summary>
+    static RectF PictureAt(Vector2 tip, bool up)
+    {
+        float cy = up ? tip.Y - 0.5f * Size : tip.Y + 0.5f * Size;
+        return new RectF(tip.X - 0.56f * Size, cy - 0.5f * Size, Size, Size);
+    }
+
+    /// <summary>The label's centre: beyond the picture (beside 0) or level with it to the right (1) or left (-1).</summary>
+    static Vector2 LabelCentre(Vector2 tip, bool up, int beside)
+    {
+        if (beside == 0) return new Vector2(tip.X, up ? tip.Y - Size - 40 : tip.Y + Size + 40);
+        float y = up ? tip.Y - 0.5f * Size : tip.Y + 0.5f * Size;
+        return new Vector2(tip.X + beside * (0.5f * Size + 0.5f * HandLabelSize.X + Margin), y);
+    }
+
+    static RectF LabelAt(Vector2 centre, RectF canvas)
+    {
+        float half = 0.5f * HandLabelSize.X;
+        float x = Math.Clamp(centre.X, canvas.X + half + Margin, canvas.XMax - half - Margin);
+        return new RectF(x - half, centre.Y - 0.5f * HandLabelSize.Y, HandLabelSize.X, HandLabelSize.Y);
+    }
+
+    static bool Inside(RectF r, RectF canvas) => r.X >= canvas.X && r.XMax <= canvas.XMax && r.Y >= canvas.Y && r.YMax <= canvas.YMax;
+
+    bool Fits(Vector2 tip, bool up, int beside, RectF canvas, bool message, RectF box, bool labelShown)
+    {
+        var picture = PictureAt(tip, up);
+        if (!Inside(picture, canvas) || (message && picture.Overlaps(box))) return false;
+        if (!labelShown) return true;
+        var label = LabelAt(LabelCentre(tip, up, beside), canvas);
+        if (!Inside(label, canvas) || label.Overlaps(_target) || label.Overlaps(picture)) return false;
+        return !(message && label.Overlaps(box));
+    }
+
+    void Apply(Vector2 tip, bool up, int beside, RectF canvas)
+    {
+        SetHandPosition(tip);
+        float turn = up ? 180 : 0;
+        if (hand.LocalRotation != turn) hand.LocalRotation = turn;
+        PlaceLabel(tip, up, beside, canvas);
+    }
+
+    /// <summary>Sets the label's offset from the fingertip (in the hand's own turned and pulsing frame) and keeps it upright.</summary>
+    void PlaceLabel(Vector2 tip, bool up, int beside, RectF canvas)
+    {
+        var label = LabelAt(LabelCentre(tip, up, beside), canvas);
+        var offset = label.Center - tip;
+        float scale = hand.LocalScale.X > 0 ? hand.LocalScale.X : 1f;
+        offset /= scale;
+        if (up) offset = -offset;   // the hand is turned by 180 degrees
+        var rect = handLabel.RectTransform;
+        rect.AnchoredPosition = offset;
+        _handLabelNode.LocalRotation = hand.LocalRotation;
+    }
+
+    void SetHandPosition(Vector2 canvasPoint)
+    {
         hand.Position = new Vector3(canvasPoint.X, canvasPoint.Y, hand.Position.Z);
         // Pinned to the middle of the full-screen overlay, so the offset is the local position.
         var rect = hand.GetComponent<RectTransform>();
@@ -226,6 +372,8 @@ public sealed class TutorialUI : Component
     {
         hand.LocalRotation = 180;
         _handLabelNode.LocalRotation = 180;
+        _askedUp = true;
+        if (_pointsAtRect) LayOutHand();
     }
 
     /// <summary>The hand's pulse: from full size to three quarters in 0.55 s and back, without end.</summary>

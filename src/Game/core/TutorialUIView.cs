@@ -16,7 +16,7 @@ public static class TutorialUIView
     /// <summary>Above the scenes and the UI service's popups, so a copy of a popup's button shows over the popup.</summary>
     public const int SortOrder = 520;
     public static readonly Vector2 MessagePanelSize = new(980, 400);
-    const float HandSize = 170f;
+    public const float HandSize = 170f;
 
     /// <summary>
     /// Builds the overlay under <paramref name="parent"/> (the UI service's object), or as a loose
@@ -61,7 +61,7 @@ public static class TutorialUIView
             sprite: Icons.Get(IconKind.Hand));
         picture.Node.LocalRotation = 180;
         picture.RaycastTarget = false;
-        var label = UiBuild.Text(hand, "Label", TutorialUI.HAND_TAP_LABEL, Anchor.Center, new Vector2(0, HandSize + 40), new Vector2(460, 70),
+        var label = UiBuild.Text(hand, "Label", TutorialUI.HAND_TAP_LABEL, Anchor.Center, new Vector2(0, HandSize + 40), TutorialUI.HandLabelSize,
             fontSize: 44, color: Palette.Gold, bold: true, shrink: true);
         hand.SetActive(false);
 
@@ -80,6 +80,7 @@ public static class TutorialUIView
         ui.tapToContinueLabel = tap;
         ui.hand = hand;
         ui.handLabel = label;
+        ui.handPicture = picture.RectTransform;
 
         parent?.AddChild(root);
         return ui;

@@ -48,21 +48,24 @@ public sealed partial class DavOvudTutorial
 
         // 2-5. the first building opens its purchase and is bought (free); a popup closed
         // without buying sends the hand back to the building
+        // (a base whose first building already stands goes on to the next room)
         introStep = 2;
-        int first = BuildingLevel(0, 0);
-        while (BuildingLevel(0, 0) <= first)
+        if (BuildingLevel(0, 0) == 1)
         {
-            yield return Wait.For(OpenAndBuy(zone1Building, claimUpsideDown: true));
-            if (BuildingLevel(0, 0) <= first) ui.ClosePopupPanel();
-        }
-        introStep = 4;
-        Say(IntroFirstBought, P.top, tap: true);
-        yield return Wait.For(AwaitTap());
+            while (BuildingLevel(0, 0) == 1)
+            {
+                yield return Wait.For(OpenAndBuy(zone1Building, claimUpsideDown: true));
+                if (BuildingLevel(0, 0) == 1 && popupPanel is { IsOpen: true }) ui.ClosePopupPanel();
+            }
+            introStep = 4;
+            Say(IntroFirstBought, P.top, tap: true);
+            yield return Wait.For(AwaitTap());
 
-        // 6. its star flies to the room's bar
-        introStep = 6;
-        Close();
-        yield return Wait.For(StarFlight());
+            // 6. its star flies to the room's bar
+            introStep = 6;
+            Close();
+            yield return Wait.For(StarFlight());
+        }
 
         // 7-10. the next room, and back
         introStep = 7;
@@ -155,7 +158,9 @@ public sealed partial class DavOvudTutorial
         {
             GrantShortfallForSecondBuilding();
             isSecondBuildingPurchaseAttempt = true;
-            yield return Wait.For(OpenAndBuy(zone1SecondBuilding, claimUpsideDown: false));
+            // NO on its popup brings the hand back to the building
+            do yield return Wait.For(OpenAndBuy(zone1SecondBuilding, claimUpsideDown: false));
+            while (_popupClosedFirst && BuildingLevel(0, 1) == level);
             CalloutsOn();
             // The star flies only when the purchase happened; a refused one leaves nothing to wait for.
             if (BuildingLevel(0, 1) > level) yield return Wait.For(StarFlight());
@@ -202,7 +207,7 @@ public sealed partial class DavOvudTutorial
         if (buildingClaimButton is not { ActiveInHierarchy: true }) yield break;
         PointAt(buildingClaimButton, upsideDown: claimUpsideDown);
         Hide(buildingClaimCloseButton);
-        yield return Wait.For(AwaitCopy());
+        yield return Wait.For(AwaitCopyWhileOpen());
         Clear();
         Show(buildingClaimButton);
         Show(buildingClaimCloseButton);

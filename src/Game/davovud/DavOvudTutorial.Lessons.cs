@@ -89,24 +89,32 @@ public sealed partial class DavOvudTutorial
         var rows = popupPanel?.accessoryMenuItems;
         if (slot != null && rows != null && a >= 0 && a < rows.Length)
         {
-            PointAt(slot, hide: false);
-            overlay?.SetRaycastBlockerActive(true);
-            yield return Wait.For(AwaitCopy());
-            Close();
-            Clear();
-            overlay?.SetRaycastBlockerActive(false);
-            yield return Wait.Seconds(0.3);
-
             var claim = rows[a].claimButton;
-            if (claim.ActiveInHierarchy)
+            bool tapped = false;
+            // the menu closed before the claim (its close button) brings the hand back to the slot
+            do
             {
+                PointAt(slot, hide: false);
+                overlay?.SetRaycastBlockerActive(true);
+                yield return Wait.For(AwaitCopy());
+                Close();
+                Clear();
+                overlay?.SetRaycastBlockerActive(false);
+                yield return Wait.Seconds(0.3);
+                if (!claim.ActiveInHierarchy) break;
                 isAccessorySuccessfullyClaimed = false;
                 PointAt(claim);
                 overlay?.SetRaycastBlockerActive(true);
-                yield return Wait.For(AwaitCopy());
+                yield return Wait.For(AwaitCopyWhileOpen());
+                tapped = !_popupClosedFirst;
                 Clear();
                 overlay?.SetRaycastBlockerActive(false);
                 Show(claim);
+            }
+            while (_popupClosedFirst);
+
+            if (tapped)
+            {
                 popupPanel!.ClosePopupPanel();
                 yield return Wait.NextFrame;
                 // The room's claim message runs, then reports back (bounded: a claim that did not happen reports nothing).
@@ -121,17 +129,15 @@ public sealed partial class DavOvudTutorial
         Close();
         isTutorialInProgress = false;
         SaveDataSB.isAccessoryPurchaseTutorial = false;
-        var current = CurrentPanel();
-        if (current != null && current.CheckIfZoneCanBeUnlocked())
+        // The claim's star may have completed the accessory's room: its completion has run with
+        // the star (the next room is open), and its tour starts now that the lesson is over.
+        if (panel != null && ZoneRunState.Current.completionToShow[panel.zoneIndex]) panel.SetZoneProgress();
+        if (nowStartZoneTutorial)
         {
-            current.SetZoneProgress();
-            if (nowStartZoneTutorial)
-            {
-                nowStartZoneTutorial = false;
-                yield return Wait.NextFrame;
-                StartZoneUnlockTutorial();
-                yield break;
-            }
+            nowStartZoneTutorial = false;
+            yield return Wait.NextFrame;
+            StartZoneUnlockTutorial();
+            yield break;
         }
         yield return Wait.NextFrame;
     }

@@ -23,7 +23,16 @@ public sealed partial class DavOvudTutorial : Component
     // ---- progress flags (in memory, for the run) ----------------------------------------------
     static DavOvudRunState Run => DavOvudRunState.Current;
     /// <summary>A Dav Ovud lesson runs; the loader's callers wait for it.</summary>
-    public static bool isTutorialInProgress { get => Run.isTutorialInProgress; set => Run.isTutorialInProgress = value; }
+    public static bool isTutorialInProgress
+    {
+        get => Run.isTutorialInProgress;
+        set
+        {
+            Run.isTutorialInProgress = value;
+            // the hub's header and tab bar are held from the first frame of a lesson to its last
+            if (instance is { IsDestroyed: false } lessons) lessons.HoldHub(value || SaveDataSB.isZoneUnlockedTutorial);
+        }
+    }
     /// <summary>The introduction's battle against a normal opponent has ended (the battle waits until it is cleared).</summary>
     public static bool isBattleEnded { get => Run.isBattleEnded; set => Run.isBattleEnded = value; }
     public static bool pkOpponentMapTutorialDone { get => Run.pkOpponentMapTutorialDone; set => Run.pkOpponentMapTutorialDone = value; }
@@ -48,6 +57,9 @@ public sealed partial class DavOvudTutorial : Component
 
     /// <summary>Blocks the screen between the introduction's steps (set by the builder).</summary>
     public Node? inputBlockerForTutorial;
+    /// <summary>Blockers over the hub's header and tab bar, shown while a lesson or a room tour runs (set by the builder).</summary>
+    public Node[] hubBlockers = Array.Empty<Node>();
+    bool _hubHeld;
 
     // ---- the screen's objects the lessons point at (gathered from the screen when it opens) ----
     public DavOvudUI? davOvudUI;
@@ -91,6 +103,7 @@ public sealed partial class DavOvudTutorial : Component
     /// </summary>
     protected override void OnDisable()
     {
+        HoldHub(false);
         if (_lesson == null && !isTutorialInProgress) return;
         StopAllRoutines();
         _lesson = null;
@@ -107,6 +120,17 @@ public sealed partial class DavOvudTutorial : Component
             overlay.SetTransparentRaycastBlockerActive(false);
         }
         inputBlockerForTutorial?.SetActive(false);
+    }
+
+    protected override void OnUpdate() => HoldHub(isTutorialInProgress || SaveDataSB.isZoneUnlockedTutorial);
+
+    /// <summary>Shows or hides the blockers over the hub's header and tab bar.</summary>
+    void HoldHub(bool hold)
+    {
+        if (hold == _hubHeld) return;
+        _hubHeld = hold;
+        for (int i = 0; i < hubBlockers.Length; i++)
+            if (!hubBlockers[i].IsDestroyed) hubBlockers[i].SetActive(hold);
     }
 
     /// <summary>Finds the objects the lessons point at on the screen this component belongs to.</summary>
@@ -175,12 +199,14 @@ public sealed partial class DavOvudTutorial : Component
         currentLesson = name;
         isTutorialInProgress = true;
         Runtime.Log.Debug("DEBUG: Dav Ovud lesson " + name);
-        _lesson = StartRoutine(Finish(lesson), name);
+        _lesson = StartRoutine(Finish(name, lesson), name);
     }
 
-    IEnumerator<Wait> Finish(IEnumerator<Wait> lesson)
+    IEnumerator<Wait> Finish(string name, IEnumerator<Wait> lesson)
     {
         yield return Wait.For(lesson);
+        // a lesson that started the next one at its end leaves that one's name in place
+        if (currentLesson != name) yield break;
         _lesson = null;
         currentLesson = "";
     }
@@ -231,9 +257,10 @@ public sealed partial class DavOvudTutorial : Component
             // A look-alike: its button does nothing, the hand still shows on it.
             var button = copy.GetComponentInChildren<Button>();
             button?.OnClick.RemoveAllListeners();
+            // the message says to tap on: the hand only shows the way, without "TAP HERE"
             overlay.hand.SetActive(true);
-            overlay.SetHandLabel(TutorialUI.HAND_TAP_LABEL);
-            if (button != null) overlay.PlaceHand(button.RectTransform.WorldCenter);
+            overlay.SetHandLabel("");
+            if (button != null) overlay.PointHandAt(button.RectTransform);
         }
         if (hide) Hide(target);
         if (upsideDown) overlay.MakeHandUpsideDown();
@@ -269,6 +296,27 @@ public sealed partial class DavOvudTutorial : Component
         if (overlay == null) yield break;
         overlay.isActionComplete = false;
         while (!overlay.isActionComplete) yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+    }
+
+    /// <summary>Set by <see cref="AwaitCopyWhileOpen"/> when the popup closed (its NO or its close button) before the copy was tapped.</summary>
+    bool _popupClosedFirst;
+
+    /// <summary>
+    /// As <see cref="AwaitCopy"/> for a copy of a popup's button: ends early when the popup host
+    /// closes first, so the lesson can go back to the step that opened it.
+    /// </summary>
+    IEnumerator<Wait> AwaitCopyWhileOpen()
+    {
+        _popupClosedFirst = false;
+        var overlay = Overlay;
+        if (overlay == null) yield break;
+        overlay.isActionComplete = false;
+        while (!overlay.isActionComplete)
+        {
+            if (popupPanel is { IsOpen: false }) { _popupClosedFirst = true; yield break; }
+            yield return Wait.NextFrame;
+        }
         yield return Wait.NextFrame;
     }
 

@@ -62,6 +62,21 @@ public static class DavOvudView
         ui.openShop = menu.OnClickShop;
         ui.openHome = menu.OnClickHome;
         ui.stopHubSequence = menu.StopDavOvudSequencingCoroutine;
+        // While a lesson runs the hub's header and tab bar lie under blockers of their own, so no
+        // tap leaves the tab in the middle of a lesson (its claims and popups included).
+        if (ui.davOvudTutorial is { } tutorial)
+        {
+            var held = new List<Node>(2);
+            foreach (var part in new[] { ui.mainMenuHeader, ui.menuBottomTabGroup })
+            {
+                if (part == null) continue;
+                // over this strip only (a blocker would stop taps everywhere)
+                var blocker = UiBuild.Image(part, "LessonBlocker", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.White.WithAlpha(0)).Node;
+                blocker.SetActive(false);
+                held.Add(blocker);
+            }
+            tutorial.hubBlockers = held.ToArray();
+        }
     }
 
     static void BuildBottomBar(Node root, DavOvudUI ui)

@@ -62,8 +62,9 @@ public static class MapPanelView
         // the nodes, each with its path to the next
         var names = ui.tuningValues.enemies;
         for (int i = 0; i < count; i++) map.enemies.Add(BuildNode(content.Node, i, count, names.Length > i ? names[i] : default));
-        map.zone1DividerBanner = Banner(content.Node, "Zone1Banner", zone2From, "COMPLETE THE SAFEHOUSE TO GO ON");
-        map.zone2DividerBanner = Banner(content.Node, "Zone2Banner", zone3From, "COMPLETE THE HACKER DEN TO GO ON");
+        var rooms = DavOvudRooms.Default.rooms;
+        map.zone1DividerBanner = Banner(content.Node, "Zone1Banner", zone2From, "COMPLETE THE " + rooms[0].name.ToUpperInvariant() + " TO GO ON");
+        map.zone2DividerBanner = Banner(content.Node, "Zone2Banner", zone3From, "COMPLETE THE " + rooms[1].name.ToUpperInvariant() + " TO GO ON");
 
         var dot = UiBuild.Image(panel, "Circle", Anchor.Center, Vector2.Zero, new Vector2(64, 64), Color.White, BasicSprites.Get(BasicSprite.Glow));
         dot.RaycastTarget = false;

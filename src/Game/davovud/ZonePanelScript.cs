@@ -563,12 +563,19 @@ public sealed class ZonePanelScript : Component
         if (DavOvudTutorial.isSecondBuildingPurchaseAttempt) DavOvudTutorial.tutorialDelay = true;
         UpdateZoneProgress();
         SetZoneProgress();
-        if (DavOvudTutorial.nowStartZoneTutorial)
-        {
-            DavOvudTutorial.nowStartZoneTutorial = false;
-            DavOvudTutorial.instance?.StartZoneUnlockTutorial();
-        }
+        StartDueZoneTour();
         if (SaveDataSB.isZoneUnlockedTutorial) DavOvudTutorial.waitForZoneTutorialBuildingPurchaseCall = false;
+    }
+
+    /// <summary>
+    /// The tour of the zone a completion just opened starts now, unless a lesson runs: that
+    /// lesson starts it when it ends (the accessory lesson's claim can be the completing star).
+    /// </summary>
+    static void StartDueZoneTour()
+    {
+        if (!DavOvudTutorial.nowStartZoneTutorial || DavOvudTutorial.isTutorialInProgress) return;
+        DavOvudTutorial.nowStartZoneTutorial = false;
+        DavOvudTutorial.instance?.StartZoneUnlockTutorial();
     }
 
     /// <summary>
@@ -743,6 +750,7 @@ public sealed class ZonePanelScript : Component
         Screen?.PlaySoundEffect(DavOvudAudios.SoundTypes.StarCollected);
         UpdateZoneProgress();
         SetZoneProgress();
+        StartDueZoneTour();
     }
 
     /// <summary>The accessory chosen in the menu goes onto the tapped slot (trading places with what stood there).</summary>
@@ -893,8 +901,9 @@ public sealed class ZonePanelScript : Component
         tutorialUI?.CloseMessage();
         if (a is 3 or 4)
         {
+            // this room's bar, and its completion when this star filled it (the current zone may already be the next)
             UpdateZoneProgress();
-            if (progressBar != null) progressBar.FillAmount = Math.Clamp(GetZoneProgress(), 0, 1);
+            SetZoneProgress();
         }
         DavOvudTutorial.isAccessorySuccessfullyClaimed = true;
     }

@@ -169,6 +169,25 @@ public class TextTests
     }
 
     [Fact]
+    public void A_text_revealed_in_part_keeps_the_lines_of_the_whole_text_and_draws_only_its_first_characters()
+    {
+        using var ui = new UiScene();
+        var t = UiBuild.Text(ui.Root, "Typed", "ABCDE <color=#FFCC00FF>FGHIJ</color> KL", Anchor.Center, size: new Vector2(30, 200), fontSize: 10);
+        ui.Frame();
+        int lines = t.LineCount;
+        var whole = ui.Drawn(DrawKind.Text).Select(Shown).ToList();
+        foreach (var (visible, expected) in new[] { (0, ""), (3, "ABC"), (7, "ABCDEF"), (-1, string.Concat(whole)) })
+        {
+            t.MaxVisibleCharacters = visible;
+            ui.Frame();
+            Assert.Equal(lines, t.LineCount);
+            Assert.Equal(expected, string.Concat(ui.Drawn(DrawKind.Text).Select(Shown)).Replace(" ", ""));
+        }
+    }
+
+    static string Shown(DrawCommand c) => c.Text ?? new string(c.Chars!, c.CharStart, c.CharCount);
+
+    [Fact]
     public void A_text_that_does_not_change_is_not_laid_out_again()
     {
         using var ui = new UiScene();

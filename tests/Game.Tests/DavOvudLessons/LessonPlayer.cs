@@ -67,6 +67,9 @@ sealed class LessonPlayer
     public void Act()
     {
         Note();
+        // wherever a lesson shows the hand, it and its label sit clear of the message and the target
+        if (Overlay.hand.ActiveInHierarchy && !Overlay.IsTyping)
+            Tutorial.HandLayout.Check(Overlay, DavOvudTutorial.instance?.currentLesson + " step " + DavOvudTutorial.instance?.introStep + " '" + Overlay.message.Content + "'");
         var ui = UIHelper.instance!;
         if (ui.videoUI is Story.VideoUI { IsDestroyed: false } video && !video.IsClosed()) { video.Close(); return; }
         if (ui.davovudConfirmView.IsOpen) { ui.OnClickDavovudConfirmYes(); return; }

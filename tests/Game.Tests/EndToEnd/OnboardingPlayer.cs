@@ -80,6 +80,8 @@ public sealed class OnboardingPlayer : IDisposable
     {
         Until(() => Overlay.hand.ActiveInHierarchy && Overlay.highlightedObjects.Count > 0, 10, "the hand on " + what);
         Step(0.1);
+        Until(() => !Overlay.IsTyping, 15, "the message beside the hand on " + what);
+        SpyVantor.Game.Tests.Tutorial.HandLayout.Check(Overlay, "the hand on " + what);
         var hand = new Vector2(Overlay.hand.Position.X, Overlay.hand.Position.Y);
         Button? best = null;
         Node? bestCopy = null;

@@ -13,38 +13,40 @@ public class TutorialOverlayTests
     const string Tagged = "DESTROY THE <Color=#FF4766FF>VIRUS</Color> NOW";
 
     [Fact]
-    public void A_message_types_out_in_real_time_with_its_colour_tags_whole_then_sets_the_flag_and_the_tap_hint()
+    public void A_message_types_out_in_real_time_over_its_final_layout_then_sets_the_flag_and_the_tap_hint()
     {
+        const string Long = "DESTROY THE <Color=#FF4766FF>VIRUS</Color> NOW, BEFORE IT REACHES THE MAINFRAME AND TAKES EVERY FILE WITH IT, SPY VANTOR!";
         using var t = new TutorialRig();
         var o = t.Overlay;
         t.Runtime.Time.TimeScale = 0;   // a countdown or a pause does not hold the typing
-        o.SetMessage(Tagged, isTapToContinue: true, activeBlocker: true, activateTransparentBlocker: false);
+        o.SetMessage(Long, isTapToContinue: true, activeBlocker: true, activateTransparentBlocker: false);
         Assert.True(o.messagePanel.Node.ActiveSelf && o.raycastBlocker.ActiveSelf);
         Assert.False(o.transparentBlocker.ActiveSelf);
 
-        var shown = new List<string>();
-        double seconds = Tagged.Length * 0.0125;
+        var shown = new List<int>();
+        var lines = new HashSet<int>();
+        double seconds = Long.Length * 0.0125;
         int frames = (int)Math.Ceiling(seconds * 60);
         for (int i = 0; i < frames - 1; i++)
         {
             t.Step();
-            shown.Add(o.message.Content);
+            // the whole text is laid out from the first frame: its lines never change as it types
+            Assert.Equal(Long, o.message.Content);
+            lines.Add(o.message.LineCount);
+            shown.Add(o.message.MaxVisibleCharacters);
             Assert.False(o.isMessageComplete);
             Assert.False(o.tapToContinueLabel.Node.ActiveSelf);
         }
         t.Step();
         Assert.True(o.isMessageComplete);
         Assert.True(o.tapToContinueLabel.Node.ActiveSelf);
-        Assert.Equal(Tagged, o.message.Content);
-
-        // Every step is whole rich text: a tag is either absent or complete, and an open colour is closed.
-        foreach (var s in shown)
-        {
-            int open = s.IndexOf("<Color", StringComparison.Ordinal);
-            if (open >= 0) Assert.Contains("</Color>", s[open..]);
-            Assert.DoesNotContain("<Col", s.Replace("<Color=#FF4766FF>", ""));
-        }
-        Assert.Contains(shown, s => s.StartsWith("DESTROY THE <Color=#FF4766FF>VI") && s.EndsWith("</Color>"));
+        Assert.Equal(-1, o.message.MaxVisibleCharacters);
+        Assert.Single(lines);
+        Assert.True(lines.First() > 1, "the test message wraps");
+        // letter by letter, in order, never the tags
+        Assert.Equal(shown.OrderBy(n => n), shown);
+        Assert.InRange(shown[^1], 1, TypewriterText.VisibleLength(Long) - 1);
+        Assert.True(shown[0] < shown[^1]);
     }
 
     [Fact]
@@ -55,9 +57,9 @@ public class TutorialOverlayTests
         o.SetMessage("FIRST MESSAGE THAT TAKES A WHILE TO TYPE", false, false, false);
         t.Step(0.2);
         o.SetMessage("SECOND", false, false, false);
-        Assert.Equal("", o.message.Content);
+        Assert.Equal(("SECOND", 0), (o.message.Content, o.message.MaxVisibleCharacters));   // nothing of either shows yet
         t.Step();
-        Assert.StartsWith("S", o.message.Content);
+        Assert.True(o.message.MaxVisibleCharacters is -1 or > 0);
         t.Step(0.1);
         Assert.Equal("SECOND", o.message.Content);
         Assert.True(o.isMessageComplete);
@@ -159,7 +161,10 @@ public class TutorialOverlayTests
         Assert.Equal(original.WorldRect.Size, at.WorldRect.Size);
         Assert.True(o.hand.ActiveSelf);
         Assert.Equal("TAP HERE", o.handLabel.Content);
-        Assert.Equal(at.WorldCenter, new Vector2(o.hand.Position.X, o.hand.Position.Y));
+        // its fingertip on the copy's edge, off the button's words
+        var tip = new Vector2(o.hand.Position.X, o.hand.Position.Y);
+        Assert.Equal(at.WorldCenter.X, tip.X, 2);
+        Assert.True(at.WorldRect.Contains(tip) && Math.Abs(tip.Y - at.WorldCenter.Y) > at.WorldRect.Height * 0.3f);
 
         Assert.False(t.Host.Tap(t.Beneath));   // the dimmer takes taps on everything else
         Assert.True(t.Host.Tap(copy));
@@ -173,6 +178,30 @@ public class TutorialOverlayTests
         Assert.Empty(o.highlightedObjects);
         Assert.Equal((0f, 0f), (o.hand.LocalRotation, o.hand.FindChild("Label")!.LocalRotation));
         Assert.True(t.Target.ActiveSelf && !t.Target.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(-320, -760, 0, false)]   // low on the left, the message at the top
+    [InlineData(320, -404, 2, true)]     // right above the message at the bottom, asked to point up from below
+    [InlineData(-320, 148, 0, false)]    // right under the message at the top: the hand comes from below
+    [InlineData(320, 256, 1, true)]      // right above the message in the middle
+    [InlineData(0, 780, 2, false)]       // at the very top: no room above
+    [InlineData(-320, -860, 1, true)]    // at the very bottom, asked to point up: no room below
+    public void The_hand_and_its_label_sit_inside_the_screen_clear_of_the_message_and_the_target(float x, float y, int location, bool up)
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        t.Target.Parent!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x, y);
+        t.Step();
+        o.SetMessagePanelLocation((TutorialUI.PanelLocation)location);
+        o.SetMessage("A MESSAGE LONG ENOUGH TO FILL TWO LINES OF THE BOX FROM EDGE TO EDGE", true, true, false);
+        o.HighlightObject(t.Target, attachListener: true);
+        if (up) o.MakeHandUpsideDown();
+        t.Step(2);
+        Assert.False(o.IsTyping);
+        HandLayout.Check(o, $"a target at {x},{y}");
+        // upright and readable whichever way the hand points
+        Assert.Equal(0f, (o.hand.LocalRotation + o.handLabel.Node.LocalRotation) % 360f);
     }
 
     [Fact]
