@@ -25,10 +25,12 @@ public sealed class BenchScene
 /// <summary>One run of the scene bench: the headless game with its device store and platform.</summary>
 public sealed class SceneRun : IDisposable
 {
-    public SceneRun(int seed)
+    /// <param name="prepare">Runs on the new runtime before the game's root is built (a window's text measurer, say).</param>
+    public SceneRun(int seed, Action<Runtime>? prepare = null)
     {
         Host = new HeadlessHost(seed: seed);
         Host.Renderer.Record = false;
+        prepare?.Invoke(Host.Runtime);
         Runtime.Log.MinimumLevel = LogLevel.Warning;
         Store = DevicePreferenceStore.Open(Runtime.DataDirectory, Runtime.Log, Runtime.Clock);
         Platform = PlatformServices.Create(Runtime);

@@ -104,8 +104,15 @@ sealed class BareListDrawer(RaylibRenderer renderer, RaylibFonts fonts)
         float s = box.Scale;
         Raylib.ClearBackground(new RlColor(7, 11, 24, 255));
         _depth = 0;
+        byte blend = 0;
         foreach (ref readonly var c in list.Items)
         {
+            if (c.Kind is not (DrawKind.ClipPush or DrawKind.ClipPop or DrawKind.Begin3D or DrawKind.End3D) && c.Blend != blend)
+            {
+                if (blend != 0) Raylib.EndBlendMode();
+                if (c.Blend == 1) Raylib.BeginBlendMode(BlendMode.Additive);
+                blend = c.Blend;
+            }
             switch (c.Kind)
             {
                 case DrawKind.Rect:
@@ -114,7 +121,7 @@ sealed class BareListDrawer(RaylibRenderer renderer, RaylibFonts fonts)
                     if (c.Gradient == 1) Raylib.DrawRectangleGradientV((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, C(c.Color2), C(c.Color));
                     else if (c.Gradient == 2) Raylib.DrawRectangleGradientH((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, C(c.Color), C(c.Color2));
                     else if (c.Rotation == 0) Raylib.DrawRectangleRec(r, C(c.Color));
-                    else Raylib.DrawRectanglePro(r, Vector2.Zero, -c.Rotation, C(c.Color));
+                    else { var (dest, origin) = PivotRect(box, c); Raylib.DrawRectanglePro(dest, origin, -c.Rotation, C(c.Color)); }
                     break;
                 }
                 case DrawKind.RoundedRect:
@@ -157,8 +164,12 @@ sealed class BareListDrawer(RaylibRenderer renderer, RaylibFonts fonts)
                     if (c.Texture != null && c.W != 0 && c.H != 0) DrawSprite(box, c);
                     break;
                 case DrawKind.Text:
-                    if (!string.IsNullOrEmpty(c.Text) && c.FontSize > 0)
-                        Raylib.DrawTextEx(fonts.Get(c.FontId, c.Bold), c.Text, box.ToWindow(c.X, c.Y + c.FontSize), c.FontSize * s, 0, C(c.Color));
+                    if (c.Text == null && c.FontSize > 0 && !c.TextSpan.IsEmpty) DrawSpan(box, c);
+                    else if (!string.IsNullOrEmpty(c.Text) && c.FontSize > 0)
+                    {
+                        if (c.Rotation == 0) Raylib.DrawTextEx(fonts.Get(c.FontId, c.Bold), c.Text, box.ToWindow(c.X, c.Y + c.FontSize), c.FontSize * s, 0, C(c.Color));
+                        else Raylib.DrawTextPro(fonts.Get(c.FontId, c.Bold), c.Text, box.ToWindow(c.X, c.Y), new Vector2(0, c.FontSize * s), -c.Rotation, c.FontSize * s, 0, C(c.Color));
+                    }
                     break;
                 case DrawKind.ClipPush:
                 {
@@ -186,7 +197,20 @@ sealed class BareListDrawer(RaylibRenderer renderer, RaylibFonts fonts)
                     break;
             }
         }
+        if (blend != 0) Raylib.EndBlendMode();
         if (_depth > 0) Raylib.EndScissorMode();
+    }
+
+    /// <summary>A text drawn from its widget's buffer (a counter): encoded here, drawn the same way.</summary>
+    unsafe void DrawSpan(in Letterbox box, in DrawCommand c)
+    {
+        var chars = c.TextSpan;
+        if (chars.Length > 256) return;
+        Span<byte> utf8 = stackalloc byte[chars.Length * 3 + 1];
+        int n = System.Text.Encoding.UTF8.GetBytes(chars, utf8);
+        utf8[n] = 0;
+        fixed (byte* p = utf8)
+            Raylib.DrawTextEx(fonts.Get(c.FontId, c.Bold), (sbyte*)p, box.ToWindow(c.X, c.Y + c.FontSize), c.FontSize * box.Scale, 0, C(c.Color));
     }
 
     static Rectangle WindowRect(in Letterbox box, in DrawCommand c)
@@ -195,10 +219,21 @@ sealed class BareListDrawer(RaylibRenderer renderer, RaylibFonts fonts)
         return new Rectangle(tl.X, tl.Y, c.W * box.Scale, c.H * box.Scale);
     }
 
+    /// <summary>
+    /// The command's rect on the window as raylib's textured calls take it: the point it turns
+    /// about (its pivot) and that point's offset from the rect's top-left corner.
+    /// </summary>
+    static (Rectangle dest, Vector2 origin) PivotRect(in Letterbox box, in DrawCommand c)
+    {
+        float s = box.Scale;
+        var pivot = box.ToWindow(c.X + c.W * c.PivotX, c.Y + c.H * c.PivotY);
+        return (new Rectangle(pivot.X, pivot.Y, c.W * s, c.H * s), new Vector2(c.W * c.PivotX * s, c.H * (1 - c.PivotY) * s));
+    }
+
     void DrawSprite(in Letterbox box, in DrawCommand c)
     {
         var tex = renderer.Upload(c.Texture!);
-        var dest = WindowRect(box, c);
+        var (dest, origin) = PivotRect(box, c);
         var src = new Rectangle(c.U0 * tex.Width, c.V0 * tex.Height, (c.U1 - c.U0) * tex.Width, (c.V1 - c.V0) * tex.Height);
         var tint = C(c.Color);
         if (c.Border != Vector4.Zero && c.BorderScale > 0 && c.FillMethod == SpriteFill.None)
@@ -208,16 +243,22 @@ sealed class BareListDrawer(RaylibRenderer renderer, RaylibFonts fonts)
                 Source = src, Left = (int)c.Border.X, Bottom = (int)c.Border.Y, Right = (int)c.Border.Z, Top = (int)c.Border.W,
                 Layout = NPatchLayout.NinePatch,
             };
-            Raylib.DrawTextureNPatch(tex, patch, dest, Vector2.Zero, -c.Rotation, tint);
+            Raylib.DrawTextureNPatch(tex, patch, dest, origin, -c.Rotation, tint);
         }
         else if (c.FillMethod == SpriteFill.Radial && c.FillAmount < 1)
-            Raylib.DrawCircleSector(new Vector2(dest.X + dest.Width / 2, dest.Y + dest.Height / 2), MathF.Min(dest.Width, dest.Height) / 2,
+        {
+            var r = WindowRect(box, c);
+            Raylib.DrawCircleSector(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), MathF.Min(r.Width, r.Height) / 2,
                 -90, -90 + 360 * Math.Clamp(c.FillAmount, 0, 1), 0, tint);
+        }
         else
         {
             if (c.FillMethod == SpriteFill.Horizontal && c.FillAmount < 1) { src.Width *= c.FillAmount; dest.Width *= c.FillAmount; }
-            if (c.FillMethod == SpriteFill.Vertical && c.FillAmount < 1) { src.Height *= c.FillAmount; dest.Height *= c.FillAmount; dest.Y += dest.Height / c.FillAmount * (1 - c.FillAmount); }
-            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, -c.Rotation, tint);
+            if (c.FillMethod == SpriteFill.Vertical && c.FillAmount < 1) { src.Height *= c.FillAmount; dest.Height *= c.FillAmount; origin.Y -= dest.Height / c.FillAmount * (1 - c.FillAmount); }
+            // raylib flips a picture drawn from a source of negative width or height
+            if (c.FlipX) src.Width = -src.Width;
+            if (c.FlipY) src.Height = -src.Height;
+            Raylib.DrawTexturePro(tex, src, dest, origin, -c.Rotation, tint);
         }
     }
 }
