@@ -74,7 +74,7 @@ public static partial class BenchVerbs
     public static void AddScene(BenchScene scene) => Scenes[scene.Name] = scene;
 
     static void RegisterSceneBench() => BenchProgram.AddVerb("scene",
-        "NAME: a real scene headless with its platform [--warmup-seconds 3] [--frames 1800] [--goal-p99-ms 1] [--goal-bytes 0] [--trace-alloc N]",
+        "NAME: a real scene headless with its platform [--warmup-frames 3600] [--frames 1800] [--goal-p99-ms 1] [--goal-bytes 0] [--trace-alloc N]",
         RunSceneBench);
 
     static int RunSceneBench(string[] args)
@@ -87,7 +87,7 @@ public static partial class BenchVerbs
             return 2;
         }
         string name = args[0];
-        double warmupSeconds = BenchProgram.DoubleOption(args, "--warmup-seconds", 3);
+        int warmupFrames = Math.Max(0, BenchProgram.IntOption(args, "--warmup-frames", 3600));
         int frames = Math.Max(60, BenchProgram.IntOption(args, "--frames", 1800));
         double goalP99 = BenchProgram.DoubleOption(args, "--goal-p99-ms", 1);
         long goalBytes = BenchProgram.IntOption(args, "--goal-bytes", 0);
@@ -107,17 +107,16 @@ public static partial class BenchVerbs
             return 1;
         }
 
-        // Warm-up in wall time as well as frames: the JIT's second tier compiles in the
-        // background after a method's first calls and must be done before anything is measured.
-        var warm = Stopwatch.StartNew();
-        int warmFrames = 0;
-        while (warm.Elapsed.TotalSeconds < warmupSeconds || warmFrames < 300)
+        // Warm-up by frames, so the round is at the same point on any machine; between them the
+        // bench idles (no frame runs) until the JIT's background second tier has compiled what the
+        // frames called often, so the measured frames run the code a long session runs.
+        for (int i = 0; i < warmupFrames; i++)
         {
             entry?.AutoPlay?.Invoke(run);
             run.Host.Step();
-            warmFrames++;
-            if (warmFrames % 60 == 0) Thread.Sleep(1);   // room for the background compiler
+            if (i % 60 == 59) SettleJit();
         }
+        SettleJit();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -161,6 +160,23 @@ public static partial class BenchVerbs
         Console.WriteLine($"alloc_frames: {allocatingFrames}  worst_frame_bytes: {worst.ToString(inv)}");
         Console.WriteLine($"gen0_collections: {gen0.ToString(inv)}");
         return BenchProgram.Verdict(p99 <= goalP99 && perFrame <= goalBytes && worst <= goalBytes, "scene " + name);
+    }
+
+    /// <summary>
+    /// Idles (no frame runs, so the game does not move on) until the JIT has stopped compiling:
+    /// its second tier compiles hot methods in the background a little after they were called.
+    /// </summary>
+    internal static void SettleJit()
+    {
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount();
+        // the tier-up waits 100 ms after the last first-tier compile: quiet means 200 ms without one
+        for (int quiet = 0, waited = 0; quiet < 4 && waited < 60; waited++)
+        {
+            Thread.Sleep(50);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == before ? quiet + 1 : 0;
+            before = now;
+        }
     }
 
     static bool LoadByName(SceneRun run, string name)

@@ -186,6 +186,11 @@ sealed class BareListDrawer(RaylibRenderer renderer, RaylibFonts fonts)
                     Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
                     break;
                 }
+                case DrawKind.Begin3D: Begin3D(box, c); break;
+                case DrawKind.End3D: End3D(); break;
+                case DrawKind.Box3D: if (_in3D) Box(c); break;
+                case DrawKind.Sphere3D: if (_in3D) Sphere(c); break;
+                case DrawKind.Plane3D: if (_in3D) Plane(c); break;
                 case DrawKind.ClipPop:
                     if (_depth > 0) _depth--;
                     if (_depth == 0) Raylib.EndScissorMode();
@@ -197,8 +202,115 @@ sealed class BareListDrawer(RaylibRenderer renderer, RaylibFonts fonts)
                     break;
             }
         }
+        if (_in3D) End3D();
         if (blend != 0) Raylib.EndBlendMode();
         if (_depth > 0) Raylib.EndScissorMode();
+    }
+
+    // ---- 3D: the camera set up as the game's, the shapes through raylib's own 3D calls ----
+
+    bool _in3D;
+    DrawCommand _camera;
+    readonly float[] _view = new float[16];
+    static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    unsafe void Begin3D(in Letterbox box, in DrawCommand c)
+    {
+        if (_in3D) End3D();
+        _in3D = true;
+        _camera = c;
+        Rlgl.DrawRenderBatchActive();
+        float sx = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, box.WindowWidth), sy = Rlgl.GetFramebufferHeight() / (float)Math.Max(1, box.WindowHeight);
+        var tl = box.ToWindow(c.X, c.Y + c.H);
+        Rlgl.Viewport((int)(tl.X * sx), (int)((box.WindowHeight - (tl.Y + c.H * box.Scale)) * sy),
+            Math.Max(1, (int)(c.W * box.Scale * sx)), Math.Max(1, (int)(c.H * box.Scale * sy)));
+        double aspect = c.H > 0 ? c.W / (double)c.H : 1;
+        double near = c.Near > 0 ? c.Near : 0.3, far = c.Far > near ? c.Far : 1000;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        if (c.Orthographic) { double h = c.Fov > 0 ? c.Fov : 5; Rlgl.Ortho(-h * aspect, h * aspect, -h, h, near, far); }
+        else { double top = near * Math.Tan((c.Fov > 0 ? c.Fov : 60) * Math.PI / 360.0); Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far); }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var eye = Gl(c.Position3);
+        var z = eye - Gl(c.Target3);
+        z = z.LengthSquared() > 1e-12f ? Vector3.Normalize(z) : Vector3.UnitZ;
+        var x = Vector3.Cross(Gl(c.Up3 == Vector3.Zero ? Vector3.UnitY : c.Up3), z);
+        x = x.LengthSquared() > 1e-12f ? Vector3.Normalize(x) : Vector3.UnitX;
+        var y = Vector3.Cross(z, x);
+        float[] m = _view;
+        m[0] = x.X; m[1] = y.X; m[2] = z.X; m[3] = 0; m[4] = x.Y; m[5] = y.Y; m[6] = z.Y; m[7] = 0;
+        m[8] = x.Z; m[9] = y.Z; m[10] = z.Z; m[11] = 0;
+        m[12] = -Vector3.Dot(x, eye); m[13] = -Vector3.Dot(y, eye); m[14] = -Vector3.Dot(z, eye); m[15] = 1;
+        fixed (float* p = m) Rlgl.MultMatrixf(p);
+        Rlgl.EnableDepthTest();
+    }
+
+    void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        _in3D = false;
+    }
+
+    RlColor Lit(in DrawCommand shape, Vector3 normal, Vector3 point) =>
+        shape.Tag == 1 ? C(shape.Color) : C(Shading.Shade(shape.Color, normal, point, _camera));
+
+    static readonly (Vector3 n, Vector3 u, Vector3 v)[] Faces =
+    {
+        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
+    };
+
+    static Vector3 P(Vector3 q, in Matrix4x4 rot, Vector3 at) => Gl(Vector3.Transform(q, rot) + at);
+
+    /// <summary>A box as raylib's own triangles, each face in its lit colour.</summary>
+    void Box(in DrawCommand c)
+    {
+        var rot = Shading.Rotation(c.Target3);
+        var half = c.Size3 / 2;
+        foreach (var (n, u, v) in Faces)
+        {
+            var centre = n * half;
+            var du = u * half; var dv = v * half;
+            var col = Lit(c, Vector3.TransformNormal(n, rot), Vector3.Transform(centre, rot) + c.Position3);
+            var at = c.Position3;
+            Vector3 a = P(centre - du - dv, rot, at), b = P(centre + du - dv, rot, at), d = P(centre + du + dv, rot, at), e = P(centre - du + dv, rot, at);
+            // both windings: raylib culls the one facing away, as a plain program draws closed shapes
+            Raylib.DrawTriangle3D(a, b, d, col); Raylib.DrawTriangle3D(a, d, b, col);
+            Raylib.DrawTriangle3D(a, d, e, col); Raylib.DrawTriangle3D(a, e, d, col);
+        }
+    }
+
+    /// <summary>A sphere (or ellipsoid) as raylib's own, in the colour lit at its side facing the light.</summary>
+    void Sphere(in DrawCommand c)
+    {
+        var radii = c.Size3 / 2;
+        if (radii.Y == 0 && radii.Z == 0) radii = new Vector3(radii.X);
+        var col = Lit(c, _camera.LightPoint ? _camera.Light3 - c.Position3 : _camera.Light3, c.Position3);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(c.Position3.X, c.Position3.Y, -c.Position3.Z);
+        Rlgl.Scalef(radii.X, radii.Y, radii.Z);
+        Raylib.DrawSphereEx(Vector3.Zero, 1, 14, 24, col);
+        Rlgl.PopMatrix();
+    }
+
+    void Plane(in DrawCommand c)
+    {
+        var rot = Shading.Rotation(c.Target3);
+        float hx = c.Size3.X / 2, hz = c.Size3.Z / 2;
+        var col = Lit(c, Vector3.TransformNormal(Vector3.UnitY, rot), c.Position3);
+        var at = c.Position3;
+        Vector3 a = P(new(-hx, 0, -hz), rot, at), b = P(new(hx, 0, -hz), rot, at), d = P(new(hx, 0, hz), rot, at), e = P(new(-hx, 0, hz), rot, at);
+        Raylib.DrawTriangle3D(a, b, d, col); Raylib.DrawTriangle3D(a, d, b, col);
+        Raylib.DrawTriangle3D(a, d, e, col); Raylib.DrawTriangle3D(a, e, d, col);
     }
 
     /// <summary>A text drawn from its widget's buffer (a counter): encoded here, drawn the same way.</summary>
