@@ -125,19 +125,20 @@ public static partial class BenchVerbs
         // it, so a machine busy with other programs (the frame waiting its turn) does not count.
         var times = new List<double>(frames);
         var wall = new List<double>(frames);
+        ThreadCpu.Nanoseconds();   // its first call finds the system's clock
         long allocated = 0, worst = 0;
         int allocatingFrames = 0, counted = 0, gen0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
             entry?.AutoPlay?.Invoke(run);
             bool steady = run.CountSteady(entry);
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long cpuStart = ThreadCpu.Nanoseconds();
             long start = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             run.Host.Step();
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             long end = Stopwatch.GetTimestamp();
             long cpuEnd = ThreadCpu.Nanoseconds();
-            long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (!steady || !(entry?.Steady?.Invoke(run) ?? true)) continue;
             counted++;
             double wallMs = (end - start) * 1000.0 / Stopwatch.Frequency;
