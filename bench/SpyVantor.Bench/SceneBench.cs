@@ -132,6 +132,7 @@ public static partial class BenchVerbs
         {
             entry?.AutoPlay?.Invoke(run);
             bool steady = run.CountSteady(entry);
+            int routines = run.Runtime.Routines.Count, tweens = run.Runtime.Tweens.Count;
             long cpuStart = ThreadCpu.Nanoseconds();
             long start = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -147,7 +148,7 @@ public static partial class BenchVerbs
             allocated += frameBytes;
             worst = Math.Max(worst, frameBytes);
             if (frameBytes > 0 && allocatingFrames++ < traceAllocations)
-                Console.WriteLine($"  frame {i}: {frameBytes} B");
+                Console.WriteLine($"  frame {i}: {frameBytes} B  (routines {routines} -> {run.Runtime.Routines.Count}, tweens {tweens} -> {run.Runtime.Tweens.Count})");
         }
         gen0 = GC.CollectionCount(0) - gen0;
         if (counted == 0)
