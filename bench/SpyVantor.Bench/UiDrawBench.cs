@@ -151,8 +151,18 @@ sealed class BareListDrawer(RaylibRenderer renderer, RaylibFonts fonts)
                     break;
                 }
                 case DrawKind.Line:
-                    Raylib.DrawLineEx(box.ToWindow(c.X, c.Y), box.ToWindow(c.X2, c.Y2), MathF.Max(1, c.Thickness * s), C(c.Color));
+                {
+                    Vector2 a = box.ToWindow(c.X, c.Y), b = box.ToWindow(c.X2, c.Y2);
+                    float width = MathF.Max(1, c.Thickness * s);
+                    Raylib.DrawLineEx(a, b, width, C(c.Color));
+                    if (c.RoundCaps)
+                    {
+                        var end = c.Color2.A == 0 && c.Color2.R == 0 && c.Color2.G == 0 && c.Color2.B == 0 ? c.Color : c.Color2;
+                        Raylib.DrawCircleV(a, width / 2, C(c.Color));
+                        Raylib.DrawCircleV(b, width / 2, C(end));
+                    }
                     break;
+                }
                 case DrawKind.Triangle:
                 {
                     Vector2 a = box.ToWindow(c.X, c.Y), b = box.ToWindow(c.X2, c.Y2), d = box.ToWindow(c.X3, c.Y3);

@@ -418,17 +418,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    // The caps are fans in one run of the batch, two triangles to each quad it takes.
+
     static void DiscWindow(Vector2 centre, float r, RlColor col)
     {
         int seg = Math.Clamp((int)(r * 0.8f), 8, 48);
-        var prev = centre + new Vector2(r, 0);
-        for (int i = 1; i <= seg; i++)
+        Span<Vector2> rim = stackalloc Vector2[48];
+        for (int i = 0; i < seg; i++)
         {
             float a = MathF.Tau * i / seg;
-            var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-            FillTriangle(centre, prev, p, col);
-            prev = p;
+            rim[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
+        Fan(centre, col, rim[..seg], closed: true, default);
     }
 
     /// <summary>The half disc on the <paramref name="outward"/> side of a line's end.</summary>
@@ -436,14 +437,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         int seg = Math.Clamp((int)(r * 0.5f), 4, 24);
         float baseAngle = MathF.Atan2(outward.Y, outward.X) - MathF.PI / 2;
-        var prev = centre + new Vector2(MathF.Cos(baseAngle), MathF.Sin(baseAngle)) * r;
-        for (int i = 1; i <= seg; i++)
+        Span<Vector2> rim = stackalloc Vector2[25];
+        for (int i = 0; i <= seg; i++)
         {
             float a = baseAngle + MathF.PI * i / seg;
-            var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-            FillTriangle(centre, prev, p, col);
-            prev = p;
+            rim[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
+        Fan(centre, col, rim[..(seg + 1)], closed: false, default);
     }
 
     // ---- sprites ----------------------------------------------------------------------
