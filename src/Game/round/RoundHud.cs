@@ -107,10 +107,13 @@ public sealed class RoundHud
         _countProgress = 0;
         _countDuration = animationDuration;
         _counting = true;
-        StepScoreCount(0);   // the first step is taken at once, in the frame the points came
+        // The first step is taken at once, with this frame's time; the next in the next frame.
+        _countStartFrame = Time.FrameCount;
+        StepScoreCount(Time.DeltaTime);
     }
 
     int _countFrom;
+    long _countStartFrame = -1;
     float _countProgress, _countDuration;
     bool _counting;
 
@@ -123,7 +126,7 @@ public sealed class RoundHud
     /// it ends in the frame the shown value reaches the target. Kept as plain fields, so a burst of
     /// points starts nothing new.
     /// </summary>
-    internal void TickScoreCount() { if (_counting) StepScoreCount(Time.DeltaTime); }
+    internal void TickScoreCount() { if (_counting && Time.FrameCount != _countStartFrame) StepScoreCount(Time.DeltaTime); }
 
     void StepScoreCount(float delta)
     {
