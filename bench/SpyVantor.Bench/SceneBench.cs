@@ -25,10 +25,12 @@ public sealed class BenchScene
 /// <summary>One run of the scene bench: the headless game with its device store and platform.</summary>
 public sealed class SceneRun : IDisposable
 {
-    public SceneRun(int seed)
+    /// <param name="prepare">Runs on the new runtime before the game's root is built (a window's text measurer, say).</param>
+    public SceneRun(int seed, Action<Runtime>? prepare = null)
     {
         Host = new HeadlessHost(seed: seed);
         Host.Renderer.Record = false;
+        prepare?.Invoke(Host.Runtime);
         Runtime.Log.MinimumLevel = LogLevel.Warning;
         Store = DevicePreferenceStore.Open(Runtime.DataDirectory, Runtime.Log, Runtime.Clock);
         Platform = PlatformServices.Create(Runtime);
@@ -72,7 +74,7 @@ public static partial class BenchVerbs
     public static void AddScene(BenchScene scene) => Scenes[scene.Name] = scene;
 
     static void RegisterSceneBench() => BenchProgram.AddVerb("scene",
-        "NAME: a real scene headless with its platform [--warmup-seconds 3] [--frames 1800] [--goal-p99-ms 1] [--goal-bytes 0] [--trace-alloc N]",
+        "NAME: a real scene headless with its platform [--warmup-frames 7200] [--frames 1800] [--goal-p99-ms 1] [--goal-bytes 0] [--trace-alloc N]",
         RunSceneBench);
 
     static int RunSceneBench(string[] args)
@@ -85,7 +87,7 @@ public static partial class BenchVerbs
             return 2;
         }
         string name = args[0];
-        double warmupSeconds = BenchProgram.DoubleOption(args, "--warmup-seconds", 3);
+        int warmupFrames = Math.Max(0, BenchProgram.IntOption(args, "--warmup-frames", 7200));
         int frames = Math.Max(60, BenchProgram.IntOption(args, "--frames", 1800));
         double goalP99 = BenchProgram.DoubleOption(args, "--goal-p99-ms", 1);
         long goalBytes = BenchProgram.IntOption(args, "--goal-bytes", 0);
@@ -105,40 +107,48 @@ public static partial class BenchVerbs
             return 1;
         }
 
-        // Warm-up in wall time as well as frames: the JIT's second tier compiles in the
-        // background after a method's first calls and must be done before anything is measured.
-        var warm = Stopwatch.StartNew();
-        int warmFrames = 0;
-        while (warm.Elapsed.TotalSeconds < warmupSeconds || warmFrames < 300)
+        // Warm-up by frames, so the round is at the same point on any machine; between them the
+        // bench idles (no frame runs) until the JIT's background second tier has compiled what the
+        // frames called often, so the measured frames run the code a long session runs.
+        for (int i = 0; i < warmupFrames; i++)
         {
             entry?.AutoPlay?.Invoke(run);
             run.Host.Step();
-            warmFrames++;
-            if (warmFrames % 60 == 0) Thread.Sleep(1);   // room for the background compiler
+            if (i % 60 == 59) SettleJit();
         }
+        SettleJit();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
+        // The goal is on the frame's own work: the main thread's CPU time where the system gives
+        // it, so a machine busy with other programs (the frame waiting its turn) does not count.
         var times = new List<double>(frames);
+        var wall = new List<double>(frames);
+        ThreadCpu.Nanoseconds();   // its first call finds the system's clock
         long allocated = 0, worst = 0;
         int allocatingFrames = 0, counted = 0, gen0 = GC.CollectionCount(0);
         for (int i = 0; i < frames; i++)
         {
             entry?.AutoPlay?.Invoke(run);
             bool steady = run.CountSteady(entry);
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            int routines = run.Runtime.Routines.Count, tweens = run.Runtime.Tweens.Count;
+            long cpuStart = ThreadCpu.Nanoseconds();
             long start = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             run.Host.Step();
-            long end = Stopwatch.GetTimestamp();
             long frameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            long end = Stopwatch.GetTimestamp();
+            long cpuEnd = ThreadCpu.Nanoseconds();
             if (!steady || !(entry?.Steady?.Invoke(run) ?? true)) continue;
             counted++;
-            times.Add((end - start) * 1000.0 / Stopwatch.Frequency);
+            double wallMs = (end - start) * 1000.0 / Stopwatch.Frequency;
+            wall.Add(wallMs);
+            times.Add(cpuStart >= 0 ? (cpuEnd - cpuStart) / 1e6 : wallMs);
             allocated += frameBytes;
             worst = Math.Max(worst, frameBytes);
             if (frameBytes > 0 && allocatingFrames++ < traceAllocations)
-                Console.WriteLine($"  frame {i}: {frameBytes} B");
+                Console.WriteLine($"  frame {i}: {frameBytes} B  (routines {routines} -> {run.Runtime.Routines.Count}, tweens {tweens} -> {run.Runtime.Tweens.Count})");
         }
         gen0 = GC.CollectionCount(0) - gen0;
         if (counted == 0)
@@ -152,13 +162,32 @@ public static partial class BenchVerbs
         double perFrame = allocated / (double)counted;
         Console.WriteLine($"scene: {name}{(entry?.Note != null ? "  (" + entry.Note + ")" : "")}");
         Console.WriteLine($"frames_measured: {counted} of {frames}");
-        Console.WriteLine($"update_ms_p50: {p50.ToString("0.000", inv)}");
+        string clock = ThreadCpu.Nanoseconds() >= 0 ? "main thread's CPU time" : "wall time";
+        Console.WriteLine($"update_ms_p50: {p50.ToString("0.000", inv)}  ({clock})");
         Console.WriteLine($"update_ms_p99: {p99.ToString("0.000", inv)}  (goal <= {goalP99.ToString(inv)})");
         Console.WriteLine($"update_ms_max: {times.Max().ToString("0.000", inv)}");
+        Console.WriteLine($"wall_ms_p50: {BenchProgram.Percentile(wall, 0.5).ToString("0.000", inv)}  p99: {BenchProgram.Percentile(wall, 0.99).ToString("0.000", inv)}  (the machine's other work included)");
         Console.WriteLine($"alloc_bytes_per_frame: {perFrame.ToString("0.##", inv)}  (goal <= {goalBytes.ToString(inv)})");
         Console.WriteLine($"alloc_frames: {allocatingFrames}  worst_frame_bytes: {worst.ToString(inv)}");
         Console.WriteLine($"gen0_collections: {gen0.ToString(inv)}");
         return BenchProgram.Verdict(p99 <= goalP99 && perFrame <= goalBytes && worst <= goalBytes, "scene " + name);
+    }
+
+    /// <summary>
+    /// Idles (no frame runs, so the game does not move on) until the JIT has stopped compiling:
+    /// its second tier compiles hot methods in the background a little after they were called.
+    /// </summary>
+    internal static void SettleJit()
+    {
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount();
+        // the tier-up waits 100 ms after the last first-tier compile: quiet means 200 ms without one
+        for (int quiet = 0, waited = 0; quiet < 4 && waited < 60; waited++)
+        {
+            Thread.Sleep(50);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now == before ? quiet + 1 : 0;
+            before = now;
+        }
     }
 
     static bool LoadByName(SceneRun run, string name)
@@ -167,6 +196,28 @@ public static partial class BenchVerbs
         run.Host.Step();
         return true;
     }
+}
+
+/// <summary>The calling thread's CPU time (Linux); -1 where the system does not give it.</summary>
+static class ThreadCpu
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    const int ThreadCpuClock = 3;   // CLOCK_THREAD_CPUTIME_ID
+    static readonly bool Available = OperatingSystem.IsLinux() && Probe();
+
+    static bool Probe()
+    {
+        try { return ClockGetTime(ThreadCpuClock, out _) == 0; }
+        catch (Exception) { return false; }
+    }
+
+    public static long Nanoseconds() =>
+        Available && ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : -1;
 }
 
 /// <summary>The scenes with their own entry and auto-player: each file in Scenes/ adds one method here.</summary>

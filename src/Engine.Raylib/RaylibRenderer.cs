@@ -265,15 +265,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         int n = RoundedPath(0, 0, c.W, c.H, c.Radius, seg, _path);
         if (!outline)
         {
-            var centre = Local(c, c.W / 2, c.H / 2, cos, sin);
-            var cc = GradientAt(c, 0.5f, 0.5f);
             for (int i = 0; i < n; i++)
             {
                 var p = _path[i];
                 _rim[i] = Local(c, p.X, p.Y, cos, sin);
                 if (c.Gradient != 0) _rimColors[i] = GradientAt(c, p.X / c.W, p.Y / c.H);
             }
-            Fan(centre, cc, _rim.AsSpan(0, n), closed: true, c.Gradient != 0 ? _rimColors.AsSpan(0, n) : default);
+            if (c.Gradient == 3)
+                Fan(Local(c, c.W / 2, c.H / 2, cos, sin), GradientAt(c, 0.5f, 0.5f), _rim.AsSpan(0, n), closed: true, _rimColors.AsSpan(0, n));
+            else FillRoundedPieces(in c, seg, cos, sin);
             return;
         }
         // The outline lies inside the rect, between the edge and the edge moved in by the thickness.
@@ -291,6 +291,51 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Rlgl.Vertex2f(_inner[j].X, _inner[j].Y); Rlgl.Vertex2f(_inner[i].X, _inner[i].Y);
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// A filled rounded rect (its outline already in <c>_rim</c>, corner by corner: bottom-right,
+    /// top-right, top-left, bottom-left) as five rects and a small fan at each corner, sharing
+    /// every edge whole. One fan from the middle would cut it into long thin slivers, and a
+    /// software rasteriser pays for each sliver across every tile it crosses. Linear gradients
+    /// come out the same either way; the radial one stays on the fan.
+    /// </summary>
+    void FillRoundedPieces(in DrawCommand c, int seg, float cos, float sin)
+    {
+        float r = Math.Clamp(c.Radius, 0, MathF.Min(c.W, c.H) / 2);
+        int k = seg + 1;
+        bool shaded = c.Gradient != 0;
+        float w = c.W, h = c.H;
+        Vector2 br = Local(c, w - r, r, cos, sin), tr = Local(c, w - r, h - r, cos, sin);
+        Vector2 tl = Local(c, r, h - r, cos, sin), bl = Local(c, r, r, cos, sin);
+        RlColor cbr = shaded ? GradientAt(c, (w - r) / w, r / h) : C(c.Color), ctr = shaded ? GradientAt(c, (w - r) / w, (h - r) / h) : cbr;
+        RlColor ctl = shaded ? GradientAt(c, r / w, (h - r) / h) : cbr, cbl = shaded ? GradientAt(c, r / w, r / h) : cbr;
+        int brFirst = 0, brLast = seg, trFirst = k, trLast = k + seg, tlFirst = 2 * k, tlLast = 2 * k + seg, blFirst = 3 * k, blLast = 3 * k + seg;
+        var rim = _rim;
+        var col = _rimColors;
+        if (!shaded)
+        {
+            BeginSolid(20);
+            Rlgl.Color4ub(cbr.R, cbr.G, cbr.B, cbr.A);
+            V2(rim[blLast]); V2(rim[brFirst]); V2(br); V2(bl);      // bottom strip
+            V2(tl); V2(tr); V2(rim[trLast]); V2(rim[tlFirst]);      // top strip
+            V2(rim[blFirst]); V2(bl); V2(tl); V2(rim[tlLast]);      // left band
+            V2(bl); V2(br); V2(tr); V2(tl);                         // middle
+            V2(br); V2(rim[brLast]); V2(rim[trFirst]); V2(tr);      // right band
+            Rlgl.End();
+        }
+        else
+        {
+            FillQuad(rim[blLast], rim[brFirst], br, bl, col[blLast], col[brFirst], cbr, cbl);
+            FillQuad(tl, tr, rim[trLast], rim[tlFirst], ctl, ctr, col[trLast], col[tlFirst]);
+            FillQuad(rim[blFirst], bl, tl, rim[tlLast], col[blFirst], cbl, ctl, col[tlLast]);
+            FillQuad(bl, br, tr, tl, cbl, cbr, ctr, ctl);
+            FillQuad(br, rim[brLast], rim[trFirst], tr, cbr, col[brLast], col[trFirst], ctr);
+        }
+        Fan(br, cbr, rim.AsSpan(brFirst, k), closed: false, shaded ? col.AsSpan(brFirst, k) : default);
+        Fan(tr, ctr, rim.AsSpan(trFirst, k), closed: false, shaded ? col.AsSpan(trFirst, k) : default);
+        Fan(tl, ctl, rim.AsSpan(tlFirst, k), closed: false, shaded ? col.AsSpan(tlFirst, k) : default);
+        Fan(bl, cbl, rim.AsSpan(blFirst, k), closed: false, shaded ? col.AsSpan(blFirst, k) : default);
     }
 
     int CircleSegments(float radiusCanvas, float sweepDegrees) =>
@@ -373,17 +418,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    // The caps are fans in one run of the batch, two triangles to each quad it takes.
+
     static void DiscWindow(Vector2 centre, float r, RlColor col)
     {
         int seg = Math.Clamp((int)(r * 0.8f), 8, 48);
-        var prev = centre + new Vector2(r, 0);
-        for (int i = 1; i <= seg; i++)
+        Span<Vector2> rim = stackalloc Vector2[48];
+        for (int i = 0; i < seg; i++)
         {
             float a = MathF.Tau * i / seg;
-            var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-            FillTriangle(centre, prev, p, col);
-            prev = p;
+            rim[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
+        Fan(centre, col, rim[..seg], closed: true, default);
     }
 
     /// <summary>The half disc on the <paramref name="outward"/> side of a line's end.</summary>
@@ -391,14 +437,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         int seg = Math.Clamp((int)(r * 0.5f), 4, 24);
         float baseAngle = MathF.Atan2(outward.Y, outward.X) - MathF.PI / 2;
-        var prev = centre + new Vector2(MathF.Cos(baseAngle), MathF.Sin(baseAngle)) * r;
-        for (int i = 1; i <= seg; i++)
+        Span<Vector2> rim = stackalloc Vector2[25];
+        for (int i = 0; i <= seg; i++)
         {
             float a = baseAngle + MathF.PI * i / seg;
-            var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-            FillTriangle(centre, prev, p, col);
-            prev = p;
+            rim[i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
+        Fan(centre, col, rim[..(seg + 1)], closed: false, default);
     }
 
     // ---- sprites ----------------------------------------------------------------------

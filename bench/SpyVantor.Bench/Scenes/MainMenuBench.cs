@@ -37,6 +37,18 @@ public static partial class BenchSceneList
     }
 
     /// <summary>
+    /// A run that ends is revived with crystals (the player pays on the continue offer), so the
+    /// round goes on for the whole measurement on any machine. True when it did so this frame.
+    /// </summary>
+    internal static bool ReviveWithCrystals(SceneRun run, SpyVantor.Game.Round.GameUI ui)
+    {
+        if (!ui.IsContinueOfferOpen) return false;
+        run.Game.playerProfile.AddShards(100000);
+        ui.OnClickPayToContinue();
+        return true;
+    }
+
+    /// <summary>
     /// Enters a game the way a returning player of the given experience does: its tutorial done,
     /// the game's tile picked on the Home tab and Play pressed. True once <paramref name="inPlay"/> holds.
     /// </summary>

@@ -6,8 +6,7 @@ public static partial class BenchSceneList
 {
     /// <summary>
     /// A round of the circuit game as a returning player starts it: boards dealt, the start delay
-    /// and the current running without a swap (each level shorts and the offer is declined by
-    /// time). Frames while the board is live are the steady state.
+    /// and the current running without a swap (each board shorts and the run is revived). Frames while the current runs are the steady state.
     /// </summary>
     static void AddRivudIriDirerir() => BenchVerbs.AddScene(new BenchScene
     {
@@ -19,9 +18,10 @@ public static partial class BenchSceneList
             run.Game.userProfile.SetInt(RivudIriDirerir.TUTORIAL_COMPLETE_KEY, 1);
             run.Host.LoadScene(RivudIriDirerir.SceneName);
             run.Host.Step();
-            return run.Host.RunUntil(() => Circuit(run) is { } c && CircuitLive(c), 10);
+            return run.Host.RunUntil(() => Circuit(run) is { } c && CircuitLive(c), 30);
         },
-        AutoPlay = _ => { },
+        // each board shorts; the run is revived with crystals each time, so the round goes on
+        AutoPlay = run => { if (Circuit(run) is { gameUI: SpyVantor.Game.Round.GameUI ui }) ReviveWithCrystals(run, ui); },
         Steady = run => Circuit(run) is { } c && CircuitLive(c),
     });
 
@@ -32,6 +32,7 @@ public static partial class BenchSceneList
         return ctc;
     }
 
+    /// <summary>The board in play with the current moving: the tips and the start delay are the level's start.</summary>
     static bool CircuitLive(RivudIriDirerir ctc) =>
-        ctc.gameState == RivudIriDirerir.GameState.none && !ctc.gameUI.IsMenuActive();
+        ctc.gameState == RivudIriDirerir.GameState.none && !ctc.gameUI.IsMenuActive() && ctc.moveCurrentCoroutine is { IsRunning: true };
 }

@@ -19,6 +19,7 @@ public static partial class BenchSceneList
             if (Track(run) is not { } m) return;
             var input = run.Host.Input;
             if (input.IsDown) { input.Release(); return; }
+            if (ReviveWithCrystals(run, m.gameUI)) return;
             if (!TrackInPlay(m) || m.spyBall.isBallDead) return;
             var ball = m.spyBall.Node.Position;
             var paths = m.mazePathManager.allMazePaths;

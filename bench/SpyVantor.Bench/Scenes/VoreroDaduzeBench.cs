@@ -23,13 +23,7 @@ public static partial class BenchSceneList
         {
             if (Paddles(run) is not { } g || g.mainCamera == null) return;
             var input = run.Host.Input;
-            // A run that ends is revived with crystals, so the round goes on for the whole measurement.
-            if (g.gameUI.IsContinueOfferOpen)
-            {
-                run.Game.playerProfile.AddShards(100000);
-                g.gameUI.OnClickPayToContinue();
-                return;
-            }
+            if (ReviveWithCrystals(run, g.gameUI)) return;
             if (!PaddleInPlay(g)) { if (input.IsDown) input.Release(); return; }
             var pad = g.paddle;
             if (!pad.drag)

@@ -26,7 +26,6 @@ public sealed partial class GameUI : Component, IRoundUI
     /// <summary>Real seconds each of the countdown's digits shows.</summary>
     public const float COUNTDOWN_STEP_SECONDS = 0.6f;
     public const float BONUS_TIME_SHOW_SECONDS = 2.5f;
-    public const string TEXT_ANIMATION = "TextAnimation";
     public const string RESTART_MESSAGE = "You will lose all progress! are you sure you want to restart?";
     public const string QUIT_MESSAGE = "You will lose all progress! are you sure you want to quit?";
 
@@ -143,6 +142,7 @@ public sealed partial class GameUI : Component, IRoundUI
     protected override void OnUpdate()
     {
         if (Runtime.Input.BackPressed) HandleBackKey();
+        _hud.TickScoreCount();
     }
 
     // ---- countdown -----------------------------------------------------------------------------

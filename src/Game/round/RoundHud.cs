@@ -102,32 +102,52 @@ public sealed class RoundHud
     public void UpdateScore(int scoreToBeAdded, float animationDuration)
     {
         _ui.scoring.runScore += scoreToBeAdded;
-        _ui.StopRoutine(GameUI.TEXT_ANIMATION);
-        _ui.StartRoutine(TextAnimation(animationDuration), GameUI.TEXT_ANIMATION);
+        // A new burst counts on from the value shown, over its own duration.
+        _countFrom = _ui.currentScore;
+        _countProgress = 0;
+        _countDuration = animationDuration;
+        _counting = true;
+        // The first step is taken at once, with this frame's time; the next in the next frame.
+        _countStartFrame = Time.FrameCount;
+        StepScoreCount(Time.DeltaTime);
     }
 
+    int _countFrom;
+    long _countStartFrame = -1;
+    float _countProgress, _countDuration;
+    bool _counting;
+
+    /// <summary>Whether the score is still counting up to <see cref="MiniGameScoring.runScore"/>.</summary>
+    public bool IsCountingScore => _counting;
+
     /// <summary>
-    /// The score count-up: from the value shown to <see cref="MiniGameScoring.runScore"/> over the
-    /// duration of scaled time, linear; ends in the frame the shown value reaches the target.
+    /// Each frame (the HUD's own update) the score count-up moves on: from the value shown when the
+    /// points came to <see cref="MiniGameScoring.runScore"/> over the duration of scaled time, linear;
+    /// it ends in the frame the shown value reaches the target. Kept as plain fields, so a burst of
+    /// points starts nothing new.
     /// </summary>
+    internal void TickScoreCount() { if (_counting && Time.FrameCount != _countStartFrame) StepScoreCount(Time.DeltaTime); }
+
+    void StepScoreCount(float delta)
+    {
+        int target = _ui.scoring.runScore;
+        if (_ui.currentScore == target) { _counting = false; return; }
+        _countProgress = _countDuration > 0 ? Math.Clamp(_countProgress + delta / _countDuration, 0f, 1f) : 1f;
+        int shown = (int)(_countFrom + (target - _countFrom) * _countProgress);
+        if (_countProgress >= 1f) shown = target;   // no rounding short of the target
+        if (shown != _ui.currentScore)
+        {
+            _ui.currentScore = shown;
+            _ui.levelScore.SetNumber(shown);
+        }
+        if (_ui.currentScore == target) _counting = false;
+    }
+
+    /// <summary>The count-up of <see cref="UpdateScore"/> as a routine to wait on: starts it and ends with it.</summary>
     public IEnumerator<Wait> TextAnimation(float duration)
     {
-        int initial = _ui.currentScore;
-        int target = _ui.scoring.runScore;
-        float progress = 0;
-        while (_ui.currentScore != target)
-        {
-            progress = duration > 0 ? Math.Clamp(progress + Time.DeltaTime / duration, 0f, 1f) : 1f;
-            int shown = (int)(initial + (target - initial) * progress);
-            if (progress >= 1f) shown = target;   // no rounding short of the target
-            if (shown != _ui.currentScore)
-            {
-                _ui.currentScore = shown;
-                _ui.levelScore.SetNumber(shown);
-            }
-            if (_ui.currentScore == target) yield break;
-            yield return Wait.NextFrame;
-        }
+        UpdateScore(0, duration);
+        while (_counting) yield return Wait.NextFrame;
     }
 
     /// <summary>Shows "+t" beside the time for 2.5 s of scaled time; "0" shows nothing.</summary>

@@ -35,11 +35,11 @@ public class RoundHudTests
         Assert.Equal(seen.OrderBy(v => v), seen);   // never goes down
         Assert.Equal(200, seen[^1]);
         Assert.Equal("200", ui.levelScore.Content);
-        Assert.False(ui.IsInvoking(GameUI.TEXT_ANIMATION));
+        Assert.False(ui.Hud.IsCountingScore);
 
         // Nothing to count: the animation ends at once.
         ui.UpdateScore(0, 1f);
-        Assert.False(ui.IsInvoking(GameUI.TEXT_ANIMATION));
+        Assert.False(ui.Hud.IsCountingScore);
     }
 
     [Fact]
