@@ -785,6 +785,46 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
+    /// Readies a command another runtime drew (a scene's rehearsal): its picture uploaded at the
+    /// size the draw needs, with its mipmaps when it shows well under that size in this window,
+    /// and its text encoded, as the command's first draw would do them.
+    /// </summary>
+    public void Prepare(in DrawCommand c)
+    {
+        WarmMipmaps();
+        if (c.Kind == DrawKind.Text)
+        {
+            if (c.Text != null) _fonts.Utf8(c.Text);
+            return;
+        }
+        if (c.Kind != DrawKind.Sprite || c.Texture is not { } image) return;
+        if (!_textures.ContainsKey(image.Id) && !image.HasPixels) return;
+        Upload(image, DrawnUnitsPerPixel(in c));
+        if (Box.Scale <= 0) Box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var entry = _textures[image.Id];
+        if (c.W != 0 && c.H != 0) MipmapIfShrunk(in c, ref entry);
+    }
+
+    bool _mipmapsWarm;
+
+    /// <summary>
+    /// Mipmaps made in the middle of a frame wait for the drawing queued before them, and the
+    /// first ones made for a colour picture in a run cost more still (a software GL builds its
+    /// code for the job then). A scene's preparation makes them between frames, and pays that
+    /// first time once on a tiny picture.
+    /// </summary>
+    unsafe void WarmMipmaps()
+    {
+        if (_mipmapsWarm) return;
+        _mipmapsWarm = true;
+        byte* pixels = stackalloc byte[4 * 4 * 4];
+        for (int i = 0; i < 64; i++) pixels[i] = 255;
+        var tex = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.UnloadTexture(tex);
+    }
+
+    /// <summary>
     /// Smooth pictures drawn at well under their painted size get their mipmaps, once, the first
     /// time they are drawn so, and stay clean instead of grainy; the rest never pay for them.
     /// </summary>
