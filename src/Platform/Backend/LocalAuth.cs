@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace SpyVantor.Platform.Backend;
 
 /// <summary>
@@ -132,14 +134,9 @@ public sealed class LocalAuth : IAuth
         foreach (var h in handlers) _backend.Dispatcher.Deliver(h);
     }
 
-    static string NewUserId()
-    {
-        Span<char> id = stackalloc char[28];
-        for (int i = 0; i < id.Length; i++) id[i] = IdAlphabet[SecureRandom.GetInt32(IdAlphabet.Length)];
-        return new string(id);
-    }
+    static string NewUserId() => RandomNumberGenerator.GetString(IdAlphabet, 28);
 
     /// <summary>Tokens are kept only as hashes, never in the clear.</summary>
     internal static string HashToken(string token) =>
-        Convert.ToHexString(Sha256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
+        Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
 }

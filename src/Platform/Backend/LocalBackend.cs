@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 using SpyVantor.Engine;
 
@@ -109,7 +110,7 @@ public sealed class LocalBackend : IBackend, IDisposable
     static string DeviceScopeOf(string? dataDirectory)
     {
         var full = string.IsNullOrEmpty(dataDirectory) ? "" : Path.GetFullPath(dataDirectory).TrimEnd(Path.DirectorySeparatorChar);
-        var hash = Sha256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
+        var hash = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full));
         return Convert.ToHexString(hash, 0, 8).ToLowerInvariant();
     }
 

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace SpyVantor.Platform.Backend;
 
 /// <summary>
@@ -80,7 +82,7 @@ public sealed class LocalMessaging : IMessaging
         _token = _backend.Store.GetMeta(TokenKey);
         if (_token == null)
         {
-            _token = Convert.ToHexString(SecureRandom.GetBytes(32)).ToLowerInvariant();
+            _token = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
             _backend.Store.SetMeta(TokenKey, _token);
         }
         _backend.Log.RegisterSecret(_token);

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using SpyVantor.Engine;
 using SpyVantor.Platform.Backend;
 
@@ -63,13 +64,13 @@ public sealed class LocalGamesService : IGamesService
             var id = store.GetMeta(_backend.DeviceKey(LocalPlayerKey));
             if (id == null)
             {
-                id = "g" + Convert.ToHexString(SecureRandom.GetBytes(8)).ToLowerInvariant();
+                id = "g" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
                 store.SetMeta(_backend.DeviceKey(LocalPlayerKey), id);
             }
             _log.RegisterSecret(id);
             var name = ResolveDisplayName();
             store.UpsertPlayer(id, name);
-            var token = Convert.ToHexString(SecureRandom.GetBytes(24));
+            var token = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
             _log.RegisterSecret(token);
             store.AddToken(LocalAuth.HashToken(token), id, _backend.Clock.GetUtcNow().ToUnixTimeMilliseconds());
             _playerId = id;
