@@ -35,10 +35,13 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back button, not quit
         Raylib.SetWindowMinSize(180, 320);
         if (options.VSync) Raylib.SetTargetFPS(60);
-        float largestScale = LargestCanvasScale();
-        runtime.Log.Debug($"Largest canvas scale on this display: {largestScale:0.###}; fonts bake at {DeviceSizes.FontBakeSize(largestScale)} px.");
-        Fonts = new RaylibFonts { LargestCanvasScale = largestScale };
-        Renderer = new RaylibRenderer(Fonts) { LargestCanvasScale = largestScale };
+        // Pictures and fonts are sized for the window, not the largest monitor it could reach, and
+        // for a larger window once it grows: pictures are painted again, the fonts baked again.
+        float windowScale = DeviceSizes.SizingScale(DeviceSizes.CanvasScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        float scale = windowScale > 0 ? windowScale : LargestCanvasScale();
+        runtime.Log.Debug($"Pictures sized for canvas scale {scale:0.###}; fonts bake at {DeviceSizes.FontBakeSize(scale)} px.");
+        Fonts = new RaylibFonts { LargestCanvasScale = scale };
+        Renderer = new RaylibRenderer(Fonts) { LargestCanvasScale = scale, FollowWindow = windowScale > 0 };
         runtime.Renderer = Renderer;
         Input = new RaylibInput(runtime.Log.Debug);
         runtime.InputSource = Input;
@@ -52,8 +55,7 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// The largest canvas scale a window on this display can reach: the largest monitor's, since
-    /// the window can be moved there and made fullscreen; the window's own when no monitor
-    /// reports a size.
+    /// the window can be moved there and made fullscreen (used when the window reports no size).
     /// </summary>
     static float LargestCanvasScale()
     {
@@ -137,6 +139,7 @@ public sealed class WindowHost : IDisposable
             // and before the workers warming up the menu are at their busiest.
             if (frame == 1) Fonts.Preload();
             if (frame > 0) BeforeFrame();
+            if (Renderer.FollowWindow) Fonts.GrowTo(DeviceSizes.SizingScale(DeviceSizes.CanvasScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
             Raylib.BeginDrawing();
             _runtime.Frame(delta);
             frame++;
