@@ -830,6 +830,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < 64; i++) pixels[i] = 255;
         var tex = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         Raylib.GenTextureMipmaps(ref tex);
+        // drawn once, a pixel large and at once (the frame's clear, still to come, wipes it): the
+        // first picture drawn from its mipmaps costs that GL the same kind of first time
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 4, 4), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
         Raylib.UnloadTexture(tex);
     }
 

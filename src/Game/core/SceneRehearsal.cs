@@ -23,7 +23,7 @@ public sealed class SceneRehearsal
     readonly Runtime _runtime;
     readonly ITextMeasurer? _measurer;
     readonly Logger _log;
-    readonly HashSet<string> _rehearsed = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Task> _rehearsed = new(StringComparer.Ordinal);
     readonly HashSet<string> _scenes = new(StringComparer.Ordinal);
 
     public SceneRehearsal(Runtime runtime)
@@ -38,10 +38,21 @@ public sealed class SceneRehearsal
     /// <summary>Makes this the runtime's scene preparer.</summary>
     public static void Attach(Runtime runtime) => runtime.Scenes.Preparer = new SceneRehearsal(runtime).Prepare;
 
-    /// <summary>The rehearsal of a game's scene the first time it is asked for; null for any other scene or a second time.</summary>
+    /// <summary>
+    /// The rehearsal of a game's scene the first time it is asked for (the same one while it is
+    /// still under way: Play pressed twice); null for any other scene or once it is over.
+    /// </summary>
     public Task? Prepare(string scene)
     {
-        if (!_scenes.Contains(scene) || !_rehearsed.Add(scene)) return null;
+        if (!_scenes.Contains(scene)) return null;
+        if (_rehearsed.TryGetValue(scene, out var running)) return running.IsCompleted ? null : running;
+        var task = Start(scene);
+        _rehearsed[scene] = task;
+        return task;
+    }
+
+    Task Start(string scene)
+    {
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var worker = new Thread(() =>
         {
