@@ -826,6 +826,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_mipmapsWarm) return;
         _mipmapsWarm = true;
+        // The drawing code the hub never ran (3D shapes, sectors, filled sprites...) is compiled
+        // now too, rather than by the first frame of the scene that draws with it.
+        foreach (var m in typeof(RaylibRenderer).GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters) continue;
+            try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+            catch (Exception) { /* left to its first call */ }
+        }
         byte* pixels = stackalloc byte[4 * 4 * 4];
         for (int i = 0; i < 64; i++) pixels[i] = 255;
         var tex = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
