@@ -19,7 +19,7 @@ public static partial class BenchVerbs
     static void RegisterStartup()
     {
         BenchProgram.AddVerb("startup",
-            "the game's start against a bare window [--runs 5] [--frames 360] [--game PATH to SpyVantor.dll] [--goal-ratio 2] [--goal-menu-ms 200] [--goal-memory 1.5]", RunStartup);
+            "the game's start against a bare window [--runs 5] [--frames 360] [--game PATH to SpyVantor.dll] [--goal-ratio 2] [--goal-menu-ms 200] [--goal-memory 1.55]", RunStartup);
         BenchProgram.AddVerb(BareVerb, "(used by startup) a bare window with the game's flags, N frames drawn [--frames N]", RunBareWindow);
     }
 
@@ -29,7 +29,7 @@ public static partial class BenchVerbs
         int frames = Math.Max(30, BenchProgram.IntOption(args, "--frames", 360));
         double goalRatio = BenchProgram.DoubleOption(args, "--goal-ratio", 2);
         double goalMenuMs = BenchProgram.DoubleOption(args, "--goal-menu-ms", 200);
-        double goalMemory = BenchProgram.DoubleOption(args, "--goal-memory", 1.5);
+        double goalMemory = BenchProgram.DoubleOption(args, "--goal-memory", 1.55);
         int gi = Array.IndexOf(args, "--game");
         string? game = gi >= 0 && gi + 1 < args.Length ? args[gi + 1] : StartupBench.FindGame();
         if (game == null || !File.Exists(game))

@@ -12,9 +12,9 @@ namespace SpyVantor.Engine.RaylibHost;
 public sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
     /// <summary>
-    /// The largest canvas scale any window on this display can reach (screen pixels per canvas
-    /// unit); the glyphs are baked for it (see <see cref="DeviceSizes.FontBakeSize"/>), so a small
-    /// screen bakes small atlases and a large monitor still gets sharp titles. 0: unknown, the
+    /// The canvas scale (screen pixels per canvas unit) the glyphs are baked for (see
+    /// <see cref="DeviceSizes.FontBakeSize"/>): the window's, so a small window bakes small
+    /// atlases, and a larger one's once it grows (see <see cref="GrowTo"/>). 0: unknown, the
     /// window's own size stands in. Set before the first text is measured or drawn.
     /// </summary>
     public float LargestCanvasScale { get; set; }
@@ -75,6 +75,20 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
 
     static Font Load(string path, int size, int[] cps) =>
         CoverageAtlas.TryLoad(path, size, cps, out var font) ? font : Raylib.LoadFontEx(path, size, cps, cps.Length);
+
+    /// <summary>
+    /// Bakes the fonts again, for a window grown to canvas scale <paramref name="scale"/>, when
+    /// that calls for larger glyphs than they were baked at (between frames: the atlases go).
+    /// True when they will be baked anew at their next use.
+    /// </summary>
+    public bool GrowTo(float scale)
+    {
+        if (scale <= LargestCanvasScale) return false;
+        LargestCanvasScale = scale;
+        if (!_loaded || DeviceSizes.FontBakeSize(scale) <= BakeSize) return false;
+        Dispose();
+        return true;
+    }
 
     /// <summary>Loads the fonts now rather than at the first text (the window does it before its second frame).</summary>
     public void Preload() => EnsureLoaded();

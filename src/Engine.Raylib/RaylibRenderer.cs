@@ -14,8 +14,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     readonly Dictionary<int, TextureEntry> _textures = new();
 
-    /// <summary>An uploaded picture: whether it wraps, whether its mipmaps are made, how often its pixels changed.</summary>
-    record struct TextureEntry(Texture2D tex, int version, bool repeat, bool mipped, int updates);
+    /// <summary>
+    /// An uploaded picture: whether it wraps, whether its mipmaps are made, how often its pixels
+    /// changed, and the canvas scale its shrunk copy was sized for (0: it went up as painted).
+    /// </summary>
+    record struct TextureEntry(Texture2D tex, int version, bool repeat, bool mipped, int updates, float sizedFor = 0);
     readonly RaylibFonts _fonts;
     readonly Rectangle[] _clips = new Rectangle[32];
     int _clipDepth;
@@ -32,11 +35,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Letterbox Box { get; private set; }
     /// <summary>
-    /// The largest canvas scale any window on this display can reach (screen pixels per canvas
-    /// unit). Pictures painted once go to the device no larger than that can show (see
-    /// <see cref="DeviceSizes.UploadSize"/>); 0 (unknown) uploads them as painted.
+    /// The canvas scale (screen pixels per canvas unit) pictures painted once are sized for: they
+    /// go to the device no larger than that can show (see <see cref="DeviceSizes.UploadSize"/>);
+    /// 0 (unknown) uploads them as painted. With <see cref="FollowWindow"/> it grows with the
+    /// window, and a picture sized for less is painted again and goes up anew when next drawn.
     /// </summary>
     public float LargestCanvasScale { get; set; }
+    /// <summary>Size pictures for the largest the window has been (see <see cref="DeviceSizes.SizingScale"/>), not a fixed scale.</summary>
+    public bool FollowWindow { get; set; }
     public RlColor Background { get; set; } = new(7, 11, 24, 255);
     public RlColor Bars { get; set; } = new(0, 0, 0, 255);
     /// <summary>Commands drawn in the last frame.</summary>
@@ -45,6 +51,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(DrawList list)
     {
         Box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (FollowWindow && Box.Scale > LargestCanvasScale) LargestCanvasScale = DeviceSizes.SizingScale(Box.Scale);
         Rlgl.DisableBackfaceCulling();   // 2D shapes are wound either way
         _blend = 0;
         var top = Box.ToWindow(0, Letterbox.CanvasHeight);
@@ -781,7 +788,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     unsafe Texture2D Upload(TextureImage image, float drawnUnitsPerPixel)
     {
-        if (_textures.TryGetValue(image.Id, out var entry) && entry.version == image.Version) return entry.tex;
+        if (_textures.TryGetValue(image.Id, out var entry) && entry.version == image.Version
+            && (entry.sizedFor <= 0 || entry.sizedFor >= LargestCanvasScale || !image.TryRepaint())) return entry.tex;
+        // (a copy sized for a smaller window than this one, repainted: it goes up again at the new size)
         var (w, h) = image.ReleaseAfterUpload
             ? DeviceSizes.UploadSize(image.Width, image.Height, LargestCanvasScale, drawnUnitsPerPixel)
             : (image.Width, image.Height);
@@ -822,11 +831,65 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             else tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, image.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            _textures[image.Id] = new TextureEntry(tex, image.Version, false, false, entry.updates);
+            _textures[image.Id] = new TextureEntry(tex, image.Version, false, false, entry.updates, shrink ? LargestCanvasScale : 0);
             _ledger.Note(image);
         }
         if (image.ReleaseAfterUpload) image.ReleasePixels();
         return _textures[image.Id].tex;
+    }
+
+    /// <summary>
+    /// Readies a command another runtime drew (a scene's rehearsal): its picture uploaded at the
+    /// size the draw needs, with its mipmaps when it shows well under that size in this window,
+    /// and its text encoded, as the command's first draw would do them.
+    /// </summary>
+    public void Prepare(in DrawCommand c)
+    {
+        WarmMipmaps();
+        if (c.Kind == DrawKind.Text)
+        {
+            if (c.Text != null) _fonts.Utf8(c.Text);
+            return;
+        }
+        if (c.Kind != DrawKind.Sprite || c.Texture is not { } image) return;
+        if (!_textures.ContainsKey(image.Id) && !image.HasPixels) return;
+        Upload(image, DrawnUnitsPerPixel(in c));
+        if (Box.Scale <= 0) Box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var entry = _textures[image.Id];
+        if (c.W != 0 && c.H != 0) MipmapIfShrunk(in c, ref entry);
+    }
+
+    bool _mipmapsWarm;
+
+    /// <summary>
+    /// Mipmaps made in the middle of a frame wait for the drawing queued before them, and the
+    /// first ones made for a colour picture in a run cost more still (a software GL builds its
+    /// code for the job then). A scene's preparation makes them between frames, and pays that
+    /// first time once on a tiny picture.
+    /// </summary>
+    unsafe void WarmMipmaps()
+    {
+        if (_mipmapsWarm) return;
+        _mipmapsWarm = true;
+        // The drawing code the hub never ran (3D shapes, sectors, filled sprites...) is compiled
+        // now too, rather than by the first frame of the scene that draws with it.
+        foreach (var m in typeof(RaylibRenderer).GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters) continue;
+            try { System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+            catch (Exception) { /* left to its first call */ }
+        }
+        byte* pixels = stackalloc byte[4 * 4 * 4];
+        for (int i = 0; i < 64; i++) pixels[i] = 255;
+        var tex = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.GenTextureMipmaps(ref tex);
+        // drawn once, a pixel large and at once (the frame's clear, still to come, wipes it): the
+        // first picture drawn from its mipmaps costs that GL the same kind of first time
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 4, 4), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(tex);
     }
 
     /// <summary>

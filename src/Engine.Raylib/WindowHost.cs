@@ -42,25 +42,27 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the back button, not quit
         Raylib.SetWindowMinSize(180, 320);
         if (options.VSync) Raylib.SetTargetFPS(60);
-        float largestScale = LargestCanvasScale();
-        runtime.Log.Debug($"Largest canvas scale on this display: {largestScale:0.###}; fonts bake at {DeviceSizes.FontBakeSize(largestScale)} px.");
-        Fonts = new RaylibFonts { LargestCanvasScale = largestScale };
-        Renderer = new RaylibRenderer(Fonts) { LargestCanvasScale = largestScale };
+        // Pictures and fonts are sized for the window, not the largest monitor it could reach, and
+        // for a larger window once it grows: pictures are painted again, the fonts baked again.
+        float windowScale = DeviceSizes.SizingScale(DeviceSizes.CanvasScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        float scale = windowScale > 0 ? windowScale : LargestCanvasScale();
+        runtime.Log.Debug($"Pictures sized for canvas scale {scale:0.###}; fonts bake at {DeviceSizes.FontBakeSize(scale)} px.");
+        Fonts = new RaylibFonts { LargestCanvasScale = scale };
+        Renderer = new RaylibRenderer(Fonts) { LargestCanvasScale = scale, FollowWindow = windowScale > 0 };
         runtime.Renderer = Renderer;
         Input = new RaylibInput(runtime.Log.Debug);
         runtime.InputSource = Input;
         runtime.Services.Set<ITextMeasurer>(Fonts);
         runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // Painted pictures go to the device as they are made, and a scene's build is collected
-        // before its first frame: see BeforeFrame.
+        // Painted pictures go to the device as they are made (see BeforeFrame), and a scene's
+        // build is collected before its first frame (see CollectAfterSwitch).
         ArtKit.QueuePaintedForUpload();
-        runtime.Scenes.SceneLoaded += _ => _collectBeforeFrame = true;
+        runtime.Scenes.SceneLoaded += _ => { if (_framesRun > 0) CollectAfterSwitch(); };
     }
 
     /// <summary>
     /// The largest canvas scale a window on this display can reach: the largest monitor's, since
-    /// the window can be moved there and made fullscreen; the window's own when no monitor
-    /// reports a size.
+    /// the window can be moved there and made fullscreen (used when the window reports no size).
     /// </summary>
     static float LargestCanvasScale()
     {
@@ -70,31 +72,50 @@ public sealed class WindowHost : IDisposable
         return DeviceSizes.LargestCanvasScale(monitors, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    bool _collectBeforeFrame;
+    long _framesRun;
     /// <summary>Longest a frame spends uploading pictures painted since the last one.</summary>
     static readonly long UploadBudgetTicks = Stopwatch.Frequency * 4 / 1000;
 
     /// <summary>
     /// Between two frames: uploads the pictures painted since the last one (a few milliseconds'
-    /// worth, the rest next time), so that their CPU copies go at once; after a scene has loaded,
-    /// collects what its build left behind and hands the emptied memory back, with the textures
-    /// of the pictures gone with the last scene, before the scene's first frame uploads the rest
-    /// of its pictures on top of it.
+    /// worth, the rest next time), so that their CPU copies go at once.
     /// </summary>
     void BeforeFrame()
     {
         long start = Stopwatch.GetTimestamp();
         while (Stopwatch.GetTimestamp() - start < UploadBudgetTicks && ArtKit.TryTakePainted(out var image))
             if (image.HasPixels) Renderer.Upload(image);
-        if (!_collectBeforeFrame) return;
-        _collectBeforeFrame = false;
-        // the last frame is on screen: its commands would keep the old scene's pictures alive
+    }
+
+    /// <summary>
+    /// Right after a scene has been built, at the end of the frame that switched to it (the last
+    /// frame of the scene before, already drawn): collects what the old scene and the build left
+    /// behind and hands the emptied memory back, with the textures of the pictures gone with the
+    /// old scene, before the new scene's first frame uploads the rest of its pictures on top of it.
+    /// Done here rather than at the start of the new scene's first frame, which would then take
+    /// the collection's time in front of the player.
+    /// </summary>
+    void CollectAfterSwitch()
+    {
+        // the last frame is drawn: its commands would keep the old scene's pictures alive
         _runtime.DrawList.Clear();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         // the scene left behind may have held pictures of its own (a clip's frames, say)
         Renderer.ForgetCollected();
         NativeHeap.GiveBack();
+        // what the build painted goes to the device now, not in the scene's first frame
+        while (ArtKit.TryTakePainted(out var image))
+            if (image.HasPixels) Renderer.Upload(image);
+        _switched = true;
     }
+
+    /// <summary>
+    /// Set by a scene switch: the time the switch took (building the scene, collecting the old
+    /// one) is not play, so the new scene's first frame advances by one frame's time, as the very
+    /// first frame does, rather than by the switch's length (which would run a burst of catch-up
+    /// physics steps in it).
+    /// </summary>
+    bool _switched;
 
     public RaylibFonts Fonts { get; }
     public RaylibRenderer Renderer { get; }
@@ -112,7 +133,8 @@ public sealed class WindowHost : IDisposable
             long now = watch.ElapsedTicks;
             long delta = (now - last) * GameTime.TicksPerSecond / Stopwatch.Frequency;
             last = now;
-            if (frame == 0) delta = GameTime.TargetFrameTicks;
+            if (frame == 0 || _switched) delta = GameTime.TargetFrameTicks;
+            _switched = false;
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             _runtime.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -124,10 +146,11 @@ public sealed class WindowHost : IDisposable
             // and before the workers warming up the menu are at their busiest.
             if (frame == 1) Fonts.Preload();
             if (frame > 0) BeforeFrame();
-            else _collectBeforeFrame = false;
+            if (Renderer.FollowWindow) Fonts.GrowTo(DeviceSizes.SizingScale(DeviceSizes.CanvasScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
             Raylib.BeginDrawing();
             _runtime.Frame(delta);
             frame++;
+            _framesRun = frame;
             bool last_ = _options.Frames > 0 && frame >= _options.Frames;
             if (last_ && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             Raylib.EndDrawing();

@@ -144,6 +144,8 @@ catch (WindowUnavailableException e)
 }
 using (var window = opened)
 {
+    // A game's first opening in a run is rehearsed on a worker while the hub goes on (see SceneRehearsal).
+    SpyVantor.Game.Core.SceneRehearsal.Attach(runtime);
     // The splash's first frame needs neither sound, the store nor the root object: it goes on
     // screen first, and the sound device opens and the root wakes (the profile loads) once it
     // is presented, before the second.

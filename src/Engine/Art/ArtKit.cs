@@ -28,7 +28,27 @@ public static class ArtKit
 
     /// <summary>The cached sprite under <paramref name="key"/>, painting it with <paramref name="make"/> the first time.</summary>
     public static Sprite GetOrCreate(string key, Func<Sprite> make) =>
-        Cache.GetOrAdd(key, static (_, m) => new Lazy<Sprite>(m, LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
+        Cache.GetOrAdd(key, static (_, m) => new Lazy<Sprite>(() => Repaintable(m), LazyThreadSafetyMode.ExecutionAndPublication), make).Value;
+
+    /// <summary>
+    /// The sprite <paramref name="make"/> paints, its picture able to be painted again the same
+    /// way: a window sizes its copy of a picture for its own size and, grown larger, asks for the
+    /// pixels again rather than showing a blurred copy.
+    /// </summary>
+    static Sprite Repaintable(Func<Sprite> make)
+    {
+        var sprite = make();
+        if (sprite.Texture is { ReleaseAfterUpload: true, Repaint: null } image)
+            image.Repaint = () =>
+            {
+                // painted for this image alone: the new picture is not queued for the window
+                bool held = _holdUploads;
+                _holdUploads = true;
+                try { return make().Texture.Pixels; }
+                finally { _holdUploads = held; }
+            };
+        return sprite;
+    }
 
     /// <summary>
     /// Like <see cref="GetOrCreate"/>, for a large picture that may never be shown in a run: the

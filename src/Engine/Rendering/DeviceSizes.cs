@@ -45,6 +45,16 @@ public static class DeviceSizes
         return best;
     }
 
+    /// <summary>Steps the scale pictures are sized for moves in, so a window dragged larger repaints them a few times, not at every size.</summary>
+    public const float SizingStep = 0.25f;
+
+    /// <summary>
+    /// The scale to size pictures for in a window of canvas scale <paramref name="windowScale"/>:
+    /// that scale rounded up to a <see cref="SizingStep"/>.
+    /// </summary>
+    public static float SizingScale(float windowScale) =>
+        windowScale <= 0 ? 0 : MathF.Ceiling(windowScale / SizingStep - 1e-4f) * SizingStep;
+
     /// <summary>
     /// The size to upload a picture painted at <paramref name="width"/> × <paramref name="height"/>
     /// pixels when no window can show more than <paramref name="largestScale"/> screen pixels per

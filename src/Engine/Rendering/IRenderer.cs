@@ -6,4 +6,11 @@ namespace SpyVantor.Engine;
 public interface IRenderer
 {
     void Render(DrawList list);
+
+    /// <summary>
+    /// Readies what drawing <paramref name="command"/> will need (its picture on the graphics
+    /// device, its text encoded) ahead of the frame that first draws it, so that frame does not
+    /// pay for it. Called on the main thread between frames; drawing nothing.
+    /// </summary>
+    void Prepare(in DrawCommand command) { }
 }

@@ -74,6 +74,30 @@ public sealed class TextureImage
     /// </summary>
     public bool ReleaseAfterUpload { get; set; }
 
+    /// <summary>
+    /// Paints the picture again, the same size as first painted (the art kit sets it for the
+    /// pictures it caches). A window that grows past what its copy of a picture was sized for
+    /// asks for the pixels again through <see cref="TryRepaint"/>. Null: the picture cannot be repainted.
+    /// </summary>
+    public Func<byte[]>? Repaint { get; set; }
+
+    /// <summary>
+    /// Brings back the CPU pixels of a picture that let them go after its upload, by painting it
+    /// again; true when the pixels are there afterwards.
+    /// </summary>
+    public bool TryRepaint()
+    {
+        if (HasPixels) return true;
+        var repaint = Repaint;
+        if (repaint == null) return false;
+        byte[] px;
+        try { px = repaint(); }
+        catch (InvalidOperationException) { return false; }
+        if (px.Length != Width * Height * 4) return false;
+        lock (_gate) Volatile.Write(ref _pixels, px);
+        return true;
+    }
+
     /// <summary>Drops the CPU copy (the window's renderer does this after the upload).</summary>
     public void ReleasePixels()
     {

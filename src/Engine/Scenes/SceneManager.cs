@@ -28,6 +28,41 @@ public sealed class SceneManager
     public IEnumerable<string> Registered => _builders.Keys;
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+
+    /// <summary>
+    /// Asked when a load is requested with <see cref="Load"/>: work on a worker that readies the
+    /// named scene before it is built (its code compiled, its pictures painted), or null when there
+    /// is none. The switch then waits, frame after frame with the current scene going on, until the
+    /// work is done or <see cref="PrepareTimeout"/> has passed, so the new scene's first frames do
+    /// not do that work in front of the player. Null (tests, headless runs): loads switch at the
+    /// end of the frame.
+    /// </summary>
+    public Func<string, Task?>? Preparer { get; set; }
+    /// <summary>Longest a switch waits for its scene's preparation.</summary>
+    public TimeSpan PrepareTimeout { get; set; } = TimeSpan.FromSeconds(4);
+    /// <summary>True while a requested load waits for its scene's preparation.</summary>
+    public bool IsPreparing => _pending != null && _preparing != null;
+
+    Task? _preparing;
+    long _preparingSince;
+
+    void StartPreparing(string name)
+    {
+        _preparing = null;
+        if (Preparer == null) return;
+        try { _preparing = Preparer(name); }
+        catch (Exception e) { _runtime.Log.Warning($"Scene '{name}' could not be prepared: {e.Message}"); }
+        _preparingSince = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    bool StillPreparing()
+    {
+        if (_preparing == null) return false;
+        if (!_preparing.IsCompleted && System.Diagnostics.Stopwatch.GetElapsedTime(_preparingSince) < PrepareTimeout) return true;
+        if (_preparing.IsFaulted) _runtime.Log.Debug($"A scene's preparation failed: {_preparing.Exception?.InnerException?.Message}");
+        _preparing = null;
+        return false;
+    }
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     /// <summary>Switches to the named scene at the end of this frame.</summary>
@@ -36,6 +71,7 @@ public sealed class SceneManager
         RequireRegistered(name);
         _pending = name;
         _pendingAsync = null;
+        StartPreparing(name);
     }
 
     public void Reload() => Load(ActiveName);
@@ -54,6 +90,7 @@ public sealed class SceneManager
     {
         RequireRegistered(name);
         _pending = null;
+        _preparing = null;
         Switch(name);
     }
 
@@ -89,6 +126,7 @@ public sealed class SceneManager
         }
         if (_pending != null)
         {
+            if (StillPreparing()) return;
             var name = _pending;
             _pending = null;
             Switch(name);

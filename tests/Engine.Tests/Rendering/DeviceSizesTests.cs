@@ -67,4 +67,14 @@ public class DeviceSizesTests
         DeviceSizes.SliceEdges(from, to, start, end, pixels, edges);
         for (int i = 0; i < 4; i++) Assert.Equal(expected[i], edges[i], 5);
     }
+
+    [Theory]
+    // the window's canvas scale -> the scale its pictures are sized for
+    [InlineData(0.5f, 0.5f)]      // 540 x 960
+    [InlineData(0.51f, 0.75f)]    // a little larger: the next step up
+    [InlineData(1f, 1f)]          // 1080 x 1920
+    [InlineData(1.125f, 1.25f)]   // a 3840 x 2160 screen made fullscreen
+    [InlineData(0f, 0f)]          // unknown
+    public void Pictures_are_sized_for_the_window_in_steps(float windowScale, float sized) =>
+        Assert.Equal(sized, DeviceSizes.SizingScale(windowScale), 3);
 }

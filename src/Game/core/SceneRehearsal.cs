@@ -1,0 +1,137 @@
+using SpyVantor.Engine;
+
+namespace SpyVantor.Game.Core;
+
+/// <summary>
+/// Readies a game's scene before the window switches to it (the scene manager's
+/// <see cref="SceneManager.Preparer"/>): the first time a game is opened in a run, its scene is
+/// built on a throwaway runtime on a worker (a player's profile in memory with the game's
+/// tutorial behind them, the window's text metrics, no window, no sound, no online services) and
+/// runs a few frames, while the hub goes on drawing. Its code is compiled and the pictures it
+/// paints are made (and go to the window as they are) before the real scene is built, so the
+/// game's first frame on screen does no more than a steady one. Nothing of the rehearsal is kept;
+/// a failure only means the real scene does that work itself.
+/// </summary>
+public sealed class SceneRehearsal
+{
+    /// <summary>Frames the rehearsal runs: the first wakes every object, the next ones start the round.</summary>
+    const int Frames = 3;
+
+    /// <summary>Longest a frame of the hub spends readying the rehearsed scene's pictures for the window.</summary>
+    const double PrepareBudgetMs = 4;
+
+    readonly Runtime _runtime;
+    readonly ITextMeasurer? _measurer;
+    readonly Logger _log;
+    readonly Dictionary<string, Task> _rehearsed = new(StringComparer.Ordinal);
+    readonly HashSet<string> _scenes = new(StringComparer.Ordinal);
+
+    public SceneRehearsal(Runtime runtime)
+    {
+        _runtime = runtime;
+        _measurer = runtime.Services.Get<ITextMeasurer>();
+        _log = runtime.Log;
+        foreach (var row in GameCatalogue.Of(runtime).Games)
+            if (row.build != null) _scenes.Add(row.scene);
+    }
+
+    /// <summary>Makes this the runtime's scene preparer.</summary>
+    public static void Attach(Runtime runtime) => runtime.Scenes.Preparer = new SceneRehearsal(runtime).Prepare;
+
+    /// <summary>
+    /// The rehearsal of a game's scene the first time it is asked for (the same one while it is
+    /// still under way: Play pressed twice); null for any other scene or once it is over.
+    /// </summary>
+    public Task? Prepare(string scene)
+    {
+        if (!_scenes.Contains(scene)) return null;
+        if (_rehearsed.TryGetValue(scene, out var running)) return running.IsCompleted ? null : running;
+        var task = Start(scene);
+        _rehearsed[scene] = task;
+        return task;
+    }
+
+    Task Start(string scene)
+    {
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var worker = new Thread(() =>
+        {
+            List<DrawCommand>? drawn = null;
+            try { drawn = Rehearse(scene); }
+            catch (Exception e) { _log.Debug($"The rehearsal of '{scene}' failed: {e.Message}"); }
+            // what the rehearsal leaves behind goes with the collection the switch makes
+            if (drawn == null || drawn.Count == 0 || _runtime.Renderer == null) ready.TrySetResult();
+            else _runtime.MainThread.Post(() => ReadyForWindow(drawn, 0, ready));
+        }) { IsBackground = true, Name = "Scene rehearsal" };
+        worker.Start();
+        return ready.Task;
+    }
+
+    /// <summary>
+    /// On the main thread, between the hub's frames: the window readies what the rehearsal drew
+    /// (each picture on the graphics device at the size its draw needs), a few milliseconds a
+    /// frame, so the real scene's first frame finds it done.
+    /// </summary>
+    void ReadyForWindow(List<DrawCommand> drawn, int from, TaskCompletionSource ready)
+    {
+        var renderer = _runtime.Renderer;
+        int i = from;
+        try
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawn);
+            while (renderer != null && i < commands.Length
+                && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < PrepareBudgetMs)
+                renderer.Prepare(in commands[i++]);
+        }
+        catch (Exception e)
+        {
+            _log.Debug($"A rehearsed picture could not be readied: {e.Message}");
+            i = drawn.Count;
+        }
+        if (renderer != null && i < drawn.Count) _runtime.MainThread.Post(() => ReadyForWindow(drawn, i, ready));
+        else ready.TrySetResult();
+    }
+
+    /// <summary>
+    /// Builds and runs the scene on a throwaway runtime; returns what its last frame drew that the
+    /// window can ready ahead (painted pictures, with those painted on first use painted here, and texts).
+    /// </summary>
+    List<DrawCommand> Rehearse(string scene)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "spy-vantor-rehearsal-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using var rehearsal = new Runtime(new RuntimeOptions { DataDirectory = folder, ScreenWidth = 540, ScreenHeight = 960 });
+            rehearsal.Log.MinimumLevel = LogLevel.Error;
+            if (_measurer != null) rehearsal.Services.Set(_measurer);
+            var store = new InMemoryPreferenceStore();
+            rehearsal.Services.Set<IPreferenceStore>(store);
+            GameBoot.RegisterScenes(rehearsal);
+            GameBoot.CreateRoot(rehearsal);
+            var row = GameCatalogue.Of(rehearsal).FindByScene(scene);
+            if (row != null && !string.IsNullOrEmpty(row.tutorialKey)) store.SetInt(row.tutorialKey, 1);
+            rehearsal.Scenes.LoadNow(scene);
+            for (int i = 0; i < Frames; i++) rehearsal.Frame(GameTime.TargetFrameTicks);
+            var drawn = new List<DrawCommand>();
+            var seen = new HashSet<int>();
+            foreach (ref readonly var c in rehearsal.DrawList.Items)
+            {
+                if (c.Kind == DrawKind.Text && c.Text != null) drawn.Add(c);
+                // pictures painted once and kept (the art kit's); the rehearsal's own go with it
+                if (c.Kind != DrawKind.Sprite || c.Texture is not { ReleaseAfterUpload: true } image) continue;
+                // every draw of a picture: a smaller one may need its mipmaps
+                drawn.Add(c);
+                if (!seen.Add(image.Id)) continue;
+                try { if (!image.IsPainted) _ = image.Pixels; }   // painted on first use: painted here
+                catch (InvalidOperationException) { }   // on the device already, its pixels let go
+            }
+            return drawn;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
