@@ -274,7 +274,9 @@ public sealed class TutorialUI : Component
     /// Points the hand at a button on the screen: the fingertip on the edge of the button that
     /// faces the hand, so the button's words stay readable, and the hand with its label on the
     /// side where both fit inside the screen and clear of the message box (the side a caller
-    /// asked for with <see cref="MakeHandUpsideDown"/> when both fit).
+    /// asked for with <see cref="MakeHandUpsideDown"/> when both fit), and where they can, off the
+    /// words of the highlighted copies and of the button's own panel (a row's description, a
+    /// popup's question).
     /// </summary>
     public void PointHandAt(RectTransform target) => PointHandAt(target, target.Node.Parent);
 
