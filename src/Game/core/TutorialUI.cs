@@ -157,6 +157,7 @@ public sealed class TutorialUI : Component
         ArgumentNullException.ThrowIfNull(obj);
         var ui = UiSystem.Of(Runtime);
         ui.LayoutNow();   // the original's rect as it stands now
+        if (!inWorld && BringIntoView(obj)) ui.LayoutNow();
 
         var source = obj.GetComponent<RectTransform>();
         var where = inWorld && WorldCamera.Main is { } camera
@@ -186,11 +187,35 @@ public sealed class TutorialUI : Component
             ui.LayoutNow();
             hand.SetActive(true);
             SetHandLabel(HAND_TAP_LABEL);
-            PointHandAt(button.RectTransform);
+            highlightedObjects.Add(copy);
+            // The words around the real button (its row, its popup) are the ones to keep clear.
+            PointHandAt(button.RectTransform, obj.Parent);
             button.OnClick.AddListener(CompleteAction);
+            return copy;
         }
         highlightedObjects.Add(copy);
         return copy;
+    }
+
+    /// <summary>
+    /// Scrolls every list the object sits in so that the object shows inside the list's window:
+    /// a lesson points only at what the player can see. True when a list moved.
+    /// </summary>
+    static bool BringIntoView(Node obj)
+    {
+        var rect = obj.GetComponent<RectTransform>();
+        if (rect == null) return false;
+        bool moved = false;
+        for (var parent = obj.Parent; parent != null; parent = parent.Parent)
+        {
+            if (parent.GetComponent<ScrollView>() is not { IsActiveAndEnabled: true, Content: not null } list) continue;
+            var view = list.Viewport.WorldRect;
+            var r = rect.WorldRect;
+            if (r.X >= view.X - 1 && r.XMax <= view.XMax + 1 && r.Y >= view.Y - 1 && r.YMax <= view.YMax + 1) continue;
+            list.ScrollTo(obj);
+            moved = true;
+        }
+        return moved;
     }
 
     void CompleteAction() => isActionComplete = true;
@@ -222,6 +247,8 @@ public sealed class TutorialUI : Component
         hand.LocalRotation = 0;
         _handLabelNode.LocalRotation = 0;
         _askedUp = false;
+        _neighbourhood = null;
+        _keptClearFor = -1;
     }
 
     // ---- blockers ------------------------------------------------------------------------------
@@ -247,13 +274,19 @@ public sealed class TutorialUI : Component
     /// Points the hand at a button on the screen: the fingertip on the edge of the button that
     /// faces the hand, so the button's words stay readable, and the hand with its label on the
     /// side where both fit inside the screen and clear of the message box (the side a caller
-    /// asked for with <see cref="MakeHandUpsideDown"/> when both fit).
+    /// asked for with <see cref="MakeHandUpsideDown"/> when both fit), and where they can, off the
+    /// words of the highlighted copies and of the button's own panel (a row's description, a
+    /// popup's question).
     /// </summary>
-    public void PointHandAt(RectTransform target)
+    public void PointHandAt(RectTransform target) => PointHandAt(target, target.Node.Parent);
+
+    void PointHandAt(RectTransform target, Node? neighbourhood)
     {
         _pointsAtRect = true;
         _askedUp = false;
         _target = target.WorldRect;
+        _neighbourhood = neighbourhood;
+        _keptClearFor = -1;
         LayOutHand();
     }
 
@@ -261,6 +294,12 @@ public sealed class TutorialUI : Component
     RectF _target;
     bool _pointsAtRect;
     bool _askedUp;
+    // the words the hand and its label keep off when they can: those of the highlighted copies
+    // and those around the button pointed at (gathered again when the copies change)
+    Node? _neighbourhood;
+    int _keptClearFor = -1;
+    readonly List<RectF> _keepClear = new();
+    readonly List<Text> _texts = new();
 
     protected override void OnLateUpdate()
     {
@@ -282,18 +321,21 @@ public sealed class TutorialUI : Component
             PlaceLabel(_target.Center, up, beside: 0, canvas);
             return;
         }
-        // candidates: the side asked for, then the other; the label beyond the hand, then beside it
-        for (int attempt = 0; attempt < 6; attempt++)
-        {
-            bool up = (attempt % 2 == 0) == _askedUp;
-            int beside = attempt < 2 ? 0 : attempt < 4 ? 1 : -1;
-            var tip = TipFor(up);
-            if (Fits(tip, up, beside, canvas, message, box, labelShown))
+        if (_keptClearFor != highlightedObjects.Count) GatherWordsToKeepClear();
+        // candidates: the side asked for, then the other; the label beyond the hand, then beside it;
+        // first clear of the words around, then anywhere they fit
+        for (int pass = 0; pass < 2; pass++)
+            for (int attempt = 0; attempt < 6; attempt++)
             {
-                Apply(tip, up, beside, canvas);
-                return;
+                bool up = (attempt % 2 == 0) == _askedUp;
+                int beside = attempt < 2 ? 0 : attempt < 4 ? 1 : -1;
+                var tip = TipFor(up);
+                if (Fits(tip, up, beside, canvas, message, box, labelShown) && (pass == 1 || KeepsWordsClear(tip, up, beside, canvas, labelShown)))
+                {
+                    Apply(tip, up, beside, canvas);
+                    return;
+                }
             }
-        }
         Apply(TipFor(_askedUp), _askedUp, 0, canvas);
     }
 
@@ -334,6 +376,43 @@ public sealed class TutorialUI : Component
         var label = LabelAt(LabelCentre(tip, up, beside), canvas);
         if (!Inside(label, canvas) || label.Overlaps(_target) || label.Overlaps(picture)) return false;
         return !(message && label.Overlaps(box));
+    }
+
+    void GatherWordsToKeepClear()
+    {
+        _keptClearFor = highlightedObjects.Count;
+        _keepClear.Clear();
+        for (int i = 0; i < highlightedObjects.Count; i++)
+            if (highlightedObjects[i] is { IsDestroyed: false } copy) AddWords(copy);
+        if (_neighbourhood is { IsDestroyed: false, ActiveInHierarchy: true } around) AddWords(around);
+    }
+
+    void AddWords(Node root)
+    {
+        _texts.Clear();
+        root.GetComponentsInChildren(_texts, false);
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            var t = _texts[i];
+            if (t.Content.Length == 0 || ReferenceEquals(t, handLabel) || t.Node.IsDescendantOf(hand)) continue;
+            var r = t.RectTransform.WorldRect;
+            // the target's own words are the target's
+            if (r.Width <= 0 || _target.Contains(r.Center)) continue;
+            _keepClear.Add(r);
+        }
+        _texts.Clear();
+    }
+
+    bool KeepsWordsClear(Vector2 tip, bool up, int beside, RectF canvas, bool labelShown)
+    {
+        var picture = PictureAt(tip, up);
+        var label = labelShown ? LabelAt(LabelCentre(tip, up, beside), canvas) : default;
+        for (int i = 0; i < _keepClear.Count; i++)
+        {
+            var words = _keepClear[i];
+            if (picture.Overlaps(words) || (labelShown && label.Overlaps(words))) return false;
+        }
+        return true;
     }
 
     void Apply(Vector2 tip, bool up, int beside, RectF canvas)

@@ -212,7 +212,10 @@ public sealed partial class Tutorial
             {
                 // The popup speaks for itself: the message box would sit over its claim button.
                 Overlay?.messagePanel.Node.SetActive(false);
-                Target(opx.weaponPurchasedPopup.FindDeep("Claim"));
+                // The copy of the claim is made once the popup's punch has settled, so it covers the real button.
+                var popup = opx.weaponPurchasedPopup;
+                for (double until = Runtime.Time.RealTime + 1; Tween.IsTweening(popup) && Runtime.Time.RealTime < until;) yield return Wait.NextFrame;
+                Target(popup.FindDeep("Claim"));
                 yield return Wait.For(WaitForTap());
             }
         }

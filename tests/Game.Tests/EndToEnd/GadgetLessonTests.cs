@@ -169,7 +169,11 @@ public class GadgetLessonTests
                 Assert.True(rowRect.Y >= view.Y - 1 && rowRect.Y + rowRect.Height <= view.Y + view.Height + 1,
                     $"the first row at {rowRect} lies outside the list at {view}");
             }
-            if (hand) p.TapHand(message);
+            if (hand)
+            {
+                AssertPointsAtWhatShows(p, message);
+                p.TapHand(message);
+            }
             else
             {
                 p.Step(0.1);
@@ -180,6 +184,76 @@ public class GadgetLessonTests
         }
         Assert.Fail("the lesson never reached the game: " + string.Join(" / ", said));
         return said;
+    }
+
+    /// <summary>
+    /// The button the hand points at lies wholly on the screen and, when it is a gadget row's
+    /// button, inside the list's window (the copy above the dimmer shows where the real one is).
+    /// </summary>
+    static void AssertPointsAtWhatShows(OnboardingPlayer p, string step)
+    {
+        var overlay = p.Overlay;
+        p.Until(() => overlay.hand.ActiveInHierarchy && overlay.highlightedObjects.Count > 0, 10, "the hand on " + step);
+        p.Step(0.1);
+        var canvas = overlay.Node.GetComponent<RectTransform>()!.WorldRect;
+        var tip = new System.Numerics.Vector2(overlay.hand.Position.X, overlay.hand.Position.Y);
+        RectF? pointed = null;
+        float best = float.MaxValue;
+        var buttons = new List<Button>();
+        foreach (var copy in overlay.highlightedObjects)
+        {
+            buttons.Clear();
+            copy.GetComponentsInChildren(buttons, false);
+            foreach (var b in buttons)
+            {
+                var r = b.RectTransform.WorldRect;
+                float d = System.Numerics.Vector2.Distance(r.Center, tip);
+                if (d < best) (best, pointed) = (d, r);
+            }
+        }
+        Assert.True(pointed != null, "no button under the hand at " + step);
+        var t = pointed!.Value;
+        Assert.True(t.X >= canvas.X - 1 && t.XMax <= canvas.XMax + 1 && t.Y >= canvas.Y - 1 && t.YMax <= canvas.YMax + 1,
+            $"at {step} the hand points at {t}, outside the screen {canvas}");
+        var opx = p.Hub.opxUI!;
+        if (!opx.weaponPanel.ActiveInHierarchy) return;
+        var view = opx.scrollRect.Viewport.WorldRect;
+        foreach (var row in opx.entries)
+            foreach (var name in new[] { "ExpandedPopup/Select", "ExpandedPopup/Buy" })
+            {
+                if (row.Find(name) is not { ActiveInHierarchy: true } real) continue;
+                var r = real.GetComponent<RectTransform>()!.WorldRect;
+                if (System.Numerics.Vector2.Distance(r.Center, t.Center) > 2) continue;
+                Assert.True(r.Y >= view.Y - 1 && r.YMax <= view.YMax + 1, $"at {step} the row's {name} at {r} lies outside the list's window {view}");
+            }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gadget_list_scrolled_away_comes_back_to_the_row_the_hand_points_at(bool lessonKey)
+    {
+        // The list was left scrolled to its end (a wheel or a drag before the lesson took it over):
+        // the row pointed at is brought into the list's window first.
+        using var p = Player(s =>
+        {
+            s.SetInt("OPXWeaponStaff", 1);
+            if (lessonKey) s.SetInt(T.OPX_COMPLETE_KEY, 1);
+            s.SetInt(Constants.StoreKeys.BITS, 5000);
+        });
+        var opx = p.Hub.opxUI!;
+        PressPlayOnTheTile(p);
+        p.Until(() => p.Overlay.hand.ActiveInHierarchy && p.Overlay.highlightedObjects.Count > 0, 10, "the first step");
+        opx.weaponPanel.SetActive(true);
+        p.Step(0.1);
+        opx.scrollRect.VerticalNormalizedPosition = 0;
+        p.Step(0.1);
+        var view = opx.scrollRect.Viewport.WorldRect;
+        var first = opx.entries[0].GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(first.YMax > view.YMax + 100, $"the fixture's list is not scrolled away: row {first}, window {view}");
+        opx.weaponPanel.SetActive(false);
+        PlayTheLessonToTheGame(p);
+        Assert.Equal("OPXWeaponStaff", p.Store.GetString(Constants.StoreKeys.SELECTED_WEAPON_KEY));
     }
 
     // Whatever the profile brings (a gadget or none, armed or not, either lesson key stored or not,

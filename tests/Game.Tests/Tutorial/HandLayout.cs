@@ -8,7 +8,8 @@ namespace SpyVantor.Game.Tests.Tutorial;
 
 /// <summary>
 /// Where the overlay's hand and its "TAP HERE" label sit against what they point at: the label
-/// inside the canvas, off the message box and off the target; the hand off the message box.
+/// inside the canvas, off the message box and off the target; the hand off the message box; the
+/// target itself wholly on the screen.
 /// The players of the first run check it at every step that shows the hand.
 /// </summary>
 static class HandLayout
@@ -35,8 +36,9 @@ static class HandLayout
             }
         }
         if (target is not { } t) return null;
-        // a target off the screen leaves nothing to lay out beside
-        if (!t.Overlaps(canvas)) return null;
+        // a lesson points only at what the player can see: a target cut by the screen's edge is a fault
+        if (t.X < canvas.X - 1 || t.XMax > canvas.XMax + 1 || t.Y < canvas.Y - 1 || t.YMax > canvas.YMax + 1)
+            return $"the target {t} lies outside the screen {canvas}";
         var message = overlay.messagePanel.Node.ActiveInHierarchy ? overlay.messagePanel.WorldRect : (RectF?)null;
         var picture = overlay.handPicture!.WorldRect;
         if (message is { } m && picture.Overlaps(m)) return $"the hand {picture} lies over the message {m}";

@@ -204,6 +204,29 @@ public class TutorialOverlayTests
         Assert.Equal(0f, (o.hand.LocalRotation + o.handLabel.Node.LocalRotation) % 360f);
     }
 
+    [Theory]
+    [InlineData(true)]    // the words belong to a copy shown above the dimmer (a row and its button)
+    [InlineData(false)]   // the words sit beside the button in its own panel
+    public void The_hand_and_its_label_keep_off_the_words_around_the_target_when_another_side_fits(bool shownAsCopy)
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        var panel = t.Target.Parent!;
+        // a description right above the button, where the hand would otherwise come down from
+        var words = UiBuild.Text(panel, "Description", "A STURDY AGENT'S STAFF", Anchor.Center, new Vector2(0, 150), new Vector2(500, 60), 32, Color.White);
+        t.Step();
+        if (shownAsCopy) o.HighlightObject(panel, attachListener: false);
+        o.HighlightObject(t.Target, attachListener: true);
+        t.Step(0.5);
+        HandLayout.Check(o, "a target under its description");
+        var shown = words.RectTransform.WorldRect;
+        var picture = o.handPicture!.WorldRect;
+        var label = o.handLabel.RectTransform.WorldRect;
+        Assert.False(picture.Overlaps(shown), $"the hand {picture} covers the words {shown}");
+        Assert.False(label.Overlaps(shown), $"the label {label} covers the words {shown}");
+        Assert.Equal(180f, o.hand.LocalRotation);   // it points up from below
+    }
+
     [Fact]
     public void A_copy_for_show_has_no_hand_and_never_completes_the_action()
     {
