@@ -244,16 +244,18 @@ public sealed class TutorialUI : Component
     }
 
     /// <summary>
-    /// Points the hand at a button on the screen: the fingertip on the edge of the button that
-    /// faces the hand, so the button's words stay readable, and the hand with its label on the
-    /// side where both fit inside the screen and clear of the message box (the side a caller
-    /// asked for with <see cref="MakeHandUpsideDown"/> when both fit).
+    /// Points the hand at a button on the screen: the fingertip on the edge that faces the hand of
+    /// the button together with what it draws (a price or "BUY" pill over its edge, a callout),
+    /// clear of every word of it, so its words and price stay readable; the hand with its label
+    /// on the side where both fit inside the screen and clear of the message box (the side a
+    /// caller asked for with <see cref="MakeHandUpsideDown"/> when both fit).
     /// </summary>
     public void PointHandAt(RectTransform target)
     {
         _pointsAtRect = true;
         _askedUp = false;
         _target = target.WorldRect;
+        MeasureDrawn(target.Node);
         LayOutHand();
     }
 
@@ -261,6 +263,37 @@ public sealed class TutorialUI : Component
     RectF _target;
     bool _pointsAtRect;
     bool _askedUp;
+    // the target with everything it draws, and how high and low its words reach
+    RectF _reach;
+    float _wordsTop, _wordsBottom;
+    readonly List<Widget> _drawn = new();
+
+    /// <summary>The rect the target covers with its shown pictures and texts, and the span of its words.</summary>
+    void MeasureDrawn(Node target)
+    {
+        var min = new Vector2(_target.X, _target.Y);
+        var max = new Vector2(_target.XMax, _target.YMax);
+        _wordsTop = float.NegativeInfinity;
+        _wordsBottom = float.PositiveInfinity;
+        _drawn.Clear();
+        target.GetComponentsInChildren(_drawn, false);
+        for (int i = 0; i < _drawn.Count; i++)
+        {
+            var w = _drawn[i];
+            if (!w.Enabled || w.Color.A <= 0) continue;
+            var r = w.RectTransform.WorldRect;
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            min = Vector2.Min(min, new Vector2(r.X, r.Y));
+            max = Vector2.Max(max, new Vector2(r.XMax, r.YMax));
+            if (w is Text { Content.Length: > 0 })
+            {
+                _wordsTop = Math.Max(_wordsTop, r.YMax);
+                _wordsBottom = Math.Min(_wordsBottom, r.Y);
+            }
+        }
+        _drawn.Clear();
+        _reach = RectF.FromMinMax(min, max);
+    }
 
     protected override void OnLateUpdate()
     {
@@ -297,15 +330,26 @@ public sealed class TutorialUI : Component
         Apply(TipFor(_askedUp), _askedUp, 0, canvas);
     }
 
-    /// <summary>The fingertip: on the middle of the target's edge that faces the hand (pointing up, the hand is below it), so nothing of the target is covered.</summary>
-    Vector2 TipFor(bool up) => new(_target.Center.X, up ? _target.Y : _target.YMax);
+    /// <summary>
+    /// The fingertip: above the middle of the target, on the edge facing the hand (pointing up,
+    /// the hand is below it) of all the target draws, and far enough out that the picture, which
+    /// reaches a little past the fingertip, leaves every word of the target uncovered.
+    /// </summary>
+    Vector2 TipFor(bool up)
+    {
+        float past = 0.5f * Size - TutorialUIView.HandPictureRise * Size;
+        return up
+            ? new Vector2(_target.Center.X, Math.Min(_reach.Y, _wordsBottom - past))
+            : new Vector2(_target.Center.X, Math.Max(_reach.YMax, _wordsTop + past));
+    }
 
     static float Size => TutorialUIView.HandSize;
 
     /// <summary>The picture's bounds for a fingertip and side (at full size: the pulse only shrinks it).</summary>
     static RectF PictureAt(Vector2 tip, bool up)
     {
-        float cy = up ? tip.Y - 0.5f * Size : tip.Y + 0.5f * Size;
+        float rise = TutorialUIView.HandPictureRise * Size;
+        float cy = up ? tip.Y - rise : tip.Y + rise;
         return new RectF(tip.X - 0.56f * Size, cy - 0.5f * Size, Size, Size);
     }
 
@@ -332,7 +376,7 @@ public sealed class TutorialUI : Component
         if (!Inside(picture, canvas) || (message && picture.Overlaps(box))) return false;
         if (!labelShown) return true;
         var label = LabelAt(LabelCentre(tip, up, beside), canvas);
-        if (!Inside(label, canvas) || label.Overlaps(_target) || label.Overlaps(picture)) return false;
+        if (!Inside(label, canvas) || label.Overlaps(_reach) || label.Overlaps(picture)) return false;
         return !(message && label.Overlaps(box));
     }
 
