@@ -271,12 +271,13 @@ public sealed class TutorialUI : Component
     }
 
     /// <summary>
-    /// Points the hand at a button on the screen: the fingertip on the edge of the button that
-    /// faces the hand, so the button's words stay readable, and the hand with its label on the
-    /// side where both fit inside the screen and clear of the message box (the side a caller
-    /// asked for with <see cref="MakeHandUpsideDown"/> when both fit), and where they can, off the
-    /// words of the highlighted copies and of the button's own panel (a row's description, a
-    /// popup's question).
+    /// Points the hand at a button on the screen: the fingertip on the edge that faces the hand of
+    /// the button together with what it draws (a price or "BUY" pill over its edge, a callout),
+    /// clear of every word of it, so its words and price stay readable; the hand with its label
+    /// on the side where both fit inside the screen and clear of the message box (the side a
+    /// caller asked for with <see cref="MakeHandUpsideDown"/> when both fit), and where they can,
+    /// off the words of the highlighted copies and of the button's own panel (a row's
+    /// description, a popup's question).
     /// </summary>
     public void PointHandAt(RectTransform target) => PointHandAt(target, target.Node.Parent);
 
@@ -287,6 +288,7 @@ public sealed class TutorialUI : Component
         _target = target.WorldRect;
         _neighbourhood = neighbourhood;
         _keptClearFor = -1;
+        MeasureDrawn(target.Node);
         LayOutHand();
     }
 
@@ -300,6 +302,37 @@ public sealed class TutorialUI : Component
     int _keptClearFor = -1;
     readonly List<RectF> _keepClear = new();
     readonly List<Text> _texts = new();
+    // the target with everything it draws, and how high and low its words reach
+    RectF _reach;
+    float _wordsTop, _wordsBottom;
+    readonly List<Widget> _drawn = new();
+
+    /// <summary>The rect the target covers with its shown pictures and texts, and the span of its words.</summary>
+    void MeasureDrawn(Node target)
+    {
+        var min = new Vector2(_target.X, _target.Y);
+        var max = new Vector2(_target.XMax, _target.YMax);
+        _wordsTop = float.NegativeInfinity;
+        _wordsBottom = float.PositiveInfinity;
+        _drawn.Clear();
+        target.GetComponentsInChildren(_drawn, false);
+        for (int i = 0; i < _drawn.Count; i++)
+        {
+            var w = _drawn[i];
+            if (!w.Enabled || w.Color.A <= 0) continue;
+            var r = w.RectTransform.WorldRect;
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            min = Vector2.Min(min, new Vector2(r.X, r.Y));
+            max = Vector2.Max(max, new Vector2(r.XMax, r.YMax));
+            if (w is Text { Content.Length: > 0 })
+            {
+                _wordsTop = Math.Max(_wordsTop, r.YMax);
+                _wordsBottom = Math.Min(_wordsBottom, r.Y);
+            }
+        }
+        _drawn.Clear();
+        _reach = RectF.FromMinMax(min, max);
+    }
 
     protected override void OnLateUpdate()
     {
@@ -339,15 +372,26 @@ public sealed class TutorialUI : Component
         Apply(TipFor(_askedUp), _askedUp, 0, canvas);
     }
 
-    /// <summary>The fingertip: on the middle of the target's edge that faces the hand (pointing up, the hand is below it), so nothing of the target is covered.</summary>
-    Vector2 TipFor(bool up) => new(_target.Center.X, up ? _target.Y : _target.YMax);
+    /// <summary>
+    /// The fingertip: above the middle of the target, on the edge facing the hand (pointing up,
+    /// the hand is below it) of all the target draws, and far enough out that the picture, which
+    /// reaches a little past the fingertip, leaves every word of the target uncovered.
+    /// </summary>
+    Vector2 TipFor(bool up)
+    {
+        float past = 0.5f * Size - TutorialUIView.HandPictureRise * Size;
+        return up
+            ? new Vector2(_target.Center.X, Math.Min(_reach.Y, _wordsBottom - past))
+            : new Vector2(_target.Center.X, Math.Max(_reach.YMax, _wordsTop + past));
+    }
 
     static float Size => TutorialUIView.HandSize;
 
     /// <summary>The picture's bounds for a fingertip and side (at full size: the pulse only shrinks it).</summary>
     static RectF PictureAt(Vector2 tip, bool up)
     {
-        float cy = up ? tip.Y - 0.5f * Size : tip.Y + 0.5f * Size;
+        float rise = TutorialUIView.HandPictureRise * Size;
+        float cy = up ? tip.Y - rise : tip.Y + rise;
         return new RectF(tip.X - 0.56f * Size, cy - 0.5f * Size, Size, Size);
     }
 
@@ -374,7 +418,7 @@ public sealed class TutorialUI : Component
         if (!Inside(picture, canvas) || (message && picture.Overlaps(box))) return false;
         if (!labelShown) return true;
         var label = LabelAt(LabelCentre(tip, up, beside), canvas);
-        if (!Inside(label, canvas) || label.Overlaps(_target) || label.Overlaps(picture)) return false;
+        if (!Inside(label, canvas) || label.Overlaps(_reach) || label.Overlaps(picture)) return false;
         return !(message && label.Overlaps(box));
     }
 
@@ -396,8 +440,8 @@ public sealed class TutorialUI : Component
             var t = _texts[i];
             if (t.Content.Length == 0 || ReferenceEquals(t, handLabel) || t.Node.IsDescendantOf(hand)) continue;
             var r = t.RectTransform.WorldRect;
-            // the target's own words are the target's
-            if (r.Width <= 0 || _target.Contains(r.Center)) continue;
+            // the words of the target and of what it draws (its pill, its price) are the target's
+            if (r.Width <= 0 || _reach.Contains(r.Center)) continue;
             _keepClear.Add(r);
         }
         _texts.Clear();

@@ -17,6 +17,8 @@ public static class TutorialUIView
     public const int SortOrder = 520;
     public static readonly Vector2 MessagePanelSize = new(980, 400);
     public const float HandSize = 170f;
+    /// <summary>How far the hand's picture sits from the fingertip along the hand, in hand sizes (it reaches a little past the tip).</summary>
+    public const float HandPictureRise = 0.45f;
 
     /// <summary>
     /// Builds the overlay under <paramref name="parent"/> (the UI service's object), or as a loose
@@ -57,7 +59,7 @@ public static class TutorialUIView
 
         var hand = UiBuild.Rect(root, "Hand", Anchor.Center, size: new Vector2(10, 10)).Node;
         // The picture points up; turned over it points down, with the fingertip on the hand's origin.
-        var picture = UiBuild.Image(hand, "Picture", Anchor.Center, new Vector2(-0.06f * HandSize, 0.45f * HandSize), new Vector2(HandSize, HandSize),
+        var picture = UiBuild.Image(hand, "Picture", Anchor.Center, new Vector2(-0.06f * HandSize, HandPictureRise * HandSize), new Vector2(HandSize, HandSize),
             sprite: Icons.Get(IconKind.Hand));
         picture.Node.LocalRotation = 180;
         picture.RaycastTarget = false;

@@ -21,6 +21,7 @@ static class HandLayout
         var canvas = overlay.Node.GetComponent<RectTransform>()!.WorldRect;
         var tip = new Vector2(overlay.hand.Position.X, overlay.hand.Position.Y);
         RectF? target = null;
+        Button? pointed = null;
         float best = float.MaxValue;
         var buttons = new List<Button>();
         foreach (var copy in overlay.highlightedObjects)
@@ -32,7 +33,7 @@ static class HandLayout
             {
                 var r = b.RectTransform.WorldRect;
                 float d = Vector2.Distance(r.Center, tip);
-                if (d < best) (best, target) = (d, r);
+                if (d < best) (best, target, pointed) = (d, r, b);
             }
         }
         if (target is not { } t) return null;
@@ -42,8 +43,24 @@ static class HandLayout
         var message = overlay.messagePanel.Node.ActiveInHierarchy ? overlay.messagePanel.WorldRect : (RectF?)null;
         var picture = overlay.handPicture!.WorldRect;
         if (message is { } m && picture.Overlaps(m)) return $"the hand {picture} lies over the message {m}";
-        if (!t.Contains(tip) && Vector2.Distance(tip, Closest(t, tip)) > 4) return $"the fingertip {tip} is off its target {t}";
+        // the target as drawn: its rect and every picture and text it shows (a price pill over its edge)
+        var reach = t;
+        var words = new List<Text>();
+        var drawn = new List<Widget>();
+        pointed!.Node.GetComponentsInChildren(drawn, false);
+        foreach (var w in drawn)
+        {
+            var r = w.RectTransform.WorldRect;
+            if (!w.Enabled || w.Color.A <= 0 || r.Width <= 0 || r.Height <= 0) continue;
+            reach = RectF.FromMinMax(Vector2.Min(reach.Min, r.Min), Vector2.Max(reach.Max, r.Max));
+            if (w is Text { Content.Length: > 0 } text) words.Add(text);
+        }
+        // the picture reaches a little past the fingertip: the tip may stand that far off
+        float past = (0.5f - TutorialUIView.HandPictureRise) * TutorialUIView.HandSize + 4;
+        if (!reach.Contains(tip) && Vector2.Distance(tip, Closest(reach, tip)) > past) return $"the fingertip {tip} is off its target {reach}";
         if (t.Contains(t.Center) && picture.Contains(t.Center)) return $"the hand covers the middle of its target {t}";
+        foreach (var text in words)
+            if (picture.Overlaps(text.RectTransform.WorldRect)) return $"the hand {picture} covers the words \"{text.Content}\" {text.RectTransform.WorldRect} of its target";
         if (overlay.handLabel.Content.Length == 0) return null;
         var label = overlay.handLabel.RectTransform.WorldRect;
         if (label.Width <= 0) return null;   // not laid out yet: shown from the next frame

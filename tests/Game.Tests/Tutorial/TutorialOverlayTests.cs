@@ -161,10 +161,11 @@ public class TutorialOverlayTests
         Assert.Equal(original.WorldRect.Size, at.WorldRect.Size);
         Assert.True(o.hand.ActiveSelf);
         Assert.Equal("TAP HERE", o.handLabel.Content);
-        // its fingertip on the copy's edge, off the button's words
+        // its fingertip at the copy's edge, off the button's words
+        HandLayout.Check(o, "the highlighted copy");
         var tip = new Vector2(o.hand.Position.X, o.hand.Position.Y);
         Assert.Equal(at.WorldCenter.X, tip.X, 2);
-        Assert.True(at.WorldRect.Contains(tip) && Math.Abs(tip.Y - at.WorldCenter.Y) > at.WorldRect.Height * 0.3f);
+        Assert.InRange(Math.Abs(tip.Y - at.WorldCenter.Y) - 0.5f * at.WorldRect.Height, 0, 0.1f * TutorialUIView.HandSize);
 
         Assert.False(t.Host.Tap(t.Beneath));   // the dimmer takes taps on everything else
         Assert.True(t.Host.Tap(copy));
@@ -225,6 +226,30 @@ public class TutorialOverlayTests
         Assert.False(picture.Overlaps(shown), $"the hand {picture} covers the words {shown}");
         Assert.False(label.Overlaps(shown), $"the label {label} covers the words {shown}");
         Assert.Equal(180f, o.hand.LocalRotation);   // it points up from below
+    }
+
+    [Theory]
+    [InlineData(false)]   // the hand comes from above, onto a "BUY" pill over the button's top edge
+    [InlineData(true)]    // asked to point up, onto a price pill under its bottom edge
+    public void The_hand_stops_at_the_pill_a_button_draws_over_its_edge_and_leaves_its_words_readable(bool up)
+    {
+        using var t = new TutorialRig();
+        var o = t.Overlay;
+        t.Target.Parent!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 100);
+        var pill = UiBuild.Image(t.Target, "Pill", up ? Anchor.BottomCenter : Anchor.TopCenter, new Vector2(0, up ? -20 : 20), new Vector2(150, 56), Color.Hex("#22C55E"));
+        UiBuild.Text(pill.Node, "Text", up ? "600" : "BUY", Anchor.Stretch, size: Vector2.Zero, fontSize: 32);
+        t.Step();
+        o.SetMessagePanelLocation(up ? TutorialUI.PanelLocation.top : TutorialUI.PanelLocation.bottom);
+        o.SetMessage("A MESSAGE", true, true, false);
+        var copy = o.HighlightObject(t.Target, attachListener: true);
+        if (up) o.MakeHandUpsideDown();
+        t.Step(1);
+        HandLayout.Check(o, up ? "a price pill under the button" : "a pill over the button");
+        // the fingertip just past the pill's outer edge, above the middle of the button
+        var shown = copy.FindChild("Pill")!.GetComponent<RectTransform>()!.WorldRect;
+        var tip = new Vector2(o.hand.Position.X, o.hand.Position.Y);
+        Assert.Equal(shown.Center.X, tip.X, 2);
+        Assert.InRange(up ? shown.Y - tip.Y : tip.Y - shown.YMax, 0, 0.1f * TutorialUIView.HandSize);
     }
 
     [Fact]
