@@ -17,6 +17,7 @@ public static partial class BenchSceneList
         Enter = run =>
         {
             // A player of rank 13, so the game is open on the home grid.
+            WeeksCallSeen(run);
             return EnterFromHomeTile(run, CBGame.TUTORIAL_KEY, 4000, home => home.OnClickCB(),
                 () => Shield(run) is { } g && ShieldInPlay(g));
         },

@@ -37,6 +37,26 @@ public static partial class BenchSceneList
     }
 
     /// <summary>
+    /// A returning player who has answered this week's story call: the week they last saw is the
+    /// week the game works out now (from the event's start time and the clock, as the game does)
+    /// and its video is marked watched, so the phone does not ring over the round being measured.
+    /// </summary>
+    internal static void WeeksCallSeen(SceneRun run)
+    {
+        var store = run.Game.userProfile;
+        // the event's start as the stand-in server will hand it over once the game has fetched it
+        using var served = System.Text.Json.JsonDocument.Parse(SpyVantor.Engine.AssetFiles.ReadText(SpyVantor.Platform.Backend.LocalRemoteConfig.ShippedFile),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!served.RootElement.TryGetProperty(SpyVantor.Game.Core.Constants.RemoteConfig.SM_START_TIME, out var startText)
+            || !long.TryParse(startText.GetString(), System.Globalization.NumberStyles.AllowLeadingSign,
+                System.Globalization.CultureInfo.InvariantCulture, out var startMs)) return;
+        var start = SpyVantor.Game.Core.ConversionHelper.GetPacificTime(startMs);
+        var now = SpyVantor.Game.Core.ConversionHelper.GetPacificTime(run.Runtime.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+        store.SetInt(SpyVantor.Game.Story.StoryModeTimerManager.PREVIOUS_STORYMODE_WEEK, SpyVantor.Game.Story.StoryModeTimerManager.WeeksBetween(start, now));
+        store.SetString(SpyVantor.Game.Story.StoryModeManager.IS_VIDEO_WATCHED, SpyVantor.Game.Story.StoryModeManager.trueStatus);
+    }
+
+    /// <summary>
     /// A run that ends is revived with crystals (the player pays on the continue offer), so the
     /// round goes on for the whole measurement on any machine. True when it did so this frame.
     /// </summary>

@@ -16,6 +16,7 @@ public static partial class BenchSceneList
         Enter = run =>
         {
             // A player of rank 19, the rank that opens the game.
+            WeeksCallSeen(run);
             return EnterFromHomeTile(run, RudOzodManager.TUTORIAL_KEY, 8000, home => home.OnClickRudOzod(),
                 () => Worm(run) is { } m && WormInPlay(m));
         },

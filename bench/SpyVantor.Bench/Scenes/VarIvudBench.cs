@@ -12,8 +12,12 @@ public static partial class BenchSceneList
     {
         Name = VarIvudManager.SceneName,
         Note = "entered from the home grid, auto-played; frames in play measured",
-        Enter = run => EnterFromHomeTile(run, VarIvudManager.TUTORIAL_KEY, 4000, home => home.OnClickVarIvud(),
-            () => Track(run) is { } m && TrackInPlay(m)),
+        Enter = run =>
+        {
+            WeeksCallSeen(run);
+            return EnterFromHomeTile(run, VarIvudManager.TUTORIAL_KEY, 4000, home => home.OnClickVarIvud(),
+                () => Track(run) is { } m && TrackInPlay(m));
+        },
         AutoPlay = run =>
         {
             if (Track(run) is not { } m) return;

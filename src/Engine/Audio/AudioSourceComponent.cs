@@ -36,6 +36,17 @@ public sealed class AudioSourceComponent : Component
 
     public bool IsPlaying => _source is { IsDisposed: false } s && s.IsPlaying;
 
+    /// <summary>
+    /// The mixer source is made as the object starts with its scene, and a sound effect's samples
+    /// are started then (in the background), so a sound's first play in the middle of a round does
+    /// no work on its frame; a looping sound (music) keeps its samples for its first play.
+    /// </summary>
+    protected override void OnStart()
+    {
+        var source = Source;
+        if (!Loop) source.Clip?.RequestSamples();
+    }
+
     protected override void OnEnable()
     {
         if (PlayOnAwake) Source.Play();

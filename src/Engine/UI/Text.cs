@@ -27,15 +27,18 @@ public sealed class Text : Widget
     // Parsed once per change of the text.
     bool _parseDirty = true;
     string _visible = "";
-    List<RichSpan> _spans = new();
+    // The lists start with room for a short label, so the first layout of one that shows later
+    // in a round (a banner switched on mid-run) does not grow them on that frame.
+    const int ShortTextRoom = 4;
+    List<RichSpan> _spans = new(ShortTextRoom);
     // Laid out once per change of text, settings or size.
     bool _layoutDirty = true;
     Vector2 _layoutSize;
     ITextMeasurer? _layoutMeasurer;
-    List<Run> _runs = new();
-    List<Line> _lines = new();
-    List<Fragment> _fragments = new();
-    List<Fragment> _word = new();
+    List<Run> _runs = new(ShortTextRoom);
+    List<Line> _lines = new(ShortTextRoom);
+    List<Fragment> _fragments = new(ShortTextRoom);
+    List<Fragment> _word = new(ShortTextRoom);
     float _fitScale = 1f;
     float _blockHeight, _blockWidth;
 
@@ -527,11 +530,11 @@ public sealed class Text : Widget
     {
         base.OnCopied(original, map);
         // The copy lays itself out with its own lists.
-        _spans = new List<RichSpan>();
-        _runs = new List<Run>();
-        _lines = new List<Line>();
-        _fragments = new List<Fragment>();
-        _word = new List<Fragment>();
+        _spans = new List<RichSpan>(ShortTextRoom);
+        _runs = new List<Run>(ShortTextRoom);
+        _lines = new List<Line>(ShortTextRoom);
+        _fragments = new List<Fragment>(ShortTextRoom);
+        _word = new List<Fragment>(ShortTextRoom);
         _chars = _chars.Length == 0 ? _chars : (char[])_chars.Clone();
         _parseDirty = _layoutDirty = true;
     }

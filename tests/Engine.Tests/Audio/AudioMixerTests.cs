@@ -324,4 +324,30 @@ public class AudioMixerTests
         host.Step();
         Assert.Equal(0, mixer.SourceCount);
     }
+
+    [Fact]
+    public void A_scene_s_sound_effects_are_made_as_it_starts_and_its_music_waits_for_its_first_play()
+    {
+        using var host = new HeadlessHost();
+        var mixer = AudioMixer.For(host.Runtime);
+        int effectMade = 0, musicMade = 0;
+        var effect = new AudioClip("effect", frames: 4800);
+        effect.MakeOnFirstPlay(c => { effectMade++; c.SetSamples(new float[4800]); });
+        var music = new AudioClip("music", frames: 4800);
+        music.MakeOnFirstPlay(c => { musicMade++; c.SetSamples(new float[4800]); });
+        var sources = new[] { new AudioSourceComponent { Clip = effect }, new AudioSourceComponent { Clip = music, Loop = true } };
+        host.Scenes.Register("S", scene =>
+        {
+            var node = new Node("Sounds");
+            foreach (var s in sources) node.AddComponent(s);
+            scene.Add(node);
+        });
+        host.LoadScene("S");
+        host.Step();
+        Assert.Equal((1, 0), (effectMade, musicMade));
+        Assert.Equal(2, mixer.SourceCount);   // both sources exist before anything plays
+        foreach (var s in sources) s.Source.Play();
+        Assert.Equal((1, 1), (effectMade, musicMade));
+        Assert.All(sources, s => Assert.True(s.IsPlaying));
+    }
 }
