@@ -21,19 +21,6 @@ public class LockTests
         p.WaitForExit();
     }
 
-    static bool Sh(string command)
-    {
-        var psi = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add(command);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (Exception) { return false; }
-    }
 
     static void AssertRefused(GameProcess.Result second, string expected)
     {
@@ -63,7 +50,7 @@ public class LockTests
         if (row.StartsWith("immutable", StringComparison.Ordinal))
         {
             File.WriteAllText(lockPath, "");
-            if (!Sh($"chattr +i '{lockPath}'")) return;   // needs root and a file system with attributes
+            if (!GameProcess.Sh($"chattr +i '{lockPath}'")) return;   // needs root and a file system with attributes
             undo = $"chattr -i '{lockPath}'";
         }
         try
@@ -82,7 +69,7 @@ public class LockTests
             }
             finally { Stop(first); }
         }
-        finally { if (undo.Length > 0) Sh(undo); }
+        finally { if (undo.Length > 0) GameProcess.Sh(undo); }
     }
 
     [Fact]

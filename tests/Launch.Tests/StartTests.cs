@@ -40,21 +40,6 @@ public class StartTests
         Assert.True(MenuReached(GameProcess.Run(ToMenu(dir.Path))));
     }
 
-    /// <summary>Runs a command as root would (chattr, mount); false when this machine cannot.</summary>
-    static bool Sh(string command)
-    {
-        var psi = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add(command);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (Exception) { return false; }
-    }
-
     static void WriteBackendDb(string dir, params string[] sql)
     {
         using var db = new SqliteConnection($"Data Source={Path.Combine(dir, "backend.db")};Pooling=False");
@@ -109,10 +94,10 @@ public class StartTests
                 File.Delete(Path.Combine(dir, "spy-vantor.log"));
                 Directory.CreateDirectory(Path.Combine(dir, "spy-vantor.log")); break;
             case "log is immutable":
-                if (!Sh($"chattr +i '{dir}/spy-vantor.log'")) return;   // needs root and a file system with attributes
+                if (!GameProcess.Sh($"chattr +i '{dir}/spy-vantor.log'")) return;   // needs root and a file system with attributes
                 undo = $"chattr -i '{dir}/spy-vantor.log'"; break;
             case "preferences immutable":
-                if (!Sh($"chattr +i '{prefs}'")) return;
+                if (!GameProcess.Sh($"chattr +i '{prefs}'")) return;
                 undo = $"chattr -i '{prefs}'"; break;
             case "folder where the journal goes":
                 File.Delete(prefs + "-wal");
@@ -122,9 +107,9 @@ public class StartTests
             {
                 string mount = tmp.Sub("full");
                 Directory.CreateDirectory(mount);
-                if (!Sh($"mount -t tmpfs -o size=2m tmpfs '{mount}'")) return;
+                if (!GameProcess.Sh($"mount -t tmpfs -o size=2m tmpfs '{mount}'")) return;
                 undo = $"umount '{mount}'";
-                Sh($"cp -a '{dir}/.' '{mount}/' && rm -f '{mount}/{DataFolderLock}' && dd if=/dev/zero of='{mount}/filler' bs=64k 2>/dev/null; true");
+                GameProcess.Sh($"cp -a '{dir}/.' '{mount}/' && rm -f '{mount}/{DataFolderLock}' && dd if=/dev/zero of='{mount}/filler' bs=64k 2>/dev/null; true");
                 dir = dataDir = mount;
                 prefs = Path.Combine(dir, "preferences.db");
                 break;
@@ -175,7 +160,7 @@ public class StartTests
         }
         finally
         {
-            if (undo.Length > 0) Sh(undo);
+            if (undo.Length > 0) GameProcess.Sh(undo);
         }
     }
 
@@ -191,7 +176,7 @@ public class StartTests
         string path = Path.Combine(dir, file);
         // The journal files exist only while a game runs: an empty one stands for them.
         if (!File.Exists(path)) File.WriteAllBytes(path, Array.Empty<byte>());
-        if (!Sh($"chattr +i '{path}'")) return;   // needs root and a file system with attributes
+        if (!GameProcess.Sh($"chattr +i '{path}'")) return;   // needs root and a file system with attributes
         try
         {
             File.Delete(Path.Combine(dir, "spy-vantor.log"));
@@ -202,7 +187,7 @@ public class StartTests
             Assert.DoesNotContain(log, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
             Assert.True(log.Count(l => l.Contains("backend", StringComparison.OrdinalIgnoreCase) && l.Contains(" ERROR ")) <= 1, string.Join("\n", log));
         }
-        finally { Sh($"chattr -i '{path}'"); }
+        finally { GameProcess.Sh($"chattr -i '{path}'"); }
     }
 
     const string DataFolderLock = "spy-vantor.lock";
