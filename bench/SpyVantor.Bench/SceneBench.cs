@@ -30,6 +30,9 @@ public sealed class SceneRun : IDisposable
     {
         Host = new HeadlessHost(seed: seed);
         Host.Renderer.Record = false;
+        // The game itself has no one listening to its log (its lines go to the file only): the
+        // headless host's copy of every line, kept for tests, would be the bench's own cost.
+        Host.KeepsLogLines = false;
         prepare?.Invoke(Host.Runtime);
         Runtime.Log.MinimumLevel = LogLevel.Warning;
         Store = DevicePreferenceStore.Open(Runtime.DataDirectory, Runtime.Log, Runtime.Clock);

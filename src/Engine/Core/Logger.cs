@@ -94,18 +94,61 @@ public sealed class Logger : IDisposable
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>A text followed by a number, as <c>text + number</c> would read, without building the string.</summary>
+    public void Warning(string text, long number) => Write(LogLevel.Warning, text, number);
+    /// <summary>A text followed by a number, as <c>text + number</c> would read, without building the string.</summary>
+    public void Error(string text, long number) => Write(LogLevel.Error, text, number);
 
     public bool IsEnabled(LogLevel level) => level >= MinimumLevel;
+
+    static readonly string[] LevelNames = { "DEBUG", "INFO", "WARNING", "ERROR" };
+    const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff'Z'";
+    const int StampLength = 24;   // "2026-03-09 07:05:04.321Z"
+    // The line being written (stamp, level, message), reused under the gate so a line costs no
+    // garbage; it grows to the longest line seen.
+    char[] _line = new char[256];
 
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
+        WriteLine(level, message, message);
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> followed by <paramref name="number"/> (written as <c>text + number</c>
+    /// reads): a line a game logs often costs no string unless someone listens to <see cref="Written"/>.
+    /// </summary>
+    public void Write(LogLevel level, string text, long number)
+    {
+        if (level < MinimumLevel) return;
+        int need = text.Length + 20;
+        Span<char> composed = need <= 256 ? stackalloc char[256] : new char[need];
+        text.CopyTo(composed);
+        number.TryFormat(composed[text.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        WriteLine(level, composed[..(text.Length + digits)], null);
+    }
+
+    /// <summary>
+    /// Writes one line. <paramref name="message"/> is the text as logged, <paramref name="asString"/>
+    /// the same as a string where the caller has one. A line with a registered secret or a control
+    /// character in it takes the masking and escaping; any other is written from the span as it is.
+    /// </summary>
+    void WriteLine(LogLevel level, ReadOnlySpan<char> message, string? asString)
+    {
+        string? heard = null;
+        var listeners = Written;
         lock (_gate)
         {
-            foreach (var s in _secrets) message = message.Replace(s, "****", StringComparison.Ordinal);
-            message = ControlText.Escape(message, keepLineBreaks: true);
-            var line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"{Clock.GetUtcNow():yyyy-MM-dd HH:mm:ss.fff'Z'} {level.ToString().ToUpperInvariant()} {message}");
+            if (NeedsCleaning(message))
+            {
+                string cleaned = asString ?? new string(message);
+                foreach (var s in _secrets) cleaned = cleaned.Replace(s, "****", StringComparison.Ordinal);
+                cleaned = ControlText.Escape(cleaned, keepLineBreaks: true);
+                message = asString = cleaned;
+            }
+            if (listeners != null) heard = asString ?? new string(message);
+
+            var line = FormatLine(level, message);
             if (_file != null)
             {
                 // A full disk must not stop the game (nor the worker thread that logged): the file is given up.
@@ -125,7 +168,34 @@ public sealed class Logger : IDisposable
             }
             if (EchoToConsole) (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
         }
-        Written?.Invoke(level, message);
+        if (heard != null) listeners!.Invoke(level, heard);
+    }
+
+    bool NeedsCleaning(ReadOnlySpan<char> message)
+    {
+        foreach (var s in _secrets)
+            if (message.IndexOf(s.AsSpan(), StringComparison.Ordinal) >= 0) return true;
+        foreach (char c in message)
+            if (char.IsControl(c) && c is not ('\n' or '\t')) return true;
+        return false;
+    }
+
+    /// <summary>"2026-03-09 07:05:04.321Z INFO message" in the reused line buffer (under the gate).</summary>
+    ReadOnlySpan<char> FormatLine(LogLevel level, ReadOnlySpan<char> message)
+    {
+        string name = (uint)level < (uint)LevelNames.Length ? LevelNames[(int)level] : level.ToString().ToUpperInvariant();
+        int need = StampLength + 8 + name.Length + message.Length;
+        if (_line.Length < need) _line = new char[Math.Max(need, _line.Length * 2)];
+        var span = _line.AsSpan();
+        if (!Clock.GetUtcNow().TryFormat(span, out int n, StampFormat, System.Globalization.CultureInfo.InvariantCulture))
+            n = 0;
+        span[n++] = ' ';
+        name.CopyTo(span[n..]);
+        n += name.Length;
+        span[n++] = ' ';
+        message.CopyTo(span[n..]);
+        n += message.Length;
+        return span[..n];
     }
 
     public void Dispose()

@@ -32,7 +32,26 @@ public sealed class HeadlessHost : IDisposable
         Runtime.InputSource = Input;
         Renderer = new RecordingRenderer();
         Runtime.Renderer = Renderer;
-        Runtime.Log.Written += (level, line) => { lock (LogLines) LogLines.Add($"{level}: {line}"); };
+        _keepLine = (level, line) => { lock (LogLines) LogLines.Add($"{level}: {line}"); };
+        Runtime.Log.Written += _keepLine;
+    }
+
+    readonly Action<LogLevel, string> _keepLine;
+    bool _keepsLogLines = true;
+    /// <summary>
+    /// Whether the log's lines are kept in <see cref="LogLines"/> (on: tests read them). Off, the
+    /// log has no listener, as in the game itself, where a line goes to the file only.
+    /// </summary>
+    public bool KeepsLogLines
+    {
+        get => _keepsLogLines;
+        set
+        {
+            if (value == _keepsLogLines) return;
+            _keepsLogLines = value;
+            if (value) Runtime.Log.Written += _keepLine;
+            else Runtime.Log.Written -= _keepLine;
+        }
     }
 
     public Runtime Runtime { get; }

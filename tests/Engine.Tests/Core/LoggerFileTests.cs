@@ -57,6 +57,61 @@ public class LoggerFileTests
     }
 
     [Theory]
+    [InlineData("Enemy count Exceeds the limit : ", 90L, null)]
+    [InlineData("count ", -7L, null)]
+    [InlineData("token hunter22 left ", 3L, "hunter22")]
+    [InlineData("key=", 12345L, "key=12345")]   // a secret across the text and the number
+    [InlineData("scene \u001b[2J\r ", 4L, null)]
+    [InlineData("", long.MaxValue, null)]
+    public void A_text_and_a_number_are_written_as_the_string_they_make(string text, long number, string? secret)
+    {
+        using var dir = new TempDir();
+        var clock = new ManualTimeProvider(new DateTimeOffset(2026, 3, 9, 7, 5, 4, 321, TimeSpan.Zero));
+        string Logged(string name, Action<Logger> write, List<string> heard)
+        {
+            string path = Path.Combine(dir.Path, name);
+            using var log = new Logger { Clock = clock };
+            log.RegisterSecret(secret);
+            log.Written += (level, line) => heard.Add($"{level}: {line}");
+            Assert.True(log.OpenFile(path));
+            write(log);
+            return File.ReadAllText(path);
+        }
+        var heardJoined = new List<string>();
+        var heardSplit = new List<string>();
+        string joined = Logged("joined.log", log => log.Error(text + number.ToString(System.Globalization.CultureInfo.InvariantCulture)), heardJoined);
+        string split = Logged("split.log", log => log.Error(text, number), heardSplit);
+        Assert.Equal(joined, split);
+        Assert.Equal(heardJoined, heardSplit);
+        Assert.StartsWith("2026-03-09 07:05:04.321Z ERROR ", split);
+        if (secret != null) Assert.DoesNotContain(secret, split);
+        Assert.DoesNotContain(split, c => char.IsControl(c) && c != '\n');
+    }
+
+    [Fact]
+    public void Lines_longer_than_the_line_buffer_and_every_level_keep_their_format()
+    {
+        using var dir = new TempDir();
+        string path = Path.Combine(dir.Path, "spy-vantor.log");
+        string longText = new string('w', 3000);
+        using (var log = new Logger { MinimumLevel = LogLevel.Debug, Clock = new ManualTimeProvider(new DateTimeOffset(2026, 12, 31, 23, 59, 59, 999, TimeSpan.Zero)) })
+        {
+            log.OpenFile(path);
+            log.Debug("d");
+            log.Info("i");
+            log.Warning(longText);
+            log.Error(longText, 42);
+        }
+        Assert.Equal(new[]
+        {
+            "2026-12-31 23:59:59.999Z DEBUG d",
+            "2026-12-31 23:59:59.999Z INFO i",
+            "2026-12-31 23:59:59.999Z WARNING " + longText,
+            "2026-12-31 23:59:59.999Z ERROR " + longText + "42",
+        }, File.ReadAllLines(path));
+    }
+
+    [Theory]
     [InlineData("a\nb", "a\\nb")]
     [InlineData("\u0000\u007f", "\\x00\\x7f")]
     [InlineData("--scene \u001b[31mRed", "--scene \\e[31mRed")]

@@ -373,7 +373,7 @@ public sealed partial class CBGame : Component, IFlaggedGame
             POINTS_PER_White_HACKERMASK_COLLECTION += 10;
             POINTS_PER_Blue_HACKERMASK_COLLECTION += 10;
         }
-        else Runtime.Log.Error("Enemy count Exceeds the limit : " + totalEnemyCount);
+        else Runtime.Log.Error("Enemy count Exceeds the limit : ", totalEnemyCount);
     }
 
     public void IncrementCurrentElementDestroyed()
