@@ -6,7 +6,10 @@ namespace SpyVantor.Engine;
 /// control characters are written out so a line never acts on the terminal that shows it. Each
 /// line is stamped with the date and time (UTC). The file is kept to a size: once it reaches
 /// <see cref="RotateAtBytes"/> it becomes the one old file (its name with ".1") and a new one
-/// begins.
+/// begins. A line that needs no masking or escaping (nearly all) is put together in a reused
+/// buffer and written from it, and a text with a number (<see cref="Error(string, long)"/>) needs
+/// no string built: a line the game logs during play leaves no garbage, unless someone listens
+/// to <see cref="Written"/>, which is given the line as a string.
 /// </summary>
 public sealed class Logger : IDisposable
 {
