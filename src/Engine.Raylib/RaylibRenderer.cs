@@ -242,7 +242,26 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             GradientAt(c, 0, 0), GradientAt(c, 1, 0), GradientAt(c, 1, 1), GradientAt(c, 0, 1));
     }
 
-    int CornerSegments(float radiusCanvas) => Math.Clamp((int)(radiusCanvas * Box.Scale / 2.5f), 3, 24);
+    /// <summary>
+    /// How far (window pixels) a straight segment may fall inside the true arc. Under a quarter
+    /// of a pixel, hardly a pixel's centre changes side, and a big corner or disc needs far fewer
+    /// segments than one a pixel or two long: each is a thin triangle a software rasteriser sets up.
+    /// </summary>
+    const float ArcTolerancePx = 0.25f;
+
+    /// <summary>The angle (radians) one segment of an arc of <paramref name="radiusPx"/> may span within <see cref="ArcTolerancePx"/>.</summary>
+    static float SegmentAngle(float radiusPx) =>
+        radiusPx <= ArcTolerancePx * 2 ? MathF.PI : 2 * MathF.Acos(1 - ArcTolerancePx / radiusPx);
+
+    /// <summary>Segments for an arc: a segment every 1/<paramref name="perPixel"/> pixels of radius, no more than the tolerance needs.</summary>
+    static int ArcSegments(float radiusPx, float sweepRadians, float perPixel, int min, int max)
+    {
+        int fine = (int)(radiusPx * perPixel * sweepRadians / MathF.Tau);
+        int enough = (int)MathF.Ceiling(sweepRadians / SegmentAngle(radiusPx));
+        return Math.Clamp(Math.Min(fine, enough), min, max);
+    }
+
+    int CornerSegments(float radiusCanvas) => ArcSegments(radiusCanvas * Box.Scale, MathF.PI / 2, 4 / 2.5f, 3, 24);
 
     /// <summary>The outline of a rounded rect (local units, counter-clockwise) into <paramref name="into"/>; returns the count.</summary>
     static int RoundedPath(float x, float y, float w, float h, float r, int segments, Vector2[] into)
@@ -346,7 +365,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     int CircleSegments(float radiusCanvas, float sweepDegrees) =>
-        Math.Clamp((int)(radiusCanvas * Box.Scale * MathF.Abs(sweepDegrees) / 360f * 0.8f), 8, 160);
+        ArcSegments(radiusCanvas * Box.Scale, MathF.Abs(sweepDegrees) * MathF.PI / 180f, 0.8f, 8, 160);
 
     void DrawCircle(in DrawCommand c)
     {
