@@ -859,6 +859,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (c.W != 0 && c.H != 0) MipmapIfShrunk(in c, ref entry);
     }
 
+    /// <inheritdoc/>
+    public void RenderUnseen(DrawList list)
+    {
+        WarmMipmaps();
+        int shown = LastCommandCount;
+        Render(list);
+        // drawn now, before the frame's clear: left in the batch, it would land on the frame's picture
+        Rlgl.DrawRenderBatchActive();
+        LastCommandCount = shown;
+    }
+
     bool _mipmapsWarm;
 
     /// <summary>

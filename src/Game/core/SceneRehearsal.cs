@@ -56,25 +56,31 @@ public sealed class SceneRehearsal
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var worker = new Thread(() =>
         {
-            List<DrawCommand>? drawn = null;
-            try { drawn = Rehearse(scene); }
+            Rehearsed? rehearsed = null;
+            try { rehearsed = Rehearse(scene); }
             catch (Exception e) { _log.Debug($"The rehearsal of '{scene}' failed: {e.Message}"); }
             // what the rehearsal leaves behind goes with the collection the switch makes
-            if (drawn == null || drawn.Count == 0 || _runtime.Renderer == null) ready.TrySetResult();
-            else _runtime.MainThread.Post(() => ReadyForWindow(drawn, 0, ready));
+            if (rehearsed == null || rehearsed.Frame.Count == 0 || _runtime.Renderer == null) ready.TrySetResult();
+            else _runtime.MainThread.Post(() => ReadyForWindow(rehearsed, 0, ready));
         }) { IsBackground = true, Name = "Scene rehearsal" };
         worker.Start();
         return ready.Task;
     }
 
+    /// <summary>What a rehearsal leaves for the window: the commands to ready one by one, and its last frame to draw unseen.</summary>
+    sealed record Rehearsed(List<DrawCommand> Prepare, DrawList Frame);
+
     /// <summary>
     /// On the main thread, between the hub's frames: the window readies what the rehearsal drew
     /// (each picture on the graphics device at the size its draw needs), a few milliseconds a
-    /// frame, so the real scene's first frame finds it done.
+    /// frame, then draws the rehearsal's last frame once under a frame of the hub (the 3D, the
+    /// shapes and the blends the hub never drew: their code is compiled and the graphics device
+    /// builds its own for them there), so the real scene's first frame finds it all done.
     /// </summary>
-    void ReadyForWindow(List<DrawCommand> drawn, int from, TaskCompletionSource ready)
+    void ReadyForWindow(Rehearsed rehearsed, int from, TaskCompletionSource ready)
     {
         var renderer = _runtime.Renderer;
+        var drawn = rehearsed.Prepare;
         int i = from;
         try
         {
@@ -89,15 +95,29 @@ public sealed class SceneRehearsal
             _log.Debug($"A rehearsed picture could not be readied: {e.Message}");
             i = drawn.Count;
         }
-        if (renderer != null && i < drawn.Count) _runtime.MainThread.Post(() => ReadyForWindow(drawn, i, ready));
+        if (renderer != null && i < drawn.Count) _runtime.MainThread.Post(() => ReadyForWindow(rehearsed, i, ready));
+        else if (renderer != null) _runtime.MainThread.Post(() => DrawUnseen(rehearsed.Frame, ready));
         else ready.TrySetResult();
     }
 
     /// <summary>
-    /// Builds and runs the scene on a throwaway runtime; returns what its last frame drew that the
-    /// window can ready ahead (painted pictures, with those painted on first use painted here, and texts).
+    /// In the hub's next frame, before it renders: the rehearsal's last frame, drawn where it is
+    /// not seen. The preparation ends in the frame after, so this frame is not also the one that
+    /// builds the scene.
     /// </summary>
-    List<DrawCommand> Rehearse(string scene)
+    void DrawUnseen(DrawList frame, TaskCompletionSource ready)
+    {
+        try { _runtime.Renderer?.RenderUnseen(frame); }
+        catch (Exception e) { _log.Debug($"A rehearsed frame could not be drawn: {e.Message}"); }
+        _runtime.MainThread.Post(() => ready.TrySetResult());
+    }
+
+    /// <summary>
+    /// Builds and runs the scene on a throwaway runtime; returns what its last frame drew that the
+    /// window can ready ahead (painted pictures, with those painted on first use painted here, and
+    /// texts), and that frame itself less the rehearsal's own pictures.
+    /// </summary>
+    Rehearsed Rehearse(string scene)
     {
         var folder = Path.Combine(Path.GetTempPath(), "spy-vantor-rehearsal-" + Guid.NewGuid().ToString("N"));
         try
@@ -113,11 +133,18 @@ public sealed class SceneRehearsal
             var row = GameCatalogue.Of(rehearsal).FindByScene(scene);
             if (row != null && !string.IsNullOrEmpty(row.tutorialKey)) store.SetInt(row.tutorialKey, 1);
             rehearsal.Scenes.LoadNow(scene);
-            for (int i = 0; i < Frames; i++) rehearsal.Frame(GameTime.TargetFrameTicks);
+            // The first frame runs a physics step whatever the round does to time next (a
+            // countdown stops it at once): the window's first frame can take one with the
+            // time it carries over from the hub, and its code would be compiled there.
+            rehearsal.Frame(GameTime.FixedStepTicks);
+            for (int i = 1; i < Frames; i++) rehearsal.Frame(GameTime.TargetFrameTicks);
             var drawn = new List<DrawCommand>();
+            var frame = new DrawList();
             var seen = new HashSet<int>();
             foreach (ref readonly var c in rehearsal.DrawList.Items)
             {
+                // the pictures the rehearsal made for itself go with it: the window never uploads them
+                if (c.Kind != DrawKind.Sprite || c.Texture is null or { ReleaseAfterUpload: true }) frame.Add(c.Kind) = c;
                 if (c.Kind == DrawKind.Text && c.Text != null) drawn.Add(c);
                 // pictures painted once and kept (the art kit's); the rehearsal's own go with it
                 if (c.Kind != DrawKind.Sprite || c.Texture is not { ReleaseAfterUpload: true } image) continue;
@@ -127,7 +154,7 @@ public sealed class SceneRehearsal
                 try { if (!image.IsPainted) _ = image.Pixels; }   // painted on first use: painted here
                 catch (InvalidOperationException) { }   // on the device already, its pixels let go
             }
-            return drawn;
+            return new Rehearsed(drawn, frame);
         }
         finally
         {
