@@ -59,6 +59,22 @@ public static class FrameStopwatch
         _frameFrom = DateTime.UtcNow;
     }
 
+    static readonly string?[] _countNames = new string?[8];
+    static readonly int[] _counts = new int[8];
+
+    /// <summary>Adds <paramref name="n"/> to a named count of the frame (with no time).</summary>
+    public static void Count(string name, int n)
+    {
+        if (!On) return;
+        for (int i = 0; i < _countNames.Length; i++)
+        {
+            if (_countNames[i] == null) _countNames[i] = name;
+            if (!ReferenceEquals(_countNames[i], name)) continue;
+            _counts[i] += n;
+            return;
+        }
+    }
+
     /// <summary>Marks the end of a part of the frame.</summary>
     public static void Mark(string part)
     {
@@ -96,7 +112,8 @@ public static class FrameStopwatch
     /// <summary>Ends the frame, printing it when asked.</summary>
     public static void End(long frame)
     {
-        if (!On || _printLeft <= 0) return;
+        if (!On) return;
+        if (_printLeft <= 0) { Array.Clear(_counts); return; }
         _printLeft--;
         var line = new System.Text.StringBuilder();
         line.Append("frame ").Append(frame).Append(':');
@@ -113,6 +130,11 @@ public static class FrameStopwatch
         line.Append(" jit=").Append(System.Runtime.JitInfo.GetCompiledMethodCount(true) - _jitCount)
             .Append('/').Append(((System.Runtime.JitInfo.GetCompilationTime(true).Ticks - _jitTicks) / 10000.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append("ms");
         line.Append(" faults=").Append(MinorFaults() - _faults);
+        for (int i = 0; i < _countNames.Length && _countNames[i] != null; i++)
+        {
+            line.Append(' ').Append(_countNames[i]).Append('=').Append(_counts[i]);
+            _counts[i] = 0;
+        }
         Console.Error.WriteLine(line.ToString());
         if (_watch != null)
         {

@@ -192,6 +192,7 @@ public sealed class Runtime : IDisposable
             catch (Exception e) { Log.Error($"Render pass {_passes[i]} failed: {e}"); }
         }
         FrameStopwatch.Mark("emit");
+        FrameStopwatch.Count("cmds", DrawList.Count);
         Renderer?.Render(DrawList);
         FrameStopwatch.Mark("render");
     }

@@ -115,7 +115,7 @@ public sealed class SceneRehearsal
     /// <summary>
     /// Builds and runs the scene on a throwaway runtime; returns what its last frame drew that the
     /// window can ready ahead (painted pictures, with those painted on first use painted here, and
-    /// texts), and that frame itself less the rehearsal's own pictures.
+    /// texts), and that frame itself.
     /// </summary>
     Rehearsed Rehearse(string scene)
     {
@@ -143,8 +143,7 @@ public sealed class SceneRehearsal
             var seen = new HashSet<int>();
             foreach (ref readonly var c in rehearsal.DrawList.Items)
             {
-                // the pictures the rehearsal made for itself go with it: the window never uploads them
-                if (c.Kind != DrawKind.Sprite || c.Texture is null or { ReleaseAfterUpload: true }) frame.Add(c.Kind) = c;
+                frame.Add(c.Kind) = c;
                 if (c.Kind == DrawKind.Text && c.Text != null) drawn.Add(c);
                 // pictures painted once and kept (the art kit's); the rehearsal's own go with it
                 if (c.Kind != DrawKind.Sprite || c.Texture is not { ReleaseAfterUpload: true } image) continue;

@@ -52,7 +52,7 @@ public class SceneRehearsalTests
     }
 
     [Fact]
-    public void The_window_draws_the_rehearsed_frame_unseen_in_a_frame_before_the_switch_without_the_rehearsals_own_pictures()
+    public void The_window_draws_the_rehearsed_frame_unseen_in_a_frame_of_the_hub_before_the_switch()
     {
         using var game = new GameHost(platform: true, seed: 3);
         var renderer = new WatchingRenderer(game.Runtime);
@@ -81,7 +81,6 @@ public class SceneRehearsalTests
         Assert.True(renderer.FrameWhenUnseen < switched, $"drawn unseen in frame {renderer.FrameWhenUnseen}, switched in {switched}");
         Assert.Contains(renderer.Unseen!, c => c.Kind == DrawKind.Begin3D);
         Assert.Contains(renderer.Unseen!, c => c.Kind == DrawKind.Text);
-        Assert.DoesNotContain(renderer.Unseen!, c => c.Kind == DrawKind.Sprite && c.Texture is { ReleaseAfterUpload: false });
         Assert.DoesNotContain(game.LogLines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 }
