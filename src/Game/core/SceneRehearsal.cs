@@ -6,16 +6,20 @@ namespace SpyVantor.Game.Core;
 /// Readies a game's scene before the window switches to it (the scene manager's
 /// <see cref="SceneManager.Preparer"/>): the first time a game is opened in a run, its scene is
 /// built on a throwaway runtime on a worker (a player's profile in memory with the game's
-/// tutorial behind them, the window's text metrics, no window, no sound, no online services) and
-/// runs a few frames, while the hub goes on drawing. Its code is compiled and the pictures it
-/// paints are made (and go to the window as they are) before the real scene is built, so the
-/// game's first frame on screen does no more than a steady one. Nothing of the rehearsal is kept;
-/// a failure only means the real scene does that work itself.
+/// tutorial behind them, the window's text metrics and sound bank, no window, no sound device, no
+/// online services) and runs a few frames, while the hub goes on drawing. Its code is compiled,
+/// the pictures it paints are made (and go to the window as they are) and the sounds it starts
+/// are synthesised into the window's bank before the real scene is built, so the game's first
+/// frame on screen does no more than a steady one. Nothing else of the rehearsal is kept; a
+/// failure only means the real scene does that work itself.
 /// </summary>
 public sealed class SceneRehearsal
 {
     /// <summary>Frames the rehearsal runs: the first wakes every object, the next ones start the round.</summary>
     const int Frames = 3;
+
+    /// <summary>Longest the rehearsal waits for the sounds its scene started to be made.</summary>
+    static readonly TimeSpan SoundWait = TimeSpan.FromSeconds(1.5);
 
     /// <summary>Longest a frame of the hub spends readying the rehearsed scene's pictures for the window.</summary>
     const double PrepareBudgetMs = 4;
@@ -54,10 +58,12 @@ public sealed class SceneRehearsal
     Task Start(string scene)
     {
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // the rehearsal asks the window's own bank for its sounds: those it starts are made now
+        var sounds = SoundBank.For(_runtime);
         var worker = new Thread(() =>
         {
             Rehearsed? rehearsed = null;
-            try { rehearsed = Rehearse(scene); }
+            try { rehearsed = Rehearse(scene, sounds); }
             catch (Exception e) { _log.Debug($"The rehearsal of '{scene}' failed: {e.Message}"); }
             // what the rehearsal leaves behind goes with the collection the switch makes
             if (rehearsed == null || rehearsed.Frame.Count == 0 || _runtime.Renderer == null) ready.TrySetResult();
@@ -117,7 +123,7 @@ public sealed class SceneRehearsal
     /// window can ready ahead (painted pictures, with those painted on first use painted here, and
     /// texts), and that frame itself.
     /// </summary>
-    Rehearsed Rehearse(string scene)
+    Rehearsed Rehearse(string scene, SoundBank sounds)
     {
         var folder = Path.Combine(Path.GetTempPath(), "spy-vantor-rehearsal-" + Guid.NewGuid().ToString("N"));
         try
@@ -126,6 +132,7 @@ public sealed class SceneRehearsal
             using var rehearsal = new Runtime(new RuntimeOptions { DataDirectory = folder, ScreenWidth = 540, ScreenHeight = 960 });
             rehearsal.Log.MinimumLevel = LogLevel.Error;
             if (_measurer != null) rehearsal.Services.Set(_measurer);
+            rehearsal.Services.Set(sounds);
             var store = new InMemoryPreferenceStore();
             rehearsal.Services.Set<IPreferenceStore>(store);
             GameBoot.RegisterScenes(rehearsal);
@@ -138,6 +145,10 @@ public sealed class SceneRehearsal
             // time it carries over from the hub, and its code would be compiled there.
             rehearsal.Frame(GameTime.FixedStepTicks);
             for (int i = 1; i < Frames; i++) rehearsal.Frame(GameTime.TargetFrameTicks);
+            // The sounds the scene starts as it opens are synthesised on the thread pool; made
+            // now, they do not share the processor with the scene's first frames.
+            long waitFrom = System.Diagnostics.Stopwatch.GetTimestamp();
+            while (sounds.Making > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(waitFrom) < SoundWait) Thread.Sleep(2);
             var drawn = new List<DrawCommand>();
             var frame = new DrawList();
             var seen = new HashSet<int>();

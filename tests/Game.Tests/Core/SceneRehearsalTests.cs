@@ -74,6 +74,10 @@ public class SceneRehearsalTests
         }
 
         Assert.Equal(row.scene, game.Runtime.Scenes.ActiveName);
+        // the sounds the scene starts as it opens were made in the window's own bank before it
+        // opened: its first frame starts none
+        game.Host.Step();
+        Assert.Equal(0, SoundBank.For(game.Runtime).Making);
         Assert.True(renderer.Prepared > 0);
         Assert.NotNull(renderer.Unseen);
         Assert.Equal(hub, renderer.SceneWhenUnseen);
