@@ -19,6 +19,8 @@ public static class FrameStopwatch
     static int _count;
     static long _start;
     static int _printLeft;
+    /// <summary>The window's thread: other runtimes' frames (a rehearsal on a worker) mark nothing.</summary>
+    static int _thread = -1;
     static long _jitCount, _jitTicks, _faults;
 
     static readonly JitWatch? _watch = On && Environment.GetEnvironmentVariable("SV_FRAME_TRACE_JIT") == "1" ? new JitWatch() : null;
@@ -50,6 +52,7 @@ public static class FrameStopwatch
     public static void Begin()
     {
         if (!On) return;
+        _thread = Environment.CurrentManagedThreadId;
         _count = 0;
         _start = Stopwatch.GetTimestamp();
         if (_printLeft <= 0) return;
@@ -65,7 +68,7 @@ public static class FrameStopwatch
     /// <summary>Adds <paramref name="n"/> to a named count of the frame (with no time).</summary>
     public static void Count(string name, int n)
     {
-        if (!On) return;
+        if (!On || Environment.CurrentManagedThreadId != _thread) return;
         for (int i = 0; i < _countNames.Length; i++)
         {
             if (_countNames[i] == null) _countNames[i] = name;
@@ -78,7 +81,7 @@ public static class FrameStopwatch
     /// <summary>Marks the end of a part of the frame.</summary>
     public static void Mark(string part)
     {
-        if (!On || _count >= MaxMarks) return;
+        if (!On || _count >= MaxMarks || Environment.CurrentManagedThreadId != _thread) return;
         _names[_count] = part;
         _ticks[_count++] = Stopwatch.GetTimestamp();
     }
