@@ -878,6 +878,36 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (c.W != 0 && c.H != 0) MipmapIfShrunk(in c, ref entry);
     }
 
+    /// <summary>
+    /// <inheritdoc/> Pictures of the list this window did not hold and that are not kept (a
+    /// rehearsal's own, which its scene makes afresh) go up for the draw and are let go after it:
+    /// the way each is sampled (smooth or not, repeated, from mipmaps) is part of what the
+    /// graphics device builds its code for.
+    /// </summary>
+    public void RenderUnseen(DrawList list)
+    {
+        WarmMipmaps();
+        _unseenOwn.Clear();
+        foreach (ref readonly var c in list.Items)
+            if (c.Kind == DrawKind.Sprite && c.Texture is { ReleaseAfterUpload: false } own && !_textures.ContainsKey(own.Id))
+                _unseenOwn.Add(own);
+        int shown = LastCommandCount;
+        try
+        {
+            Render(list);
+            // drawn now, before the frame's clear: left in the batch, it would land on the frame's picture
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            LastCommandCount = shown;
+            foreach (var own in _unseenOwn) Forget(own);
+            _unseenOwn.Clear();
+        }
+    }
+
+    readonly List<TextureImage> _unseenOwn = new();
+
     bool _mipmapsWarm;
 
     /// <summary>

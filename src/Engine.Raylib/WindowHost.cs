@@ -99,13 +99,17 @@ public sealed class WindowHost : IDisposable
     {
         // the last frame is drawn: its commands would keep the old scene's pictures alive
         _runtime.DrawList.Clear();
+        FrameStopwatch.Mark("build");
+        FrameStopwatch.PrintNext(6);
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        FrameStopwatch.Mark("collect");
         // the scene left behind may have held pictures of its own (a clip's frames, say)
         Renderer.ForgetCollected();
         NativeHeap.GiveBack();
         // what the build painted goes to the device now, not in the scene's first frame
         while (ArtKit.TryTakePainted(out var image))
             if (image.HasPixels) Renderer.Upload(image);
+        FrameStopwatch.Mark("upload");
         _switched = true;
     }
 
@@ -144,8 +148,10 @@ public sealed class WindowHost : IDisposable
             // The first frame waits for nothing: the splash has just been built and is small.
             // The fonts load before the second, while the screen is still the splash's backdrop
             // and before the workers warming up the menu are at their busiest.
+            FrameStopwatch.Begin();
             if (frame == 1) Fonts.Preload();
             if (frame > 0) BeforeFrame();
+            FrameStopwatch.Mark("before");
             if (Renderer.FollowWindow) Fonts.GrowTo(DeviceSizes.SizingScale(DeviceSizes.CanvasScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
             Raylib.BeginDrawing();
             _runtime.Frame(delta);
@@ -154,6 +160,8 @@ public sealed class WindowHost : IDisposable
             bool last_ = _options.Frames > 0 && frame >= _options.Frames;
             if (last_ && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             Raylib.EndDrawing();
+            FrameStopwatch.Mark("present");
+            FrameStopwatch.End(frame);
             _options.AfterFrame?.Invoke(frame);
             if (last_) break;
         }

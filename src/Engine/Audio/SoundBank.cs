@@ -73,8 +73,20 @@ public sealed class SoundBank
         return clip;
     }
 
-    void MakeInBackground(AudioClip clip) =>
-        ThreadPool.QueueUserWorkItem(static state => state.bank.Make(state.clip), (bank: this, clip), preferLocal: false);
+    void MakeInBackground(AudioClip clip)
+    {
+        Interlocked.Increment(ref _making);
+        ThreadPool.QueueUserWorkItem(static state =>
+        {
+            try { state.bank.Make(state.clip); }
+            finally { Interlocked.Decrement(ref state.bank._making); }
+        }, (bank: this, clip), preferLocal: false);
+    }
+
+    int _making;
+
+    /// <summary>How many clips have their samples being made in the background right now.</summary>
+    public int Making => Volatile.Read(ref _making);
 
     /// <summary>Waits until a clip's samples exist (tests and tools).</summary>
     public bool WaitReady(AudioClip clip, TimeSpan timeout)

@@ -130,13 +130,10 @@ public sealed class Runtime : IDisposable
 
         // 3. start what was added before this frame, then updates and routines
         StartPending();
-        int count = _live.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _live[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnUpdate());
-        }
+        FrameStopwatch.Mark("start");
+        UpdateLive();
         Routines.ResumeFrame();
+        FrameStopwatch.Mark("update");
 
         // 4. fixed steps from scaled time
         _fixedAccumulator += Time.ScaledDeltaTicks;
@@ -149,17 +146,14 @@ public sealed class Runtime : IDisposable
         }
         if (steps == GameTime.MaxFixedStepsPerFrame && _fixedAccumulator >= GameTime.FixedStepTicks)
             _fixedAccumulator %= GameTime.FixedStepTicks;   // drop the backlog
+        FrameStopwatch.Mark("fixed");
 
         // 5. after-frame updates, tweens, layout
-        count = _live.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _live[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnLateUpdate());
-        }
+        LateUpdateLive();
         RunSystems(SystemPhase.Late);
         Tweens.Update();
         RunSystems(SystemPhase.Layout);
+        FrameStopwatch.Mark("late");
 
         // 6. render
         Render();
@@ -169,19 +163,16 @@ public sealed class Runtime : IDisposable
         RunSystems(SystemPhase.EndOfFrame);
         FlushDestroys();
         Routines.Compact();
+        FrameStopwatch.Mark("endOfFrame");
         Scenes.EndOfFrame();
+        FrameStopwatch.Mark("switch");
     }
 
     void FixedStep()
     {
         Time.InFixedStep = true;
         Time.FixedTicks += GameTime.FixedStepTicks;
-        int count = _live.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _live[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnFixedUpdate());
-        }
+        FixedUpdateLive();
         RunSystems(SystemPhase.FixedStep);
         Time.InFixedStep = false;
         Routines.ResumeFixed();
@@ -200,7 +191,10 @@ public sealed class Runtime : IDisposable
             try { _passes[i].Emit(DrawList); }
             catch (Exception e) { Log.Error($"Render pass {_passes[i]} failed: {e}"); }
         }
+        FrameStopwatch.Mark("emit");
+        FrameStopwatch.Count("cmds", DrawList.Count);
         Renderer?.Render(DrawList);
+        FrameStopwatch.Mark("render");
     }
 
     void RunSystems(SystemPhase phase)
@@ -213,6 +207,45 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    // The loops over every live component are compiled optimised from their first call: in a
+    // scene of thousands of components the quick first compilation of a loop is swapped for an
+    // optimised one in the middle of a call (on-stack replacement), which costs a frame a few
+    // milliseconds of compiling, and that frame is often the scene's first.
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    void UpdateLive()
+    {
+        int count = _live.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnUpdate());
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    void LateUpdateLive()
+    {
+        int count = _live.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnLateUpdate());
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    void FixedUpdateLive()
+    {
+        int count = _live.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnFixedUpdate());
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void StartPending()
     {
         if (_toStart.Count == 0) return;

@@ -198,7 +198,12 @@ internal sealed class ContactWorld<TCollider, TBody, TContact, TShape, TVector, 
     /// <summary>The left edge of each collider in <see cref="Order"/>, which the world writes before <see cref="SortOrder"/>.</summary>
     public Span<float> OrderLeft => _orderLeft.AsSpan(0, _orderCount);
 
-    /// <summary>Insertion sort by the left edge: nearly sorted from the last step, so nearly free.</summary>
+    /// <summary>
+    /// Insertion sort by the left edge: nearly sorted from the last step, so nearly free. Compiled
+    /// optimised from its first call: a scene's first step sorts its colliders from the order they
+    /// were made in, a long loop that would otherwise be recompiled in the middle of that step.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SortOrder()
     {
         for (int i = 1; i < _orderCount; i++)

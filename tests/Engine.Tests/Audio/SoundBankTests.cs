@@ -88,6 +88,22 @@ public class SoundBankTests
         Assert.Contains(lines, l => l.Contains("'Nope'"));
     }
 
+    [Fact]
+    public void The_bank_counts_the_clips_being_made_until_their_samples_are_in()
+    {
+        var bank = new SoundBank(SoundTable.Load());
+        Assert.Equal(0, bank.Making);
+        var music = bank.Prepare("Music.Round")!;
+        // counted from the request until its samples are handed over (a few seconds of music take a while)
+        Assert.True(bank.Making == 1 || music.IsReady);
+        bank.Prepare("Success");
+        Assert.True(bank.WaitReady(music, TimeSpan.FromSeconds(10)));
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (bank.Making > 0 && DateTime.UtcNow < end) Thread.Sleep(1);
+        Assert.Equal(0, bank.Making);
+        Assert.True(bank.Get("Success")!.IsReady);
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(1f, 32767)]
