@@ -131,7 +131,7 @@ public sealed class Runtime : IDisposable
         // 3. start what was added before this frame, then updates and routines
         StartPending();
         FrameStopwatch.Mark("start");
-        UpdateLive();
+        RunLive(static x => x.RunOnUpdate());
         Routines.ResumeFrame();
         FrameStopwatch.Mark("update");
 
@@ -149,7 +149,7 @@ public sealed class Runtime : IDisposable
         FrameStopwatch.Mark("fixed");
 
         // 5. after-frame updates, tweens, layout
-        LateUpdateLive();
+        RunLive(static x => x.RunOnLateUpdate());
         RunSystems(SystemPhase.Late);
         Tweens.Update();
         RunSystems(SystemPhase.Layout);
@@ -172,7 +172,7 @@ public sealed class Runtime : IDisposable
     {
         Time.InFixedStep = true;
         Time.FixedTicks += GameTime.FixedStepTicks;
-        FixedUpdateLive();
+        RunLive(static x => x.RunOnFixedUpdate());
         RunSystems(SystemPhase.FixedStep);
         Time.InFixedStep = false;
         Routines.ResumeFixed();
@@ -213,35 +213,13 @@ public sealed class Runtime : IDisposable
     // milliseconds of compiling, and that frame is often the scene's first.
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    void UpdateLive()
+    void RunLive(Action<Component> hook)
     {
         int count = _live.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _live[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnUpdate());
-        }
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    void LateUpdateLive()
-    {
-        int count = _live.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _live[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnLateUpdate());
-        }
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    void FixedUpdateLive()
-    {
-        int count = _live.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _live[i];
-            if (c.Started && c.IsActiveAndEnabled) Call(c, static x => x.RunOnFixedUpdate());
+            if (c.Started && c.IsActiveAndEnabled) Call(c, hook);
         }
     }
 
