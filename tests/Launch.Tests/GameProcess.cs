@@ -15,21 +15,6 @@ public static class GameProcess
             || All.Contains("   at System.", StringComparison.Ordinal);
     }
 
-    /// <summary>Runs a command as root would (chattr, mount); false when this machine cannot.</summary>
-    public static bool Sh(string command)
-    {
-        var psi = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add(command);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (Exception) { return false; }
-    }
-
     static string GameDll => Path.Combine(AppContext.BaseDirectory, "SpyVantor.dll");
 
     public static ProcessStartInfo StartInfo(params string[] args)

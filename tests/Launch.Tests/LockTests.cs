@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using static SpyVantor.Tests.RootShell;
 
 namespace SpyVantor.Launch.Tests;
 
@@ -20,7 +21,6 @@ public class LockTests
         if (!p.HasExited) p.Kill(entireProcessTree: true);
         p.WaitForExit();
     }
-
 
     static void AssertRefused(GameProcess.Result second, string expected)
     {
@@ -50,7 +50,7 @@ public class LockTests
         if (row.StartsWith("immutable", StringComparison.Ordinal))
         {
             File.WriteAllText(lockPath, "");
-            if (!GameProcess.Sh($"chattr +i '{lockPath}'")) return;   // needs root and a file system with attributes
+            if (!Sh($"chattr +i '{lockPath}'")) return;   // needs root and a file system with attributes
             undo = $"chattr -i '{lockPath}'";
         }
         try
@@ -69,7 +69,7 @@ public class LockTests
             }
             finally { Stop(first); }
         }
-        finally { if (undo.Length > 0) GameProcess.Sh(undo); }
+        finally { if (undo.Length > 0) Sh(undo); }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using static SpyVantor.Tests.RootShell;
 
 namespace SpyVantor.Launch.Tests;
 
@@ -94,10 +95,10 @@ public class StartTests
                 File.Delete(Path.Combine(dir, "spy-vantor.log"));
                 Directory.CreateDirectory(Path.Combine(dir, "spy-vantor.log")); break;
             case "log is immutable":
-                if (!GameProcess.Sh($"chattr +i '{dir}/spy-vantor.log'")) return;   // needs root and a file system with attributes
+                if (!Sh($"chattr +i '{dir}/spy-vantor.log'")) return;   // needs root and a file system with attributes
                 undo = $"chattr -i '{dir}/spy-vantor.log'"; break;
             case "preferences immutable":
-                if (!GameProcess.Sh($"chattr +i '{prefs}'")) return;
+                if (!Sh($"chattr +i '{prefs}'")) return;
                 undo = $"chattr -i '{prefs}'"; break;
             case "folder where the journal goes":
                 File.Delete(prefs + "-wal");
@@ -107,9 +108,9 @@ public class StartTests
             {
                 string mount = tmp.Sub("full");
                 Directory.CreateDirectory(mount);
-                if (!GameProcess.Sh($"mount -t tmpfs -o size=2m tmpfs '{mount}'")) return;
+                if (!Sh($"mount -t tmpfs -o size=2m tmpfs '{mount}'")) return;
                 undo = $"umount '{mount}'";
-                GameProcess.Sh($"cp -a '{dir}/.' '{mount}/' && rm -f '{mount}/{DataFolderLock}' && dd if=/dev/zero of='{mount}/filler' bs=64k 2>/dev/null; true");
+                Sh($"cp -a '{dir}/.' '{mount}/' && rm -f '{mount}/{DataFolderLock}' && dd if=/dev/zero of='{mount}/filler' bs=64k 2>/dev/null; true");
                 dir = dataDir = mount;
                 prefs = Path.Combine(dir, "preferences.db");
                 break;
@@ -160,7 +161,7 @@ public class StartTests
         }
         finally
         {
-            if (undo.Length > 0) GameProcess.Sh(undo);
+            if (undo.Length > 0) Sh(undo);
         }
     }
 
@@ -176,7 +177,7 @@ public class StartTests
         string path = Path.Combine(dir, file);
         // The journal files exist only while a game runs: an empty one stands for them.
         if (!File.Exists(path)) File.WriteAllBytes(path, Array.Empty<byte>());
-        if (!GameProcess.Sh($"chattr +i '{path}'")) return;   // needs root and a file system with attributes
+        if (!Sh($"chattr +i '{path}'")) return;   // needs root and a file system with attributes
         try
         {
             File.Delete(Path.Combine(dir, "spy-vantor.log"));
@@ -187,7 +188,7 @@ public class StartTests
             Assert.DoesNotContain(log, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
             Assert.True(log.Count(l => l.Contains("backend", StringComparison.OrdinalIgnoreCase) && l.Contains(" ERROR ")) <= 1, string.Join("\n", log));
         }
-        finally { GameProcess.Sh($"chattr -i '{path}'"); }
+        finally { Sh($"chattr -i '{path}'"); }
     }
 
     const string DataFolderLock = "spy-vantor.lock";

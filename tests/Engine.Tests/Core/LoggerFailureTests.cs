@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using SpyVantor.Engine.Tests.Storage;
 using Xunit;
+using static SpyVantor.Tests.RootShell;
 
 namespace SpyVantor.Engine.Tests.Core;
 
@@ -47,19 +47,5 @@ public class LoggerFailureTests
             Assert.Equal(2000, heard);
         }
         finally { Sh($"umount '{mount}'"); }
-    }
-
-    static bool Sh(string command)
-    {
-        var psi = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add(command);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (Exception) { return false; }
     }
 }

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Xunit;
+using static SpyVantor.Tests.RootShell;
 
 namespace SpyVantor.Engine.Tests.Storage;
 
@@ -10,20 +10,6 @@ namespace SpyVantor.Engine.Tests.Storage;
 /// </summary>
 public class StoreWriteFailureTests
 {
-    static bool Sh(string command)
-    {
-        var psi = new ProcessStartInfo("/bin/sh") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add("-c");
-        psi.ArgumentList.Add(command);
-        try
-        {
-            using var p = Process.Start(psi)!;
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (Exception) { return false; }
-    }
-
     [Theory]
     [InlineData("folder where the journal goes")]
     [InlineData("immutable file")]
