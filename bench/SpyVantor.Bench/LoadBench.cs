@@ -34,15 +34,9 @@ public static partial class BenchVerbs
         int taps = Math.Max(1, BenchProgram.IntOption(args, "--taps", 3));
         double goalRatio = BenchProgram.DoubleOption(args, "--goal-ratio", 2);
         double goalTapMs = BenchProgram.DoubleOption(args, "--goal-tap-ms", 1500);
-        var (w, h) = WindowedGame.WindowSize(args);
 
-        using var game = new WindowedGame(w, h, seed: BenchProgram.IntOption(args, "--seed", 21));
-        if (!Raylib_cs.Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("No window could be opened (run under xvfb-run).");
-            return 1;
-        }
-        game.ReturningPlayerOfEveryGame();
+        using var game = WindowedGame.OpenForReturningPlayer(args);
+        if (game == null) return 1;
         int tile = -1;
         for (int i = 0; i < HomeUI.GameOfTile.Length; i++)
             if (GameCatalogue.Current.Find(HomeUI.GameOfTile[i])?.scene == name) tile = i;
@@ -65,7 +59,7 @@ public static partial class BenchVerbs
             string.Join(" ", trial.Taps.ConvertAll(t => f(t).ToString(format, inv)));
         bool met = true;
         string Goal(bool ok, string goal) { met &= ok; return $"  (goal {goal}{(ok ? "" : ", MISSED")})"; }
-        Console.WriteLine($"load: {name} at {w}x{h}, {trial.Taps.Count} taps");
+        Console.WriteLine($"load: {name} at {game.Width}x{game.Height}, {trial.Taps.Count} taps");
         Console.WriteLine($"tap_to_first_frame_ms: {tapMedian.ToString("0", inv)}  (per tap: {Each(t => t.tapToFirst, "0")})"
             + Goal(tapMedian <= goalTapMs, "<= " + goalTapMs.ToString(inv)));
         Console.WriteLine($"first_frame_ms: {BenchProgram.Median(trial.Taps.ConvertAll(t => t.first)).ToString("0.0", inv)}  (per tap: {Each(t => t.first, "0.0")})");

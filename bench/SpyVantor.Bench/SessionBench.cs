@@ -24,14 +24,8 @@ public static partial class BenchVerbs
         int rounds = Math.Max(2, BenchProgram.IntOption(args, "--rounds", 3));
         double gameSeconds = BenchProgram.DoubleOption(args, "--game-seconds", 10);
         double goalGrowth = BenchProgram.DoubleOption(args, "--goal-growth", 0.05);
-        var (w, h) = WindowedGame.WindowSize(args);
-        using var game = new WindowedGame(w, h, seed: BenchProgram.IntOption(args, "--seed", 21));
-        if (!Raylib_cs.Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("No window could be opened (run under xvfb-run).");
-            return 1;
-        }
-        game.ReturningPlayerOfEveryGame();
+        using var game = WindowedGame.OpenForReturningPlayer(args);
+        if (game == null) return 1;
         var tiles = new List<HomeUI.MiniGameType>();
         for (int i = 0; i < HomeUI.GameOfTile.Length; i++) tiles.Add((HomeUI.MiniGameType)i);
         var roundRss = new List<double>();

@@ -22,6 +22,8 @@ sealed class WindowedGame : IDisposable
 
     public WindowedGame(int width, int height, int seed)
     {
+        Width = width;
+        Height = height;
         _dataDir = Path.Combine(Path.GetTempPath(), "spy-vantor-window-bench-" + Guid.NewGuid().ToString("N"));
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = _dataDir });
         Runtime.Log.MinimumLevel = LogLevel.Warning;
@@ -37,6 +39,9 @@ sealed class WindowedGame : IDisposable
         if (Environment.GetEnvironmentVariable("SV_BENCH_NO_REHEARSAL") != "1") SceneRehearsal.Attach(Runtime);
     }
 
+    /// <summary>The window's size as asked for.</summary>
+    public int Width { get; }
+    public int Height { get; }
     public Runtime Runtime { get; }
     public WindowHost Window { get; }
     public DevicePreferenceStore Store { get; }
@@ -97,6 +102,24 @@ sealed class WindowedGame : IDisposable
         Store.Dispose();
         if (GameManager.instance == Game) GameManager.instance = null;
         try { Directory.Delete(_dataDir, true); } catch { /* best effort */ }
+    }
+
+    /// <summary>
+    /// The game in a window of the "--window" size (seeded by "--seed") as a returning player of
+    /// every game; null, with the reason written out, where no window can be opened.
+    /// </summary>
+    public static WindowedGame? OpenForReturningPlayer(string[] args)
+    {
+        var (w, h) = WindowSize(args);
+        var game = new WindowedGame(w, h, seed: BenchProgram.IntOption(args, "--seed", 21));
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("No window could be opened (run under xvfb-run).");
+            game.Dispose();
+            return null;
+        }
+        game.ReturningPlayerOfEveryGame();
+        return game;
     }
 
     /// <summary>Reads "--window WxH"; 540 × 960 unless given.</summary>

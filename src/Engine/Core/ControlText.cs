@@ -42,6 +42,14 @@ public static class ControlText
         return sb.ToString();
     }
 
+    /// <summary>Whether <see cref="Escape"/> would change <paramref name="text"/>.</summary>
+    public static bool NeedsEscaping(ReadOnlySpan<char> text, bool keepLineBreaks = false)
+    {
+        foreach (char c in text)
+            if (NeedsEscape(c, keepLineBreaks)) return true;
+        return false;
+    }
+
     static bool NeedsEscape(char c, bool keepLineBreaks) =>
         char.IsControl(c) && !(keepLineBreaks && (c == '\n' || c == '\t'));
 }

@@ -178,9 +178,7 @@ public sealed class Logger : IDisposable
     {
         foreach (var s in _secrets)
             if (message.IndexOf(s.AsSpan(), StringComparison.Ordinal) >= 0) return true;
-        foreach (char c in message)
-            if (char.IsControl(c) && c is not ('\n' or '\t')) return true;
-        return false;
+        return ControlText.NeedsEscaping(message, keepLineBreaks: true);
     }
 
     /// <summary>"2026-03-09 07:05:04.321Z INFO message" in the reused line buffer (under the gate).</summary>
